@@ -1,0 +1,120 @@
+using System.Collections;
+using Tolvane.Engine.Routines;
+
+namespace Tolvane.Engine.Scene;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. Override the hooks you need; the engine calls each one
+/// only for types that override it.
+/// </summary>
+/// <remarks>
+/// Order of the hooks, and the phase of the frame in which each runs:
+/// <list type="number">
+/// <item><see cref="Awake"/> — once, when the component first finds its object active (at once on add, or when a build ends).</item>
+/// <item><see cref="OnEnable"/> — after Awake and on every later activation or enabling.</item>
+/// <item><see cref="Start"/> — once, in the first-frame phase of the frame after it was enabled, before its first Update.</item>
+/// <item><see cref="FixedUpdate"/> — every fixed step (0.02 s of scaled time), early in the frame; 0 or more per frame.</item>
+/// <item><see cref="Update"/> — every frame, after first-frame calls.</item>
+/// <item><see cref="LateUpdate"/> — every frame, after routines and tweens.</item>
+/// <item><see cref="OnDisable"/> — on deactivation or disabling, and before destruction. Deactivating the object also stops its routines.</item>
+/// <item><see cref="OnDestroy"/> — once, in the destruction phase at the end of the frame, if Awake ran.</item>
+/// </list>
+/// <see cref="OnApplicationPause"/> and <see cref="OnApplicationQuit"/> are raised by the host on every awake component.
+/// </remarks>
+public abstract class Component
+{
+    private GameObject? gameObject;
+    private bool enabled = true;
+
+    // Lifecycle state, owned by the engine's lifecycle dispatcher.
+    internal bool Awakened;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool EnabledCalled;
+    internal bool InUpdateLists;
+    internal bool SyncQueued;
+    internal bool BuildQueued;
+    internal int RunningRoutines;
+    internal LifecycleHooks Hooks;
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Transform Transform => GameObject.Transform;
+    public Engine Engine => GameObject.Engine;
+    public string Name => GameObject.Name;
+
+    /// <summary>True once the component or its object has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Enabled components receive frame calls while their object is active.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (gameObject != null) gameObject.Engine.Lifecycle.OnEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, awake and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => EnabledCalled;
+
+    internal GameObject? GameObjectOrNull => gameObject;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    /// <summary>
+    /// Starts a routine owned by this component. It runs at once up to its first wait, then resumes in the phase
+    /// its wait names. It stops when the object is deactivated or destroyed.
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerator routine)
+    {
+        if (!EnabledCalled)
+            throw new InvalidOperationException($"Cannot start a routine on {GetType().Name} of '{gameObject?.Name}': the object is inactive or the component is disabled.");
+        return Engine.Routines.Start(routine, this);
+    }
+
+    public void StopRoutine(RoutineHandle handle) => handle.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (gameObject != null) gameObject.Engine.Routines.StopAll(this);
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>
+    /// Called on the copy after a live object was cloned: fields were copied shallowly and references into the
+    /// cloned subtree remapped. Give the copy its own instances of any mutable collections it owns.
+    /// </summary>
+    protected internal virtual void OnCloned(Component original) { }
+
+    internal void Bind(GameObject owner)
+    {
+        gameObject = owner;
+        Hooks = LifecycleHookTable.For(GetType());
+    }
+
+    /// <summary>Clears the engine-owned state copied by a shallow clone.</summary>
+    internal void ResetForClone()
+    {
+        gameObject = null;
+        Awakened = Started = StartQueued = EnabledCalled = InUpdateLists = SyncQueued = BuildQueued = false;
+        RunningRoutines = 0;
+        IsDestroyed = false;
+    }
+
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+}

@@ -1,0 +1,187 @@
+namespace Tolvane.Engine.Scene;
+
+/// <summary>
+/// A scene object: a name, a tag, a physics layer, an active flag, a <see cref="Transform"/> and components.
+/// </summary>
+/// <remarks>
+/// Created active under the engine running on the current thread (<see cref="Engine.Current"/>).
+/// Activation propagates: a child is active in the hierarchy only while it and every ancestor are active.
+/// Objects built inside a template or clone build receive their creation and activation calls when the build ends,
+/// after every field has been set.
+/// </remarks>
+public sealed class GameObject
+{
+    private readonly List<Component> components = new(2);
+    private bool activeSelf = true;
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+        : this(Engine.Current, name, parent)
+    {
+    }
+
+    public GameObject(Engine engine, string name, Transform? parent = null)
+    {
+        Engine = engine;
+        Name = name;
+        InstanceId = engine.NextInstanceId();
+        Transform = new Transform(this);
+        engine.Scene.AddRoot(this);
+        ActiveInHierarchy = true;
+        if (parent != null) Transform.SetParent(parent, keepWorldPosition: false);
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics layer index (layers are named in the physics module).</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>Sequential per engine, in creation order; used for stable ordering.</summary>
+    public int InstanceId { get; }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy { get; private set; }
+
+    /// <summary>True once <see cref="Engine.Destroy(GameObject, float)"/> has taken effect.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Kept across scene loads (see <see cref="SceneManager.DontDestroyOnLoad"/>).</summary>
+    public bool SurvivesSceneLoad { get; internal set; }
+
+    public int ComponentCount => components.Count;
+
+    internal bool IsRootListed { get; set; }
+    public Component GetComponentAt(int index) => components[index];
+
+    /// <summary>Adds a component; its creation (and activation, if the object is active) run at once, or when the current build ends.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        Attach(component);
+        return component;
+    }
+
+    /// <summary>Adds a component built by the caller (for components with constructor arguments).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        Attach(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>Searches this object, then its descendants depth first. Inactive objects are searched only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(results);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>Searches this object, then its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Sets the object's own active flag; activation and deactivation calls run through the subtree in order.</summary>
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active || IsDestroyed) return;
+        activeSelf = active;
+        var parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
+        UpdateActivation(parentActive && activeSelf);
+    }
+
+    public override string ToString() => $"{Name} (#{InstanceId})";
+
+    internal void OnParentChanged(bool wasActive)
+    {
+        var parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
+        if (Transform.Parent == null) Engine.Scene.AddRoot(this);
+        else Engine.Scene.RemoveRoot(this);
+        var nowActive = parentActive && activeSelf;
+        if (nowActive != wasActive) UpdateActivation(nowActive);
+    }
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        ActiveInHierarchy = false;
+    }
+
+    /// <summary>Recomputes activation for this subtree; parents flip before children on activation, children before parents on deactivation.</summary>
+    private void UpdateActivation(bool active)
+    {
+        if (ActiveInHierarchy == active) return;
+        ActiveInHierarchy = active;
+        var lifecycle = Engine.Lifecycle;
+        if (active)
+        {
+            for (var i = 0; i < components.Count; i++) lifecycle.OnObjectActivated(components[i]);
+            var children = Transform.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].GameObject;
+                if (child.activeSelf) child.UpdateActivation(true);
+            }
+        }
+        else
+        {
+            var children = Transform.Children;
+            for (var i = 0; i < children.Count; i++) children[i].GameObject.UpdateActivation(false);
+            for (var i = 0; i < components.Count; i++) lifecycle.OnObjectDeactivated(components[i]);
+        }
+    }
+
+    private void Attach(Component component)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        if (component.GameObjectOrNull != null) throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.GameObjectOrNull.Name}'.");
+        component.Bind(this);
+        components.Add(component);
+        Engine.Lifecycle.OnComponentAdded(component);
+    }
+}

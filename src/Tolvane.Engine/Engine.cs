@@ -194,14 +194,14 @@ public sealed class Engine : IDisposable
     public void NotifyApplicationPause(bool paused)
     {
         using var scope = MakeCurrent();
-        Lifecycle.Broadcast(paused ? static c => c.OnApplicationPause(true) : static c => c.OnApplicationPause(false), SceneRoots());
+        Lifecycle.Broadcast(paused ? static c => c.InvokeApplicationPause(true) : static c => c.InvokeApplicationPause(false), SceneRoots());
     }
 
     /// <summary>Tells every awake component that the application is quitting, then saves the preferences.</summary>
     public void NotifyApplicationQuit()
     {
         using var scope = MakeCurrent();
-        Lifecycle.Broadcast(static c => c.OnApplicationQuit(), SceneRoots());
+        Lifecycle.Broadcast(static c => c.InvokeApplicationQuit(), SceneRoots());
         Preferences.Save();
     }
 

@@ -81,7 +81,7 @@ internal sealed class Lifecycle
         if (!c.Awakened)
         {
             c.Awakened = true;
-            Guard(c, static c => c.Awake());
+            Guard(c, static c => c.InvokeAwake());
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.EnabledCalled) Enable(c);
@@ -90,7 +90,7 @@ internal sealed class Lifecycle
     private void Enable(Component c)
     {
         c.EnabledCalled = true;
-        Guard(c, static c => c.OnEnable());
+        Guard(c, static c => c.InvokeOnEnable());
         if (!c.EnabledCalled) return;
         if (!c.Started)
         {
@@ -107,7 +107,7 @@ internal sealed class Lifecycle
     {
         c.EnabledCalled = false;
         QueueSync(c);
-        Guard(c, static c => c.OnDisable());
+        Guard(c, static c => c.InvokeOnDisable());
     }
 
     private void QueueSync(Component c)
@@ -124,7 +124,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < fixedUpdateList.Count; i++)
         {
             var c = fixedUpdateList[i];
-            if (c.EnabledCalled) Guard(c, static c => c.FixedUpdate());
+            if (c.EnabledCalled) Guard(c, static c => c.InvokeFixedUpdate());
         }
     }
 
@@ -139,7 +139,7 @@ internal sealed class Lifecycle
             c.StartQueued = false;
             if (c.IsDestroyed || !c.EnabledCalled || c.Started) continue;
             c.Started = true;
-            Guard(c, static c => c.Start());
+            Guard(c, static c => c.InvokeStart());
             QueueSync(c);
         }
         startQueue.Clear();
@@ -151,7 +151,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < updateList.Count; i++)
         {
             var c = updateList[i];
-            if (c.EnabledCalled) Guard(c, static c => c.Update());
+            if (c.EnabledCalled) Guard(c, static c => c.InvokeUpdate());
         }
     }
 
@@ -160,7 +160,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < lateUpdateList.Count; i++)
         {
             var c = lateUpdateList[i];
-            if (c.EnabledCalled) Guard(c, static c => c.LateUpdate());
+            if (c.EnabledCalled) Guard(c, static c => c.InvokeLateUpdate());
         }
     }
 
@@ -252,7 +252,7 @@ internal sealed class Lifecycle
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
                 if (c.InUpdateLists) { c.InUpdateLists = false; listsNeedCompaction = true; }
-                if (c.Awakened) Guard(c, static c => c.OnDestroy());
+                if (c.Awakened) Guard(c, static c => c.InvokeOnDestroy());
             }
             o.MarkDestroyed();
         }
@@ -268,7 +268,7 @@ internal sealed class Lifecycle
         if (c.EnabledCalled) Disable(c);
         c.IsDestroyed = true;
         if (c.InUpdateLists) { c.InUpdateLists = false; listsNeedCompaction = true; }
-        if (c.Awakened) Guard(c, static c => c.OnDestroy());
+        if (c.Awakened) Guard(c, static c => c.InvokeOnDestroy());
         c.GameObject.RemoveComponent(c);
     }
 

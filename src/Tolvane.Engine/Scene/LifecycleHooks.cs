@@ -26,15 +26,15 @@ internal static class LifecycleHookTable
     private static LifecycleHooks Inspect(Type type)
     {
         var hooks = LifecycleHooks.Known;
-        if (Overrides(type, nameof(Component.Update))) hooks |= LifecycleHooks.Update;
-        if (Overrides(type, nameof(Component.LateUpdate))) hooks |= LifecycleHooks.LateUpdate;
-        if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= LifecycleHooks.FixedUpdate;
+        if (Overrides(type, "Update")) hooks |= LifecycleHooks.Update;
+        if (Overrides(type, "LateUpdate")) hooks |= LifecycleHooks.LateUpdate;
+        if (Overrides(type, "FixedUpdate")) hooks |= LifecycleHooks.FixedUpdate;
         return hooks;
     }
 
     private static bool Overrides(Type type, string name)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
         return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
     }
 }

@@ -21,7 +21,7 @@ public static class ObjectCloner
         var copies = new List<(Component Original, Component Copy)>();
         var root = CloneTree(engine, original, parent ?? original.Transform.Parent, map, copies);
         foreach (var (_, to) in copies) Remap(to, map);
-        foreach (var (from, to) in copies) to.OnCloned(from);
+        foreach (var (from, to) in copies) to.InvokeCloned(from);
         return root;
     }
 

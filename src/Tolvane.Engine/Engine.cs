@@ -123,7 +123,6 @@ public sealed class Engine : IDisposable
             Routines.ResumeEndOfFrame();
             Lifecycle.ProcessDestroyQueue();
             Scene.ProcessPendingLoad();
-            Time.EndFrame();
         }
         finally
         {

@@ -33,7 +33,7 @@ public sealed class Time
     /// <summary>Scaled time of the most recent fixed step.</summary>
     public float FixedTime => (float)fixedTime;
 
-    /// <summary>Frames completed since start; 0 during the first frame.</summary>
+    /// <summary>Number of the current frame during a frame (the first is 1); between frames, the last one run.</summary>
     public int FrameCount { get; private set; }
 
     /// <summary>True while the fixed-step phase of a frame runs.</summary>
@@ -54,6 +54,7 @@ public sealed class Time
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        FrameCount++;
         UnscaledDeltaTime = realDelta;
         unscaledTime += realDelta;
         DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * timeScale;
@@ -67,6 +68,4 @@ public sealed class Time
         fixedTime += FixedDeltaTime;
         return true;
     }
-
-    internal void EndFrame() => FrameCount++;
 }

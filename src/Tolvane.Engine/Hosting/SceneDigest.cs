@@ -16,6 +16,9 @@ public static class SceneDigest
         var hash = OffsetBasis;
         Mix(ref hash, engine.Time.FrameCount);
         Mix(ref hash, BitConverter.SingleToInt32Bits(engine.Time.TimeSinceStart));
+        var random = engine.Random.StateFingerprint;
+        Mix(ref hash, (int)random);
+        Mix(ref hash, (int)(random >> 32));
         for (var i = 0; i < engine.Scene.RootCount; i++) MixTree(ref hash, engine.Scene.GetRoot(i).Transform);
         return hash;
     }

@@ -67,6 +67,9 @@ public sealed class RandomGenerator
         }
     }
 
+    /// <summary>Identifies the generator's position in its sequence without advancing it.</summary>
+    public ulong StateFingerprint => (((ulong)s0 << 32) | s1) ^ ((((ulong)s2 << 32) | s3) * 31);
+
     public uint NextUInt()
     {
         var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;

@@ -48,12 +48,12 @@ public sealed class Canvas : Component
 
     internal int EnableSequence { get; set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (GetComponent<UiRect>() == null) GameObject.AddComponent<UiRect>();
     }
 
-    protected internal override void OnEnable() => Engine.Ui.AddCanvas(this);
+    protected override void OnEnable() => Engine.Ui.AddCanvas(this);
 
-    protected internal override void OnDisable() => Engine.Ui.RemoveCanvas(this);
+    protected override void OnDisable() => Engine.Ui.RemoveCanvas(this);
 }

@@ -28,7 +28,7 @@ public sealed class HorizontalLayoutGroup : Component
 
     public bool ChildForceExpandWidth { get; set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (GetComponent<UiRect>() == null) GameObject.AddComponent<UiRect>();
     }

@@ -103,16 +103,16 @@ public sealed class UiButton : Component
         }
     }
 
-    protected internal override void Awake() => _ = UiRect;
+    protected override void Awake() => _ = UiRect;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsHovered = false;
         IsPressed = false;
         Engine.Ui.Forget(this);
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         IsHovered = false;
         IsPressed = false;

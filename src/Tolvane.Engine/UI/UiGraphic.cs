@@ -38,5 +38,5 @@ public abstract class UiGraphic : Component
     /// <summary>Colour to draw with: <see cref="Color"/> × <see cref="Tint"/>, alpha <see cref="EffectiveAlpha"/>.</summary>
     public Color EffectiveColor => (Color * Tint).WithAlpha(EffectiveAlpha);
 
-    protected internal override void Awake() => _ = UiRect;
+    protected override void Awake() => _ = UiRect;
 }

@@ -95,7 +95,7 @@ public sealed class UiRect : Component
     internal UiText? NodeText { get; set; }
     internal UiButton? NodeButton { get; set; }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         LayoutStamp = 0;
         HasDrivenRect = false;

@@ -12,30 +12,30 @@ public sealed class InputStateTests
         using var host = new TestHost();
         var input = host.Engine.Input;
         input.Source = new ScriptedInput()
-            .PressAt(2, new Vector2(10, 20))
-            .ReleaseAt(5)
-            .PressAt(3, new Vector2(10, 20), PointerButton.Secondary)
-            .ReleaseAt(4, null, PointerButton.Secondary)
-            .KeyDownAt(1, KeyCode.Space)
-            .KeyUpAt(3, KeyCode.Space)
-            .TapKeyAt(5, KeyCode.Escape);
+            .PressAt(3, new Vector2(10, 20))
+            .ReleaseAt(6)
+            .PressAt(4, new Vector2(10, 20), PointerButton.Secondary)
+            .ReleaseAt(5, null, PointerButton.Secondary)
+            .KeyDownAt(2, KeyCode.Space)
+            .KeyUpAt(4, KeyCode.Space)
+            .TapKeyAt(6, KeyCode.Escape);
 
-        // Per frame: primary held/down/up, secondary held, Space held/down/up, Escape down/up, any key down.
+        // Per frame from the first (frame 1): primary held/down/up, secondary held, Space held/down/up, Escape down/up, any key down.
         var expected = new (bool Held, bool Down, bool Up, bool Second, bool Space, bool SpaceDown, bool SpaceUp, bool EscDown, bool EscUp, bool Any)[]
         {
-            (false, false, false, false, false, false, false, false, false, false), // 0
-            (false, false, false, false, true, true, false, false, false, true),    // 1
-            (true, true, false, false, true, false, false, false, false, true),     // 2
-            (true, false, false, true, false, false, true, false, false, true),     // 3
-            (true, false, false, false, false, false, false, false, false, false),  // 4
-            (false, false, true, false, false, false, false, true, false, true),    // 5
-            (false, false, false, false, false, false, false, false, true, false),  // 6
-            (false, false, false, false, false, false, false, false, false, false), // 7
+            (false, false, false, false, false, false, false, false, false, false), // 8
+            (false, false, false, false, true, true, false, false, false, true),    // 8
+            (true, true, false, false, true, false, false, false, false, true),     // 8
+            (true, false, false, true, false, false, true, false, false, true),     // 8
+            (true, false, false, false, false, false, false, false, false, false),  // 8
+            (false, false, true, false, false, false, false, true, false, true),    // 8
+            (false, false, false, false, false, false, false, false, true, false),  // 8
+            (false, false, false, false, false, false, false, false, false, false), // 8
         };
-        for (var frame = 0; frame < expected.Length; frame++)
+        for (var frame = 1; frame <= expected.Length; frame++)
         {
             host.Step();
-            var e = expected[frame];
+            var e = expected[frame - 1];
             var actual = (input.GetPointer(PointerButton.Primary), input.GetPointerDown(PointerButton.Primary), input.GetPointerUp(PointerButton.Primary),
                 input.GetPointer(PointerButton.Secondary), input.GetKey(KeyCode.Space), input.GetKeyDown(KeyCode.Space), input.GetKeyUp(KeyCode.Space),
                 input.GetKeyDown(KeyCode.Escape), input.GetKeyUp(KeyCode.Escape), input.AnyKeyDown);
@@ -49,9 +49,9 @@ public sealed class InputStateTests
         using var host = new TestHost();
         var input = host.Engine.Input;
         input.Source = new ScriptedInput()
-            .Drag(1, new Vector2(100, 100), new Vector2(200, 100), frames: 4) // press 1, moves 2..5, release 6
-            .PressAt(8, new Vector2(50, 50))
-            .ReleaseAt(10);
+            .Drag(2, new Vector2(100, 100), new Vector2(200, 100), frames: 4) // press 2, moves 3..6, release 7
+            .PressAt(9, new Vector2(50, 50))
+            .ReleaseAt(11);
 
         var phases = new List<string>();
         for (var frame = 0; frame < 12; frame++)
@@ -118,9 +118,9 @@ public sealed class InputStateTests
         using var host = new TestHost();
         var input = host.Engine.Input;
         input.Source = new ScriptedInput()
-            .MoveAt(1, new Vector2(1, 1))
-            .MoveAt(0, new Vector2(9, 9))
-            .MoveAt(1, new Vector2(2, 2));
+            .MoveAt(2, new Vector2(1, 1))
+            .MoveAt(1, new Vector2(9, 9))
+            .MoveAt(2, new Vector2(2, 2));
         host.Step();
         Assert.Equal(new Vector2(9, 9), input.PointerPosition);
         host.Step();

@@ -206,7 +206,7 @@ public sealed class UiPointerTests
         public int ClickedAtFrame { get; set; } = -1;
         public int FirstUpdateSeeingClick { get; private set; } = -1;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (ClickedAtFrame >= 0 && FirstUpdateSeeingClick < 0) FirstUpdateSeeingClick = Engine.Time.FrameCount;
         }

@@ -1,0 +1,315 @@
+using Tolvane.Engine.Scene;
+
+namespace Tolvane.Engine.Animation;
+
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> on its object: holds the parameter values, the current state and its
+/// time, and each frame moves, scales, rotates or fades the children the current state's clip drives.
+/// </summary>
+/// <remarks>
+/// Timing: in Update, the current state's time advances by the frame's scaled delta × <see cref="Speed"/> × the
+/// state's speed; the events passed over fire (on every <see cref="IAnimationEventReceiver"/> of the object);
+/// then the first transition whose conditions hold is taken (at most one per frame), and the pose of the state
+/// now current is applied. <see cref="Play(string, float)"/> applies the new state's pose at once.
+/// The targets are found and their rest pose recorded the first time the animator poses anything; on every state
+/// change each channel the controller drives goes back to rest before the new state applies its own.
+/// Disabling the component or deactivating its object freezes it where it is.
+/// </remarks>
+public sealed class Animator : Component, IClipEventSink
+{
+    private AnimatorController? controller;
+    private MotionRig rig = new();
+    private int[][] stateSlots = [];
+    private bool bound;
+    private float[] floatValues = [];
+    private int[] intValues = [];
+    private AnimatorState? state;
+    private ClipPlayhead head;
+    private int playbackVersion;
+    private float speed = 1;
+
+    /// <summary>
+    /// The state machine to run. Setting it seals the controller, puts any pose the previous one drove back to
+    /// rest, resets the parameters and enters the entry state.
+    /// </summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            if (value == controller) return;
+            value?.Seal();
+            playbackVersion++;
+            if (bound) rig.Restore();
+            Unbind();
+            controller = value;
+            state = null;
+            if (value == null)
+            {
+                floatValues = [];
+                intValues = [];
+                return;
+            }
+            floatValues = new float[value.Parameters.Count];
+            intValues = new int[value.Parameters.Count];
+            ResetParameters();
+            Enter(value.EntryState!, 0, pose: false);
+        }
+    }
+
+    /// <summary>Multiplier on the time of every state; 0 holds the current pose (transitions are still checked).</summary>
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Animator speed on '{GameObjectName}' must be a finite number of at least 0.");
+            speed = value;
+        }
+    }
+
+    public AnimatorState? CurrentState => state;
+
+    /// <summary>Name of the current state, or an empty string without a controller.</summary>
+    public string CurrentStateName => state?.Name ?? "";
+
+    /// <summary>Passes completed in the current state plus the fraction of the current one (at most 1 for a non-looping state).</summary>
+    public float NormalizedTime => state == null ? 0 : head.Normalized(state.Duration);
+
+    /// <summary>Seconds into the current pass of the current state.</summary>
+    public float StateTime => head.Time;
+
+    int IClipEventSink.PlaybackVersion => playbackVersion;
+
+    /// <summary>Whether the current state is <paramref name="stateName"/>; throws for a name the controller does not have.</summary>
+    public bool IsInState(string stateName) => state != null && state.Id == RequireController().StateId(stateName);
+
+    /// <summary>Switches to a state at once, at <paramref name="normalizedTime"/> (events before that time are skipped), and applies its pose.</summary>
+    public void Play(string stateName, float normalizedTime = 0) => Play(RequireController().StateId(stateName), normalizedTime);
+
+    public void Play(int stateId, float normalizedTime = 0)
+    {
+        var c = RequireController();
+        if ((uint)stateId >= (uint)c.States.Count)
+            throw new ArgumentOutOfRangeException(nameof(stateId), stateId, $"Controller '{c.Name}' has states 0..{c.States.Count - 1}: {c.ListStates()}.");
+        Enter(c.States[stateId], normalizedTime, pose: true);
+    }
+
+    /// <summary>
+    /// Back to the start: the driven children return to the rest pose recorded when they were bound, the
+    /// parameters to their defaults, and the animator to the entry state. Targets are found again (and their rest
+    /// pose recorded again) when it next poses.
+    /// </summary>
+    public void Rebind()
+    {
+        var c = RequireController();
+        if (bound) rig.Restore();
+        Unbind();
+        ResetParameters();
+        Enter(c.EntryState!, 0, pose: false);
+    }
+
+    public void SetTrigger(string name) => SetTrigger(Id(name));
+
+    /// <summary>Sets a trigger; it stays set until a transition testing it is taken, or <see cref="ResetTrigger(int)"/>.</summary>
+    public void SetTrigger(int id) => intValues[Check(id, AnimatorParameterType.Trigger)] = 1;
+
+    public void ResetTrigger(string name) => ResetTrigger(Id(name));
+
+    public void ResetTrigger(int id) => intValues[Check(id, AnimatorParameterType.Trigger)] = 0;
+
+    public bool IsTriggerSet(string name) => IsTriggerSet(Id(name));
+
+    public bool IsTriggerSet(int id) => intValues[Check(id, AnimatorParameterType.Trigger)] != 0;
+
+    public void SetBool(string name, bool value) => SetBool(Id(name), value);
+
+    public void SetBool(int id, bool value) => intValues[Check(id, AnimatorParameterType.Bool)] = value ? 1 : 0;
+
+    public bool GetBool(string name) => GetBool(Id(name));
+
+    public bool GetBool(int id) => intValues[Check(id, AnimatorParameterType.Bool)] != 0;
+
+    public void SetFloat(string name, float value) => SetFloat(Id(name), value);
+
+    public void SetFloat(int id, float value)
+    {
+        Check(id, AnimatorParameterType.Float);
+        if (float.IsNaN(value)) throw new ArgumentException($"Float '{controller!.Parameters[id].Name}' on '{GameObjectName}' cannot be set to NaN.", nameof(value));
+        floatValues[id] = value;
+    }
+
+    public float GetFloat(string name) => GetFloat(Id(name));
+
+    public float GetFloat(int id) => floatValues[Check(id, AnimatorParameterType.Float)];
+
+    public void SetInteger(string name, int value) => SetInteger(Id(name), value);
+
+    public void SetInteger(int id, int value) => intValues[Check(id, AnimatorParameterType.Integer)] = value;
+
+    public int GetInteger(string name) => GetInteger(Id(name));
+
+    public int GetInteger(int id) => intValues[Check(id, AnimatorParameterType.Integer)];
+
+    protected internal override void Update()
+    {
+        var current = state;
+        if (current == null) return;
+        EnsureBound();
+        var delta = Engine.Time.DeltaTime * speed * current.Speed;
+        // An event that redirected playback has already posed the state it chose.
+        if (!ClipPlayhead.Advance(ref head, current.Clip, current.Loop, delta, this)) return;
+        if (TryTransition()) return;
+        Sample();
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        var source = (Animator)original;
+        rig = new MotionRig();
+        stateSlots = [];
+        bound = false;
+        floatValues = (float[])source.floatValues.Clone();
+        intValues = (int[])source.intValues.Clone();
+        if (!source.bound) return;
+        EnsureBound();
+        rig.CopyRestFrom(source.rig);
+    }
+
+    private bool TryTransition()
+    {
+        var c = controller!;
+        var any = c.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if (t.Destination == state && !t.CanTransitionToSelf) continue;
+            if (Holds(t))
+            {
+                Take(t);
+                return true;
+            }
+        }
+        var own = state!.Transitions;
+        for (var i = 0; i < own.Count; i++)
+        {
+            if (Holds(own[i]))
+            {
+                Take(own[i]);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool Holds(AnimatorTransition t)
+    {
+        if (t.HasExitTime && NormalizedTime < t.ExitTime) return false;
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
+        return true;
+    }
+
+    private bool Holds(in AnimatorCondition c)
+    {
+        var id = c.ParameterId;
+        return c.Mode switch
+        {
+            AnimatorConditionMode.TriggerSet => intValues[id] != 0,
+            AnimatorConditionMode.BoolEquals => (intValues[id] != 0) == c.BoolValue,
+            AnimatorConditionMode.Greater => NumberOf(id) > c.Threshold,
+            AnimatorConditionMode.Less => NumberOf(id) < c.Threshold,
+            AnimatorConditionMode.IntegerEquals => intValues[id] == c.IntegerValue,
+            AnimatorConditionMode.IntegerNotEquals => intValues[id] != c.IntegerValue,
+            _ => false,
+        };
+    }
+
+    private float NumberOf(int id) => controller!.Parameters[id].Type == AnimatorParameterType.Float ? floatValues[id] : intValues[id];
+
+    private void Take(AnimatorTransition t)
+    {
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (conditions[i].Mode == AnimatorConditionMode.TriggerSet) intValues[conditions[i].ParameterId] = 0;
+        Enter(t.Destination, 0, pose: true);
+    }
+
+    private void Enter(AnimatorState next, float normalizedTime, bool pose)
+    {
+        var start = ClipPlayhead.At(normalizedTime, next.Duration, next.Loop);
+        playbackVersion++;
+        state = next;
+        head = start;
+        if (!pose) return;
+        EnsureBound();
+        rig.Restore();
+        Sample();
+    }
+
+    private void Sample()
+    {
+        var motions = state!.Clip.Motions;
+        var slots = stateSlots[state.Id];
+        var time = head.Time;
+        for (var i = 0; i < motions.Count; i++)
+        {
+            var motion = motions[i];
+            rig.Apply(slots[i], motion, motion.Curve.Evaluate(time));
+        }
+    }
+
+    private void EnsureBound()
+    {
+        if (bound) return;
+        var states = controller!.States;
+        rig.Clear();
+        var slots = new int[states.Count][];
+        for (var s = 0; s < states.Count; s++)
+        {
+            var motions = states[s].Clip.Motions;
+            var stateSlotsOfOne = new int[motions.Count];
+            for (var m = 0; m < motions.Count; m++) stateSlotsOfOne[m] = rig.Bind(GameObject, motions[m]);
+            slots[s] = stateSlotsOfOne;
+        }
+        stateSlots = slots;
+        bound = true;
+    }
+
+    private void Unbind()
+    {
+        rig.Clear();
+        stateSlots = [];
+        bound = false;
+    }
+
+    private void ResetParameters()
+    {
+        var parameters = controller!.Parameters;
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            var p = parameters[i];
+            floatValues[i] = p.DefaultFloat;
+            intValues[i] = p.DefaultInteger;
+        }
+    }
+
+    private AnimatorController RequireController() =>
+        controller ?? throw new InvalidOperationException($"Animator on '{GameObjectName}' has no controller; set Controller first.");
+
+    private int Id(string name) => RequireController().ParameterId(name);
+
+    private int Check(int id, AnimatorParameterType type)
+    {
+        var c = RequireController();
+        if ((uint)id >= (uint)c.Parameters.Count)
+            throw new ArgumentOutOfRangeException(nameof(id), id, $"Controller '{c.Name}' has parameters 0..{c.Parameters.Count - 1}: {c.ListParameters()}.");
+        var p = c.Parameters[id];
+        if (p.Type != type) throw new InvalidOperationException($"Parameter '{p.Name}' of controller '{c.Name}' is a {p.Type}, not a {type}.");
+        return id;
+    }
+
+    private string GameObjectName => GameObjectOrNull?.Name ?? "(unattached)";
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Tolvane.Engine.Scene;
+
+namespace Tolvane.Engine.Animation;
+
+/// <summary>
+/// The targets one animating component drives: each child path resolved once, with the rest pose recorded when
+/// it was first bound, so motions apply offsets and factors to that pose and a rebind can put it back.
+/// </summary>
+internal sealed class MotionRig
+{
+    private readonly List<Target> targets = new();
+
+    public int TargetCount => targets.Count;
+
+    /// <summary>Resolves <paramref name="motion"/>'s target under <paramref name="root"/> and returns its slot.</summary>
+    public int Bind(GameObject root, Motion motion)
+    {
+        var slot = -1;
+        for (var i = 0; i < targets.Count; i++)
+        {
+            if (targets[i].Path == motion.Path)
+            {
+                slot = i;
+                break;
+            }
+        }
+        if (slot < 0)
+        {
+            var transform = motion.Path.Length == 0 ? root.Transform : root.Transform.Find(motion.Path)
+                ?? throw new InvalidOperationException($"Animation on '{root.Name}' drives child '{motion.Path}', which '{root.Name}' does not have.");
+            slot = targets.Count;
+            targets.Add(new Target(motion.Path, transform));
+        }
+        targets[slot].Track(motion);
+        return slot;
+    }
+
+    public void Apply(int slot, Motion motion, float value)
+    {
+        var target = targets[slot];
+        var transform = target.Transform;
+        if (transform.GameObject.IsDestroyed) return;
+        switch (motion.Channel)
+        {
+            case MotionChannel.PositionX:
+            {
+                var p = transform.LocalPosition;
+                p.X = target.RestPosition.X + value;
+                transform.LocalPosition = p;
+                break;
+            }
+            case MotionChannel.PositionY:
+            {
+                var p = transform.LocalPosition;
+                p.Y = target.RestPosition.Y + value;
+                transform.LocalPosition = p;
+                break;
+            }
+            case MotionChannel.Scale:
+            {
+                var s = transform.LocalScale;
+                s.X = target.RestScale.X * value;
+                s.Y = target.RestScale.Y * value;
+                transform.LocalScale = s;
+                break;
+            }
+            case MotionChannel.ScaleX:
+            {
+                var s = transform.LocalScale;
+                s.X = target.RestScale.X * value;
+                transform.LocalScale = s;
+                break;
+            }
+            case MotionChannel.ScaleY:
+            {
+                var s = transform.LocalScale;
+                s.Y = target.RestScale.Y * value;
+                transform.LocalScale = s;
+                break;
+            }
+            case MotionChannel.Rotation:
+                transform.LocalRotation = target.RestRotation + value;
+                break;
+            case MotionChannel.Alpha:
+                for (var i = 0; i < target.Alphas.Count; i++) target.Alphas[i].AnimatedAlpha = value;
+                break;
+            case MotionChannel.Custom:
+                motion.Setter!(transform.GameObject, value);
+                break;
+        }
+    }
+
+    /// <summary>Puts every channel any bound motion drives back to its rest value.</summary>
+    public void Restore()
+    {
+        for (var i = 0; i < targets.Count; i++) targets[i].Restore();
+    }
+
+    public void Clear() => targets.Clear();
+
+    /// <summary>
+    /// Takes the rest pose of a rig bound the same way on the original of a cloned object, so a clone made
+    /// mid-animation still animates around the original's rest pose rather than the pose it was copied in.
+    /// </summary>
+    public void CopyRestFrom(MotionRig original)
+    {
+        var n = Math.Min(targets.Count, original.targets.Count);
+        for (var i = 0; i < n; i++)
+            if (targets[i].Path == original.targets[i].Path) targets[i].CopyRestFrom(original.targets[i]);
+    }
+
+    private sealed class Target(string path, Transform transform)
+    {
+        private readonly List<float> restAlphas = new();
+        private readonly List<Motion> customMotions = new();
+        private readonly List<float> customRests = new();
+        private readonly List<IAnimatedAlpha> alphas = new();
+        private bool alphasCollected;
+        private int channels;
+
+        public string Path { get; } = path;
+        public Transform Transform { get; } = transform;
+        public Vector3 RestPosition { get; private set; } = transform.LocalPosition;
+        public float RestRotation { get; private set; } = transform.LocalRotation;
+        public Vector3 RestScale { get; private set; } = transform.LocalScale;
+        public List<IAnimatedAlpha> Alphas => alphas;
+
+        public void Track(Motion motion)
+        {
+            channels |= 1 << (int)motion.Channel;
+            if (motion.Channel == MotionChannel.Alpha && !alphasCollected)
+            {
+                alphasCollected = true;
+                Transform.GameObject.GetComponentsInChildren(alphas, includeInactive: true);
+                for (var i = 0; i < alphas.Count; i++) restAlphas.Add(alphas[i].AnimatedAlpha);
+            }
+            else if (motion.Channel == MotionChannel.Custom && motion.RestReader != null && !customMotions.Contains(motion))
+            {
+                customMotions.Add(motion);
+                customRests.Add(motion.RestReader(Transform.GameObject));
+            }
+        }
+
+        public void CopyRestFrom(Target original)
+        {
+            RestPosition = original.RestPosition;
+            RestRotation = original.RestRotation;
+            RestScale = original.RestScale;
+            for (var i = 0; i < restAlphas.Count && i < original.restAlphas.Count; i++) restAlphas[i] = original.restAlphas[i];
+            for (var i = 0; i < customMotions.Count; i++)
+            {
+                var k = original.customMotions.IndexOf(customMotions[i]);
+                if (k >= 0) customRests[i] = original.customRests[k];
+            }
+        }
+
+        public void Restore()
+        {
+            if (Transform.GameObject.IsDestroyed) return;
+            if (Has(MotionChannel.PositionX) || Has(MotionChannel.PositionY))
+            {
+                var p = Transform.LocalPosition;
+                if (Has(MotionChannel.PositionX)) p.X = RestPosition.X;
+                if (Has(MotionChannel.PositionY)) p.Y = RestPosition.Y;
+                Transform.LocalPosition = p;
+            }
+            if (Has(MotionChannel.Scale) || Has(MotionChannel.ScaleX) || Has(MotionChannel.ScaleY))
+            {
+                var s = Transform.LocalScale;
+                if (Has(MotionChannel.Scale) || Has(MotionChannel.ScaleX)) s.X = RestScale.X;
+                if (Has(MotionChannel.Scale) || Has(MotionChannel.ScaleY)) s.Y = RestScale.Y;
+                Transform.LocalScale = s;
+            }
+            if (Has(MotionChannel.Rotation)) Transform.LocalRotation = RestRotation;
+            for (var i = 0; i < alphas.Count; i++) alphas[i].AnimatedAlpha = restAlphas[i];
+            for (var i = 0; i < customMotions.Count; i++) customMotions[i].Setter!(Transform.GameObject, customRests[i]);
+        }
+
+        private bool Has(MotionChannel channel) => (channels & (1 << (int)channel)) != 0;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tolvane.Engine.Animation;
+
+public enum TimelinePlayState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

@@ -152,7 +152,7 @@ public sealed class Animator : Component, IClipEventSink
 
     public int GetInteger(int id) => intValues[Check(id, AnimatorParameterType.Integer)];
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var current = state;
         if (current == null) return;
@@ -164,7 +164,7 @@ public sealed class Animator : Component, IClipEventSink
         Sample();
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         var source = (Animator)original;
         rig = new MotionRig();

@@ -89,12 +89,12 @@ public sealed class LegacyAnimation : Component, IClipEventSink
         if (PlayingState == states[IndexOf(name)]) Stop();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayAutomatically && DefaultClip != null && PlayingState == null) Play(DefaultClip);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var s = PlayingState;
         if (s == null) return;
@@ -109,7 +109,7 @@ public sealed class LegacyAnimation : Component, IClipEventSink
         }
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         var source = (LegacyAnimation)original;
         states = new List<LegacyAnimationState>(source.states.Count);

@@ -103,7 +103,7 @@ public sealed class TimelinePlayer : Component
         if (was != TimelinePlayState.Stopped) Stopped?.Invoke(this);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (State != TimelinePlayState.Playing || timeline == null || holdingEnd) return;
         var delta = Engine.Time.DeltaTime;

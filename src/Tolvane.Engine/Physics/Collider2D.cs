@@ -26,9 +26,9 @@ public abstract class Collider2D : Component
     /// <summary>True when the world point lies inside the shape or on its edge.</summary>
     public bool OverlapPoint(Vector2 point) => ContainsPoint(point);
 
-    protected internal sealed override void OnEnable() => Engine.Physics.Register(this);
+    protected sealed override void OnEnable() => Engine.Physics.Register(this);
 
-    protected internal sealed override void OnDisable() => Engine.Physics.Unregister(this);
+    protected sealed override void OnDisable() => Engine.Physics.Unregister(this);
 
     internal abstract bool ContainsPoint(Vector2 point);
 

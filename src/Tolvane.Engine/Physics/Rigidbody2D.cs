@@ -97,7 +97,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Advances the body by one fixed step.</summary>
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (IsSleeping) return;
         var physics = Engine.Physics;

@@ -92,7 +92,7 @@ public sealed class Camera : Component
 
     public Vector2 WorldToScreen(Vector2 world) => WorldToScreen(new Vector3(world, 0));
 
-    protected internal override void OnEnable() => Engine.Rendering.RegisterCamera(this);
+    protected override void OnEnable() => Engine.Rendering.RegisterCamera(this);
 
-    protected internal override void OnDisable() => Engine.Rendering.UnregisterCamera(this);
+    protected override void OnDisable() => Engine.Rendering.UnregisterCamera(this);
 }

@@ -35,7 +35,7 @@ public sealed class ItemMask : Component
         }
     }
 
-    protected internal override void OnEnable() => Engine.Rendering.RegisterMask(this);
+    protected override void OnEnable() => Engine.Rendering.RegisterMask(this);
 
-    protected internal override void OnDisable() => Engine.Rendering.UnregisterMask(this);
+    protected override void OnDisable() => Engine.Rendering.UnregisterMask(this);
 }

@@ -102,7 +102,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>Colour at a fraction (0 to 1) of the way along the points.</summary>
     public Color ColorAt(float t) => Color.Lerp(StartColor, EndColor, t);
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         // The shallow copy shares the point buffer; the clone needs its own.
         positions = (Vector3[])positions.Clone();

@@ -203,7 +203,7 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Emits <paramref name="count"/> particles at once at the object's position (a one-shot effect).</summary>
     public void Burst(int count) => Emit(count);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Engine.Time.DeltaTime;
         if (dt > 0)
@@ -218,7 +218,7 @@ public sealed class ParticleEmitter : Renderer
         }
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         // The shallow copy shares the buffer; the clone needs its own.
         particles = (Particle[])particles.Clone();

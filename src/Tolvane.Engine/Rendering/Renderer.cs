@@ -56,13 +56,13 @@ public abstract class Renderer : Component
 
     private RenderWorld? World => GameObjectOrNull?.Engine.Rendering ?? (Engine.HasCurrent ? Engine.Current.Rendering : null);
 
-    protected internal sealed override void OnEnable()
+    protected sealed override void OnEnable()
     {
         Engine.Rendering.Register(this);
         OnRendererEnabled();
     }
 
-    protected internal sealed override void OnDisable()
+    protected sealed override void OnDisable()
     {
         Engine.Rendering.Unregister(this);
         OnRendererDisabled();

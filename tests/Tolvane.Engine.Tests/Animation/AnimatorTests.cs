@@ -133,17 +133,17 @@ public class AnimatorTests
         c.AddState("Once", 0.5f).Clip.Event(0.5f, "End");
         var (_, _, animator, log) = Piece(c);
 
-        // Frame n (FrameCount n-1) covers [(n-1)/8, n/8) s; the frame reaching 1 s covers 1 s too.
+        // Frame n covers [(n-1)/8, n/8) s; the frame reaching 1 s covers 1 s too.
         host.Step(16);
         Assert.Equal(
-            [("Start", 0), ("Mid", 2), ("Wrap", 7), ("Start", 8), ("Mid", 10), ("Wrap", 15)],
+            [("Start", 1), ("Mid", 3), ("Wrap", 8), ("Start", 9), ("Mid", 11), ("Wrap", 16)],
             log.Received);
 
         // A non-looping state fires its end event once, then holds there.
         log.Received.Clear();
         animator.Play("Once");
         host.Step(8);
-        Assert.Equal([("End", 19)], log.Received);
+        Assert.Equal([("End", 20)], log.Received);
         Assert.Equal(1, animator.NormalizedTime);
 
         // Disabled, the animator freezes; its speed scales the state's time.

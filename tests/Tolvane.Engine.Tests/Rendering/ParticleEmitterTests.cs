@@ -172,7 +172,7 @@ public sealed class ParticleEmitterTests
         e.Play();
         host.Step(30);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++) e.Update();
+        for (var i = 0; i < 60; i++) e.InvokeUpdate();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(40, e.MaxParticles);
         Assert.True(e.ParticleCount > 0);

@@ -41,9 +41,7 @@ public class AnimationSteppingTests
         player.Play();
 
         host.Step(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Measure(() => host.Step(600));
 
         Assert.Equal(0, allocated);
         Assert.True(counter.Count > 40 && ticks > 40, $"events {counter.Count}, timeline items {ticks}");

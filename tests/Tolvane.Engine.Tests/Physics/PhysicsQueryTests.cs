@@ -281,8 +281,9 @@ public sealed class PhysicsQueryTests : IDisposable
             Physics.Linecast(new Vector2(-1, 0), new Vector2(30, 0));
         }
         Run();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 20; i++) Run();
+        }));
     }
 }

@@ -171,9 +171,10 @@ public sealed class ParticleEmitterTests
         });
         e.Play();
         host.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++) e.InvokeUpdate();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 60; i++) e.InvokeUpdate();
+        }));
         Assert.Equal(40, e.MaxParticles);
         Assert.True(e.ParticleCount > 0);
     }

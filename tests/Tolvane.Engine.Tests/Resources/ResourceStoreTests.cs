@@ -1,3 +1,4 @@
+using Tolvane.Engine.Tests.Support;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Resources;
 using Tolvane.Engine.Routines;
@@ -124,9 +125,10 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Null(Store.Load<Template>("Prefabs/Missing"));
 
         // Games load templates on every spawn; a hit must not allocate.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) Store.Load<Template>("Prefabs/Arrow");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 100; i++) Store.Load<Template>("Prefabs/Arrow");
+        }));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class SequenceTests
     {
         using var host = new TestHost(frameTime: Frame);
         var log = new List<string>();
-        void Note(string what) => log.Add($"{what}@{host.Engine.Time.FrameCount + 1}");
+        void Note(string what) => log.Add($"{what}@{host.Engine.Time.FrameCount}");
         var a = new GameObject("a").Transform;
         var b = new GameObject("b").Transform;
         var c = new GameObject("c").Transform;
@@ -51,13 +51,13 @@ public sealed class SequenceTests
         var x = new GameObject("x").Transform;
         var tweens = host.Engine.Tweens;
         var inner = tweens.Sequence()
-            .Append(x.MoveX(1, 0.25f).OnComplete(() => log.Add($"x@{host.Engine.Time.FrameCount + 1}")))
-            .AppendCallback(() => log.Add($"inner@{host.Engine.Time.FrameCount + 1}"));
+            .Append(x.MoveX(1, 0.25f).OnComplete(() => log.Add($"x@{host.Engine.Time.FrameCount}")))
+            .AppendCallback(() => log.Add($"inner@{host.Engine.Time.FrameCount}"));
         tweens.Sequence()
             .AppendInterval(0.25f)
             .Append(inner)
             .SetDelay(0.5f)
-            .OnComplete(() => log.Add($"outer@{host.Engine.Time.FrameCount + 1}"));
+            .OnComplete(() => log.Add($"outer@{host.Engine.Time.FrameCount}"));
 
         host.Step(10);
 

@@ -255,7 +255,7 @@ public sealed class TransformTweenTests
     {
         using var host = new TestHost(frameTime: frameTime);
         var firedOn = -1;
-        host.Engine.Tweens.DelayedCall(seconds, () => firedOn = host.Engine.Time.FrameCount + 1);
+        host.Engine.Tweens.DelayedCall(seconds, () => firedOn = host.Engine.Time.FrameCount);
 
         host.Step(expectedFrame - 1);
         Assert.Equal(-1, firedOn);

@@ -194,13 +194,13 @@ public sealed class TweenControlTests
         var t = new GameObject("piece").Transform;
         var completedOn = -1;
         var resumed = new List<int>();
-        var tween = t.MoveX(1, 0.5f).OnComplete(() => completedOn = host.Engine.Time.FrameCount + 1);
+        var tween = t.MoveX(1, 0.5f).OnComplete(() => completedOn = host.Engine.Time.FrameCount);
         var killed = t.ScaleTo(2, 10f);
 
         IEnumerator Wait(Tween awaited)
         {
             yield return awaited.WaitForCompletion();
-            resumed.Add(host.Engine.Time.FrameCount + 1);
+            resumed.Add(host.Engine.Time.FrameCount);
         }
 
         host.Engine.Routines.Start(Wait(tween));

@@ -111,9 +111,7 @@ public sealed class TweenPoolTests
         Assert.Equal(300, tweens.Count);
         host.Step(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Measure(() => host.Step(120));
 
         Assert.Equal(300, tweens.Count);
         Assert.Equal(0, allocated);
@@ -137,9 +135,10 @@ public sealed class TweenPoolTests
         }
 
         for (var i = 0; i < 30; i++) Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() =>
+        {
+            for (var i = 0; i < 60; i++) Frame();
+        }));
     }
 
     private static int CountLines(Engine engine, string fragment)

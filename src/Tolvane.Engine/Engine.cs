@@ -132,42 +132,10 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Builds a template: the objects it creates get their creation and activation calls once it is fully built.</summary>
-    public GameObject Instantiate(Template template, Transform? parent = null)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        using var scope = MakeCurrent();
-        Lifecycle.BeginBuild();
-        GameObject built;
-        try
-        {
-            built = template.Build(this);
-            if (parent != null) built.Transform.SetParent(parent, keepWorldPosition: false);
-        }
-        finally
-        {
-            Lifecycle.EndBuild();
-        }
-        return built;
-    }
+    public GameObject Instantiate(Template template, Transform? parent = null) => Build(template, parent, null);
 
-    public GameObject Instantiate(Template template, System.Numerics.Vector3 position, Transform? parent = null)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        using var scope = MakeCurrent();
-        Lifecycle.BeginBuild();
-        GameObject built;
-        try
-        {
-            built = template.Build(this);
-            if (parent != null) built.Transform.SetParent(parent, keepWorldPosition: false);
-            built.Transform.Position = position;
-        }
-        finally
-        {
-            Lifecycle.EndBuild();
-        }
-        return built;
-    }
+    /// <summary>Builds a template and places the result at a world position.</summary>
+    public GameObject Instantiate(Template template, System.Numerics.Vector3 position, Transform? parent = null) => Build(template, parent, position);
 
     /// <summary>Clones a live object and its subtree (see <see cref="ObjectCloner"/>).</summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
@@ -205,6 +173,24 @@ public sealed class Engine : IDisposable
     }
 
     internal int NextInstanceId() => ++nextInstanceId;
+
+    private GameObject Build(Template template, Transform? parent, System.Numerics.Vector3? position)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        using var scope = MakeCurrent();
+        Lifecycle.BeginBuild();
+        try
+        {
+            var built = template.Build(this);
+            if (parent != null) built.Transform.SetParent(parent, keepWorldPosition: false);
+            if (position is { } p) built.Transform.Position = p;
+            return built;
+        }
+        finally
+        {
+            Lifecycle.EndBuild();
+        }
+    }
 
     internal void ReportException(Exception e, Component? source)
     {

@@ -1,8 +1,333 @@
+using System.Numerics;
+using Tolvane.Engine.Input;
+using Tolvane.Engine.Scene;
+
 namespace Tolvane.Engine.UI;
 
+/// <summary>
+/// The screen-space UI: lays out every active <see cref="Canvas"/>, routes the primary pointer to buttons,
+/// answers raycasts, and lists what the backend draws.
+/// </summary>
+/// <remarks>
+/// Each frame, right after input is read, <see cref="Layout"/> runs and the pointer is handled: hover and
+/// press states change and clicks are raised, before fixed steps and Update. The backend builds the draw list
+/// after late-frame calls, which lays out again so that changes made during the frame are drawn.
+/// Draw order: canvases by ascending sorting order, each depth first in sibling order (a parent before its
+/// children, an image before a text on the same object). Raycasts walk the same order backwards, topmost first.
+/// </remarks>
 public sealed class UiSystem
 {
     private readonly Engine engine;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> sortedCanvases = new();
+    private readonly List<UiRect> nodes = new();
+    private readonly List<UiButton> buttons = new();
+    private readonly List<UiGraphic> drawList = new();
+    private Vector2 screenSize = new(1280, 720);
+    private int nextCanvasSequence;
+    private UiButton? hovered;
+    private UiButton? pressed;
+
     internal UiSystem(Engine engine) => this.engine = engine;
-    internal void ProcessPointer() { _ = engine; }
+
+    /// <summary>Size of the screen in pixels, set by the host every frame (1280 × 720 until it does).</summary>
+    public Vector2 ScreenSize
+    {
+        get => screenSize;
+        set => screenSize = value.X > 0 && value.Y > 0 && float.IsFinite(value.X) && float.IsFinite(value.Y)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "Screen size must be finite and greater than 0 in both axes.");
+    }
+
+    /// <summary>True when, as of this frame's pointer handling, the pointer is over an element that catches it.</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>The topmost element under the pointer as of this frame's pointer handling, or null.</summary>
+    public UiRect? ElementUnderPointer { get; private set; }
+
+    /// <summary>Elements placed by the most recent layout, in draw order.</summary>
+    public int ElementCount => nodes.Count;
+
+    internal int LayoutStamp { get; private set; }
+
+    /// <summary>Screen pixels per canvas unit: 2^lerp(log2(screen.X / reference.X), log2(screen.Y / reference.Y), match).</summary>
+    public static float ComputeScaleFactor(Vector2 screen, Vector2 reference, float match)
+    {
+        var logWidth = MathF.Log2(screen.X / reference.X);
+        var logHeight = MathF.Log2(screen.Y / reference.Y);
+        return MathF.Pow(2, logWidth + (logHeight - logWidth) * match);
+    }
+
+    /// <summary>
+    /// Computes <see cref="UiRect.Rect"/> and <see cref="UiRect.ScreenRect"/> of every active element under an
+    /// active canvas, top-down, and refreshes button tints. Runs at the start of each frame and from
+    /// <see cref="BuildDrawList"/>; callable at any other time.
+    /// </summary>
+    public void Layout()
+    {
+        LayoutStamp++;
+        nodes.Clear();
+        buttons.Clear();
+        SortCanvases();
+        for (var i = 0; i < sortedCanvases.Count; i++)
+        {
+            var canvas = sortedCanvases[i];
+            if (!canvas.IsActiveAndEnabled || canvas.IsDestroyed) continue;
+            var pixels = canvas.ScaleFactor;
+            var size = screenSize / pixels;
+            var context = new LayoutContext(canvas, Vector2.One, Vector2.Zero, pixels, 1, true, true);
+            LayoutNode(canvas.Transform, context, new RectF(0, 0, size.X, size.Y), isRoot: true);
+        }
+        ApplyTints();
+    }
+
+    /// <summary>
+    /// Lays out, then lists the images and texts to draw, in draw order. The list is reused: it is valid until
+    /// the next call. Fully transparent subtrees and empty texts are left out.
+    /// </summary>
+    public IReadOnlyList<UiGraphic> BuildDrawList()
+    {
+        Layout();
+        drawList.Clear();
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            if (node.Alpha <= 0) continue;
+            if (node.NodeImage != null) drawList.Add(node.NodeImage);
+            if (node.NodeText is { Text.Length: > 0 } text) drawList.Add(text);
+        }
+        return drawList;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the elements that catch the pointer at
+    /// <paramref name="screen"/> (pixels), topmost first, by the rectangles of the most recent layout.
+    /// </summary>
+    public void RaycastAll(Vector2 screen, List<UiRect> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        for (var i = nodes.Count - 1; i >= 0; i--)
+            if (IsHit(nodes[i], screen)) results.Add(nodes[i]);
+    }
+
+    /// <summary>The topmost element catching the pointer at <paramref name="screen"/>, or null.</summary>
+    public UiRect? Raycast(Vector2 screen)
+    {
+        for (var i = nodes.Count - 1; i >= 0; i--)
+            if (IsHit(nodes[i], screen)) return nodes[i];
+        return null;
+    }
+
+    /// <summary>Input phase: lays out, finds the element under the pointer, updates hover and press, raises a click.</summary>
+    internal void ProcessPointer()
+    {
+        Layout();
+        var input = engine.Input;
+        var hit = input.Source != null ? Raycast(input.PointerPosition) : null;
+        ElementUnderPointer = hit;
+        IsPointerOverUi = hit != null;
+        var button = hit != null ? ButtonFor(hit) : null;
+
+        if (hovered != button)
+        {
+            if (hovered != null) hovered.IsHovered = false;
+            hovered = button;
+            if (button != null) button.IsHovered = true;
+        }
+        if (pressed != null && !pressed.IsInteractableNow) Release();
+
+        UiButton? clicked = null;
+        if (input.GetPointerDown(PointerButton.Primary))
+        {
+            Release();
+            if (button != null && button.IsInteractableNow)
+            {
+                pressed = button;
+                button.IsPressed = true;
+            }
+        }
+        else if (input.GetPointerUp(PointerButton.Primary) && pressed != null)
+        {
+            if (pressed == button) clicked = pressed;
+            Release();
+        }
+        ApplyTints();
+        clicked?.RaiseClick();
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        canvas.EnableSequence = ++nextCanvasSequence;
+        canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>A button was disabled or deactivated: it holds no hover or press any more.</summary>
+    internal void Forget(UiButton button)
+    {
+        if (hovered == button) hovered = null;
+        if (pressed == button) pressed = null;
+    }
+
+    private void Release()
+    {
+        if (pressed == null) return;
+        pressed.IsPressed = false;
+        pressed = null;
+    }
+
+    private void SortCanvases()
+    {
+        sortedCanvases.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            // Insertion sort: stable, allocation-free, and linear when the order did not change.
+            var canvas = canvases[i];
+            var at = sortedCanvases.Count;
+            while (at > 0 && Compare(sortedCanvases[at - 1], canvas) > 0) at--;
+            sortedCanvases.Insert(at, canvas);
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.EnableSequence.CompareTo(b.EnableSequence);
+
+    private void LayoutNode(Transform t, in LayoutContext context, RectF parentLocal, bool isRoot)
+    {
+        var obj = t.GameObject;
+        if (!obj.ActiveInHierarchy) return;
+
+        UiRect? rect = null;
+        UiImage? image = null;
+        UiText? text = null;
+        UiButton? button = null;
+        HorizontalLayoutGroup? group = null;
+        var nestedCanvas = false;
+        var alpha = context.Alpha;
+        var interactable = context.Interactable;
+        var blocks = context.BlocksRaycasts;
+        for (var k = 0; k < obj.ComponentCount; k++)
+        {
+            var c = obj.GetComponentAt(k);
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case UiRect r:
+                    rect ??= r;
+                    break;
+                case Canvas canvas when !isRoot && canvas.IsActiveAndEnabled:
+                    nestedCanvas = true;
+                    break;
+                case UiImage i when i.IsActiveAndEnabled:
+                    image ??= i;
+                    break;
+                case UiText x when x.IsActiveAndEnabled:
+                    text ??= x;
+                    break;
+                case UiButton b when b.IsActiveAndEnabled:
+                    button ??= b;
+                    break;
+                case HorizontalLayoutGroup g when g.IsActiveAndEnabled:
+                    group ??= g;
+                    break;
+                case CanvasGroup g when g.IsActiveAndEnabled:
+                    alpha *= g.Alpha;
+                    interactable &= g.Interactable;
+                    blocks &= g.BlocksRaycasts;
+                    break;
+            }
+        }
+        if (nestedCanvas)
+        {
+            // Laid out on its own, over the whole screen.
+            if (rect != null) rect.HasDrivenRect = false;
+            return;
+        }
+
+        RectF local;
+        if (isRoot || rect == null) local = parentLocal;
+        else if (rect.HasDrivenRect)
+        {
+            local = rect.DrivenRect;
+            rect.HasDrivenRect = false;
+        }
+        else local = rect.ComputeLocalRect(parentLocal);
+
+        var scale = context.Scale;
+        var offset = context.Offset;
+        if (rect != null && !isRoot)
+        {
+            var own = new Vector2(t.LocalScale.X, t.LocalScale.Y);
+            if (own != Vector2.One)
+            {
+                // Scale about the pivot: p -> pivot + (p - pivot) * own, then through the parent's frame.
+                var pivot = local.Position + rect.Pivot * local.Size;
+                offset += pivot * (Vector2.One - own) * scale;
+                scale *= own;
+            }
+        }
+
+        if (rect != null)
+        {
+            var canvasRect = RectF.FromCorners(local.Position * scale + offset, local.Max * scale + offset);
+            rect.Rect = canvasRect;
+            rect.ScreenRect = new RectF(canvasRect.X * context.Pixels, canvasRect.Y * context.Pixels, canvasRect.Width * context.Pixels, canvasRect.Height * context.Pixels);
+            rect.ScreenScale = Vector2.Abs(scale) * context.Pixels;
+            rect.Canvas = context.Canvas;
+            rect.Alpha = alpha;
+            rect.GroupInteractable = interactable;
+            rect.BlocksRaycasts = blocks;
+            rect.LayoutStamp = LayoutStamp;
+            rect.NodeImage = image;
+            rect.NodeText = text;
+            rect.NodeButton = button;
+            if (image != null) image.Tint = Rendering.Color.White;
+            if (text != null) text.Tint = Rendering.Color.White;
+            nodes.Add(rect);
+            if (button != null) buttons.Add(button);
+        }
+
+        group?.Arrange(t, local);
+        var childContext = new LayoutContext(context.Canvas, scale, offset, context.Pixels, alpha, interactable, blocks);
+        for (var i = 0; i < t.ChildCount; i++) LayoutNode(t.GetChild(i), childContext, local, isRoot: false);
+    }
+
+    private void ApplyTints()
+    {
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var button = buttons[i];
+            if (button.IsDestroyed) continue;
+            var graphic = button.TargetGraphic;
+            if (graphic != null) graphic.Tint = button.CurrentColor;
+        }
+    }
+
+    private bool IsHit(UiRect node, Vector2 screen)
+    {
+        if (!node.BlocksRaycasts || node.IsDestroyed || node.LayoutStamp != LayoutStamp || !node.GameObject.ActiveInHierarchy) return false;
+        if (!node.ScreenRect.Contains(screen)) return false;
+        return node.NodeImage is { RaycastTarget: true, IsActiveAndEnabled: true }
+               || node.NodeText is { RaycastTarget: true, IsActiveAndEnabled: true }
+               || node.NodeButton is { IsActiveAndEnabled: true };
+    }
+
+    /// <summary>The enabled button on the hit element or its nearest ancestor within the canvas.</summary>
+    private static UiButton? ButtonFor(UiRect hit)
+    {
+        if (hit.NodeButton is { IsActiveAndEnabled: true } own) return own;
+        var root = hit.Canvas?.Transform;
+        for (var t = hit.Transform; t != null && t != root; t = t.Parent)
+        {
+            var parent = t.Parent;
+            if (parent == null) break;
+            var b = parent.GameObject.GetComponent<UiButton>();
+            if (b is { IsActiveAndEnabled: true }) return b;
+        }
+        return null;
+    }
+
+    private readonly record struct LayoutContext(Canvas Canvas, Vector2 Scale, Vector2 Offset, float Pixels, float Alpha, bool Interactable, bool BlocksRaycasts);
 }

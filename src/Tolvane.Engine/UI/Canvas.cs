@@ -1,0 +1,59 @@
+using System.Numerics;
+using Tolvane.Engine.Scene;
+
+namespace Tolvane.Engine.UI;
+
+/// <summary>
+/// Root of a screen-space UI: its object's subtree is laid out over the whole screen, in canvas units that
+/// scale with the screen from <see cref="ReferenceResolution"/>.
+/// </summary>
+/// <remarks>
+/// <see cref="ScaleFactor"/> (screen pixels per canvas unit) blends the width ratio and the height ratio of the
+/// screen to the reference in log space: 2^lerp(log2(w / refW), log2(h / refH), <see cref="MatchWidthOrHeight"/>).
+/// Canvases draw in ascending <see cref="SortingOrder"/>, equal orders in the order they were enabled; later
+/// ones are on top. A canvas below another canvas's UI is laid out on its own, not as part of the outer one.
+/// </remarks>
+public sealed class Canvas : Component
+{
+    private Vector2 referenceResolution = new(1280, 720);
+    private float matchWidthOrHeight = 0.5f;
+
+    /// <summary>Screen size, in pixels, at which one canvas unit is one pixel.</summary>
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set => referenceResolution = value.X > 0 && value.Y > 0 && float.IsFinite(value.X) && float.IsFinite(value.Y)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "Reference resolution must be finite and greater than 0 in both axes.");
+    }
+
+    /// <summary>0 scales with the screen width only, 1 with the height only, in between a log blend.</summary>
+    public float MatchWidthOrHeight
+    {
+        get => matchWidthOrHeight;
+        set => matchWidthOrHeight = value is >= 0 and <= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Match must be between 0 (width) and 1 (height).");
+    }
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>Screen pixels per canvas unit for the current <see cref="UiSystem.ScreenSize"/>.</summary>
+    public float ScaleFactor => UiSystem.ComputeScaleFactor(Engine.Ui.ScreenSize, referenceResolution, matchWidthOrHeight);
+
+    /// <summary>Size of the canvas in canvas units (the screen size divided by the scale factor).</summary>
+    public Vector2 Size => Engine.Ui.ScreenSize / ScaleFactor;
+
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
+
+    internal int EnableSequence { get; set; }
+
+    protected internal override void Awake()
+    {
+        if (GetComponent<UiRect>() == null) GameObject.AddComponent<UiRect>();
+    }
+
+    protected internal override void OnEnable() => Engine.Ui.AddCanvas(this);
+
+    protected internal override void OnDisable() => Engine.Ui.RemoveCanvas(this);
+}

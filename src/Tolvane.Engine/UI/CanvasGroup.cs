@@ -1,0 +1,24 @@
+using Tolvane.Engine.Scene;
+
+namespace Tolvane.Engine.UI;
+
+/// <summary>
+/// Applies to an element and everything below it: fades (alpha multiplies down the hierarchy), disables
+/// buttons, or lets the pointer through. A disabled group has no effect.
+/// </summary>
+public sealed class CanvasGroup : Component
+{
+    private float alpha = 1;
+
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "Alpha must be a number.") : Math.Clamp(value, 0, 1);
+    }
+
+    /// <summary>When false, buttons below do not react to the pointer and show their disabled colour.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>When false, elements below are ignored by raycasts: the pointer reaches what is behind them.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Tolvane.Engine.Rendering;
+using Tolvane.Engine.Scene;
+using Tolvane.Engine.Tests.Support;
+
+namespace Tolvane.Engine.Tests.Rendering;
+
+public sealed class ParticleEmitterTests
+{
+    private static ParticleEmitter Emitter(Action<ParticleEmitter>? setup = null)
+    {
+        var e = new GameObject("fx").AddComponent<ParticleEmitter>();
+        e.Transform.Position = new Vector3(2, 3, 0);
+        e.Lifetime = new FloatRange(0.5f, 1f);
+        e.StartSpeed = new FloatRange(1, 2);
+        e.StartSize = new FloatRange(0.2f, 0.4f);
+        e.MaxParticles = 40;
+        setup?.Invoke(e);
+        return e;
+    }
+
+    [Fact]
+    public void A_burst_emits_its_count_at_the_emitter_and_every_particle_dies_at_its_lifetime()
+    {
+        using var host = new TestHost(seed: 7);
+        var e = Emitter(e =>
+        {
+            e.StartColor = new Color(1, 1, 1, 1);
+            e.EndColor = new Color(1, 0, 0, 0);
+            e.EndSizeFactor = 0;
+        });
+        e.Burst(25);
+        Assert.Equal(25, e.ParticleCount);
+        Assert.True(e.IsAlive);
+        var lifetimes = new List<float>();
+        foreach (var p in e.Particles)
+        {
+            Assert.Equal(new Vector2(2, 3), p.Position);
+            Assert.InRange(p.Lifetime, 0.5f, 1f);
+            Assert.InRange(p.Velocity.Length(), 0.999f, 2.001f);
+            lifetimes.Add(p.Lifetime);
+        }
+
+        var dt = host.Host.FrameTime;
+        for (var frame = 1; frame <= 70; frame++)
+        {
+            host.Step();
+            var elapsed = frame * dt;
+            var expected = 0;
+            foreach (var life in lifetimes)
+                if (elapsed < life - 1e-4f) expected++;
+                else if (elapsed < life + 1e-4f) expected = -1;
+            if (expected >= 0) Assert.Equal(expected, e.ParticleCount);
+            foreach (var p in e.Particles)
+            {
+                Assert.InRange(p.NormalizedAge, 0, 1);
+                Assert.Equal(1 - p.NormalizedAge, p.Color.A, 1e-4f);
+                Assert.Equal(p.StartSize * (1 - p.NormalizedAge), p.Size, 1e-4f);
+            }
+        }
+        Assert.Equal(0, e.ParticleCount);
+        Assert.False(e.IsAlive);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_particles()
+    {
+        static Particle[] Run(int seed)
+        {
+            using var host = new TestHost(seed);
+            var e = Emitter(e =>
+            {
+                e.Gravity = new Vector2(0, -4);
+                e.Drag = 0.5f;
+                e.ShapeRadius = 0.3f;
+                e.AngularVelocity = new FloatRange(-90, 90);
+                e.EmissionRate = 20;
+                e.Loop = true;
+            });
+            e.Play();
+            e.Burst(10);
+            host.Step(20);
+            return e.Particles.ToArray();
+        }
+        var a = Run(11);
+        var b = Run(11);
+        var c = Run(12);
+        Assert.Equal(a.Length, b.Length);
+        Assert.True(a.Length > 10);
+        for (var i = 0; i < a.Length; i++) Assert.Equal(a[i], b[i]);
+        Assert.NotEqual(a[0].Position, c[0].Position);
+    }
+
+    [Fact]
+    public void Emission_by_rate_lasts_its_duration_and_the_buffer_caps_the_count()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        var e = Emitter(e =>
+        {
+            e.Lifetime = 10;
+            e.EmissionRate = 30;
+            e.Duration = 1;
+            e.BurstOnPlay = 5;
+        });
+        e.Play();
+        Assert.Equal(5, e.ParticleCount);
+        host.Step(10);
+        Assert.True(e.IsPlaying);
+        Assert.InRange(e.ParticleCount, 5 + 14, 5 + 15);
+        host.Step(12);
+        Assert.False(e.IsPlaying);
+        Assert.Equal(35, e.ParticleCount);
+
+        e.Emit(100);
+        Assert.Equal(40, e.ParticleCount);
+        e.Clear();
+        Assert.Equal(0, e.ParticleCount);
+        Assert.False(e.IsAlive);
+    }
+
+    [Fact]
+    public void A_done_emitter_destroys_itself_when_asked_and_a_pooled_one_replays_on_enable()
+    {
+        using var host = new TestHost();
+        var oneShot = Emitter(e => e.AutoDestroyWhenDone = true);
+        host.Step(5);
+        Assert.False(oneShot.GameObject.IsDestroyed);
+        oneShot.Burst(3);
+        host.Step(61);
+        Assert.True(oneShot.GameObject.IsDestroyed);
+
+        // Built from a template, as the game builds effects: the settings are in place before OnEnable.
+        var template = new Template("Effects/Sparkle", _ => Emitter(e =>
+        {
+            e.PlayOnEnable = true;
+            e.BurstOnPlay = 6;
+        }).GameObject);
+        var pooled = host.Engine.Instantiate(template).GetComponent<ParticleEmitter>()!;
+        Assert.Equal(6, pooled.ParticleCount);
+        host.Step(2);
+        pooled.GameObject.SetActive(false);
+        Assert.Equal(0, pooled.ParticleCount);
+        pooled.GameObject.SetActive(true);
+        Assert.Equal(6, pooled.ParticleCount);
+        Assert.All(pooled.Particles.ToArray(), p => Assert.Equal(0, p.Age));
+    }
+
+    [Fact]
+    public void A_clone_has_its_own_particles()
+    {
+        using var host = new TestHost();
+        var e = Emitter();
+        e.Burst(4);
+        var copy = host.Engine.Instantiate(e.GameObject).GetComponent<ParticleEmitter>()!;
+        Assert.Equal(4, copy.ParticleCount);
+        copy.Clear();
+        copy.Emit(1, new Vector2(-9, -9));
+        Assert.Equal(new Vector2(2, 3), e.Particles[0].Position);
+        Assert.Equal(4, e.ParticleCount);
+    }
+
+    [Fact]
+    public void Simulating_allocates_nothing_per_frame()
+    {
+        using var host = new TestHost();
+        var e = Emitter(e =>
+        {
+            e.EmissionRate = 50;
+            e.Loop = true;
+            e.Gravity = new Vector2(0, -1);
+        });
+        e.Play();
+        host.Step(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) e.Update();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, e.MaxParticles);
+        Assert.True(e.ParticleCount > 0);
+    }
+
+    [Fact]
+    public void Impossible_settings_throw()
+    {
+        using var host = new TestHost();
+        var e = Emitter();
+        Assert.Throws<ArgumentOutOfRangeException>(() => e.MaxParticles = 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => e.Lifetime = 0);
+        Assert.Throws<ArgumentException>(() => e.StartSpeed = new FloatRange(2, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => e.Emit(-1));
+    }
+}

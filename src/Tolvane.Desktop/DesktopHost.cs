@@ -3,7 +3,9 @@ using Tolvane.Desktop.Painting;
 using Tolvane.Desktop.Platform;
 using Tolvane.Desktop.Rendering;
 using Tolvane.Desktop.Text;
+using Tolvane.Content.Demo;
 using Tolvane.Engine;
+using Tolvane.Engine.Preferences;
 
 namespace Tolvane.Desktop;
 
@@ -24,7 +26,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly TextureAtlas atlas;
     private readonly FontSet fonts;
     private readonly RaylibAudioDevice? audio;
-    private readonly RaylibInputSource input = new();
+    private readonly WorldRenderer world;
+    private readonly UiRenderer ui;
 
     private DesktopHost(Engine.Engine engine)
     {
@@ -33,22 +36,40 @@ internal sealed class DesktopHost : IDisposable
         atlas = new TextureAtlas(SpritePainter.CreateDefault(), log.Warning);
         fonts = FontSet.Load(log.Info);
         audio = RaylibAudioDevice.TryOpen(log.Info);
+        world = new WorldRenderer(atlas);
+        ui = new UiRenderer(atlas, fonts);
+        engine.Input.Source = new RaylibInputSource();
+        engine.Audio.Device = audio;
         engine.Drawing = Draw;
     }
 
     /// <summary>Opens the window and runs until it closes or the frame limit is reached. Returns the exit code.</summary>
     public static int Run(DesktopOptions options)
     {
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"tolvane: {e.Message}");
+            return Program.UsageError;
+        }
         using var engine = new Engine.Engine(new EngineOptions
         {
             Seed = options.Seed,
-            DataDirectory = options.DataDirectory,
+            DataDirectory = dataDirectory,
             LogToConsole = true,
         });
+        DemoScene.Register(engine);
+        if (options.Level is { } level) engine.Log.Info($"Levels come with the game; showing the demo instead of level {level}");
+        if (options.Autoplay is { } bot) engine.Log.Info($"Autoplay ({bot}) comes with the game; the demo just runs");
         if (!OpenWindow(options.Size, engine.Log.Error)) return 1;
         try
         {
             using var host = new DesktopHost(engine);
+            engine.Scene.LoadScene(DemoScene.Name);
             return host.Loop(options);
         }
         finally
@@ -81,13 +102,21 @@ internal sealed class DesktopHost : IDisposable
 
     private int Loop(DesktopOptions options)
     {
-        if (options.FixedFrameTime) Raylib.SetTargetFPS(0);
+        // Fixed-time runs draw as fast as they can; live ones are paced to the display even where VSync is ignored.
+        Raylib.SetTargetFPS(options.FixedFrameTime ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         var frame = 0;
         while (!Raylib.WindowShouldClose())
         {
             var dt = options.FixedFrameTime ? FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             frame++;
             var last = options.Frames == frame;
+            // A minimised window reports no size; keep the last one rather than lay out for nothing.
+            if (Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
+            {
+                var size = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                engine.Rendering.ScreenSize = size;
+                engine.Ui.ScreenSize = size;
+            }
             Raylib.BeginDrawing();
             engine.Step(dt);
             if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
@@ -134,12 +163,17 @@ internal sealed class DesktopHost : IDisposable
 
     private void Draw(Engine.Engine e)
     {
-        Raylib.ClearBackground(new Raylib_cs.Color(20, 16, 40, 255));
+        var camera = e.Rendering.MainCamera;
+        Raylib.ClearBackground(camera != null ? ColorConversion.Straight(camera.BackgroundColor with { A = 1f }) : new Raylib_cs.Color(12, 10, 24, 255));
+        world.Draw(e.Rendering);
+        ui.Draw(e.Ui);
     }
 
     public void Dispose()
     {
         engine.Drawing = null;
+        engine.Input.Source = null;
+        engine.Audio.Device = null;
         audio?.Dispose();
         fonts.Dispose();
         atlas.Dispose();

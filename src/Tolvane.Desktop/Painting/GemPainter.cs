@@ -92,13 +92,13 @@ public static class GemPainter
     {
         var ppu = canvas.PixelsPerUnit;
         var rim = colour.Darken(0.55f);
-        var light = colour.Lighten(0.45f);
-        var deep = colour.Darken(0.30f);
+        var light = colour.Lighten(0.40f);
+        var deep = colour.Darken(0.42f);
         const float rimWidth = 0.055f;
 
         // Soft contact shadow, offset down so the gem seems to sit above its tile.
-        var shadowOffset = new Vector2(0.02f, -0.07f);
-        canvas.Draw(p => body(p - shadowOffset) + 0.01f, Rgba.Black.WithAlpha(0.38f), 0.10f * ppu);
+        var shadowOffset = new Vector2(0.03f, -0.08f);
+        canvas.Draw(p => body(p - shadowOffset) + 0.01f, Rgba.Black.WithAlpha(0.5f), 0.10f * ppu);
 
         canvas.Draw(body, rim);
 
@@ -106,7 +106,7 @@ public static class GemPainter
         var lightCentre = new Vector2(-0.28f, 0.34f);
         canvas.Draw(p => body(p) + rimWidth, (p, _) =>
         {
-            var t = MathF.Pow(Math.Clamp(Vector2.Distance(p, lightCentre) / 1.35f, 0f, 1f), 1.1f);
+            var t = MathF.Pow(Math.Clamp(Vector2.Distance(p, lightCentre) / 1.45f, 0f, 1f), 0.9f);
             return Rgba.Lerp(light, deep, t);
         });
 

@@ -13,6 +13,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     private readonly Dictionary<AudioClip, ClipSound> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> voices = [];
     private readonly List<int> finished = [];
+    private bool disposed;
 
     private RaylibAudioDevice()
     {
@@ -113,6 +114,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         foreach (var voice in voices.Values) Raylib.StopSound(voice.Alias);
         foreach (var voice in voices.Values) voice.Source.FreeAliases.Push(voice.Alias);
         voices.Clear();

@@ -12,12 +12,13 @@ namespace Tolvane.Desktop.Tests.Demo;
 
 public sealed class DemoSceneTests
 {
+    // Two seconds: the gems have dropped into place.
     private static HeadlessHost StartDemo(int seed)
     {
         var host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null });
         DemoScene.Register(host.Engine);
         host.Engine.Scene.LoadScene(DemoScene.Name);
-        host.Step();
+        host.Step(120);
         return host;
     }
 
@@ -33,6 +34,7 @@ public sealed class DemoSceneTests
             var p = r.Transform.Position;
             var column = (int)MathF.Round((p.X - origin) / DemoScene.Spacing);
             var row = (int)MathF.Round((p.Y - origin) / DemoScene.Spacing);
+            Assert.Null(board[row, column]);
             board[row, column] = r.Sprite.Name;
         }
         return board;

@@ -26,6 +26,9 @@ public static class DemoScene
     /// <summary>Gem colours; each has its own sprite "gem/&lt;colour&gt;".</summary>
     public static IReadOnlyList<string> GemColours { get; } = ["red", "orange", "yellow", "green", "blue", "purple"];
 
+    // Far enough that every gem starts above the board's top edge.
+    private const float DropHeight = BoardSize * Spacing;
+
     private static readonly Color Background = new(0.07f, 0.05f, 0.14f);
     private static readonly Color TitleColor = new(1f, 0.86f, 0.38f);
     private static readonly Color TitleOutline = new(0.32f, 0.12f, 0.05f);
@@ -56,6 +59,7 @@ public static class DemoScene
     private static GameObject BuildBoard(Engine.Engine engine)
     {
         var board = new GameObject(engine, "Board");
+        board.AddComponent<ItemMask>().Size = new Vector2(BoardSize * Spacing + 0.3f);
         var frame = new GameObject(engine, "Frame", board.Transform).AddComponent<SpriteRenderer>();
         var frameSize = BoardSize * Spacing + 0.5f;
         frame.Sprite = new Sprite("board/frame", new Vector2(frameSize));
@@ -80,16 +84,20 @@ public static class DemoScene
                 tileRenderer.Sprite = tileSprites[(row + column) % 2];
                 tileRenderer.SortingLayer = "Field";
 
-                var gem = new GameObject(engine, "Gem " + name, board.Transform);
-                gem.Transform.LocalPosition = position;
+                // The slot drops in from above the board (clipped by the board's mask); the gem inside it bobs.
+                var slot = new GameObject(engine, "Slot " + name, board.Transform);
+                slot.Transform.LocalPosition = position + new Vector3(0, DropHeight, 0);
+                slot.Transform.LocalMoveTo(position, 0.55f).SetEase(Ease.OutBack).SetDelay(0.15f + row * 0.07f + column * 0.025f);
+
+                var gem = new GameObject(engine, "Gem " + name, slot.Transform);
                 var gemRenderer = gem.AddComponent<SpriteRenderer>();
                 gemRenderer.Sprite = gemSprites[colours[row, column]];
-                gemRenderer.SortingLayer = "Item";
+                gemRenderer.SortingLayer = RenderWorld.ItemMaskLayer;
 
                 // A slow wave runs diagonally across the board.
                 var phase = (row + column) * 0.09f;
                 gem.Transform.ScaleTo(1.06f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, yoyo: true).SetDelay(phase);
-                gem.Transform.LocalMoveY(position.Y + 0.05f, 1.3f).SetEase(Ease.InOutSine).SetLoops(-1, yoyo: true).SetDelay(phase * 1.4f);
+                gem.Transform.LocalMoveY(0.05f, 1.3f).SetEase(Ease.InOutSine).SetLoops(-1, yoyo: true).SetDelay(phase * 1.4f);
             }
         }
         return board;

@@ -11,7 +11,9 @@ namespace Tolvane.Engine.Tweens;
 /// Timeline: <see cref="Append"/> places a tween at the current end of the sequence, <see cref="Join"/> at the start of
 /// the tween placed last, <see cref="Insert"/> at a given time. Within one frame the items are stepped in order of
 /// their start time (items with the same start in the order they were added), so a callback appended after a
-/// tween runs after that tween's completion callback.
+/// tween runs after that tween's completion callback. A tween inside runs on the sequence's clock: its own
+/// <see cref="Tween.SetUpdate(bool)"/> and pause no longer apply, and it cannot be paused on its own; killing or
+/// completing it alone is allowed (the sequence goes on without it). Sequences do not loop.
 /// </remarks>
 public readonly struct Sequence : IEquatable<Sequence>
 {
@@ -40,22 +42,24 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>Extends the sequence by a pause of <paramref name="seconds"/>.</summary>
     public Sequence AppendInterval(float seconds)
     {
-        Owner(nameof(AppendInterval)).AppendInterval(Tween.Record!, seconds);
+        var r = Live(nameof(AppendInterval));
+        r.Engine.AppendInterval(r, seconds);
         return this;
     }
 
     /// <summary>Calls <paramref name="callback"/> at the current end of the sequence.</summary>
     public Sequence AppendCallback(Action callback)
     {
-        var r = Tween.Record;
-        Owner(nameof(AppendCallback)).AddCallback(r!, r!.Duration, callback, nameof(AppendCallback));
+        var r = Live(nameof(AppendCallback));
+        r.Engine.AddCallback(r, r.Duration, callback, nameof(AppendCallback));
         return this;
     }
 
     /// <summary>Calls <paramref name="callback"/> at <paramref name="time"/> seconds from the start of the sequence.</summary>
     public Sequence InsertCallback(float time, Action callback)
     {
-        Owner(nameof(InsertCallback)).AddCallback(Tween.Record!, time, callback, nameof(InsertCallback));
+        var r = Live(nameof(InsertCallback));
+        r.Engine.AddCallback(r, time, callback, nameof(InsertCallback));
         return this;
     }
 
@@ -107,12 +111,13 @@ public readonly struct Sequence : IEquatable<Sequence>
 
     private Sequence Add(SequencePlacement placement, float time, Tween tween, string operation)
     {
-        Owner(operation).AddTween(Tween.Record!, placement, time, tween, operation);
+        var r = Live(operation);
+        r.Engine.AddTween(r, placement, time, tween, operation);
         return this;
     }
 
-    private TweenEngine Owner(string operation) =>
-        Tween.Record?.Engine ?? throw new InvalidOperationException($"{operation}: the sequence has already completed or been killed.");
+    private TweenRecord Live(string operation) =>
+        Tween.Record ?? throw new InvalidOperationException($"{operation}: the sequence has already completed or been killed.");
 
     public bool Equals(Sequence other) => Tween.Equals(other.Tween);
     public override bool Equals(object? obj) => obj is Sequence s && Equals(s);

@@ -92,7 +92,8 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>
     /// Ties the tween to an object: per-object calls (<see cref="TweenEngine.KillAll(GameObject, bool)"/>, pause, play,
     /// <see cref="TweenEngine.IsTweening(GameObject)"/>) find it, and it stops silently once the object is destroyed.
-    /// Transform tweens are tied to their transform's object already.
+    /// Transform tweens are tied to their transform's object already; tying one elsewhere moves the per-object link,
+    /// and it still stops when its transform's object is destroyed.
     /// </summary>
     public Tween SetTarget(GameObject target)
     {

@@ -532,7 +532,9 @@ public sealed class TweenEngine
     }
 
     private static bool TargetGone(TweenRecord r) =>
-        (r.Target != null && r.Target.IsDestroyed) || (r.FollowTarget != null && r.FollowTarget.GameObject.IsDestroyed);
+        (r.Target != null && r.Target.IsDestroyed)
+        || (r.Transform != null && r.Transform.GameObject.IsDestroyed)
+        || (r.FollowTarget != null && r.FollowTarget.GameObject.IsDestroyed);
 
     private void Invoke(Action? callback)
     {

@@ -50,6 +50,20 @@ public sealed class TransformTweenTests
     }
 
     [Fact]
+    public void Custom_ease_shapes_the_path_but_the_ends_are_pinned()
+    {
+        using var host = new TestHost(frameTime: Frame);
+        var t = new GameObject("piece").Transform;
+        // A curve that never reaches 1 by itself: the tween must still land on its target.
+        t.MoveX(8, 1f).SetEase(static p => p * p * 0.9f);
+
+        host.Step(4);
+        Assert.Equal(8 * 0.25f * 0.9f, t.Position.X, 1e-5f);
+        host.Step(4);
+        Assert.Equal(8f, t.Position.X);
+    }
+
+    [Fact]
     public void Each_kind_drives_its_own_property_and_axes_in_world_or_local_space()
     {
         using var host = new TestHost(frameTime: Frame);
@@ -232,13 +246,14 @@ public sealed class TransformTweenTests
     }
 
     [Theory]
-    [InlineData(0.5f, 30)]
-    [InlineData(1f, 60)]
-    [InlineData(0.1f, 6)]
-    [InlineData(0f, 1)]
-    public void Delayed_call_fires_on_the_frame_its_time_is_reached(float seconds, int expectedFrame)
+    [InlineData(0.5f, 1f / 60, 30)]
+    [InlineData(1f, 1f / 60, 60)]
+    [InlineData(0.1f, 1f / 60, 6)]
+    [InlineData(0.3f, 0.1f, 3)] // three float frames of 0.1 sum to a hair under 0.3f
+    [InlineData(0f, 1f / 60, 1)]
+    public void Delayed_call_fires_on_the_frame_its_time_is_reached(float seconds, float frameTime, int expectedFrame)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(frameTime: frameTime);
         var firedOn = -1;
         host.Engine.Tweens.DelayedCall(seconds, () => firedOn = host.Engine.Time.FrameCount + 1);
 

@@ -115,12 +115,10 @@ internal sealed class TextureAtlas : IDisposable
 
     private sealed record Entry(AtlasRegion Region, float PaintedLongestSide, bool FixedSize);
 
-    /// <summary>One atlas texture, filled shelf by shelf, top to bottom.</summary>
+    /// <summary>One atlas texture and the packer that fills it.</summary>
     private sealed class Page
     {
-        private int shelfX;
-        private int shelfY;
-        private int shelfHeight;
+        private readonly ShelfPacker packer = new(PageSize);
 
         public Texture2D Texture { get; set; }
 
@@ -133,24 +131,6 @@ internal sealed class TextureAtlas : IDisposable
             return new Page { Texture = texture };
         }
 
-        public bool TryReserve(int width, int height, out int x, out int y)
-        {
-            if (shelfX + width > PageSize)
-            {
-                shelfY += shelfHeight;
-                shelfX = 0;
-                shelfHeight = 0;
-            }
-            if (shelfY + height > PageSize)
-            {
-                x = y = 0;
-                return false;
-            }
-            x = shelfX;
-            y = shelfY;
-            shelfX += width;
-            shelfHeight = Math.Max(shelfHeight, height);
-            return true;
-        }
+        public bool TryReserve(int width, int height, out int x, out int y) => packer.TryReserve(width, height, out x, out y);
     }
 }

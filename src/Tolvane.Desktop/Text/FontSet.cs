@@ -11,15 +11,19 @@ internal sealed unsafe class FontSet : IDisposable
 
     private readonly bool owned;
 
-    private FontSet(Font font, bool owned, string description)
+    private FontSet(Font font, bool owned, string description, float spacing)
     {
         Font = font;
         this.owned = owned;
         Description = description;
+        Spacing = spacing;
     }
 
     public Font Font { get; }
     public string Description { get; }
+
+    /// <summary>Extra space between letters relative to the font size (the built-in font has no spacing of its own).</summary>
+    public float Spacing { get; }
 
     /// <summary>Height of one line relative to the font size.</summary>
     public float LineHeight => 1.15f;
@@ -38,24 +42,24 @@ internal sealed unsafe class FontSet : IDisposable
                 Raylib.GenTextureMipmaps(ref texture);
                 font.Texture = texture;
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new FontSet(font, owned: true, path);
+                return new FontSet(font, owned: true, path, 0f);
             }
             problem = $"Raylib could not load {path}";
         }
         log($"Text: {problem}; using the built-in font");
         var fallback = Raylib.GetFontDefault();
-        return new FontSet(fallback, owned: false, "built-in");
+        return new FontSet(fallback, owned: false, "built-in", 0.1f);
     }
 
     /// <summary>Width of a null-terminated UTF-8 line at the base size.</summary>
     public float MeasureAtBaseSize(byte[] line)
     {
-        fixed (byte* p = line) return Raylib.MeasureTextEx(Font, (sbyte*)p, BaseSize, 0).X;
+        fixed (byte* p = line) return Raylib.MeasureTextEx(Font, (sbyte*)p, BaseSize, BaseSize * Spacing).X;
     }
 
     public void Draw(byte[] line, Vector2 position, float size, Raylib_cs.Color colour)
     {
-        fixed (byte* p = line) Raylib.DrawTextEx(Font, (sbyte*)p, position, size, 0, colour);
+        fixed (byte* p = line) Raylib.DrawTextEx(Font, (sbyte*)p, position, size, size * Spacing, colour);
     }
 
     // Printable ASCII and Latin-1, plus the punctuation game text uses.

@@ -90,16 +90,16 @@ public sealed class AudioSource : Component
         GameObjectOrNull?.Engine.Audio.StopVoicesOf(this);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake && Clip != null) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy() => Stop();
+    protected override void OnDestroy() => Stop();
 
-    protected internal override void OnCloned(Component original) => voice = 0;
+    protected override void OnCloned(Component original) => voice = 0;
 
     private AudioSystem AudioFor(string action)
     {

@@ -1,0 +1,77 @@
+using System.Text.Json;
+using Tolvane.Scripts.TargetScripts.TargetSystem;
+
+namespace Tolvane.Level;
+
+/// <summary>Reads the goal catalogue ("Levels/TargetEditorScriptable.json") and refuses one the game cannot use.</summary>
+public static class TargetCatalogueFormat
+{
+    /// <summary>The catalogue's file, relative to the resource root.</summary>
+    public const string FilePath = TargetEditorScriptable.ResourcePath + ".json";
+
+    /// <summary>
+    /// Reads the catalogue from <paramref name="json"/>. Refused: malformed JSON or an unknown key (with its line and
+    /// column), a descriptor naming no goal class, a name given twice, a counter without name or template.
+    /// </summary>
+    /// <exception cref="LevelFormatException">The catalogue is malformed or unusable.</exception>
+    public static TargetEditorScriptable Parse(string json, string file = FilePath)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        TargetEditorScriptable? catalogue;
+        try
+        {
+            catalogue = JsonSerializer.Deserialize(json, LevelJsonContext.Default.TargetEditorScriptable);
+        }
+        catch (JsonException e)
+        {
+            var line = e.LineNumber is { } l ? (int)l + 1 : 0;
+            var column = e.BytePositionInLine is { } c ? (int)c + 1 : 0;
+            throw new LevelFormatException(file, line, column, CleanReason(e));
+        }
+        if (catalogue == null) throw new LevelFormatException(file, 0, 0, "the catalogue is empty (null)");
+        Check(catalogue, file);
+        return catalogue;
+    }
+
+    public static string Write(TargetEditorScriptable catalogue) =>
+        JsonSerializer.Serialize(catalogue, LevelJsonContext.Default.TargetEditorScriptable);
+
+    private static void Check(TargetEditorScriptable catalogue, string file)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < catalogue.targets.Count; i++)
+        {
+            var entry = catalogue.targets[i];
+            var at = $"targets[{i}]";
+            if (entry == null) throw new LevelFormatException(file, 0, 0, $"{at} is null");
+            if (!TargetRegistry.IsKnown(entry.name))
+                throw new LevelFormatException(file, 0, 0, $"{at}: no goal class is named \"{entry.name}\"; the goal classes are {string.Join(", ", TargetRegistry.Names)}");
+            if (!names.Add(entry.name)) throw new LevelFormatException(file, 0, 0, $"{at}: the goal \"{entry.name}\" is listed twice");
+            entry.prefabs ??= [];
+            entry.subTargets ??= [];
+            var subNames = new HashSet<string>(StringComparer.Ordinal);
+            for (var j = 0; j < entry.subTargets.Count; j++)
+            {
+                var sub = entry.subTargets[j];
+                var subAt = $"{at} ({entry.name}).subTargets[{j}]";
+                if (sub == null) throw new LevelFormatException(file, 0, 0, $"{subAt} is null");
+                if (string.IsNullOrWhiteSpace(sub.name)) throw new LevelFormatException(file, 0, 0, $"{subAt} has no name");
+                if (sub.name.Contains('=') || sub.name.Any(char.IsWhiteSpace))
+                    throw new LevelFormatException(file, 0, 0, $"{subAt}: the name \"{sub.name}\" cannot hold spaces or '=' (level files write name=count)");
+                if (!subNames.Add(sub.name)) throw new LevelFormatException(file, 0, 0, $"{subAt}: the counter \"{sub.name}\" is listed twice");
+                if (string.IsNullOrWhiteSpace(sub.prefab)) throw new LevelFormatException(file, 0, 0, $"{subAt} (\"{sub.name}\") names no template (prefab)");
+            }
+        }
+    }
+
+    // The serializer appends its own 0-based position; ours is in the exception's line and column.
+    private static string CleanReason(JsonException e)
+    {
+        var message = e.Message;
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        if (cut >= 0) message = message[..cut];
+        message = message.TrimEnd().TrimEnd('.');
+        return string.IsNullOrEmpty(e.Path) ? message : $"{message} (at {e.Path})";
+    }
+}

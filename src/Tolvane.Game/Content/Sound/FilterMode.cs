@@ -1,0 +1,10 @@
+namespace Tolvane.Content.Sound;
+
+/// <summary>What a voice's filter lets through.</summary>
+public enum FilterMode
+{
+    None,
+    LowPass,
+    HighPass,
+    BandPass,
+}

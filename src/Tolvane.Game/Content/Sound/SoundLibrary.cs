@@ -1,0 +1,61 @@
+using Tolvane.Engine.Audio;
+
+namespace Tolvane.Content.Sound;
+
+/// <summary>
+/// Every sound effect and music loop of the game, synthesized from the recipes. Synthesis is deterministic:
+/// the same samples on every run.
+/// </summary>
+/// <remarks>
+/// <see cref="Shared"/> synthesizes once per process, on first use; its clips are read-only data that every
+/// engine in the process may play.
+/// </remarks>
+public sealed class SoundLibrary
+{
+    private static readonly Lazy<SoundLibrary> shared = new(Synthesize, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private readonly Dictionary<string, AudioClip> byName = new(StringComparer.Ordinal);
+
+    private SoundLibrary(AudioClip[] effects, AudioClip[] music)
+    {
+        Effects = effects;
+        Music = music;
+        foreach (var clip in effects) byName.Add(clip.Name, clip);
+        foreach (var clip in music) byName.Add(clip.Name, clip);
+    }
+
+    public static SoundLibrary Shared => shared.Value;
+
+    /// <summary>The effects, in recipe order.</summary>
+    public IReadOnlyList<AudioClip> Effects { get; }
+
+    /// <summary>The music loops: element 0 the map theme, 1 to 4 the game themes.</summary>
+    public IReadOnlyList<AudioClip> Music { get; }
+
+    /// <summary>Synthesizes every clip anew (the recipes run in parallel; the result does not depend on it).</summary>
+    public static SoundLibrary Synthesize()
+    {
+        var effects = new AudioClip[EffectRecipes.All.Length];
+        var music = new List<(string Name, Func<SynthBuffer> Build)>(MusicRecipes.All());
+        var loops = new AudioClip[music.Count];
+        Parallel.For(0, effects.Length + loops.Length, i =>
+        {
+            if (i < loops.Length) loops[i] = music[i].Build().ToClip(0.8f);
+            else effects[i - loops.Length] = EffectRecipes.All[i - loops.Length].Build().ToClip();
+        });
+        return new SoundLibrary(effects, loops);
+    }
+
+    /// <summary>The clip named <paramref name="name"/> ("click", "destroy3", "music0", …).</summary>
+    public AudioClip Get(string name) =>
+        byName.TryGetValue(name, out var clip) ? clip : throw new ArgumentException($"There is no sound named \"{name}\".", nameof(name));
+
+    /// <summary>The numbered variants "<paramref name="name"/>1", "<paramref name="name"/>2", … in order.</summary>
+    public List<AudioClip> Variants(string name)
+    {
+        var list = new List<AudioClip>();
+        while (byName.TryGetValue(name + (list.Count + 1), out var clip)) list.Add(clip);
+        if (list.Count == 0) throw new ArgumentException($"There are no sounds named \"{name}1\", \"{name}2\", ….", nameof(name));
+        return list;
+    }
+}

@@ -1,1 +1,74 @@
-﻿Console.WriteLine("Hello, World!");
+using System.CommandLine;
+
+namespace Tolvane.Desktop;
+
+/// <summary>The desktop game: parses the command line and runs the window.</summary>
+public static class Program
+{
+    /// <summary>Exit code for a command line that cannot be run as given.</summary>
+    public const int UsageError = 2;
+
+    public static int Main(string[] args)
+    {
+        var root = BuildCommand(options => DesktopHost.Run(options));
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors) Console.Error.WriteLine($"tolvane: {error.Message}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return UsageError;
+        }
+        return parsed.Invoke();
+    }
+
+    /// <summary>The command line; <paramref name="run"/> gets the options once they parse and returns the exit code.</summary>
+    public static RootCommand BuildCommand(Func<DesktopOptions, int> run)
+    {
+        var level = new Option<int?>("--level") { Description = "Start level N directly.", HelpName = "N" };
+        level.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1) result.AddError($"--level {result.GetValueOrDefault<int?>()} is not a level: levels are numbered from 1.");
+        });
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator (default 0).", HelpName = "S" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep preferences and the log in DIR instead of the user data directory.", HelpName = "DIR" };
+        var size = new Option<WindowSize>("--size")
+        {
+            Description = "Window size in pixels (default 1280x720).",
+            HelpName = "WxH",
+            DefaultValueFactory = _ => WindowSize.Default,
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (WindowSize.TryParse(text, out var parsed, out var error)) return parsed;
+                result.AddError(error);
+                return default;
+            },
+        };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG after the frames given by --frames (default 120), then exit.", HelpName = "FILE" };
+        var frames = new Option<int?>("--frames") { Description = "Draw N frames at a fixed 1/60 s each, then exit.", HelpName = "N" };
+        frames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1) result.AddError($"--frames {result.GetValueOrDefault<int?>()} is not a frame count: give 1 or more.");
+        });
+        var autoplay = new Option<string?>("--autoplay") { Description = "Let a bot play by itself.", HelpName = "BOT" };
+        autoplay.AcceptOnlyFromAmong("greedy");
+
+        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, seed, dataDir, size, screenshot, frames, autoplay };
+        root.SetAction(result =>
+        {
+            var screenshotPath = result.GetValue(screenshot);
+            var options = new DesktopOptions
+            {
+                Level = result.GetValue(level),
+                Seed = result.GetValue(seed),
+                DataDirectory = result.GetValue(dataDir),
+                Size = result.GetValue(size),
+                ScreenshotPath = screenshotPath,
+                Frames = result.GetValue(frames) ?? (screenshotPath != null ? DesktopOptions.DefaultScreenshotFrames : null),
+                Autoplay = result.GetValue(autoplay),
+            };
+            return run(options);
+        });
+        return root;
+    }
+}

@@ -1,0 +1,181 @@
+using Raylib_cs;
+using Tolvane.Desktop.Painting;
+using Tolvane.Desktop.Platform;
+using Tolvane.Desktop.Rendering;
+using Tolvane.Desktop.Text;
+using Tolvane.Content.Demo;
+using Tolvane.Engine;
+using Tolvane.Engine.Preferences;
+
+namespace Tolvane.Desktop;
+
+/// <summary>
+/// Runs an engine in a native window: each frame it sets the screen size, steps the engine, and draws the
+/// scene from the engine's drawing callback (world, then UI on top).
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Tolvane";
+
+    /// <summary>Longest frame the engine is stepped by, so a stall (a window drag, a debugger) does not jump the game.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    public const float FixedFrameTime = 1f / 60f;
+
+    private readonly Engine.Engine engine;
+    private readonly TextureAtlas atlas;
+    private readonly FontSet fonts;
+    private readonly RaylibAudioDevice? audio;
+    private readonly WorldRenderer world;
+    private readonly UiRenderer ui;
+
+    private DesktopHost(Engine.Engine engine)
+    {
+        this.engine = engine;
+        var log = engine.Log;
+        atlas = new TextureAtlas(SpritePainter.CreateDefault(), log.Warning);
+        fonts = FontSet.Load(log.Info);
+        audio = RaylibAudioDevice.TryOpen(log.Info);
+        world = new WorldRenderer(atlas);
+        ui = new UiRenderer(atlas, fonts);
+        engine.Input.Source = new RaylibInputSource();
+        engine.Audio.Device = audio;
+        engine.Drawing = Draw;
+    }
+
+    /// <summary>Opens the window and runs until it closes or the frame limit is reached. Returns the exit code.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"tolvane: {e.Message}");
+            return Program.UsageError;
+        }
+        using var engine = new Engine.Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = dataDirectory,
+            LogToConsole = true,
+        });
+        DemoScene.Register(engine);
+        if (options.Level is { } level) engine.Log.Info($"Levels come with the game; showing the demo instead of level {level}");
+        if (options.Autoplay is { } bot) engine.Log.Info($"Autoplay ({bot}) comes with the game; the demo just runs");
+        if (!OpenWindow(options.Size, engine.Log.Error)) return 1;
+        try
+        {
+            using var host = new DesktopHost(engine);
+            engine.Scene.LoadScene(DemoScene.Name);
+            return host.Loop(options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool OpenWindow(WindowSize size, Action<string> error)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(size.Width, size.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Some displays have no multisampled framebuffer; a window without MSAA beats no window.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(size.Width, size.Height, Title);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            error("The window could not be opened (is there a display? set DISPLAY or run under xvfb-run)");
+            return false;
+        }
+        Raylib.SetWindowMinSize(WindowSize.MinSide, WindowSize.MinSide);
+        // Escape belongs to the game (menus), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    private int Loop(DesktopOptions options)
+    {
+        // Fixed-time runs draw as fast as they can; live ones are paced to the display even where VSync is ignored.
+        Raylib.SetTargetFPS(options.FixedFrameTime ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        var frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            var dt = options.FixedFrameTime ? FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            frame++;
+            var last = options.Frames == frame;
+            // A minimised window reports no size; keep the last one rather than lay out for nothing.
+            if (Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
+            {
+                var size = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                engine.Rendering.ScreenSize = size;
+                engine.Ui.ScreenSize = size;
+            }
+            Raylib.BeginDrawing();
+            engine.Step(dt);
+            if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+            Raylib.EndDrawing();
+            audio?.Update();
+            if (last) break;
+        }
+        engine.NotifyApplicationQuit();
+        return 0;
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        // Read the frame just drawn, before it is presented.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var directory = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            if (!Raylib.ExportImage(image, full))
+            {
+                engine.Log.Error($"Screenshot could not be written to {full}");
+                return false;
+            }
+            engine.Log.Info($"Screenshot saved to {full} ({image.Width}x{image.Height})");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void Draw(Engine.Engine e)
+    {
+        var camera = e.Rendering.MainCamera;
+        Raylib.ClearBackground(camera != null ? ColorConversion.Straight(camera.BackgroundColor with { A = 1f }) : new Raylib_cs.Color(12, 10, 24, 255));
+        world.Draw(e.Rendering);
+        ui.Draw(e.Ui);
+    }
+
+    public void Dispose()
+    {
+        engine.Drawing = null;
+        engine.Input.Source = null;
+        engine.Audio.Device = null;
+        audio?.Dispose();
+        fonts.Dispose();
+        atlas.Dispose();
+    }
+}

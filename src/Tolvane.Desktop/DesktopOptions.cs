@@ -1,0 +1,33 @@
+namespace Tolvane.Desktop;
+
+/// <summary>What the command line asked the window to do.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Frames drawn before a screenshot when --frames is not given.</summary>
+    public const int DefaultScreenshotFrames = 120;
+
+    /// <summary>Level to start directly, or null for the default scene.</summary>
+    public int? Level { get; init; }
+
+    public int Seed { get; init; }
+
+    /// <summary>Overrides the user data directory (preferences and log).</summary>
+    public string? DataDirectory { get; init; }
+
+    public WindowSize Size { get; init; } = WindowSize.Default;
+
+    /// <summary>PNG to save after <see cref="Frames"/> frames, then exit; null to run until the window closes.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to draw before exiting (and saving the screenshot), or null to run until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Name of the bot that plays by itself, or null.</summary>
+    public string? Autoplay { get; init; }
+
+    /// <summary>
+    /// A screenshot run steps a fixed 1/60 s per frame, so the picture does not depend on how fast the machine draws.
+    /// A run with a frame limit but no screenshot does the same, so it can be compared with one.
+    /// </summary>
+    public bool FixedFrameTime => Frames != null;
+}

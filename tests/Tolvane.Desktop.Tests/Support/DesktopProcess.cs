@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace Tolvane.Desktop.Tests.Support;
+
+/// <summary>Runs the built desktop program (Tolvane.Desktop.dll beside the test assembly) as its own process.</summary>
+public static class DesktopProcess
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    public static string ProgramPath
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "Tolvane.Desktop.dll");
+            if (!File.Exists(path)) throw new FileNotFoundException("The desktop program was not built next to the tests.", path);
+            return path;
+        }
+    }
+
+    /// <summary>
+    /// How a window can be opened here: directly when DISPLAY is set, under xvfb-run when it is not and xvfb-run
+    /// exists, or null when neither is possible.
+    /// </summary>
+    public static string? DisplayWrapper()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return "";
+        foreach (var directory in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(directory, "xvfb-run");
+            if (directory.Length > 0 && File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the program with <paramref name="arguments"/>; <paramref name="wrapper"/> is xvfb-run's path, or empty to run it directly.</summary>
+    public static Result Run(IEnumerable<string> arguments, string wrapper = "")
+    {
+        var start = new ProcessStartInfo(wrapper.Length > 0 ? wrapper : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (wrapper.Length > 0)
+        {
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("dotnet");
+        }
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop program did not exit within {Timeout.TotalSeconds:0} s.\n{output.Result}\n{error.Result}");
+        }
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+}

@@ -1,4 +1,5 @@
 using Tolvane.Engine.Audio;
+using Tolvane.Support;
 
 namespace Tolvane.Content.Sound;
 
@@ -57,5 +58,41 @@ public sealed class SoundLibrary
         while (byName.TryGetValue(name + (list.Count + 1), out var clip)) list.Add(clip);
         if (list.Count == 0) throw new ArgumentException($"There are no sounds named \"{name}1\", \"{name}2\", ….", nameof(name));
         return list;
+    }
+
+    /// <summary>Sets every clip field of a sound player (before it is added to its object).</summary>
+    public void ApplyTo(SoundBase sound)
+    {
+        ArgumentNullException.ThrowIfNull(sound);
+        sound.click = Get("click");
+        sound.swish = Variants("swish");
+        sound.drop = Variants("drop");
+        sound.alert = Get("alert");
+        sound.timeOut = Get("timeOut");
+        sound.star = Variants("star");
+        sound.gameOver = Variants("gameOver");
+        sound.cash = Get("cash");
+        sound.destroy = Variants("destroy");
+        sound.boostBomb = Get("boostBomb");
+        sound.appearPackage = Get("appearPackage");
+        sound.colorBombExpl = Get("colorBombExpl");
+        sound.boostColorReplace = Get("boostColorReplace");
+        sound.explosion = Get("explosion");
+        sound.explosion2 = Get("explosion2");
+        sound.getStarIngr = Get("getStarIngr");
+        sound.strippedExplosion = Get("strippedExplosion");
+        sound.complete = Variants("complete");
+        sound.block_destroy = Get("block_destroy");
+        sound.wrongMatch = Get("wrongMatch");
+        sound.noMatch = Get("noMatch");
+        sound.appearStipedColorBomb = Get("appearStipedColorBomb");
+        sound.destroyPackage = Get("destroyPackage");
+    }
+
+    /// <summary>Sets the music player's themes: the map theme first, then the four game themes.</summary>
+    public void ApplyTo(MusicBase player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.music = new List<AudioClip>(Music);
     }
 }

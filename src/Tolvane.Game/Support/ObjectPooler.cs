@@ -1,0 +1,264 @@
+using Tolvane.Engine.Resources;
+using Tolvane.Engine.Scene;
+
+namespace Tolvane.Support;
+
+/// <summary>
+/// The object pool: pieces and effects are copied from their templates in advance and handed out by template
+/// name, so play creates and destroys no objects. A copy is free while it is inactive; handing it out activates
+/// it (which is where pieces reset themselves), <see cref="PutBack"/> deactivates it.
+/// </summary>
+/// <remarks>
+/// Timing: on activation the configuration "Scriptable/PoolSettings" is loaded and <see cref="Instance"/> set;
+/// on the pool's first frame every entry is filled up to its count. Copies are built active (their creation and
+/// activation calls run) and deactivated at once, so their first-frame call comes when they are first handed out.
+/// Entries whose template is not registered are skipped with one log line each. Lookups walk the copies in
+/// creation order and allocate nothing. "In use" means the copy's own active flag is set, so the copies of a
+/// hidden field are never handed out again.
+/// </remarks>
+public sealed class ObjectPooler : Component
+{
+    public const string DefaultRootObjectPoolName = "Pooled Objects";
+    public const string SettingsPath = "Scriptable/PoolSettings";
+
+    private static readonly EngineLocal<ObjectPooler?> instance = new();
+
+    private readonly List<GameObject> groups = new();
+    private readonly List<PoolBehaviour> scratch = new();
+    private DebugSettings? debugSettings;
+    private bool loadTried;
+
+    /// <summary>The pool in use in the current engine; set when a pool is activated.</summary>
+    public static ObjectPooler? Instance => instance.Value;
+
+    /// <summary>Name of the grouping object that stays at the top of the scene instead of under the pool.</summary>
+    public string rootPoolName = DefaultRootObjectPoolName;
+
+    /// <summary>Every copy made, in creation order.</summary>
+    public List<PoolBehaviour> pooledObjects = new();
+
+    /// <summary>The configuration: the loaded entries with their templates resolved.</summary>
+    public List<ObjectPoolItem> itemsToPool = new();
+
+    /// <summary>The configuration asset as loaded.</summary>
+    public PoolerScriptable? PoolSettings;
+
+    /// <summary>Live copies (destroyed ones are not counted).</summary>
+    public int CreatedCount => Count(null, CountWhat.All);
+
+    /// <summary>Live copies in use (active).</summary>
+    public int ActiveCount => Count(null, CountWhat.Active);
+
+    /// <summary>Live copies free (inactive); <see cref="ActiveCount"/> + <see cref="FreeCount"/> = <see cref="CreatedCount"/>.</summary>
+    public int FreeCount => Count(null, CountWhat.Free);
+
+    /// <summary>Live copies of one pool name: made, in use, free.</summary>
+    public (int Created, int Active, int Free) CountsOf(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        return (Count(tag, CountWhat.All), Count(tag, CountWhat.Active), Count(tag, CountWhat.Free));
+    }
+
+    protected override void OnEnable()
+    {
+        LoadConfiguration();
+        instance.Set(Engine, this);
+    }
+
+    protected override void Start()
+    {
+        DropDestroyed();
+        for (var i = 0; i < itemsToPool.Count; i++)
+        {
+            var item = itemsToPool[i];
+            if (item.objectToPool == null) continue;
+            for (var have = Count(item.objectToPool.Name, CountWhat.All); have < item.amountToPool; have++) CreatePooledObject(item);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance.Get(Engine) == this) instance.Set(Engine, null);
+    }
+
+    /// <summary>
+    /// A free copy whose pool name is <paramref name="tag"/> (any copy, also one in use, with
+    /// <paramref name="canBeActive"/>), made anew when none is free and the entry may grow; then set active or
+    /// inactive as <paramref name="active"/> says. Null when there is none. A piece whose transform reset is
+    /// still pending is not handed out. An inactive copy handed out with <paramref name="active"/> clear is still
+    /// free, so the next request may return it again.
+    /// </summary>
+    public GameObject? GetPooledObject(string tag, bool active = true, bool canBeActive = false)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        DropDestroyed();
+        GameObject? taken = null;
+        for (var i = 0; i < pooledObjects.Count; i++)
+        {
+            var entry = pooledObjects[i];
+            if (!string.Equals(entry.name, tag, StringComparison.Ordinal)) continue;
+            var obj = entry.GameObject;
+            if (obj.ActiveSelf && !canBeActive) continue;
+            var item = obj.GetComponent<IPoolableItem>();
+            if (item != null && !item.canBePooled) continue;
+            taken = obj;
+            break;
+        }
+        if (PoolSettings == null && !loadTried) LoadConfiguration();
+        if (taken == null)
+        {
+            for (var i = 0; i < itemsToPool.Count; i++)
+            {
+                var item = itemsToPool[i];
+                if (item.objectToPool == null || !item.shouldExpand || !string.Equals(item.objectToPool.Name, tag, StringComparison.Ordinal)) continue;
+                taken = CreatePooledObject(item);
+                break;
+            }
+            if (taken == null) return null;
+        }
+        if (debugSettings?.FallingLog == true) DebugLogKeeper.Log(taken + " unpooled", DebugLogKeeper.LogType.Falling);
+        taken.SetActive(active);
+        return taken;
+    }
+
+    /// <summary>
+    /// Gives a copy back: deactivates it and, for a piece, resets the local scale of its first child (the
+    /// animated part) to 1.
+    /// </summary>
+    public void PutBack(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.SetActive(false);
+        if (obj.GetComponent<IPoolableItem>() != null && obj.Transform.ChildCount > 0)
+            obj.Transform.GetChild(0).LocalScale = System.Numerics.Vector3.One;
+        if (debugSettings?.FallingLog == true) DebugLogKeeper.Log(obj + " pooled", DebugLogKeeper.LogType.Falling);
+    }
+
+    /// <summary>Deactivates every object in the scene whose pool name is <paramref name="tag"/>.</summary>
+    public void HideObjects(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        // A scene-wide search, so clones of pooled copies made outside the pool are hidden too.
+        scratch.Clear();
+        Engine.Scene.FindAll(scratch);
+        for (var i = 0; i < scratch.Count; i++)
+            if (string.Equals(scratch[i].name, tag, StringComparison.Ordinal)) scratch[i].GameObject.SetActive(false);
+        scratch.Clear();
+    }
+
+    /// <summary>
+    /// Removes every copy whose pool name is <paramref name="tag"/> from the pool at once: each is deactivated,
+    /// dropped from <see cref="pooledObjects"/> and destroyed at the end of the frame.
+    /// </summary>
+    public void DestroyObjects(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        var write = 0;
+        for (var read = 0; read < pooledObjects.Count; read++)
+        {
+            var entry = pooledObjects[read];
+            if (entry.IsDestroyed) continue;
+            if (string.Equals(entry.name, tag, StringComparison.Ordinal))
+            {
+                entry.GameObject.SetActive(false);
+                Engine.Destroy(entry.GameObject);
+                continue;
+            }
+            pooledObjects[write++] = entry;
+        }
+        pooledObjects.RemoveRange(write, pooledObjects.Count - write);
+    }
+
+    /// <summary>Makes one copy of <paramref name="item"/>'s template, parented to its grouping object, inactive.</summary>
+    public GameObject CreatePooledObject(ObjectPoolItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        var template = item.objectToPool ?? throw new ArgumentException($"Pool entry \"{item}\" has no template.", nameof(item));
+        var copy = Engine.Instantiate(template, GroupFor(item.poolName).Transform);
+        var marker = copy.GetComponent<PoolBehaviour>() ?? copy.AddComponent<PoolBehaviour>();
+        marker.name = template.Name;
+        copy.SetActive(false);
+        pooledObjects.Add(marker);
+        return copy;
+    }
+
+    /// <summary>
+    /// Loads "Scriptable/PoolSettings" and resolves each entry's template. A missing file leaves the configuration
+    /// as it was (with one error line); a malformed one throws <see cref="ResourceLoadException"/> naming the entry.
+    /// </summary>
+    public void LoadConfiguration()
+    {
+        var engine = Engine;
+        loadTried = true;
+        debugSettings = DebugSettings.Load(engine);
+        engine.Resources.RegisterJsonContext(SupportJsonContext.Default);
+        var settings = engine.Resources.Load<PoolerScriptable>(SettingsPath);
+        if (settings == null)
+        {
+            engine.Log.Error($"Pool settings \"{SettingsPath}\" not found; the pool makes nothing");
+            return;
+        }
+        var resolved = new List<ObjectPoolItem>(settings.itemsToPool.Count);
+        for (var i = 0; i < settings.itemsToPool.Count; i++)
+        {
+            var item = settings.itemsToPool[i] ?? throw Refuse(i, "is null");
+            if (item.amountToPool < 0) throw Refuse(i, $"amountToPool is {item.amountToPool}; it must be 0 or more");
+            if (string.IsNullOrWhiteSpace(item.poolName)) throw Refuse(i, "poolName is empty");
+            Template? template = null;
+            if (string.IsNullOrWhiteSpace(item.objectToPoolPath))
+                engine.Log.Warning($"{SettingsPath}: itemsToPool[{i}] names no template; skipped");
+            else if ((template = engine.Templates.Find(item.objectToPoolPath)) == null)
+                engine.Log.Warning($"{SettingsPath}: itemsToPool[{i}]: no template is registered at \"{item.objectToPoolPath}\"; skipped");
+            resolved.Add(item.Resolved(template));
+        }
+        PoolSettings = settings;
+        itemsToPool = resolved;
+    }
+
+    private static ResourceLoadException Refuse(int index, string reason) =>
+        new(SettingsPath, SettingsPath + ResourceStore.JsonExtension, null, null, $"itemsToPool[{index}]: {reason}");
+
+    private GameObject GroupFor(string poolName)
+    {
+        for (var i = groups.Count - 1; i >= 0; i--)
+        {
+            var g = groups[i];
+            if (g.IsDestroyed || g.Name != poolName) groups.RemoveAt(i);
+            else if (g.ActiveInHierarchy) return g;
+        }
+        var group = Engine.Scene.Find(poolName) ?? new GameObject(Engine, poolName, poolName == rootPoolName ? null : Transform);
+        groups.Add(group);
+        return group;
+    }
+
+    private void DropDestroyed()
+    {
+        var write = 0;
+        for (var read = 0; read < pooledObjects.Count; read++)
+        {
+            var entry = pooledObjects[read];
+            if (!entry.IsDestroyed) pooledObjects[write++] = entry;
+        }
+        if (write < pooledObjects.Count) pooledObjects.RemoveRange(write, pooledObjects.Count - write);
+    }
+
+    private int Count(string? tag, CountWhat what)
+    {
+        var n = 0;
+        for (var i = 0; i < pooledObjects.Count; i++)
+        {
+            var entry = pooledObjects[i];
+            if (entry.IsDestroyed || (tag != null && !string.Equals(entry.name, tag, StringComparison.Ordinal))) continue;
+            var active = entry.GameObject.ActiveSelf;
+            if (what == CountWhat.All || (what == CountWhat.Active) == active) n++;
+        }
+        return n;
+    }
+
+    private enum CountWhat
+    {
+        All,
+        Active,
+        Free,
+    }
+}

@@ -291,7 +291,7 @@ public static class LevelValidator
                     var start = previous - (run - 1) * stride;
                     var cells = new List<string>(run);
                     for (var j = 0; j < run; j++) cells.Add(flow.PositionOf(start + j * stride).ToString());
-                    add(start, $"pre-placed pieces of colour {ColourAt(start)} already form a {line} line ({string.Join(" ", cells)}): the board could never settle; change a colour");
+                    add(start, $"pre-placed pieces of colour {ColourAt(start)} already line up in a {line} ({string.Join(" ", cells)}): the board could never settle; change a colour");
                 }
                 run = 1;
             }

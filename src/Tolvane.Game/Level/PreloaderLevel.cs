@@ -1,55 +1,76 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Tolvane.Engine.Scene;
+using EngineHost = Tolvane.Engine.Engine;
 
 namespace Tolvane.Level;
 
 /// <summary>
 /// Loads the level store in the background at start-up and keeps it across scene loads. One instance lives per
-/// engine thread; a second one destroys its own object. Until the load is done the loader falls back to a
-/// synchronous load on every call.
+/// engine; a second one destroys its own object. Until the load is done the loader falls back to a synchronous
+/// load on every call.
 /// </summary>
+/// <remarks>
+/// The statics belong to the engine current on the calling thread: an engine that ran earlier on the same
+/// thread must not leave its preloader (or its store) to the next one.
+/// </remarks>
 public sealed class PreloaderLevel : Component
 {
-    [ThreadStatic] private static LevelScriptable? levelScriptable;
-    [ThreadStatic] private static PreloaderLevel? instance;
+    private static readonly ConditionalWeakTable<EngineHost, Slot> Slots = new();
 
-    /// <summary>The preloaded level store; null until loaded.</summary>
-    public static LevelScriptable? LevelScriptable
+    private sealed class Slot
     {
-        get => levelScriptable;
-        internal set => levelScriptable = value;
+        public LevelScriptable? Store;
+        public PreloaderLevel? Instance;
     }
 
-    /// <summary>The single instance.</summary>
-    public static PreloaderLevel? THIS => instance;
+    /// <summary>The preloaded level store of the current engine; null until loaded (or without an engine).</summary>
+    public static LevelScriptable? LevelScriptable
+    {
+        get => Current?.Store;
+        internal set
+        {
+            if (EngineHost.HasCurrent) Slots.GetOrCreateValue(EngineHost.Current).Store = value;
+        }
+    }
+
+    /// <summary>The single instance of the current engine.</summary>
+    public static PreloaderLevel? THIS => Current?.Instance;
+
+    private static Slot? Current => EngineHost.HasCurrent && Slots.TryGetValue(EngineHost.Current, out var slot) ? slot : null;
+
+    private Slot Mine => Slots.GetOrCreateValue(Engine);
 
     /// <summary>Creation: claims the single instance (or destroys this object) and keeps the object across scene loads.</summary>
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        var slot = Mine;
+        if (slot.Instance != null && slot.Instance != this && !slot.Instance.IsDestroyed)
         {
             Engine.Destroy(GameObject);
             return;
         }
-        instance = this;
+        slot.Instance = this;
         Engine.Scene.DontDestroyOnLoad(GameObject);
     }
 
     /// <summary>First frame: starts the background load of the store.</summary>
     protected override void Start()
     {
-        if (instance == this) StartRoutine(Preload());
+        if (Mine.Instance == this) StartRoutine(Preload());
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var slot = Mine;
+        if (slot.Instance == this) slot.Instance = null;
     }
 
     private IEnumerator Preload()
     {
-        var request = LevelResources.LoadStoreAsync();
-        while (!request.IsDone) yield return null;
-        if (request.Store != null) levelScriptable = request.Store;
+        LevelResources.Register(Engine);
+        var request = Engine.Resources.LoadAsync<LevelScriptable>(Level.LevelScriptable.ResourcePath);
+        yield return request;
+        if (request.Asset != null) Mine.Store = request.Asset;
     }
 }

@@ -1,0 +1,67 @@
+using Tolvane.Engine;
+using Tolvane.Engine.Hosting;
+using Tolvane.Level;
+
+namespace Tolvane.Game.Tests.Level;
+
+/// <summary>The shipped resource folder, its goal catalogue, and a strict headless engine current on the test's thread.</summary>
+internal static class LevelTestSupport
+{
+    public static string ResourceRoot { get; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public static TargetEditorScriptable Catalogue { get; } = LevelResources.ReadCatalogue(ResourceRoot);
+
+    /// <summary>Parses a level text as level <paramref name="number"/> of "Levels/Test.txt".</summary>
+    public static LevelData Parse(string text, int number = 1) => LevelFileFormat.Parse(text, "Levels/Test.txt", number, Catalogue);
+}
+
+/// <summary>An engine for one test; exceptions in hooks fail the test. Resets the level statics of this thread.</summary>
+internal sealed class LevelEngine : IDisposable
+{
+    private readonly Engine.Engine.CurrentScope scope;
+
+    public LevelEngine(string? dataDirectory = null, string? resourceRoot = null)
+    {
+        Host = new HeadlessHost(new EngineOptions
+        {
+            Seed = 1,
+            RethrowExceptions = true,
+            DataDirectory = dataDirectory,
+            LogFileName = null,
+            ResourceRoot = resourceRoot,
+        });
+        scope = Host.Engine.MakeCurrent();
+        LevelData.THIS = null;
+        PreloaderLevel.LevelScriptable = null;
+    }
+
+    public HeadlessHost Host { get; }
+    public Engine.Engine Engine => Host.Engine;
+
+    public void Dispose()
+    {
+        LevelData.THIS = null;
+        PreloaderLevel.LevelScriptable = null;
+        scope.Dispose();
+        Host.Dispose();
+    }
+}
+
+/// <summary>A fresh folder removed after the test.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tolvane-level-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

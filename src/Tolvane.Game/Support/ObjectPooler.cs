@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvane.Engine.Resources;
 using Tolvane.Engine.Scene;
 
@@ -130,7 +131,7 @@ public sealed class ObjectPooler : Component
         ArgumentNullException.ThrowIfNull(obj);
         obj.SetActive(false);
         if (obj.GetComponent<IPoolableItem>() != null && obj.Transform.ChildCount > 0)
-            obj.Transform.GetChild(0).LocalScale = System.Numerics.Vector3.One;
+            obj.Transform.GetChild(0).LocalScale = Vector3.One;
         if (debugSettings?.FallingLog == true) DebugLogKeeper.Log(obj + " pooled", DebugLogKeeper.LogType.Falling);
     }
 

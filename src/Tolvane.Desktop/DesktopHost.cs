@@ -51,7 +51,7 @@ internal sealed class DesktopHost : IDisposable
         {
             dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"tolvane: {e.Message}");
             return Program.UsageError;
@@ -80,6 +80,13 @@ internal sealed class DesktopHost : IDisposable
 
     private static bool OpenWindow(WindowSize size, Action<string> error)
     {
+        // Raylib crashes, rather than failing, when GLFW finds no display: check first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error("There is no display to open the window on (DISPLAY is not set); run under xvfb-run for a window without a screen");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(size.Width, size.Height, Title);
@@ -91,7 +98,7 @@ internal sealed class DesktopHost : IDisposable
         }
         if (!Raylib.IsWindowReady())
         {
-            error("The window could not be opened (is there a display? set DISPLAY or run under xvfb-run)");
+            error("The window could not be opened");
             return false;
         }
         Raylib.SetWindowMinSize(WindowSize.MinSide, WindowSize.MinSide);

@@ -31,9 +31,13 @@ public static class Program
         });
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator (default 0).", HelpName = "S" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep preferences and the log in DIR instead of the user data directory.", HelpName = "DIR" };
+        dataDir.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError("--data-dir is empty: give the directory to keep preferences and the log in.");
+        });
         var size = new Option<WindowSize>("--size")
         {
-            Description = "Window size in pixels (default 1280x720).",
+            Description = "Window size in pixels.",
             HelpName = "WxH",
             DefaultValueFactory = _ => WindowSize.Default,
             CustomParser = result =>
@@ -50,7 +54,7 @@ public static class Program
         {
             if (result.GetValueOrDefault<int?>() is < 1) result.AddError($"--frames {result.GetValueOrDefault<int?>()} is not a frame count: give 1 or more.");
         });
-        var autoplay = new Option<string?>("--autoplay") { Description = "Let a bot play by itself.", HelpName = "BOT" };
+        var autoplay = new Option<string?>("--autoplay") { Description = "Let a bot play by itself (greedy).", HelpName = "BOT" };
         autoplay.AcceptOnlyFromAmong("greedy");
 
         var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, seed, dataDir, size, screenshot, frames, autoplay };

@@ -35,7 +35,7 @@ public static class DesktopProcess
     }
 
     /// <summary>Runs the program with <paramref name="arguments"/>; <paramref name="wrapper"/> is xvfb-run's path, or empty to run it directly.</summary>
-    public static Result Run(IEnumerable<string> arguments, string wrapper = "")
+    public static Result Run(IEnumerable<string> arguments, string wrapper = "", Action<ProcessStartInfo>? configure = null)
     {
         var start = new ProcessStartInfo(wrapper.Length > 0 ? wrapper : "dotnet")
         {
@@ -50,6 +50,7 @@ public static class DesktopProcess
         }
         start.ArgumentList.Add(ProgramPath);
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        configure?.Invoke(start);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
         var output = process.StandardOutput.ReadToEndAsync();

@@ -56,6 +56,7 @@ public sealed class CommandLineTests
     [InlineData("--level", "0", "--level 0")]
     [InlineData("--size", "99999x100", "'99999x100'")]
     [InlineData("--autoplay", "random", "random")]
+    [InlineData("--data-dir", "", "--data-dir is empty")]
     public void Impossible_values_are_errors_naming_the_value(string option, string value, string named)
     {
         var errors = Errors(option, value);

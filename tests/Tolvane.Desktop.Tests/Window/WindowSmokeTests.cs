@@ -13,10 +13,13 @@ public sealed class WindowSmokeTests : IDisposable
         if (wrapper == null) Assert.Skip("no display");
         var png = Path.Combine(directory, "shot.png");
 
-        var result = DesktopProcess.Run(["--screenshot", png, "--frames", "60", "--data-dir", directory], wrapper);
+        // --level and --autoplay are accepted until the game exists; the demo shows either way.
+        var result = DesktopProcess.Run(["--screenshot", png, "--frames", "60", "--data-dir", directory, "--level", "3", "--autoplay", "greedy"], wrapper);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Error}");
         Assert.True(File.Exists(png), $"no screenshot at {png}\n{result.Output}");
+        Assert.Contains("level 3", result.Output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(directory, "tolvane.log")), "no log file in the data directory");
         var image = PngImage.Read(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         // A blank or single-colour frame means nothing was drawn; a drawn scene has gradients and anti-aliased edges.
@@ -35,6 +38,20 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.Equal(Program.UsageError, result.ExitCode);
         Assert.Contains($"'{size}'", result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_fails_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) Assert.Skip("the display variables matter only on Linux");
+        var result = DesktopProcess.Run(["--frames", "1", "--data-dir", directory], configure: start =>
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("no display", result.Error, StringComparison.Ordinal);
     }
 
     public void Dispose()

@@ -1,0 +1,199 @@
+using System.Drawing;
+using System.Numerics;
+using Tolvane.Pieces;
+using Tolvane.Support;
+
+namespace Tolvane.Board;
+
+#pragma warning disable IDE1006
+public sealed partial class FieldBoard
+{
+    /// <summary>
+    /// The square at (col, row). Unsafe: null outside the grid. Safe: the coordinates are clamped into the grid, so
+    /// the result is never null.
+    /// </summary>
+    public Square? GetSquare(int col, int row, bool safe = false)
+    {
+        var rows = maxRows;
+        var cols = maxCols;
+        if (squaresArray.Length < rows * cols || rows == 0 || cols == 0) return null;
+        if (safe)
+        {
+            col = Math.Clamp(col, 0, cols - 1);
+            row = Math.Clamp(row, 0, rows - 1);
+        }
+        else if (row >= rows || col >= cols || row < 0 || col < 0) return null;
+        return squaresArray[row * cols + col];
+    }
+
+    /// <summary>The square at column v.x, row v.y, each rounded to the nearest integer with halves to even; no clamping.</summary>
+    public Square? GetSquare(Vector2 v) =>
+        GetSquare((int)MathF.Round(v.X, MidpointRounding.ToEven), (int)MathF.Round(v.Y, MidpointRounding.ToEven));
+
+    /// <summary>Every square in index order (undestroyable ones included whatever the flag).</summary>
+    public Square[] GetSquares(bool withUndestroyble = false)
+    {
+        _ = withUndestroyble;
+        return (Square[])squaresArray.Clone();
+    }
+
+    /// <summary>
+    /// The squares of <paramref name="rect"/>, both bounds included: a rectangle at x with width w covers w + 1
+    /// columns. Cells outside the grid give null entries.
+    /// </summary>
+    public List<Square?> GetFieldSeqment(Rectangle rect)
+    {
+        var list = new List<Square?>((rect.Width + 1) * (rect.Height + 1));
+        for (var y = rect.Top; y <= rect.Bottom; y++)
+            for (var x = rect.Left; x <= rect.Right; x++)
+                list.Add(GetSquare(x, y, false));
+        return list;
+    }
+
+    /// <summary>The rectangle between the world centres of the top-left and bottom-right squares, to fit the camera.</summary>
+    public RectangleF GetFieldRect()
+    {
+        var first = GetSquare(0, 0);
+        var last = GetSquare(maxCols - 1, maxRows - 1);
+        if (first == null || last == null) return RectangleF.Empty;
+        var a = first.Transform.Position;
+        var b = last.Transform.Position;
+        return new RectangleF(a.X, a.Y, b.X - a.X, a.Y - b.Y);
+    }
+
+    /// <summary>Among the free squares of column <paramref name="col"/>, the topmost; null if none.</summary>
+    public Square? GetTopSquareInCol(int col)
+    {
+        for (var row = 0; row < maxRows; row++)
+        {
+            var sq = GetSquare(col, row);
+            if (sq != null && sq.IsFree()) return sq;
+        }
+        return null;
+    }
+
+    /// <summary>Free, empty squares fed by an enter point with nothing solid upstream: where a refill puts pieces.</summary>
+    public List<Square> GetEmptySquares()
+    {
+        var list = new List<Square>();
+        for (var i = 0; i < squaresArray.Length; i++)
+        {
+            var sq = squaresArray[i];
+            if (sq.IsFree() && sq.Item == null && !sq.IsHaveSolidAbove() && sq.linkedEnterSquare && sq.enterSquare != null && sq.enterSquare.isEnterPoint)
+                list.Add(sq);
+        }
+        return list;
+    }
+
+    /// <summary>Number of block layers of the kind named <paramref name="type"/> over all squares; 0 for an unknown name.</summary>
+    public int CountSquaresByType(string type)
+    {
+        if (!Enum.TryParse<SquareTypes>(type, false, out var kind)) return 0;
+        var n = 0;
+        for (var i = 0; i < squaresArray.Length; i++)
+        {
+            var layers = squaresArray[i].subSquares;
+            for (var j = 0; j < layers.Count; j++)
+                if (layers[j].type == kind) n++;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Pieces of all squares in index order: without <paramref name="exceptItems"/>; with <paramref name="onlySimple"/>
+    /// only plain pieces with no kind change pending; with <paramref name="nonDestroying"/> only pieces not being destroyed.
+    /// </summary>
+    public List<Item> GetItems(bool onlySimple = false, Item[]? exceptItems = null, bool nonDestroying = true)
+    {
+        var list = new List<Item>(squaresArray.Length);
+        for (var i = 0; i < squaresArray.Length; i++)
+        {
+            var p = squaresArray[i]?.Item;
+            if (p == null) continue;
+            if (exceptItems != null && Array.IndexOf(exceptItems, p) >= 0) continue;
+            if (onlySimple && (p.currentType != ItemsTypes.NONE || p.NextType != ItemsTypes.NONE)) continue;
+            if (nonDestroying && p.destroying) continue;
+            list.Add(p);
+        }
+        return list;
+    }
+
+    public Item[] GetItemsByColor(int color)
+    {
+        var all = GetItems(false, null, true);
+        all.RemoveAll(p => p.color != color);
+        return all.ToArray();
+    }
+
+    /// <summary>Up to <paramref name="count"/> distinct plain pieces, in draw order.</summary>
+    public List<Item> GetRandomItems(int count)
+    {
+        var candidates = GetItems(true, null, true);
+        var target = Math.Clamp(count, 0, candidates.Count);
+        var result = new List<Item>(target);
+        while (result.Count < target)
+        {
+            var p = candidates[Engine.Random.Range(0, candidates.Count)];
+            if (!result.Contains(p)) result.Add(p);
+        }
+        return result;
+    }
+
+    /// <summary>Bonus pieces left on the board that can be set off: kind not plain, combinable and explodable.</summary>
+    public List<Item> GetAllExtaItems()
+    {
+        var list = GetItems(false, null, false);
+        list.RemoveAll(static p => p.currentType == ItemsTypes.NONE || !p.Combinable || !p.Explodable);
+        return list;
+    }
+
+    /// <summary>Pieces with no cross neighbour at all, or caged on a square that lets nothing out.</summary>
+    public List<Item> GetLonelyItemsOrCage()
+    {
+        var list = new List<Item>();
+        for (var i = 0; i < squaresArray.Length; i++)
+        {
+            var sq = squaresArray[i];
+            if (sq.Item != null && (sq.GetAllNeghborsCross().Count == 0 || !sq.CanGoOut())) list.Add(sq.Item);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// The name of the ingredient that should enter next: the first sub-goal's ingredient still missing from the
+    /// board, or the empty string.
+    /// </summary>
+    public string GetIngredientName()
+    {
+        var level = host?.levelData ?? Level.LevelData.THIS;
+        if (level == null) return "";
+        var names = new List<string>();
+        var counts = new List<int>();
+        var items = GetItems(false, null, true);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].currentType != ItemsTypes.INGREDIENT) continue;
+            var name = items[i].GetComponent<PoolBehaviour>()?.name ?? items[i].GameObject.Name;
+            var at = names.IndexOf(name);
+            if (at < 0)
+            {
+                names.Add(name);
+                counts.Add(1);
+            }
+            else counts[at]++;
+        }
+        var goal = level.GetTargetObject();
+        for (var i = 0; i < level.subTargetsContainers.Count; i++)
+        {
+            var sub = level.subTargetsContainers[i];
+            var extra = sub.extraObject;
+            if (string.IsNullOrEmpty(extra)) continue;
+            var at = names.IndexOf(sub.TargetPrefabName);
+            var onBoard = at < 0 ? 0 : counts[at];
+            var required = goal?.GetCount(extra) ?? sub.count;
+            if ((required >= 1 && onBoard == 0) || required > onBoard) return extra;
+        }
+        return "";
+    }
+}
+#pragma warning restore IDE1006

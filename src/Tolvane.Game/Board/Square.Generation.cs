@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Numerics;
+using Tolvane.Engine.Routines;
+using Tolvane.Engine.Scene;
+using Tolvane.Level;
+using Tolvane.Pieces;
+using Tolvane.Support;
+
+namespace Tolvane.Board;
+
+#pragma warning disable IDE1006
+public partial class Square
+{
+    private static readonly EngineLocal<Dictionary<string, bool>> ingredientTemplates = new(static () => new(StringComparer.Ordinal));
+    private bool refilling;
+
+    /// <summary>
+    /// Makes a piece of <paramref name="itemType"/> on this square from the pool; colour −1 draws one. A falling piece
+    /// starts one square upstream and is marked as entering. Returns null when the square takes no piece or the pool
+    /// has none (logged).
+    /// </summary>
+    public Item? GenItem(bool falling = true, ItemsTypes itemType = ItemsTypes.NONE, int color = -1)
+    {
+        // A hole never holds a piece, whatever its own flags say.
+        if (IsNone() || !CanGoInto()) return null;
+        var host = field?.host;
+        var pool = ObjectPooler.Instance;
+        GameObject? obj = null;
+        if (itemType == ItemsTypes.NONE)
+        {
+            if (host?.collectIngredients == true && !IsObstacle()) obj = GetIngredientItem();
+            obj ??= pool?.GetPooledObject("Item");
+        }
+        else
+        {
+            obj = pool?.GetPooledObject(itemType.ToString());
+        }
+        var piece = obj?.GetComponent<Item>();
+        if (piece == null)
+        {
+            Engine.Log.Error("there is no " + itemType + " in pool ");
+            if (obj != null) pool?.PutBack(obj);
+            return null;
+        }
+        obj!.Transform.LocalScale = new Vector3(0.42f, 0.42f, 0);
+        piece.square = this;
+        piece.field = field;
+        if (color == -1) piece.GenColor();
+        else piece.colorableComponent?.SetColor(color);
+        piece.needFall = falling;
+        var p = Transform.Position;
+        if (!falling) obj.Transform.Position = new Vector3(p.X, p.Y, -0.2f);
+        if (host?.IsPlayingOrTutorial == true && IsHaveFallingItemsAbove())
+        {
+            // The piece takes a square when it falls.
+        }
+        else Item = piece;
+        if (falling)
+        {
+            var height = field?.squareHeight ?? 1.2f;
+            var start = new Vector2(p.X, p.Y) + GetReverseDirection() * height;
+            obj.Transform.Position = new Vector3(start, -0.2f);
+            piece.JustCreatedItem = true;
+        }
+        if (host?.DebugSettings?.FallingLog == true)
+            DebugLogKeeper.Log(GameObject.Name + " gen item " + obj.Name + " pos " + obj.Transform.Position, DebugLogKeeper.LogType.Falling);
+        piece.needFall = falling;
+        return piece;
+    }
+
+    /// <summary>A spiral piece of a random colour, resting on the square.</summary>
+    public Item? GenSpiral() => GenItem(false, ItemsTypes.SPIRAL, -1);
+
+    /// <summary>
+    /// The ingredient that should enter here instead of a plain piece, or null: only while the goal still needs one,
+    /// fewer than 10 are on the field, the goal lists an ingredient first, this is not the bottom row, and a draw
+    /// scaled by the level's limit says so.
+    /// </summary>
+    public GameObject? GetIngredientItem()
+    {
+        var host = field?.host;
+        var level = host?.levelData ?? LevelData.THIS;
+        var board = host?.field ?? field;
+        if (level == null || board == null) return null;
+        var need = level.GetTargetObject()?.CountTargetSublevel() ?? 0;
+        var onBoard = 0;
+        var items = board.GetItems(false, null, true);
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].currentType == ItemsTypes.INGREDIENT) onBoard++;
+        if (onBoard >= 10) return null;
+        if (level.target.prefabs.Count == 0 || !IsIngredientTemplate(level.target.prefabs[0])) return null;
+        if (need - onBoard < 1 || IsBottom()) return null;
+        var range = level.limit / 3;
+        if (range > 1 && Engine.Random.Range(0, range) != 0) return null;
+        var name = board.GetIngredientName();
+        if (name.Length == 0) return null;
+        return ObjectPooler.Instance?.GetPooledObject(name);
+    }
+
+    /// <summary>Refills an emptied enter point: a new piece falls in, in the same frame, for as long as the square stays empty and open.</summary>
+    public IEnumerator CheckNullItem()
+    {
+        refilling = true;
+        try
+        {
+            while (item == null)
+            {
+                if (IsNone() || !CanGoInto() || field?.host?.IsRegenLevel == true) yield break;
+                if (GenItem(true) == null && item == null) yield break;
+                yield return WaitForEndOfFrame.Instance;
+            }
+        }
+        finally
+        {
+            refilling = false;
+        }
+    }
+
+    private bool IsIngredientTemplate(string path)
+    {
+        var known = ingredientTemplates.Get(Engine);
+        if (known.TryGetValue(path, out var isIngredient)) return isIngredient;
+        var template = Engine.Templates.Find(path);
+        if (template != null)
+        {
+            var probe = Engine.Instantiate(template);
+            isIngredient = probe.GetComponent<Item>()?.currentType == ItemsTypes.INGREDIENT;
+            probe.SetActive(false);
+            Engine.Destroy(probe);
+        }
+        known[path] = isIngredient;
+        return isIngredient;
+    }
+}
+#pragma warning restore IDE1006

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Tolvane.Engine.Rendering;
+using Tolvane.Engine.Scene;
+using Tolvane.Pieces;
+
+namespace Tolvane.Board;
+
+/// <summary>
+/// One cell of a field board, or one block layer laid on a cell (a child object with its own <see cref="Square"/>).
+/// A grid square knows its place, the piece on it, its flow links and its stack of layers; the top layer decides
+/// whether pieces may enter or leave and whether the cell can be damaged.
+/// </summary>
+#pragma warning disable IDE1006 // the game's established member names for squares
+public partial class Square : Component, IField, ISpriteRenderer
+{
+    public static readonly Vector2 Down = new(0, -1);
+    public static readonly Vector2 Up = new(0, 1);
+    public static readonly Vector2 Left = new(-1, 0);
+    public static readonly Vector2 Right = new(1, 0);
+
+    /// <summary>Points shown when this layer is destroyed.</summary>
+    public int score;
+
+    public Item? item;
+    public int row;
+    public int col;
+    public SquareTypes type = SquareTypes.EmptySquare;
+    public Sprite? borderSprite;
+    public bool canMoveIn = true;
+    public bool canMoveOut = true;
+    public bool undestroyable;
+    public FieldBoard? field;
+
+    /// <summary>The layer stack, bottom first.</summary>
+    public List<Square> subSquares = new();
+
+    /// <summary>Directions in which this square has a wall.</summary>
+    public List<Vector2> directionRestriction = new();
+
+    /// <summary>Non-zero while the square ignores further damage in the current destruction pass.</summary>
+    public int destroyIteration;
+
+    public SpriteRenderer? spriteRenderer;
+
+    /// <summary>The registered piece. Emptying an enter point outside a regeneration starts its refill.</summary>
+    public Item? Item
+    {
+        get => item;
+        set
+        {
+            var settings = this.field?.host?.DebugSettings;
+            if (settings?.FallingLog == true)
+            {
+                var text = value != null ? value.GameObject + " set square " + GameObject.Name : item?.GameObject + " set square " + GameObject.Name + " empty ";
+                Support.DebugLogKeeper.Log(text, Support.DebugLogKeeper.LogType.Falling);
+            }
+            item = value;
+            if (value == null && isEnterPoint && this.field?.host?.IsRegenLevel != true && IsActiveAndEnabled && !refilling)
+                StartRoutine(CheckNullItem());
+        }
+    }
+
+    public FieldBoard? GetField() => field;
+
+    /// <summary>The top layer, or the square itself when it has none.</summary>
+    public Square GetSubSquare() => subSquares.Count > 0 ? subSquares[^1] : this;
+
+    public bool IsNone() => type == SquareTypes.NONE;
+
+    public bool CanGoInto()
+    {
+        var top = GetSubSquare();
+        return top.canMoveIn && !top.undestroyable;
+    }
+
+    public bool CanGoOut()
+    {
+        var top = GetSubSquare();
+        return top.canMoveOut && !top.undestroyable;
+    }
+
+    public bool IsObstacle()
+    {
+        var top = GetSubSquare();
+        return !(top.CanGoInto() && top.CanGoOut() && !top.undestroyable);
+    }
+
+    public bool IsFree() => type != SquareTypes.NONE && !IsObstacle();
+
+    public bool IsBottom()
+    {
+        var current = field?.host?.field ?? field;
+        return current != null && row == current.maxRows - 1;
+    }
+
+    /// <summary>Grid coordinates: x the column, y the row.</summary>
+    public Vector2 GetPosition() => new(col, row);
+
+    public Sprite? GetSprite() => GetSpriteRenderer()?.Sprite;
+
+    public SpriteRenderer? GetSpriteRenderer()
+    {
+        var top = GetSubSquare();
+        return top.spriteRenderer ?? top.GetComponent<SpriteRenderer>();
+    }
+
+    public bool IsDirectionRestricted(Vector2 dir) => directionRestriction.Contains(dir);
+
+    public Square? GetNeighborBottom(bool considerRestrictions = true, bool safe = false) => Neighbor(Down, 0, 1, considerRestrictions, safe);
+
+    public Square? GetNeighborTop(bool considerRestrictions = true, bool safe = false) => Neighbor(Up, 0, -1, considerRestrictions, safe);
+
+    public Square? GetNeighborLeft(bool considerRestrictions = true, bool safe = false) => Neighbor(Left, -1, 0, considerRestrictions, safe);
+
+    public Square? GetNeighborRight(bool considerRestrictions = true, bool safe = false) => Neighbor(Right, 1, 0, considerRestrictions, safe);
+
+    /// <summary>Bottom, top, left and right neighbours that exist and are not holes, seen through no wall.</summary>
+    public List<Square> GetAllNeghborsCross()
+    {
+        var list = new List<Square>(4);
+        AddCross(list, GetNeighborBottom());
+        AddCross(list, GetNeighborTop());
+        AddCross(list, GetNeighborLeft());
+        AddCross(list, GetNeighborRight());
+        return list;
+    }
+
+    public List<Square> GetVerticalNeghbors()
+    {
+        var list = new List<Square>(2);
+        var b = GetNeighborBottom();
+        if (b != null) list.Add(b);
+        var t = GetNeighborTop();
+        if (t != null) list.Add(t);
+        return list;
+    }
+
+    /// <summary>
+    /// How strongly colour <paramref name="c"/> placed here would extend a line: for each direction (below, above,
+    /// right, left) the first equal neighbour sets the count to 1 and an equal second one adds 1. Above 1 completes a line.
+    /// </summary>
+    public int GetMatchColorAround(int c)
+    {
+        var counter = 0;
+        CountDirection(GetNeighborBottom(), static s => s.GetNeighborBottom(), c, ref counter);
+        CountDirection(GetNeighborTop(), static s => s.GetNeighborTop(), c, ref counter);
+        CountDirection(GetNeighborRight(), static s => s.GetNeighborRight(), c, ref counter);
+        CountDirection(GetNeighborLeft(), static s => s.GetNeighborLeft(), c, ref counter);
+        return counter;
+    }
+
+    /// <summary>A member-wise copy with its own lists, holding the same piece.</summary>
+    public Square DeepCopy()
+    {
+        var copy = (Square)MemberwiseClone();
+        copy.subSquares = new List<Square>(subSquares);
+        copy.directionRestriction = new List<Vector2>(directionRestriction);
+        copy.sequence = new List<Square>(sequence);
+        return copy;
+    }
+
+    public override string ToString() => "Square_" + col + "_" + row;
+
+    protected override void Awake()
+    {
+        spriteRenderer ??= GetComponent<SpriteRenderer>();
+        resetDestroyIteration = () => destroyIteration = 0;
+    }
+
+    protected override void Start()
+    {
+        if (field == null || field.GetSquare(col, row) != this) return;
+        GameObject.Name = "Square_" + col + "_" + row;
+        CreateArrows();
+    }
+
+    private static void AddCross(List<Square> list, Square? s)
+    {
+        if (s != null && !s.IsNone()) list.Add(s);
+    }
+
+    private static void CountDirection(Square? first, Func<Square, Square?> next, int c, ref int counter)
+    {
+        // Each read is its own step: the first square sets the count, the second adds to whatever it is.
+        if (first == null) return;
+        if (first.Item != null && first.Item.color == c) counter = 1;
+        var second = next(first);
+        if (second?.Item != null && second.Item.color == c) counter++;
+    }
+
+    private Square? Neighbor(Vector2 dir, int dc, int dr, bool considerRestrictions, bool safe)
+    {
+        if (considerRestrictions && IsDirectionRestricted(dir)) return null;
+        return field?.GetSquare(col + dc, row + dr, safe);
+    }
+}
+#pragma warning restore IDE1006

@@ -1,0 +1,132 @@
+using Tolvane.Board;
+using Tolvane.Engine.Rendering;
+using Tolvane.Engine.Scene;
+using Tolvane.Pieces;
+
+namespace Tolvane.Content.Board;
+
+using Engine = Tolvane.Engine.Engine;
+
+/// <summary>
+/// The templates of the board: the field board, the square, the block layers under "Blocks/", the flow markers and
+/// the plain and spiral pieces.
+/// </summary>
+public static class BoardContent
+{
+    public const string FieldBoardPath = "Prefabs/FieldBoard";
+    public const string SquarePath = "Prefabs/Square";
+    public const string EnterMaskPath = "Prefabs/EnterMask";
+    public const string TeleportPath = "Prefabs/Teleport";
+    public const string ArrowPath = "Prefabs/Arrow";
+    public const string ItemPath = "Prefabs/Item";
+    public const string SpiralPath = "Prefabs/SPIRAL";
+
+    /// <summary>Registers every board template in <paramref name="engine"/>'s registry (again replaces them).</summary>
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var t = engine.Templates;
+        t.Register(FieldBoardPath, static e =>
+        {
+            var obj = new GameObject(e, "FieldBoard");
+            var board = obj.AddComponent<FieldBoard>();
+            board.squarePrefab = e.Templates.Find(SquarePath);
+            board.squareSprite1 = BoardSprites.SquareDark;
+            return obj;
+        });
+        t.Register(SquarePath, static e =>
+        {
+            var obj = new GameObject(e, "Square");
+            var r = obj.AddComponent<SpriteRenderer>();
+            r.SortingLayer = BoardLayers.Squares;
+            r.Sprite = BoardSprites.SquareLight;
+            var sq = obj.AddComponent<Square>();
+            sq.spriteRenderer = r;
+            sq.borderSprite = BoardSprites.Wall;
+            sq.mask = e.Templates.Find(EnterMaskPath);
+            sq.teleportEffect = e.Templates.Find(TeleportPath);
+            return obj;
+        });
+        t.Register(EnterMaskPath, static e => Sprite(e, "EnterMask", BoardSprites.EnterMask, BoardLayers.Masks, 0));
+        t.Register(ArrowPath, static e => Sprite(e, "Arrow", BoardSprites.Arrow, BoardLayers.Arrows, 0));
+        t.Register(TeleportPath, static e =>
+        {
+            var obj = Sprite(e, "Teleport", BoardSprites.TeleportEntrance, BoardLayers.Obstacles, 2);
+            var director = obj.AddComponent<TeleportDirector>();
+            director.sprites = [BoardSprites.TeleportEntrance, BoardSprites.TeleportExit];
+            director.spriteRenderer = obj.GetComponent<SpriteRenderer>();
+            return obj;
+        });
+
+        Layered(t, SquareTypes.SugarSquare, BoardSprites.Sugar, BoardLayers.Squares, canMoveIn: true, canMoveOut: true, score: 50);
+        Layered(t, SquareTypes.SolidBlock, BoardSprites.Solid, BoardLayers.Squares, canMoveIn: false, canMoveOut: false, score: 100);
+        t.Register("Blocks/" + SquareTypes.JellyBlock, static e => Layer<SubSquare>(e, SquareTypes.JellyBlock, BoardSprites.Jelly, BoardLayers.Squares, true, true, false, 0));
+        // A cage: its piece stays and can be matched, nothing new comes in from above while it holds.
+        t.Register("Blocks/" + SquareTypes.WireBlock, static e => Layer<SubSquare>(e, SquareTypes.WireBlock, BoardSprites.Wire, BoardLayers.Obstacles, true, false, false, 50));
+        t.Register("Blocks/" + SquareTypes.ThrivingBlock, static e => Layer<ThrivingBlock>(e, SquareTypes.ThrivingBlock, BoardSprites.Thriving, BoardLayers.Obstacles, false, false, false, 50));
+        t.Register("Blocks/" + SquareTypes.UndestrBlock, static e => Layer<SubSquare>(e, SquareTypes.UndestrBlock, BoardSprites.Undestroyable, BoardLayers.Obstacles, false, false, true, 0));
+
+        t.Register(ItemPath, static e => Piece(e, "Item", ItemsTypes.NONE, BoardSprites.Pieces));
+        t.Register(SpiralPath, static e => Piece(e, "SPIRAL", ItemsTypes.SPIRAL, BoardSprites.Spirals));
+    }
+
+    /// <summary>A piece: the object carries the piece and its colour, its first child the sprite that animations move.</summary>
+    public static GameObject Piece(Engine e, string name, ItemsTypes kind, Sprite[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var obj = new GameObject(e, name);
+        var view = new GameObject(e, "Sprite", obj.Transform);
+        var r = view.AddComponent<SpriteRenderer>();
+        r.SortingLayer = BoardLayers.Pieces;
+        r.SortingOrder = 2;
+        r.Sprite = colors.Length > 0 ? colors[0] : null;
+        var colour = obj.AddComponent<IColorableComponent>();
+        colour.Sprites = colors;
+        colour.spriteRenderer = r;
+        var item = obj.AddComponent<Item>();
+        item.currentType = kind;
+        item.colorableComponent = colour;
+        item.spriteRenderer = r;
+        return obj;
+    }
+
+    private static void Layered(TemplateRegistry t, SquareTypes kind, Sprite[] sprites, string sortingLayer, bool canMoveIn, bool canMoveOut, int score)
+    {
+        var layers = new Template[sprites.Length];
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var sprite = sprites[i];
+            layers[i] = t.Register("Blocks/" + kind + "/" + (i + 1), e => Layer<SubSquare>(e, kind, sprite, sortingLayer, canMoveIn, canMoveOut, false, score));
+        }
+        t.Register("Blocks/" + kind, e =>
+        {
+            var obj = new GameObject(e, kind.ToString());
+            obj.AddComponent<LayeredBlock>().layers = layers;
+            return obj;
+        });
+    }
+
+    private static GameObject Layer<T>(Engine e, SquareTypes kind, Sprite sprite, string sortingLayer, bool canMoveIn, bool canMoveOut, bool undestroyable, int score)
+        where T : Square, new()
+    {
+        var obj = Sprite(e, kind.ToString(), sprite, sortingLayer, 0);
+        var layer = obj.AddComponent<T>();
+        layer.type = kind;
+        layer.canMoveIn = canMoveIn;
+        layer.canMoveOut = canMoveOut;
+        layer.undestroyable = undestroyable;
+        layer.score = score;
+        layer.spriteRenderer = obj.GetComponent<SpriteRenderer>();
+        return obj;
+    }
+
+    private static GameObject Sprite(Engine e, string name, Sprite sprite, string sortingLayer, int order)
+    {
+        var obj = new GameObject(e, name);
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.SortingLayer = sortingLayer;
+        r.SortingOrder = order;
+        r.Sprite = sprite;
+        return obj;
+    }
+}

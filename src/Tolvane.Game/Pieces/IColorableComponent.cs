@@ -1,0 +1,63 @@
+using Tolvane.Board;
+using Tolvane.Engine.Rendering;
+using Tolvane.Engine.Scene;
+
+namespace Tolvane.Pieces;
+
+/// <summary>
+/// The colour of a piece: an index into <see cref="Sprites"/>, shown on <see cref="spriteRenderer"/>.
+/// A colour outside the sprite list is ignored.
+/// </summary>
+#pragma warning disable IDE1006 // the game's established name for the colour component
+public sealed class IColorableComponent : Component
+#pragma warning restore IDE1006
+{
+    private readonly List<IColorableComponent> nested = new();
+    private readonly List<IColorChangable> listeners = new();
+
+    public int color;
+
+    /// <summary>One sprite per colour, indexed by colour.</summary>
+    public Sprite[] Sprites = [];
+
+    public SpriteRenderer? spriteRenderer;
+
+    public bool RandomColorOnAwake = true;
+
+    /// <summary>Stores and shows <paramref name="c"/> (a multicolour piece keeps its stored colour) and tells the listeners below.</summary>
+    public void SetColor(int c)
+    {
+        if (c < 0 || c >= Sprites.Length) return;
+        var piece = GetComponent<Item>();
+        if (piece == null || piece.currentType != ItemsTypes.MULTICOLOR) color = c;
+        if (spriteRenderer != null) spriteRenderer.Sprite = Sprites[c];
+        listeners.Clear();
+        GameObject.GetComponentsInChildren(listeners, includeInactive: true);
+        for (var i = 0; i < listeners.Count; i++) listeners[i].OnColorChanged(c);
+        listeners.Clear();
+    }
+
+    /// <summary>
+    /// Draws a colour that does not complete a line on the piece's square (see <see cref="ColorGenerator"/>) and gives
+    /// it to this component and every colour component below it.
+    /// </summary>
+    public void RandomizeColor()
+    {
+        var piece = GetComponent<Item>();
+        var c = ColorGenerator.GenColor(piece?.square, 6, -1, false);
+        color = c;
+        SetColor(c);
+        nested.Clear();
+        GameObject.GetComponentsInChildren(nested, includeInactive: true);
+        for (var i = 0; i < nested.Count; i++)
+            if (nested[i] != this) nested[i].SetColor(color);
+        nested.Clear();
+    }
+
+    protected override void OnEnable()
+    {
+        var piece = GetComponent<Item>();
+        // A piece that matches nothing gets a colour no other piece can have.
+        if (piece != null && !piece.Combinable) color = GameObject.InstanceId + 1_000_000;
+    }
+}

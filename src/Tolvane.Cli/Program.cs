@@ -27,5 +27,6 @@ public static class Program
     public static RootCommand BuildCommand() => new("Tolvane's tools for level designers and tests.")
     {
         ValidateCommand.Build(),
+        BoardCommand.Build(),
     };
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tolvane.Engine.Rendering;
+using System.Drawing;
 
 namespace Tolvane.Game;
 
@@ -23,7 +23,7 @@ public sealed class GameCameraFitter
     /// centre; width to the right, height downwards, as the field board reports it) and whose board stands at
     /// <paramref name="boardPosition"/>. The offset is added to the board position to give the camera's centre.
     /// </summary>
-    public (float Size, Vector2 Offset) GetParameters(Rect fieldRect, Vector2 boardPosition, float aspect)
+    public (float Size, Vector2 Offset) GetParameters(RectangleF fieldRect, Vector2 boardPosition, float aspect)
     {
         if (!(aspect > 0) || float.IsInfinity(aspect)) aspect = 16f / 9f;
         var band = Math.Clamp(1f - topReserve - bottomReserve, 0.1f, 1f);

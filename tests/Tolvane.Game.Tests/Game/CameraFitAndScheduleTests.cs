@@ -6,7 +6,7 @@ namespace Tolvane.Game.Tests.Game;
 public sealed class CameraFitAndScheduleTests
 {
     // A 9 × 9 field: square centres 1.2 apart, top-left centre at (-4.8, 4.8).
-    private static readonly Rect NineByNine = new(-4.8f, 4.8f, 9.6f, 9.6f);
+    private static readonly System.Drawing.RectangleF NineByNine = new(-4.8f, 4.8f, 9.6f, 9.6f);
 
     [Theory]
     [InlineData(16f / 9f)]
@@ -33,7 +33,7 @@ public sealed class CameraFitAndScheduleTests
     {
         var fitter = new GameCameraFitter { topReserve = 0.2f, bottomReserve = 0f };
         var board = new Vector2(14.1f, 0.5f);
-        var rect = NineByNine with { X = NineByNine.X + 14.1f, Y = NineByNine.Y + 0.5f };
+        var rect = new System.Drawing.RectangleF(NineByNine.X + 14.1f, NineByNine.Y + 0.5f, NineByNine.Width, NineByNine.Height);
         var (size, offset) = fitter.GetParameters(rect, board, 1f);
         Assert.Equal(0, offset.X, 3);
         var camera = board + offset;

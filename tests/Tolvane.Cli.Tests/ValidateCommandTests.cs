@@ -55,7 +55,6 @@ public sealed class ValidateCommandTests
     [InlineData("board")]
     public void Every_command_has_help(string command)
     {
-        if (command == "board" && !Program.BuildCommand().Subcommands.Any(c => c.Name == "board")) return;
         var run = CliRun.Of(command, "--help");
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("--level", run.Output);

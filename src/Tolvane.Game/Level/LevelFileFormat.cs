@@ -76,6 +76,7 @@ public static class LevelFileFormat
     public static string Write(LevelData level)
     {
         ArgumentNullException.ThrowIfNull(level);
+        if (string.IsNullOrWhiteSpace(level.target.name)) throw new InvalidOperationException($"{level.Name} has no goal to write.");
         var text = new StringBuilder();
         var limitUnit = level.limitType == LIMIT.TIME ? "seconds" : "moves";
         text.Append(CultureInfo.InvariantCulture, $"limit {level.limit} {limitUnit}\n");

@@ -114,6 +114,23 @@ public sealed class LevelFileFormatTests
         Assert.Contains("  G1S2 .    .    .", text);
         Assert.Contains("teleport 3,2 -> 1,0", text);
         Assert.Equal(level.GetSaveString(), again.GetSaveString());
+        LevelTestSupport.Parse(string.Join("\n", Valid)); // the base of the malformed-file table reads
+    }
+
+    [Fact]
+    public void The_documented_example_reads_and_validates_clean()
+    {
+        var directory = new DirectoryInfo(AppContext.BaseDirectory);
+        while (directory != null && !File.Exists(Path.Combine(directory.FullName, "Tolvane.sln"))) directory = directory.Parent;
+        Assert.NotNull(directory);
+        var doc = File.ReadAllText(Path.Combine(directory.FullName, "docs", "levels.md"));
+        var start = doc.IndexOf("```\n", doc.IndexOf("## A complete example", StringComparison.Ordinal), StringComparison.Ordinal) + 4;
+        var example = doc[start..doc.IndexOf("```", start, StringComparison.Ordinal)];
+
+        var level = LevelTestSupport.Parse(example, number: 8);
+
+        Assert.Empty(LevelValidator.Validate(level));
+        Assert.Equal(4, level.fields[0].levelSquares.Count(c => c.teleportCoordinatesLinked != Vector2Int.None));
     }
 
     [Fact]

@@ -159,7 +159,7 @@ public sealed class LevelManagerTests
     {
         using var game = new GameFlowHost();
         game.PlayLevel(11);
-        var old = new List<Board.FieldBoard>(game.Manager.fieldBoards);
+        var old = new List<Tolvane.Board.FieldBoard>(game.Manager.fieldBoards);
         LevelManager.Score = 5000;
         game.Manager.CheckStars();
         game.Manager.gameStatus = GameState.Map;
@@ -197,7 +197,7 @@ public sealed class LevelManagerTests
         Assert.Equal(size, tall, 3);
     }
 
-    private static (Vector3 Destination, float Size) Expected(LevelManager manager, Board.FieldBoard board)
+    private static (Vector3 Destination, float Size) Expected(LevelManager manager, Tolvane.Board.FieldBoard board)
     {
         var p = board.Transform.Position;
         var (size, offset) = manager.orientationGameCameraHandle.GetParameters(board.GetFieldRect(), new Vector2(p.X, p.Y), manager.Camera!.Aspect);

@@ -62,14 +62,13 @@ internal sealed class DesktopHost : IDisposable
             DataDirectory = dataDirectory,
             LogToConsole = true,
         });
-        DemoScene.Register(engine);
-        if (options.Level is { } level) engine.Log.Info($"Levels come with the game; showing the demo instead of level {level}");
+        var scene = Program.PrepareScene(engine, options);
         if (options.Autoplay is { } bot) engine.Log.Info($"Autoplay ({bot}) comes with the game; the demo just runs");
         if (!OpenWindow(options.Size, engine.Log.Error)) return 1;
         try
         {
             using var host = new DesktopHost(engine);
-            engine.Scene.LoadScene(DemoScene.Name);
+            engine.Scene.LoadScene(scene);
             return host.Loop(options);
         }
         finally

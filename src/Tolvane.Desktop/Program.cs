@@ -1,4 +1,7 @@
 using System.CommandLine;
+using Tolvane.Content.Demo;
+using Tolvane.Content.Scenes;
+using Tolvane.Game;
 
 namespace Tolvane.Desktop;
 
@@ -19,6 +22,25 @@ public static class Program
             return UsageError;
         }
         return parsed.Invoke();
+    }
+
+    /// <summary>
+    /// Registers the scenes and returns the one to show: the game (on the map, or straight into
+    /// <see cref="DesktopOptions.Level"/>), or the demo with --demo.
+    /// </summary>
+    public static string PrepareScene(Engine.Engine engine, DesktopOptions options)
+    {
+        DemoScene.Register(engine);
+        GameContent.Register(engine);
+        if (options.Demo) return DemoScene.Name;
+        if (options.Level is { } level)
+        {
+            // The game scene's developer start: it prepares the open level instead of showing the map.
+            engine.Preferences.SetInt(LevelManager.OpenLevelKey, level);
+            engine.Preferences.SetInt(LevelManager.OpenLevelTestKey, 1);
+            engine.Log.Info($"Starting at level {level}");
+        }
+        return GameScene.Name;
     }
 
     /// <summary>The command line; <paramref name="run"/> gets the options once they parse and returns the exit code.</summary>
@@ -57,7 +79,9 @@ public static class Program
         var autoplay = new Option<string?>("--autoplay") { Description = "Let a bot play by itself (greedy).", HelpName = "BOT" };
         autoplay.AcceptOnlyFromAmong("greedy");
 
-        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, seed, dataDir, size, screenshot, frames, autoplay };
+        var demo = new Option<bool>("--demo") { Description = "Show the demo scene instead of the game." };
+
+        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, seed, dataDir, size, screenshot, frames, autoplay, demo };
         root.SetAction(result =>
         {
             var screenshotPath = result.GetValue(screenshot);
@@ -70,6 +94,7 @@ public static class Program
                 ScreenshotPath = screenshotPath,
                 Frames = result.GetValue(frames) ?? (screenshotPath != null ? DesktopOptions.DefaultScreenshotFrames : null),
                 Autoplay = result.GetValue(autoplay),
+                Demo = result.GetValue(demo),
             };
             return run(options);
         });

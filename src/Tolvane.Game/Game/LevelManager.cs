@@ -1,0 +1,328 @@
+using System.Globalization;
+using System.Numerics;
+using Tolvane.Engine.Rendering;
+using Tolvane.Engine.Scene;
+using Tolvane.Level;
+using Tolvane.Support;
+
+namespace Tolvane.Game;
+
+/// <summary>
+/// The game-flow controller: one per game scene, reached through <see cref="THIS"/>. It holds the game state,
+/// loads the chosen level, builds and places its field boards, moves the camera (a component of its own object)
+/// from field to field, and keeps the score and the stars. Every state change is announced on the static events.
+/// </summary>
+/// <remarks>
+/// The first frame loads the debug settings, sizes the tweening facility and enters <see cref="GameState.Map"/>.
+/// State entry actions run inside the <see cref="gameStatus"/> setter, in the phase of whoever sets it.
+/// </remarks>
+public partial class LevelManager
+{
+    /// <summary>Preference holding the number of the level chosen on the map.</summary>
+    public const string OpenLevelKey = "OpenLevel";
+
+    /// <summary>Preference that makes the game scene start that level at once (developer start).</summary>
+    public const string OpenLevelTestKey = "OpenLevelTest";
+
+    /// <summary>Orthographic camera size on the map.</summary>
+    public const float MapCameraSize = 5.3f;
+
+    /// <summary>Orthographic camera size on entering the game screen, before the camera is fitted to a field.</summary>
+    public const float GameCameraSize = 4f;
+
+    private static readonly EngineLocal<LevelManager?> instance = new();
+    private static readonly EngineLocal<int> score = new();
+
+#pragma warning disable CA1051, CA2211, IDE1006 // the flow's established names; plain values set by the scene builder, as on a template
+    /// <summary>Distance between square centres.</summary>
+    public float squareWidth { get; set; } = 1.2f;
+
+    /// <summary>Template of the score pop-up; null shows none.</summary>
+    public Template? popupScore;
+
+    public int currentLevel = 1;
+    public int currentSubLevel = 1;
+    public int FailedCost;
+    public int ExtraFailedMoves = 5;
+    public int ExtraFailedSecs = 30;
+    /// <summary>A thriving block was destroyed this turn; the turn loop clears it when a turn starts.</summary>
+    public bool thrivingBlockDestroyed { get; set; }
+
+    /// <summary>The developer switches, loaded on the first frame.</summary>
+    public DebugSettings? DebugSettings { get; set; }
+
+    /// <summary>Stars earned in this level so far (0 to 3); only grows during a level.</summary>
+    public int stars;
+
+    public bool showPopupScores;
+    public Color[] scoresColors = [];
+    public Color[] scoresColorsOutline = [];
+
+    /// <summary>The game-screen root, the map root and the parent of all field boards.</summary>
+    public GameObject? Level, LevelsMap, FieldsParent;
+
+    /// <summary>Levels started since the game scene was loaded.</summary>
+    public int passLevelCounter;
+
+    /// <summary>Gives the camera size and centre offset for a field.</summary>
+    public GameCameraFitter orientationGameCameraHandle = new();
+
+    /// <summary>Accepted moves of this level; reset by <see cref="PrepareGame"/>.</summary>
+    public int moveID { get; set; }
+
+    /// <summary>Passes made by the running cascade.</summary>
+    public int destLoopIterations { get; set; }
+    public bool onlyFalling;
+
+    /// <summary>The boards of the current level are built.</summary>
+    public bool levelLoaded;
+
+    public bool findMatchesStarted, checkMatchesAgain;
+    public bool testByPlay;
+
+    /// <summary>The playable copy of the level in play.</summary>
+    public LevelData? levelData { get; set; }
+
+    public bool tutorialTime;
+
+    /// <summary>A camera move (<see cref="AnimateField"/>) is running.</summary>
+    public bool animStarted;
+
+    /// <summary>The level's goal collects ingredients.</summary>
+    public bool collectIngredients { get; set; }
+
+    /// <summary>The stored state; set it through <see cref="gameStatus"/> so that its entry actions run.</summary>
+    public GameState GameStatus;
+#pragma warning restore CA1051, CA2211, IDE1006
+
+    private bool dragBlocked;
+
+    /// <summary>The advertisement schedule counted on every state change.</summary>
+    public AdvertisementSchedule Advertisements { get; } = new();
+
+    /// <summary>The camera of the game scene, on this object.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>The controller of the current engine; set on creation.</summary>
+    public static LevelManager? THIS
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
+
+    /// <summary>Score of the level being played; reset by <see cref="PrepareGame"/>.</summary>
+    public static int Score
+    {
+        get => score.Value;
+        set => score.Value = value;
+    }
+
+    /// <summary>The state of <see cref="THIS"/>.</summary>
+    public static GameState GetGameStatus() => THIS?.gameStatus ?? GameState.Map;
+
+#pragma warning disable IDE1006 // the flow's established names for these members
+    /// <summary>The state; setting it stores it, counts it in the advertisement schedule, logs it and runs its entry actions.</summary>
+    public GameState gameStatus
+    {
+        get => GameStatus;
+        set
+        {
+            GameStatus = value;
+            Advertisements.Count(value);
+            Engine.Log.Info("--new event: " + value);
+            Enter(value);
+        }
+    }
+
+    /// <summary>Whether the level enables marmalade pieces.</summary>
+    public bool enableMarmalade => levelData?.enableMarmalade ?? false;
+#pragma warning restore IDE1006
+
+    /// <summary>1-based number of the field in play; setting it also moves the level data's current field.</summary>
+    public int CurrentSubLevel
+    {
+        get => currentSubLevel;
+        set
+        {
+            currentSubLevel = value;
+            if (levelData != null) levelData.currentSublevelIndex = value - 1;
+        }
+    }
+
+    /// <summary>Input lock: while set, a press does not start a drag. Every write is logged.</summary>
+    public bool DragBlocked
+    {
+        get => dragBlocked;
+        set
+        {
+            Engine.Log.Info("blocked = " + (value ? "True" : "False"));
+            dragBlocked = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        THIS = this;
+        testByPlay = false;
+        Camera = GetComponent<Camera>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (THIS == this) THIS = null;
+    }
+
+    protected override void Start()
+    {
+        DebugSettings = DebugSettings.Load(Engine);
+        Engine.Tweens.SetCapacity(800);
+        passLevelCounter = 0;
+        gameStatus = GameState.Map;
+        // The daily reward opens here once the economy exists.
+    }
+
+    /// <summary>Loads the level stored in "OpenLevel" (0 or missing means 1).</summary>
+    public void LoadLevel()
+    {
+        var stored = Engine.Preferences.GetInt(OpenLevelKey);
+        currentLevel = stored == 0 ? 1 : stored;
+        LoadLevel(currentLevel);
+    }
+
+    /// <summary>Loads a playable copy of level <paramref name="currentLevel"/>; outside the map it also creates one board per field.</summary>
+    public void LoadLevel(int currentLevel)
+    {
+        Engine.Log.Info("load level");
+        this.currentLevel = currentLevel;
+        levelLoaded = false;
+        levelData = LoadingManager.LoadForPlay(currentLevel, levelData);
+        if (levelData == null) return;
+        if (GameStatus != GameState.Map) CreateFieldBoards();
+    }
+
+    /// <summary>Resets the level's counters and loads it with its boards (not yet built).</summary>
+    public void PrepareGame()
+    {
+        Score = 0;
+        stars = 0;
+        moveID = 0;
+        ResetFieldBoards();
+        Transform.Position += new Vector3(0, -1000, 0);
+        EnableMap(false);
+        LoadLevel();
+        if (levelData == null) return;
+        currentSubLevel = 1;
+        levelData.currentSublevelIndex = 0;
+        // The progress bar and the in-game boost buttons are reset here once they exist.
+        RaiseEnterGame();
+    }
+
+    /// <summary>Raises <see cref="OnMenuPlay"/>; the level-start menu is opening.</summary>
+    public void MenuPlayEvent() => RaiseMenuPlay();
+
+    /// <summary>
+    /// Decides after a turn between playing on, the next field, the win sequence and the continue offer.
+    /// It needs the level goals, the win sequence and the continue menu, which are not part of the game yet, so
+    /// for now play simply goes on.
+    /// </summary>
+    public void CheckWinLose()
+    {
+    }
+
+    /// <summary>Updates <see cref="stars"/> from <see cref="Score"/> against the level's thresholds; stars never go down.</summary>
+    public void CheckStars()
+    {
+        if (levelData == null) return;
+        var s = Score;
+        if (s >= levelData.star1 && stars < 1) stars = 1;
+        if (s >= levelData.star2 && stars < 2) stars = 2;
+        if (s >= levelData.star3 && stars < 3) stars = 3;
+    }
+
+    /// <summary>Shows a score pop-up of <paramref name="value"/> at <paramref name="pos"/>, coloured by piece colour <paramref name="color"/> when known.</summary>
+    public void ShowPopupScore(int value, Vector3 pos, int color)
+    {
+        if (!showPopupScores || popupScore == null) return;
+        var popup = Engine.Instantiate(popupScore, pos);
+        var text = popup.GetComponentInChildren<Engine.UI.UiText>();
+        if (text != null)
+        {
+            text.Text = value.ToString(CultureInfo.InvariantCulture);
+            if (color >= 0 && color <= scoresColors.Length - 1)
+            {
+                text.Color = scoresColors[color];
+                if (color < scoresColorsOutline.Length) text.OutlineColor = scoresColorsOutline[color];
+            }
+        }
+        var canvas = Engine.Scene.Find("CanvasScore");
+        if (canvas != null) popup.Transform.SetParent(canvas.Transform, keepWorldPosition: true);
+        popup.Transform.LocalScale = Vector3.One / 1.5f;
+        Engine.Destroy(popup, 0.3f);
+    }
+
+    /// <summary>Switches between the map (<paramref name="enable"/>) and the game screen, and drops the boards of the last level.</summary>
+    public void EnableMap(bool enable)
+    {
+        if (Camera != null) Camera.OrthographicSize = enable ? MapCameraSize : GameCameraSize;
+        LevelsMap?.SetActive(enable);
+        Level?.SetActive(!enable);
+        if (!enable) Transform.Position = new Vector3(0, 0, -10);
+        else Transform.Position = new Vector3(0, Transform.Position.Y, Transform.Position.Z);
+        DestroyFieldBoards();
+    }
+
+    private void Enter(GameState state)
+    {
+        switch (state)
+        {
+            case GameState.Map:
+                if (Engine.Preferences.GetInt(OpenLevelTestKey) >= 1)
+                {
+                    // A developer start: the scene was launched to play one level straight away.
+                    gameStatus = GameState.PrepareGame;
+                    if (!testByPlay) Engine.Preferences.SetInt(OpenLevelTestKey, 0);
+                    Engine.Preferences.Save();
+                }
+                else
+                {
+                    EnableMap(true);
+                    RaiseMapState();
+                }
+                break;
+            case GameState.PrepareGame:
+                passLevelCounter++;
+                PrepareGame();
+                if (levelData == null)
+                {
+                    Engine.Log.Error($"Level {currentLevel} cannot be played: it could not be loaded; back to the map");
+                    gameStatus = GameState.Map;
+                    return;
+                }
+                collectIngredients = levelData.target.prefabs.Count > 0
+                    && levelData.target.prefabs[0].StartsWith("Prefabs/Ingredient", StringComparison.Ordinal);
+                GenerateLevel();
+                RaiseLevelLoaded();
+                levelLoaded = true;
+                break;
+            case GameState.Tutorial:
+                RaiseWaitForTutorial();
+                break;
+            case GameState.Playing:
+                // The move hint starts here once it exists.
+                break;
+            case GameState.GameOver:
+                RaiseLose();
+                break;
+            case GameState.ChangeSubLevel:
+                if (currentSubLevel != GetLastSubLevel()) ChangeSubLevel();
+                break;
+            case GameState.Win:
+                RaiseMenuComplete();
+                RaiseWin();
+                break;
+            case GameState.WaitForPopup:
+                EnterWaitForPopup();
+                break;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+namespace Tolvane.Cli.Tests;
+
+public sealed class ValidateCommandTests
+{
+    [Fact]
+    public void The_shipped_levels_are_all_fine()
+    {
+        var run = CliRun.Of("validate");
+        Assert.True(run.ExitCode == 0, run.Output + run.Error);
+        Assert.Matches(@"^All \d+ levels are fine\.", run.Output);
+    }
+
+    [Fact]
+    public void One_level_can_be_checked_alone_and_a_missing_one_names_the_levels_that_exist()
+    {
+        var one = CliRun.Of("validate", "--level", "1");
+        Assert.Equal(0, one.ExitCode);
+        Assert.Contains("Level 1 is fine.", one.Output);
+
+        var missing = CliRun.Of("validate", "--level", "9999");
+        Assert.Equal(1, missing.ExitCode);
+        Assert.Matches(@"no level 9999: levels 1 to \d+ exist", missing.Error);
+    }
+
+    [Fact]
+    public void A_level_with_problems_prints_one_line_each_naming_level_field_and_cell_and_exits_1()
+    {
+        using var folder = new ResourceCopy();
+        var text = File.ReadAllText(folder.LevelFile(1));
+        // An enter point on a hole feeds nothing: the first square of the grid becomes a hole.
+        var squares = text.IndexOf("squares\n", StringComparison.Ordinal) + "squares\n".Length;
+        var dot = text.IndexOf('.', squares);
+        File.WriteAllText(folder.LevelFile(1), text[..dot] + "#" + text[(dot + 1)..]);
+
+        var run = CliRun.Of("validate", "--resources", folder.Root);
+        Assert.Equal(1, run.ExitCode);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.NotEmpty(lines);
+        Assert.All(lines, line => Assert.StartsWith("Level ", line));
+        Assert.Contains(lines, line => line.StartsWith("Level 1, field 1, cell 0,0: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unreadable_level_file_exits_1_naming_the_file()
+    {
+        using var folder = new ResourceCopy();
+        File.WriteAllText(folder.LevelFile(2), "limit banana\n");
+        var run = CliRun.Of("validate", "--resources", folder.Root);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Level002.txt", run.Error);
+    }
+
+    [Theory]
+    [InlineData("validate")]
+    [InlineData("board")]
+    public void Every_command_has_help(string command)
+    {
+        var run = CliRun.Of(command, "--help");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--level", run.Output);
+    }
+}

@@ -213,7 +213,7 @@ public static class BoardPainter
 
         var top = dense ? new Rgba(0.98f, 0.78f, 0.86f) : new Rgba(1.00f, 0.95f, 0.97f);
         var bottom = dense ? new Rgba(0.86f, 0.56f, 0.70f) : new Rgba(0.94f, 0.84f, 0.90f);
-        var alpha = dense ? 0.78f : 0.55f;
+        var alpha = dense ? 0.78f : 0.60f;
         canvas.Draw(Frosting, (p, d) =>
         {
             var rim = Math.Clamp(1f + d / 0.12f, 0f, 1f);
@@ -225,7 +225,7 @@ public static class BoardPainter
         [
             new(1.00f, 0.36f, 0.48f), new(0.40f, 0.80f, 1.00f), new(1.00f, 0.85f, 0.30f), new(0.55f, 0.90f, 0.50f), new(0.80f, 0.55f, 1.00f), Rgba.White,
         ];
-        var count = dense ? 26 : 12;
+        var count = dense ? 28 : 16;
         var state = dense ? 0x5EEDu : 0x5A17u;
         for (var i = 0; i < count; i++)
         {
@@ -245,10 +245,10 @@ public static class BoardPainter
         var half = canvas.Extent - new Vector2(0.09f);
         float Body(Vector2 p) => Sdf.RoundedBox(p, Vector2.Zero, half, 0.32f);
 
-        var pink = new Rgba(1.00f, 0.42f, 0.68f);
+        var pink = new Rgba(1.00f, 0.40f, 0.60f);
         // Clear in the middle, denser towards the rim, as light passes through more jelly there.
         canvas.Draw(Body, (p, d) => Rgba.Lerp(pink.Darken(0.25f), pink, (p.Y + half.Y) / (2 * half.Y))
-            .WithAlpha(0.34f + 0.40f * MathF.Pow(Math.Clamp(1f + d / 0.30f, 0f, 1f), 2f)));
+            .WithAlpha(0.40f + 0.38f * MathF.Pow(Math.Clamp(1f + d / 0.30f, 0f, 1f), 2f)));
         canvas.Draw(p => MathF.Abs(Body(p) + 0.015f) - 0.015f, pink.Darken(0.45f).WithAlpha(0.85f));
         // Gloss: a broad soft band along the top and a sharp highlight in the corner.
         canvas.Draw(p => MathF.Max(Sdf.RoundedBox(p, new Vector2(0, half.Y - 0.22f), new Vector2(half.X - 0.16f, 0.09f), 0.09f), Body(p) + 0.05f), Rgba.White.WithAlpha(0.45f), 0.06f * ppu);
@@ -314,8 +314,7 @@ public static class BoardPainter
         var extent = canvas.Extent;
         var half = extent - new Vector2(0.08f);
         const float bar = 0.045f;
-        ReadOnlySpan<float> lines = [-0.46f, 0f, 0.46f];
-        var positions = lines.ToArray();
+        float[] positions = [-0.46f, 0f, 0.46f];
         float Frame(Vector2 p) => MathF.Abs(Sdf.RoundedBox(p, Vector2.Zero, half, 0.22f)) - 0.055f;
         float Bars(Vector2 p)
         {
@@ -342,7 +341,7 @@ public static class BoardPainter
             foreach (var y in positions)
             {
                 var knot = new Vector2(x, y);
-                canvas.Draw(p => Sdf.Circle(p, knot, 0.075f) , new Rgba(0.30f, 0.33f, 0.42f));
+                canvas.Draw(p => Sdf.Circle(p, knot, 0.075f), new Rgba(0.30f, 0.33f, 0.42f));
                 canvas.Draw(p => Sdf.Circle(p, knot + new Vector2(-0.015f, 0.015f), 0.05f), (p, _) => Rgba.Lerp(Rgba.White, new Rgba(0.62f, 0.66f, 0.76f), Vector2.Distance(p, knot + new Vector2(-0.03f, 0.03f)) / 0.06f));
             }
         }
@@ -351,12 +350,11 @@ public static class BoardPainter
     private static void PaintThriving(PixelCanvas canvas)
     {
         var ppu = canvas.PixelsPerUnit;
-        ReadOnlySpan<(float X, float Y, float R)> bubbles =
+        (float X, float Y, float R)[] blobs =
         [
             (-0.40f, -0.38f, 0.44f), (0.36f, -0.42f, 0.42f), (0.02f, 0.02f, 0.48f), (-0.46f, 0.40f, 0.38f),
             (0.42f, 0.38f, 0.42f), (0.00f, -0.62f, 0.30f), (-0.66f, 0.00f, 0.28f), (0.66f, -0.02f, 0.30f), (0.02f, 0.64f, 0.30f),
         ];
-        var blobs = bubbles.ToArray();
         float Growth(Vector2 p)
         {
             // A smooth union so the bubbles grow into one another like a living mass.

@@ -33,6 +33,7 @@ public sealed class SpritePainter
         TilePainter.Register(painter);
         UiSpritePainter.Register(painter);
         EffectPainter.Register(painter);
+        BoardPainter.Register(painter);
         return painter;
     }
 

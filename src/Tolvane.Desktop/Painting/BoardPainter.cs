@@ -170,9 +170,10 @@ public static class BoardPainter
 
     private static void PaintArrow(PixelCanvas canvas)
     {
-        var tip = new Vector2(0, 0.34f);
-        var left = new Vector2(-0.52f, -0.20f);
-        var right = new Vector2(0.52f, -0.20f);
+        // Points down, the direction of flow at rotation 0; the board turns it to the square's flow.
+        var tip = new Vector2(0, -0.34f);
+        var left = new Vector2(-0.52f, 0.20f);
+        var right = new Vector2(0.52f, 0.20f);
         const float thickness = 0.13f;
         float Chevron(Vector2 p) => MathF.Min(Segment(p, left, tip), Segment(p, right, tip)) - thickness;
 

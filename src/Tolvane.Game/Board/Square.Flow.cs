@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Level;
 
@@ -63,6 +64,14 @@ public partial class Square
         var offset = Rotate(Up * (height + 3.05f), angle);
         obj.Transform.LocalPosition = new Vector3(offset, 0);
         obj.Transform.LocalRotation = angle;
+        // The hood is drawn only where pieces come in from beyond the field's edge; over squares of the field
+        // (a teleport exit below a band of holes) it would darken the pieces above.
+        if (field != null && field.GetSquare(col - (int)MathF.Round(direction.X), row + (int)MathF.Round(direction.Y)) != null)
+        {
+            var renderers = new List<SpriteRenderer>();
+            obj.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var r in renderers) r.Enabled = false;
+        }
     }
 
     public Square? GetNextSquare(bool safe = false)

@@ -130,13 +130,13 @@ public sealed class BoardPainterTests
     }
 
     [Fact]
-    public void Flow_arrow_points_up()
+    public void Flow_arrow_points_down_like_an_unrotated_flow()
     {
         var canvas = Painter.Paint("flow/arrow", new Vector2(0.45f, 0.45f)).Canvas;
 
-        Assert.True(AlphaAt(canvas, new Vector2(0f, 0.30f)) > 128);
-        Assert.True(AlphaAt(canvas, new Vector2(0f, -0.30f)) < 16);
-        Assert.True(AlphaAt(canvas, new Vector2(-0.45f, -0.15f)) > 128);
+        Assert.True(AlphaAt(canvas, new Vector2(0f, -0.30f)) > 128);
+        Assert.True(AlphaAt(canvas, new Vector2(0f, 0.30f)) < 16);
+        Assert.True(AlphaAt(canvas, new Vector2(-0.45f, 0.15f)) > 128);
     }
 
     [Fact]

@@ -145,4 +145,28 @@ public sealed class FlowAndGenerationTests
         for (var i = 0; i < sq.Transform.ChildCount; i++) names.Add(sq.Transform.GetChild(i).GameObject.Name);
         return names;
     }
+
+    [Fact]
+    public void EnterHoodsShowOnlyWherePiecesComeInFromBeyondTheField()
+    {
+        using var f = new BoardFixture();
+        var data = BoardFixture.Parse(". .", "# .", ". .");
+        data.levelSquares[0].teleportCoordinatesLinked = new Vector2Int(0, 2);
+        var board = f.Build(data);
+
+        Assert.True(HoodShows(board.GetSquare(1, 0)!), "a top enter point shows its hood");
+        Assert.False(HoodShows(board.GetSquare(0, 2)!), "a teleport exit below a hole would darken the field above it");
+
+        static bool HoodShows(Square square)
+        {
+            var renderers = new List<Tolvane.Engine.Rendering.SpriteRenderer>();
+            for (var i = 0; i < square.Transform.ChildCount; i++)
+            {
+                var child = square.Transform.GetChild(i).GameObject;
+                if (child.Name.Contains("Mask", StringComparison.OrdinalIgnoreCase)) child.GetComponentsInChildren(renderers, includeInactive: true);
+            }
+            Assert.NotEmpty(renderers);
+            return renderers.TrueForAll(r => r.Enabled);
+        }
+    }
 }

@@ -187,6 +187,12 @@ public sealed partial class FieldBoard : Component
         for (var i = 0; i < squaresArray.Length; i++)
         {
             var sq = squaresArray[i];
+            if (!falling && sq.Item != null)
+            {
+                // Pieces made while the squares were laid out (spirals) were placed before the board moved onto its pivot.
+                var at = sq.Transform.Position;
+                sq.Item.Transform.Position = new Vector3(at.X, at.Y, sq.Item.Transform.Position.Z);
+            }
             if (sq.IsNone() || !sq.CanGoInto() || (falling && sq.IsHaveSolidAbove()) || sq.Item != null) continue;
             if (!falling)
             {

@@ -145,12 +145,18 @@ public class Item : Component, IField, ISpriteRenderer, IColorChangable, IPoolab
         if (nextType == ItemsTypes.NONE || square == null) return;
         var kind = nextType;
         var sq = square;
-        var c = color;
         var wasPreplaced = tutorialItem;
+        // The new piece takes the square before this one leaves it: a kind missing from the pool then leaves this
+        // piece where it is instead of an empty square, and an enter point never sees itself emptied.
+        var made = sq.GenItem(false, kind, color);
+        if (made == null)
+        {
+            nextType = ItemsTypes.NONE;
+            return;
+        }
+        made.tutorialItem = wasPreplaced;
         OnDestroyItem(this);
         ObjectPooler.Instance?.PutBack(GameObject);
-        var made = sq.GenItem(false, kind, c);
-        if (made != null) made.tutorialItem = wasPreplaced;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Tolvane.Level;
 using Tolvane.Pieces;
 using Tolvane.Support;
 
@@ -8,6 +9,9 @@ namespace Tolvane.Board;
 #pragma warning disable IDE1006
 public sealed partial class FieldBoard
 {
+    private readonly List<Item> sceneItems = new();
+    private readonly List<ILongDestroyable> sceneDestroyables = new();
+    private readonly List<TargetComponent> sceneTargets = new();
     /// <summary>
     /// The square at (col, row). Unsafe: null outside the grid. Safe: the coordinates are clamped into the grid, so
     /// the result is never null.
@@ -157,6 +161,76 @@ public sealed partial class FieldBoard
             if (sq.Item != null && (sq.GetAllNeghborsCross().Count == 0 || !sq.CanGoOut())) list.Add(sq.Item);
         }
         return list;
+    }
+
+    /// <summary>
+    /// Pieces anywhere in the scene (any board) that are entering the field and have yet to start their fall: marked
+    /// as just created and needing a fall, not falling, and not staying put at level start by their kind.
+    /// </summary>
+    public List<Item> GetJustCreatedItems()
+    {
+        var list = new List<Item>();
+        sceneItems.Clear();
+        Engine.Scene.FindAll(sceneItems);
+        for (var i = 0; i < sceneItems.Count; i++)
+        {
+            var p = sceneItems[i];
+            if (!p.JustCreatedItem || !p.needFall || p.falling) continue;
+            // A piece without a per-kind behaviour falls in like a plain piece in play.
+            var kind = p.GetComponent<IItemInterface>();
+            if (kind != null && kind.IsStaticOnStart()) continue;
+            list.Add(p);
+        }
+        sceneItems.Clear();
+        return list;
+    }
+
+    /// <summary>
+    /// Active objects in the scene whose long destruction can start and has not finished, by ascending priority;
+    /// equal priorities keep scene order.
+    /// </summary>
+    public List<ILongDestroyable> GetDestroyingItems()
+    {
+        var list = new List<ILongDestroyable>();
+        sceneDestroyables.Clear();
+        Engine.Scene.FindAll(sceneDestroyables);
+        for (var i = 0; i < sceneDestroyables.Count; i++)
+        {
+            var d = sceneDestroyables[i];
+            if (d.IsAnimationFinished() || !d.CanBeStarted()) continue;
+            // Insertion after every equal priority keeps the order stable.
+            var at = list.Count;
+            while (at > 0 && list[at - 1].GetPriority() > d.GetPriority()) at--;
+            list.Insert(at, d);
+        }
+        sceneDestroyables.Clear();
+        return list;
+    }
+
+    /// <summary>True while <see cref="GetDestroyingItems"/> would not be empty; asked every frame, allocates nothing.</summary>
+    public bool DestroyingItemsExist()
+    {
+        sceneDestroyables.Clear();
+        Engine.Scene.FindAll(sceneDestroyables);
+        var found = false;
+        for (var i = 0; i < sceneDestroyables.Count && !found; i++)
+            found = !sceneDestroyables[i].IsAnimationFinished() && sceneDestroyables[i].CanBeStarted();
+        sceneDestroyables.Clear();
+        return found;
+    }
+
+    /// <summary>The active goal components in the scene on objects (pieces, block layers) that belong to this board.</summary>
+    public TargetComponent[] GetTargetObjects()
+    {
+        sceneTargets.Clear();
+        Engine.Scene.FindAll(sceneTargets);
+        var n = 0;
+        for (var i = 0; i < sceneTargets.Count; i++)
+            if (sceneTargets[i].GetComponent<IField>()?.GetField() == this) sceneTargets[n++] = sceneTargets[i];
+        var result = new TargetComponent[n];
+        sceneTargets.CopyTo(0, result, 0, n);
+        sceneTargets.Clear();
+        return result;
     }
 
     /// <summary>

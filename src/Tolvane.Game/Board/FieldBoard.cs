@@ -100,6 +100,7 @@ public sealed partial class FieldBoard : Component
             sq.sequenceBeforeThisSquare = sq.GetSeqBeforeFromThis();
             sq.linkedEnterSquare = sq.sequence.Count > 0 && SequenceOpen(sq.sequence);
         }
+        DirectionCloudEffect.SetGroupSquares(squaresArray);
         Engine.Log.Info("create field");
         SetPivot();
         SetPosY(0);

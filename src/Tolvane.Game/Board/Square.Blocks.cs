@@ -94,6 +94,8 @@ public partial class Square
             var last = subSquares[^1];
             if (type == SquareTypes.JellyBlock) return;
             if (last.GetComponent<TargetComponent>() == null) SoundBase.Instance?.PlayOneShot(SoundBase.Instance.block_destroy);
+            // Reported while the damaged layer is still on top, so the goal sees the kind being removed.
+            (host?.levelData ?? LevelData.THIS)?.GetTargetObject()?.CheckSquare([this]);
             host?.ShowPopupScore(last.score, Transform.Position, 0);
             subSquares.RemoveAt(subSquares.Count - 1);
             last.GameObject.SetActive(false);

@@ -32,6 +32,43 @@ public partial class Square
 
     public TeleportDirector? teleport;
 
+    /// <summary>The run of squares with this square's flow direction that it belongs to (rows for vertical flows, columns for sideways ones).</summary>
+    public List<Square> squaresGroup = new();
+
+    /// <summary>
+    /// Adds this square, and through it its neighbours of the same flow direction, to a group of
+    /// <paramref name="groups"/>. With <paramref name="forPair"/> only neighbours across the flow join (the same row
+    /// for a vertical flow, the same column for a sideways one). Without <paramref name="group"/>, the group of the
+    /// last neighbour looked at is used, or a new one. Returns <paramref name="groups"/>.
+    /// </summary>
+    public List<List<Square>> GetGroupsSquare(List<List<Square>> groups, List<Square>? group, bool forPair)
+    {
+        ArgumentNullException.ThrowIfNull(groups);
+        var candidates = GetAllNeghborsCross();
+        for (var i = candidates.Count - 1; i >= 0; i--)
+        {
+            var c = candidates[i];
+            var keep = c.direction == direction;
+            if (keep && forPair) keep = direction.Y == 0 ? c.col == col : c.row == row;
+            if (!keep) candidates.RemoveAt(i);
+        }
+        if (group == null)
+        {
+            for (var i = 0; i < candidates.Count; i++) group = GroupOf(groups, candidates[i]);
+            if (group == null)
+            {
+                group = new List<Square>();
+                groups.Add(group);
+            }
+        }
+        if (!group.Contains(this)) group.Add(this);
+        candidates.RemoveAll(group.Contains);
+        for (var i = 0; i < candidates.Count; i++)
+            // An earlier candidate's run may already have taken this one in.
+            if (!group.Contains(candidates[i])) candidates[i].GetGroupsSquare(groups, group, true);
+        return groups;
+    }
+
     /// <summary>Resolves the teleport exit named by the level data.</summary>
     public void SetTeleports()
     {
@@ -205,6 +242,13 @@ public partial class Square
         var (sin, cos) = MathF.SinCos(r);
         // Rounded so that quarter turns give exact grid directions.
         return new Vector2(MathF.Round(v.X * cos - v.Y * sin, 4), MathF.Round(v.X * sin + v.Y * cos, 4));
+    }
+
+    private static List<Square>? GroupOf(List<List<Square>> groups, Square square)
+    {
+        for (var i = 0; i < groups.Count; i++)
+            if (groups[i].Contains(square)) return groups[i];
+        return null;
     }
 
     private Square? NeighborInDirection(Vector2 dir)

@@ -73,7 +73,7 @@ public partial class Square
 
     /// <summary>
     /// The ingredient that should enter here instead of a plain piece, or null: only while the goal still needs one,
-    /// fewer than 10 are on the field, the goal lists an ingredient first, this is not the bottom row, and a draw
+    /// fewer than 10 are on the field, the goal's first template is an ingredient piece, this is not the bottom row, and a draw
     /// scaled by the level's limit says so.
     /// </summary>
     public GameObject? GetIngredientItem()
@@ -124,7 +124,7 @@ public partial class Square
         if (template != null)
         {
             var probe = Engine.Instantiate(template);
-            isIngredient = probe.GetComponent<Item>()?.currentType == ItemsTypes.INGREDIENT;
+            isIngredient = probe.GetComponent<ItemIngredient>() != null;
             probe.SetActive(false);
             Engine.Destroy(probe);
         }

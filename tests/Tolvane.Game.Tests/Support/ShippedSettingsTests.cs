@@ -22,7 +22,7 @@ public sealed class ShippedSettingsTests
         host.Step();
         Assert.True(pool.CountsOf("Item").Created > 0);
         Assert.Equal(pool.CountsOf("Item").Created, pool.CreatedCount);
-        foreach (var name in new[] { "MULTICOLOR", "MARMALADE", "PACKAGE", "VERTICAL_STRIPED", "HORIZONTAL_STRIPED", "SPIRAL", "Ingredient", "FireworkSplash" })
+        foreach (var name in new[] { "MULTICOLOR", "MARMALADE", "PACKAGE", "VERTICAL_STRIPED", "HORIZONTAL_STRIPED", "SPIRAL", "Ingredient1", "Ingredient2", "FireworkSplash" })
             Assert.Contains(pool.itemsToPool, e => e.objectToPoolPath!.EndsWith("/" + name, StringComparison.Ordinal));
     }
 }

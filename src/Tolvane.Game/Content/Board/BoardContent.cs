@@ -9,7 +9,7 @@ using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The templates of the board: the field board, the square, the block layers under "Blocks/", the flow markers and
-/// the plain and spiral pieces.
+/// the plain, spiral and ingredient pieces.
 /// </summary>
 public static class BoardContent
 {
@@ -20,6 +20,12 @@ public static class BoardContent
     public const string ArrowPath = "Prefabs/Arrow";
     public const string ItemPath = "Prefabs/Item";
     public const string SpiralPath = "Prefabs/SPIRAL";
+
+    /// <summary>Ingredient templates, one per ingredient kind; the goal catalogue and the pool settings name them.</summary>
+    public static readonly string[] IngredientPaths = ["Prefabs/Ingredient1", "Prefabs/Ingredient2"];
+
+    /// <summary>Tag of ingredient pieces; the ingredient goal's sub-goals mark pieces of this tag.</summary>
+    public const string IngredientTag = "Ingredient";
 
     /// <summary>Registers every board template in <paramref name="engine"/>'s registry (again replaces them).</summary>
     public static void Register(Engine engine)
@@ -68,6 +74,12 @@ public static class BoardContent
 
         t.Register(ItemPath, static e => Piece(e, "Item", ItemsTypes.NONE, BoardSprites.Pieces));
         t.Register(SpiralPath, static e => Piece(e, "SPIRAL", ItemsTypes.SPIRAL, BoardSprites.Spirals));
+        for (var i = 0; i < IngredientPaths.Length; i++)
+        {
+            var path = IngredientPaths[i];
+            var sprite = BoardSprites.Ingredients[i];
+            t.Register(path, e => Ingredient(e, path[(path.LastIndexOf('/') + 1)..], sprite));
+        }
     }
 
     /// <summary>A piece: the object carries the piece and its colour, its first child the sprite that animations move.</summary>
@@ -86,6 +98,21 @@ public static class BoardContent
         var item = obj.AddComponent<Item>();
         item.currentType = kind;
         item.colorableComponent = colour;
+        item.spriteRenderer = r;
+        return obj;
+    }
+
+    /// <summary>An ingredient piece: no colour component, its one sprite on the first child.</summary>
+    public static GameObject Ingredient(Engine e, string name, Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var obj = new GameObject(e, name) { Tag = IngredientTag };
+        var view = new GameObject(e, "Sprite", obj.Transform);
+        var r = view.AddComponent<SpriteRenderer>();
+        r.SortingLayer = BoardLayers.Pieces;
+        r.SortingOrder = 2;
+        r.Sprite = sprite;
+        var item = obj.AddComponent<ItemIngredient>();
         item.spriteRenderer = r;
         return obj;
     }

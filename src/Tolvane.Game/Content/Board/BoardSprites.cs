@@ -32,6 +32,9 @@ public static class BoardSprites
     public static readonly Sprite[] Pieces = Make("piece/");
     public static readonly Sprite[] Spirals = Make("piece/spiral-");
 
+    /// <summary>One sprite per ingredient kind, in the order of the ingredient templates.</summary>
+    public static readonly Sprite[] Ingredients = [new("piece/ingredient-1", PieceSize), new("piece/ingredient-2", PieceSize)];
+
     private static Sprite[] Make(string prefix)
     {
         var sprites = new Sprite[ColorNames.Length];

@@ -1,5 +1,7 @@
+using Tolvane.Board;
 using Tolvane.Engine.Scene;
 using Tolvane.Level;
+using Tolvane.Pieces;
 
 namespace Tolvane.Scripts.TargetScripts.TargetSystem;
 
@@ -58,6 +60,15 @@ public abstract class Target
 
     /// <summary>Looks for ingredients that reached the bottom.</summary>
     public virtual void CheckTargetItemsAfterDestroy() { }
+
+    /// <summary>Reports destroyed pieces (<see cref="FulfillTarget"/>).</summary>
+    public void CheckItems(Item[] items) => FulfillTarget(items);
+
+    /// <summary>Reports a square whose top block layer is about to be removed (<see cref="FulfillTarget"/>).</summary>
+    public void CheckSquare(Square[] squares) => FulfillTarget(squares);
+
+    /// <summary>Reports the squares under destroyed pieces (<see cref="FulfillTargets"/>).</summary>
+    public void CheckSquares(Square[] squares) => FulfillTargets(squares);
 
     /// <summary>A member-wise copy, subscribed like a new goal object.</summary>
     public Target DeepCopy()

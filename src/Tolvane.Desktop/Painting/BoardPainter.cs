@@ -15,7 +15,7 @@ public static class BoardPainter
     /// <summary>Every exact name this painter knows; pieces come on top of these, one per gem colour.</summary>
     public static IReadOnlyList<string> Names { get; } =
     [
-        "square/light", "square/dark", "square/wall", "square/enter-mask", "flow/arrow", "teleport/entrance", "teleport/exit",
+        "square/light", "square/dark", "square/wall", "square/enter-mask", "flow/arrow", "teleport/entrance", "teleport/exit", "piece/ingredient-1", "piece/ingredient-2",
         "block/sugar-1", "block/sugar-2", "block/jelly", "block/solid-1", "block/solid-2", "block/solid-3",
         "block/wire", "block/thriving", "block/undestroyable",
     ];
@@ -108,6 +108,15 @@ public static class BoardPainter
     /// <summary>"piece/red" is "gem/red"; "piece/spiral-red" is that gem with a swirl over it.</summary>
     public static bool PaintPiece(PixelCanvas canvas, string argument)
     {
+        switch (argument)
+        {
+            case "ingredient-1":
+                PaintCherries(canvas);
+                return true;
+            case "ingredient-2":
+                PaintAcorn(canvas);
+                return true;
+        }
         if (!argument.StartsWith(SpiralPrefix, StringComparison.Ordinal)) return GemPainter.Paint(canvas, argument);
         var colour = argument[SpiralPrefix.Length..];
         var shape = GemPainter.ShapeOf(colour);
@@ -115,6 +124,44 @@ public static class BoardPainter
         GemPainter.Paint(canvas, colour);
         PaintSwirl(canvas, GemPainter.Silhouette(shape.Value));
         return true;
+    }
+
+    /// <summary>Two cherries on joined stems: an ingredient reads as fruit, never as a gem of some colour.</summary>
+    private static void PaintCherries(PixelCanvas canvas)
+    {
+        var ppu = canvas.PixelsPerUnit;
+        var stem = new Rgba(0.30f, 0.55f, 0.18f);
+        var knot = new Vector2(0.10f, 0.80f);
+        float Stems(Vector2 p) => MathF.Min(Segment(p, new Vector2(-0.38f, -0.05f), knot), Segment(p, new Vector2(0.40f, -0.20f), knot)) - 0.055f;
+        canvas.Draw(Stems, stem.Darken(0.35f), 0.04f * ppu);
+        canvas.Draw(Stems, stem);
+        canvas.Draw(p => Sdf.Ellipse(p, new Vector2(0.34f, 0.80f), new Vector2(0.30f, 0.13f)), new Rgba(0.36f, 0.68f, 0.22f));
+        foreach (var centre in new[] { new Vector2(-0.40f, -0.38f), new Vector2(0.40f, -0.50f) })
+        {
+            float Ball(Vector2 p) => Sdf.Circle(p, centre, 0.40f);
+            canvas.Draw(p => Ball(p) - 0.06f, Rgba.Black.WithAlpha(0.30f), 0.10f * ppu);
+            canvas.Draw(Ball, (p, _) => Rgba.Lerp(new Rgba(0.98f, 0.25f, 0.30f), new Rgba(0.55f, 0.04f, 0.10f), Math.Clamp(Vector2.Distance(p, centre + new Vector2(-0.12f, 0.14f)) / 0.55f, 0f, 1f)));
+            canvas.Draw(p => Sdf.Ellipse(p, centre + new Vector2(-0.14f, 0.16f), new Vector2(0.12f, 0.08f)), Rgba.White.WithAlpha(0.85f), 0.05f * ppu);
+        }
+    }
+
+    /// <summary>An acorn: a glossy nut under a textured cap.</summary>
+    private static void PaintAcorn(PixelCanvas canvas)
+    {
+        var ppu = canvas.PixelsPerUnit;
+        var nutCentre = new Vector2(0, -0.22f);
+        float Nut(Vector2 p) => Sdf.Ellipse(p, nutCentre, new Vector2(0.52f, 0.62f));
+        canvas.Draw(p => Nut(p) - 0.06f, Rgba.Black.WithAlpha(0.30f), 0.10f * ppu);
+        canvas.Draw(Nut, (p, _) => Rgba.Lerp(new Rgba(0.86f, 0.58f, 0.30f), new Rgba(0.48f, 0.27f, 0.10f), Math.Clamp(Vector2.Distance(p, nutCentre + new Vector2(-0.18f, 0.10f)) / 0.75f, 0f, 1f)));
+        canvas.Draw(p => Sdf.Ellipse(p, nutCentre + new Vector2(-0.20f, -0.05f), new Vector2(0.09f, 0.20f)), Rgba.White.WithAlpha(0.55f), 0.05f * ppu);
+        float Cap(Vector2 p) => Sdf.Ellipse(p, new Vector2(0, 0.30f), new Vector2(0.62f, 0.30f));
+        canvas.Draw(Cap, (p, _) =>
+        {
+            // Cross-hatched scales on the cap.
+            var hatch = MathF.Abs(MathF.Sin((p.X + p.Y) * 22f)) * MathF.Abs(MathF.Sin((p.X - p.Y) * 22f));
+            return Rgba.Lerp(new Rgba(0.52f, 0.36f, 0.20f), new Rgba(0.34f, 0.22f, 0.11f), hatch);
+        });
+        canvas.Draw(p => Segment(p, new Vector2(0, 0.55f), new Vector2(0.10f, 0.82f)) - 0.06f, new Rgba(0.36f, 0.24f, 0.12f));
     }
 
     private static void PaintCheckerSquare(PixelCanvas canvas, Rgba top, Rgba bottom)

@@ -33,7 +33,9 @@ internal static class LevelStoreReader
         return level;
     }
 
-    public static string Existing(LevelScriptable store) => store.levels.Count switch
+    public static string Existing(LevelScriptable store) => Existing(store.levels.Count);
+
+    public static string Existing(int count) => count switch
     {
         0 => "the store holds no levels",
         1 => "only level 1 exists",

@@ -22,29 +22,47 @@ internal static class ValidateCommand
 
     public static int Run(int? number, string resourceRoot, TextWriter output, TextWriter error)
     {
-        var store = LevelStoreReader.Read(resourceRoot, error);
-        if (store == null) return 1;
-        List<LevelProblem> problems;
-        int checkedLevels;
-        if (number is { } n)
+        TargetEditorScriptable catalogue;
+        List<LevelStoreFiles.SourceFile> files;
+        try
         {
-            var level = LevelStoreReader.Find(store, n, error);
-            if (level == null) return 1;
-            problems = LevelValidator.Validate(level);
-            checkedLevels = 1;
+            catalogue = LevelResources.ReadCatalogue(resourceRoot);
+            files = LevelResources.ReadLevelFiles(resourceRoot);
         }
-        else
+        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
         {
-            problems = LevelValidator.Validate(store);
-            checkedLevels = store.levels.Count;
-        }
-        foreach (var problem in problems) output.WriteLine(problem.ToString());
-        if (problems.Count > 0)
-        {
-            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} found."));
+            error.WriteLine($"tolvane: the levels cannot be read from {resourceRoot}: {e.Message}");
             return 1;
         }
-        output.WriteLine(checkedLevels == 1 && number != null
+
+        // Every file is read, so one broken file does not hide the faults of the others.
+        var faults = new List<LevelFormatException>();
+        var levels = LevelStoreFiles.ReadEach(files, catalogue, faults);
+        var lines = new List<string>();
+        foreach (var fault in faults)
+            if (number == null || fault.File == $"{LevelFileFormat.Folder}/{LevelFileFormat.FileNameOf(number.Value)}") lines.Add(fault.Message);
+        var checkedLevels = 0;
+        var found = number == null;
+        foreach (var (n, level) in levels)
+        {
+            if (number != null && n != number) continue;
+            found = true;
+            checkedLevels++;
+            if (level == null) continue;
+            foreach (var problem in LevelValidator.Validate(level)) lines.Add(problem.ToString());
+        }
+        if (!found)
+        {
+            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tolvane: there is no level {number}: {LevelStoreReader.Existing(levels.Count)}."));
+            return 1;
+        }
+        foreach (var line in lines) output.WriteLine(line);
+        if (lines.Count > 0)
+        {
+            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{lines.Count} problem{(lines.Count == 1 ? "" : "s")} found."));
+            return 1;
+        }
+        output.WriteLine(number != null
             ? string.Create(CultureInfo.InvariantCulture, $"Level {number} is fine.")
             : string.Create(CultureInfo.InvariantCulture, $"All {checkedLevels} levels are fine."));
         return 0;

@@ -41,13 +41,22 @@ public sealed class ValidateCommandTests
     }
 
     [Fact]
-    public void An_unreadable_level_file_exits_1_naming_the_file()
+    public void Every_unreadable_level_file_is_named_and_the_others_are_still_checked()
     {
         using var folder = new ResourceCopy();
         File.WriteAllText(folder.LevelFile(2), "limit banana\n");
-        var run = CliRun.Of("validate", "--resources", folder.Root);
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains("Level002.txt", run.Error);
+        File.WriteAllText(folder.LevelFile(5), File.ReadAllText(folder.LevelFile(5)).Replace("colors 5", "colors five", StringComparison.Ordinal));
+
+        var all = CliRun.Of("validate", "--resources", folder.Root);
+        Assert.Equal(1, all.ExitCode);
+        Assert.Contains("Levels/Level002.txt, line 1", all.Output);
+        Assert.Contains("Levels/Level005.txt, line ", all.Output);
+
+        var other = CliRun.Of("validate", "--resources", folder.Root, "--level", "3");
+        Assert.True(other.ExitCode == 0, other.Output + other.Error);
+        var broken = CliRun.Of("validate", "--resources", folder.Root, "--level", "5");
+        Assert.Equal(1, broken.ExitCode);
+        Assert.DoesNotContain("Level002", broken.Output);
     }
 
     [Theory]

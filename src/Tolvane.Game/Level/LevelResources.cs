@@ -45,22 +45,23 @@ public static class LevelResources
 
     /// <summary>The level store assembled from the level files in <paramref name="folder"/> (relative to <paramref name="resourceRoot"/>).</summary>
     /// <exception cref="LevelFormatException">The catalogue or a level file is missing or malformed, or the numbering has a gap.</exception>
-    public static LevelScriptable ReadStore(string resourceRoot, string folder = LevelFileFormat.Folder)
+    public static LevelScriptable ReadStore(string resourceRoot, string folder = LevelFileFormat.Folder) =>
+        LevelStoreFiles.Assemble(ReadLevelFiles(resourceRoot, folder), ReadCatalogue(resourceRoot));
+
+    /// <summary>The level files in <paramref name="folder"/> (relative to <paramref name="resourceRoot"/>), in name order, unparsed.</summary>
+    public static List<LevelStoreFiles.SourceFile> ReadLevelFiles(string resourceRoot, string folder = LevelFileFormat.Folder)
     {
         ArgumentNullException.ThrowIfNull(resourceRoot);
         ArgumentNullException.ThrowIfNull(folder);
-        var catalogue = ReadCatalogue(resourceRoot);
         var directory = Path.Combine(resourceRoot, folder);
         var files = new List<LevelStoreFiles.SourceFile>();
-        if (Directory.Exists(directory))
-        {
-            var names = new List<string>();
-            foreach (var full in Directory.EnumerateFiles(directory, "*" + ResourceStore.TextExtension)) names.Add(Path.GetFileName(full));
-            names.Sort(StringComparer.Ordinal);
-            foreach (var name in names)
-                files.Add(new LevelStoreFiles.SourceFile($"{folder}/{name}", File.ReadAllText(Path.Combine(directory, name))));
-        }
-        return LevelStoreFiles.Assemble(files, catalogue);
+        if (!Directory.Exists(directory)) return files;
+        var names = new List<string>();
+        foreach (var full in Directory.EnumerateFiles(directory, "*" + ResourceStore.TextExtension)) names.Add(Path.GetFileName(full));
+        names.Sort(StringComparer.Ordinal);
+        foreach (var name in names)
+            files.Add(new LevelStoreFiles.SourceFile($"{folder}/{name}", File.ReadAllText(Path.Combine(directory, name))));
+        return files;
     }
 
     private static LevelData ReadLevel(string root, string text, string file)

@@ -111,8 +111,15 @@ internal sealed class DesktopHost : IDisposable
         // Fixed-time runs draw as fast as they can; live ones are paced to the display even where VSync is ignored.
         Raylib.SetTargetFPS(options.FixedFrameTime ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         var frame = 0;
+        var minimised = false;
         while (!Raylib.WindowShouldClose())
         {
+            // A minimised window is the desktop's "application paused": life clocks and the like hear of it.
+            if (Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                engine.NotifyApplicationPause(minimised);
+            }
             var dt = options.FixedFrameTime ? FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             frame++;
             var last = options.Frames == frame;

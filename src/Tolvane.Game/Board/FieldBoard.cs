@@ -245,25 +245,6 @@ public sealed partial class FieldBoard : Component
         host?.SetWaitForPopup(this);
     }
 
-    /// <summary>Gives every piece of the groups, except pre-placed ones, a new colour; returns how many changed.</summary>
-    public static int ChangeFoundCombines(List<Combine> combines)
-    {
-        ArgumentNullException.ThrowIfNull(combines);
-        var n = 0;
-        for (var i = 0; i < combines.Count; i++)
-        {
-            var items = combines[i].items;
-            for (var j = 0; j < items.Count; j++)
-            {
-                var piece = items[j];
-                if (piece.tutorialItem || piece.colorableComponent == null) continue;
-                piece.colorableComponent.RandomizeColor();
-                n++;
-            }
-        }
-        return n;
-    }
-
     /// <summary>Turns two random plain pieces (not pre-placed) into marmalade.</summary>
     public void CreateMarmalade()
     {

@@ -135,20 +135,6 @@ public partial class Square : Component, IField, ISpriteRenderer
         return list;
     }
 
-    /// <summary>
-    /// How strongly colour <paramref name="c"/> placed here would extend a line: for each direction (below, above,
-    /// right, left) the first equal neighbour sets the count to 1 and an equal second one adds 1. Above 1 completes a line.
-    /// </summary>
-    public int GetMatchColorAround(int c)
-    {
-        var counter = 0;
-        CountDirection(GetNeighborBottom(), static s => s.GetNeighborBottom(), c, ref counter);
-        CountDirection(GetNeighborTop(), static s => s.GetNeighborTop(), c, ref counter);
-        CountDirection(GetNeighborRight(), static s => s.GetNeighborRight(), c, ref counter);
-        CountDirection(GetNeighborLeft(), static s => s.GetNeighborLeft(), c, ref counter);
-        return counter;
-    }
-
     /// <summary>A member-wise copy with its own lists, holding the same piece.</summary>
     public Square DeepCopy()
     {
@@ -177,15 +163,6 @@ public partial class Square : Component, IField, ISpriteRenderer
     private static void AddCross(List<Square> list, Square? s)
     {
         if (s != null && !s.IsNone()) list.Add(s);
-    }
-
-    private static void CountDirection(Square? first, Func<Square, Square?> next, int c, ref int counter)
-    {
-        // Each read is its own step: the first square sets the count, the second adds to whatever it is.
-        if (first == null) return;
-        if (first.Item != null && first.Item.color == c) counter = 1;
-        var second = next(first);
-        if (second?.Item != null && second.Item.color == c) counter++;
     }
 
     private Square? Neighbor(Vector2 dir, int dc, int dr, bool considerRestrictions, bool safe)

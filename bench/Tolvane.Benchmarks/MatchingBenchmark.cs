@@ -1,0 +1,83 @@
+using BenchmarkDotNet.Attributes;
+using Tolvane.Board;
+using Tolvane.Content.Board;
+using Tolvane.Engine;
+using Tolvane.Engine.Hosting;
+using Tolvane.Engine.Scene;
+using Tolvane.Level;
+using Tolvane.Matching;
+using Tolvane.Pieces;
+using Tolvane.Support;
+
+namespace Tolvane.Benchmarks;
+
+/// <summary>
+/// Match detection on a settled 9 × 9 board: the field scan of the whole board (with no line on it, and with one
+/// line of three painted in), and the local search around one square whose piece is part of a line.
+/// </summary>
+[MemoryDiagnoser]
+public class MatchingBenchmark
+{
+    private readonly CombineManager manager = new();
+    private readonly List<Combine> all = new();
+    private readonly List<Combine> result = new();
+    private HeadlessHost host = null!;
+    private FieldBoard still = null!;
+    private FieldBoard lined = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(new EngineOptions { Seed = 1, LogFileName = null });
+        using var scope = host.Engine.MakeCurrent();
+        BoardContent.Register(host.Engine);
+        _ = new GameObject("Pool").AddComponent<ObjectPooler>();
+        host.Step();
+        still = Build();
+        lined = Build();
+        // One line of three in the middle row, on a colour no neighbour has.
+        for (var col = 3; col < 6; col++) lined.GetSquare(col, 4)!.Item!.colorableComponent!.SetColor(5);
+        for (var col = 2; col < 7; col++)
+            for (var row = 3; row < 6; row++)
+                if (row != 4 || col < 3 || col > 5)
+                    lined.GetSquare(col, row)!.Item!.colorableComponent!.SetColor((col + row) % 2);
+        manager.GetCombines(still, all, result);
+        if (result.Count != 0) throw new InvalidOperationException("the settled board holds a line");
+        manager.GetCombines(lined, all, result);
+        if (result.Count != 1) throw new InvalidOperationException("the painted line was not found");
+    }
+
+    [Benchmark(Description = "field scan, 9x9 without a line")]
+    public int ScanStill()
+    {
+        manager.GetCombines(still, all, result);
+        return result.Count;
+    }
+
+    [Benchmark(Description = "field scan, 9x9 with one line")]
+    public int ScanLined()
+    {
+        manager.GetCombines(lined, all, result);
+        return result.Count;
+    }
+
+    [Benchmark(Description = "local search around a piece of a line")]
+    public int LocalSearch() => lined.GetSquare(4, 4)!.FindMatchesAround(FindSeparating.NONE, 3, null).Count;
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    private FieldBoard Build()
+    {
+        var data = new FieldData { maxRows = 9, maxCols = 9 };
+        for (var i = 0; i < 81; i++) data.levelSquares[i].enterSquare = i < 9;
+        var boardHost = new StandaloneBoardHost();
+        var board = host.Engine.Instantiate(host.Engine.Templates.Find(BoardContent.FieldBoardPath)!).GetComponent<FieldBoard>()!;
+        board.fieldData = data;
+        board.host = boardHost;
+        boardHost.field = board;
+        board.CreateField();
+        if (host.RunUntil(() => board.Settled, 600) < 0) throw new InvalidOperationException("the board did not settle");
+        return board;
+    }
+}

@@ -17,7 +17,8 @@ public partial class Item
     private const float Depth = -0.2f;
     private const float SpeedFactor = 2f;
 
-    private readonly RaycastHit2D[] lookAhead = new RaycastHit2D[2];
+    // Own circle, a follower close behind, and the piece ahead.
+    private readonly RaycastHit2D[] lookAhead = new RaycastHit2D[3];
     private Func<bool>? stopFallTest;
     private Func<bool>? fallingTest;
 
@@ -309,11 +310,13 @@ public partial class Item
         for (var i = 0; i < n; i++)
         {
             var hit = lookAhead[i].Collider?.GameObject.GetComponent<Item>();
-            if (hit != null && hit != this)
-            {
-                ahead = hit;
-                break;
-            }
+            // The ray starts half a piece back, so a follower close behind is hit first; only pieces in front count,
+            // or the follower would hide the piece ahead and this one would run through it.
+            if (hit == null || hit == this) continue;
+            var hp = hit.Transform.Position;
+            if (Vector2.Dot(new Vector2(hp.X - p.X, hp.Y - p.Y), dir) <= 0) continue;
+            ahead = hit;
+            break;
         }
         Array.Clear(lookAhead);
         if (ahead == null || !ahead.falling || ahead.square == null) return false;

@@ -167,6 +167,7 @@ public partial class LevelManager : ISwapHistory
         // The move hint restarts here once it exists.
         Engine.Log.Info("<-next turn->");
         TurnsEnded++;
+        if (DebugSettings?.CheckInvariants == true) BoardInvariants.CheckAndLog(this);
         if (GameStatus == GameState.Playing && WaitWhileCollect.FindCollectAnimations(Engine, collectScratch) == 0)
         {
             RaiseTurnEnd();

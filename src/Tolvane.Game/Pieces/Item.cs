@@ -1,6 +1,12 @@
+using System.Collections;
+using System.Numerics;
 using Tolvane.Board;
+using Tolvane.Engine.Animation;
+using Tolvane.Engine.Physics;
 using Tolvane.Engine.Rendering;
+using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
+using Tolvane.Game;
 using Tolvane.Level;
 using Tolvane.Support;
 
@@ -8,23 +14,26 @@ namespace Tolvane.Pieces;
 
 /// <summary>
 /// A piece on a square: its kind, colour and the flags the board, matching and falling read. One scene object
-/// from the pool; <see cref="InitItem"/> resets it every time it is handed out.
+/// from the pool; activation runs <see cref="InitItem"/> every time it is handed out. Every frame (update phase)
+/// the piece follows a drag, and a resting piece checks whether it can fall on.
 /// </summary>
-/// <remarks>
-/// This is the piece core the board needs: kind changes are immediate and destruction returns the piece to the
-/// pool at once. Swapping, falling, the destroy animation and scoring build on it.
-/// </remarks>
 #pragma warning disable IDE1006 // the game's established member names for pieces
-public class Item : Component, IField, ISpriteRenderer, IColorChangable, IPoolableItem
+public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChangable, IPoolableItem
 {
+    /// <summary>Physics layer of pieces: pointer queries and the look-ahead of falling pieces use it.</summary>
+    public const string ItemLayer = "Item";
+
     private readonly List<SpriteRenderer> renderers = new();
     private bool justCreatedItem;
     private ItemsTypes nextType;
+    private RoutineHandle rareUpdate;
+
+    public int instanceID;
 
     /// <summary>Takes part in matches by colour (a piece without it has a colour that matches nothing).</summary>
     public bool Combinable = true;
 
-    /// <summary>Set off by explosions near it.</summary>
+    /// <summary>Set off by explosions; what <see cref="Explodable"/> reads when the piece has no per-kind behaviour.</summary>
     public bool ActivateByExplosion = true;
 
     public int scoreForItem = 10;
@@ -32,16 +41,35 @@ public class Item : Component, IField, ISpriteRenderer, IColorChangable, IPoolab
     public Square? previousSquare;
     public bool needFall;
     public FieldBoard? field;
+    public bool dragThis;
+    public GameObject? marmaladeTarget;
+    public Vector3 mousePos;
+    public Vector3 deltaPos;
+    public Vector3 switchDirection;
+    public Square? neighborSquare;
+    public Item? switchItem;
     public bool falling;
     public ItemsTypes currentType;
+    public ItemsTypes debugType;
+    public Transform? itemAnimTransform;
     public int orderInSequence;
+    public int COLORView;
     public int COLOR;
+    public Animator? anim;
     public bool destroying;
-    public bool destroyNext;
+    public bool animationFinished;
+    public float xScale, yScale;
     public bool tutorialItem;
+    public bool tutorialUsableItem;
+    public bool globalExplEffect;
+    public bool destroyNext;
+    public bool dontDestroyOnThisMove;
     public ItemForEditor? itemForEditor;
     public bool dontDestroyForThisCombine;
-    public bool dontDestroyOnThisMove;
+    public TimelinePlayer? director;
+    public int fallingID;
+    public Vector3 defaultTransformPosition, defaultTransformScale;
+    public float defaultTransformRotation;
     public IColorableComponent? colorableComponent;
     public SpriteRenderer? spriteRenderer;
 
@@ -61,8 +89,7 @@ public class Item : Component, IField, ISpriteRenderer, IColorChangable, IPoolab
         get => nextType;
         set
         {
-            var settings = this.field?.host?.DebugSettings;
-            if (settings?.BonusCombinesShowLog == true)
+            if (Settings?.BonusCombinesShowLog == true)
                 DebugLogKeeper.Log("set next " + value + " " + GameObject.InstanceId, DebugLogKeeper.LogType.BonusAppearance);
             nextType = value;
         }
@@ -83,40 +110,94 @@ public class Item : Component, IField, ISpriteRenderer, IColorChangable, IPoolab
         }
     }
 
+    /// <summary>Whether explosions set the piece off: its per-kind behaviour decides, else <see cref="ActivateByExplosion"/>.</summary>
     public bool Explodable
     {
-        get => ActivateByExplosion;
-        set => ActivateByExplosion = value;
+        get
+        {
+            var top = GetTopItemInterface();
+            return top != null ? top.IsExplodable() : ActivateByExplosion;
+        }
+        set
+        {
+            var top = GetTopItemInterface();
+            if (top != null) top.SetExplodable(value);
+            else ActivateByExplosion = value;
+        }
     }
+
+    /// <summary>The controller side this piece talks to.</summary>
+    public IPieceHost Host => PieceHost.For(this);
+
+    internal DebugSettings? Settings => this.field?.host?.DebugSettings;
 
     public FieldBoard? GetField() => field;
 
     public Sprite? GetSprite() => GetSpriteRenderer()?.Sprite;
 
-    public SpriteRenderer? GetSpriteRenderer() => spriteRenderer ?? GetComponentInChildren<SpriteRenderer>(true);
+    public SpriteRenderer? GetSpriteRenderer() => spriteRenderer ?? GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>(true);
 
     public virtual void OnColorChanged(int c) => COLOR = c;
+
+    /// <summary>The swap behaviour of a bonus kind; nothing for a plain piece of its own.</summary>
+    public virtual void Check(Item item1, Item item2)
+    {
+    }
 
     /// <summary>Resets the piece for reuse; runs on every hand-out from the pool.</summary>
     public virtual void InitItem()
     {
+        if (anim != null)
+        {
+            anim.Rebind();
+            TryResetTrigger("disappear");
+            anim.Enabled = false;
+        }
+        if (Transform.ChildCount > 0)
+        {
+            var child = Transform.GetChild(0);
+            child.LocalScale = Vector3.One;
+            child.LocalPosition = Vector3.Zero;
+        }
+        var first = GetSpriteRenderer();
+        if (first != null) first.SortingOrder = 2;
+        globalExplEffect = false;
+        rareUpdate.Stop();
+        rareUpdate = StartRoutine(RareUpdate());
+        HideSprites(false);
         destroying = false;
         falling = false;
         destroyNext = false;
         tutorialItem = false;
         previousSquare = null;
+        dragThis = false;
+        switchDirection = Vector3.Zero;
+        fallingID = 0;
+        debugType = currentType;
         needFall = false;
         itemForEditor = null;
         nextType = ItemsTypes.NONE;
         dontDestroyForThisCombine = false;
         dontDestroyOnThisMove = false;
-        canBePooled = true;
-        if (spriteRenderer != null)
-        {
-            spriteRenderer.SortingOrder = 2;
-            spriteRenderer.Enabled = true;
-        }
+        animationFinished = false;
         if (justCreatedItem) JustCreatedItem = false;
+        ResetAnimTransform();
+        if (anim != null) anim.Enabled = true;
+        marmaladeTarget = null;
+    }
+
+    /// <summary>Every 0.3 s: a piece protected for the match that made it loses the protection 0.5 s after it is seen.</summary>
+    public IEnumerator RareUpdate()
+    {
+        var look = new WaitForSeconds(0.3f);
+        var hold = new WaitForSeconds(0.5f);
+        while (true)
+        {
+            yield return look;
+            if (!dontDestroyForThisCombine) continue;
+            yield return hold;
+            dontDestroyForThisCombine = false;
+        }
     }
 
     /// <summary>
@@ -136,71 +217,118 @@ public class Item : Component, IField, ISpriteRenderer, IColorChangable, IPoolab
         ChangeType();
     }
 
+    /// <summary>Starts <see cref="ChangeTypeCor"/> when a kind change is pending; otherwise nothing.</summary>
+    public void ChangeType(Action? callback = null)
+    {
+        if (nextType == ItemsTypes.NONE) return;
+        StartRoutine(ChangeTypeCor(callback));
+    }
+
     /// <summary>
     /// Replaces this piece by a new piece of the pending kind, made on the same square with the same colour, and
-    /// puts this one back in the pool.
+    /// puts this one back in the pool (unless it is being destroyed, which pools it itself). A kind missing from the
+    /// pool keeps this piece.
     /// </summary>
-    public void ChangeType()
+    public IEnumerator ChangeTypeCor(Action? callback)
     {
-        if (nextType == ItemsTypes.NONE || square == null) return;
+        if (nextType == ItemsTypes.NONE || square == null)
+        {
+            callback?.Invoke();
+            yield break;
+        }
+        var host = Host;
+        if (host.gameStatus != GameState.PrepareGame) PlaySound(SoundBase.Instance?.appearStipedColorBomb);
         var kind = nextType;
         var sq = square;
         var wasPreplaced = tutorialItem;
-        // The new piece takes the square before this one leaves it: a kind missing from the pool then leaves this
-        // piece where it is instead of an empty square, and an enter point never sees itself emptied.
+        // The new piece takes the square before this one leaves it, so an enter point never sees itself emptied.
         var made = sq.GenItem(false, kind, color);
         if (made == null)
         {
             nextType = ItemsTypes.NONE;
-            return;
+            callback?.Invoke();
+            yield break;
         }
+        made.dontDestroyForThisCombine = true;
         made.tutorialItem = wasPreplaced;
-        OnDestroyItem(this);
-        ObjectPooler.Instance?.PutBack(GameObject);
+        var here = Transform.Position;
+        made.Transform.Position = here;
+        made.debugType = made.currentType;
+        if (Settings?.BonusCombinesShowLog == true)
+            DebugLogKeeper.Log("set " + kind + " " + GameObject.Name + " to " + made.GameObject.Name, DebugLogKeeper.LogType.BonusAppearance);
+        made.CheckSquareBelow();
+        sq.Item = made;
+        var at = sq.Transform.Position;
+        made.Transform.Position = new Vector3(at.X, at.Y, -0.2f);
+        NextType = ItemsTypes.NONE;
+        sq.DestroyBlock();
+        if (sq.Item == this) sq.Item = null;
+        if (square == sq) square = null;
+        if (!destroying)
+        {
+            var pool = ObjectPooler.Instance;
+            if (pool != null) pool.PutBack(GameObject);
+            else GameObject.SetActive(false);
+        }
+        callback?.Invoke();
+        yield return new WaitForSeconds(0.3f);
     }
 
-    /// <summary>
-    /// Destroys the piece: it leaves its square and goes back to the pool. A piece on a wire block breaks the wire
-    /// instead and stays.
-    /// </summary>
-    public void DestroyItem(bool showScore = false, bool particles = true, Item? explodedItem = null, bool explEffect = false)
+    /// <summary>While play goes on, changes every piece of the field that has a kind change pending.</summary>
+    public void CheckAndChangeTypes()
     {
-        _ = showScore;
-        _ = particles;
-        _ = explEffect;
-        if (!GameObject.ActiveInHierarchy || destroying) return;
-        if (square != null && square.type == SquareTypes.WireBlock)
-        {
-            square.DestroyBlock();
-            destroying = false;
-            destroyNext = false;
-            return;
-        }
-        if (!Explodable || (explodedItem == null && (dontDestroyForThisCombine || dontDestroyOnThisMove || needFall))) return;
-        destroying = true;
-        square?.DestroyBlock();
-        OnDestroyItem(this);
-        var pool = ObjectPooler.Instance;
-        if (pool != null) pool.PutBack(GameObject);
-        else GameObject.SetActive(false);
+        if (Host.gameStatus != GameState.Playing || field == null) return;
+        var items = field.GetItems(false, null, true);
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].NextType != ItemsTypes.NONE) items[i].ChangeType();
     }
 
-    /// <summary>Takes <paramref name="item"/> off every square of its field that still holds it.</summary>
-    public static void OnDestroyItem(Item item)
+    public void Hide(bool hide) => GameObject.SetActive(!hide);
+
+    /// <summary>Enables or disables every sprite renderer of the piece and its children.</summary>
+    public void HideSprites(bool hide)
     {
-        ArgumentNullException.ThrowIfNull(item);
-        if (item.square != null && item.square.Item == item) item.square.Item = null;
-        var board = item.field;
-        if (board != null)
-        {
-            var squares = board.squaresArray;
-            for (var i = 0; i < squares.Length; i++)
-                if (squares[i] != null && squares[i].Item == item) squares[i].Item = null;
-        }
-        item.square = null;
-        item.previousSquare = null;
-        item.tutorialItem = false;
-        item.nextType = ItemsTypes.NONE;
+        renderers.Clear();
+        GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        for (var i = 0; i < renderers.Count; i++) renderers[i].Enabled = !hide;
+        renderers.Clear();
+    }
+
+    public void SetAppeared()
+    {
+        if (currentType == ItemsTypes.PACKAGE) TrySetBool("package_idle", true);
+    }
+
+    public void PlayDestroyAnimation(string name) => TrySetTrigger(name);
+
+    public void SetAnimationDestroyingFinished() => animationFinished = true;
+
+    /// <summary>Puts the animated transform back to where it was made.</summary>
+    public void ResetAnimTransform()
+    {
+        canBePooled = true;
+        if (itemAnimTransform == null) return;
+        itemAnimTransform.LocalPosition = defaultTransformPosition;
+        itemAnimTransform.LocalScale = defaultTransformScale;
+        itemAnimTransform.LocalRotation = defaultTransformRotation;
+    }
+
+    /// <summary>Resets the animated transform after <paramref name="t"/> seconds; the pool skips the piece until then.</summary>
+    public void ResetPackageAnimation(float t)
+    {
+        canBePooled = false;
+        StartRoutine(ResetLater(t));
+    }
+
+    /// <summary>The per-kind behaviour on the piece's own object, or null.</summary>
+    public IItemInterface? GetTopItemInterface() => GetComponent<IItemInterface>();
+
+    /// <summary>The per-kind behaviours on the piece and all its children.</summary>
+    public List<IItemInterface> GetItemInterfaces()
+    {
+        var list = new List<IItemInterface>();
+        GameObject.GetComponentsInChildren(list, includeInactive: true);
+        return list;
     }
 
     /// <summary>The piece on the square above, through walls not at all.</summary>
@@ -209,13 +337,134 @@ public class Item : Component, IField, ISpriteRenderer, IColorChangable, IPoolab
     /// <summary>The piece on the square to the left, through walls not at all.</summary>
     public Item? GetLeftItem() => square?.GetNeighborLeft()?.Item;
 
+    /// <summary>Clears the protection for this move once the turn has ended.</summary>
+    public void OnNextMove()
+    {
+        dontDestroyOnThisMove = false;
+        LevelManager.OnTurnEnd -= OnNextMove;
+    }
+
+    /// <summary>A shallow member-wise copy of the piece record.</summary>
+    public Item DeepCopy() => (Item)MemberwiseClone();
+
+    internal void LogDestroying(string text)
+    {
+        if (Settings?.DestroyLog == true) DebugLogKeeper.Log(text, DebugLogKeeper.LogType.Destroying);
+    }
+
+    internal void LogFalling(string text)
+    {
+        if (Settings?.FallingLog == true) DebugLogKeeper.Log(text, DebugLogKeeper.LogType.Falling);
+    }
+
+    internal static void PlaySound(Engine.Audio.AudioClip? clip) => SoundBase.Instance?.PlayOneShot(clip);
+
+    internal void PlayRandom(List<Engine.Audio.AudioClip>? clips)
+    {
+        if (clips == null || clips.Count == 0) return;
+        PlaySound(clips[Engine.Random.Range(0, clips.Count)]);
+    }
+
+    internal void TrySetTrigger(string name)
+    {
+        if (anim?.Controller != null && anim.Controller.TryGetParameterId(name, out var id)) anim.SetTrigger(id);
+    }
+
+    internal void TryResetTrigger(string name)
+    {
+        if (anim?.Controller != null && anim.Controller.TryGetParameterId(name, out var id)) anim.ResetTrigger(id);
+    }
+
+    internal void TrySetBool(string name, bool value)
+    {
+        if (anim?.Controller != null && anim.Controller.TryGetParameterId(name, out var id)) anim.SetBool(id, value);
+    }
+
     protected override void Awake()
     {
         colorableComponent ??= GetComponent<IColorableComponent>();
         spriteRenderer ??= GetComponentInChildren<SpriteRenderer>(true);
+        anim ??= GetComponent<Animator>();
+        director ??= GetComponent<TimelinePlayer>();
+        instanceID = GameObject.InstanceId;
         GameObject.Name = "item " + currentType + GameObject.InstanceId;
+        itemAnimTransform = Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
+        defaultTransformPosition = itemAnimTransform.LocalPosition;
+        defaultTransformScale = itemAnimTransform.LocalScale;
+        defaultTransformRotation = itemAnimTransform.LocalRotation;
+        // Pointer presses and the look-ahead of falling pieces find pieces by a circle on the "Item" layer.
+        GameObject.Layer = Engine.Physics.DefineLayer(ItemLayer);
+        if (GetComponent<Collider2D>() == null) GameObject.AddComponent<CircleCollider2D>().Radius = ColliderWorldRadius / 0.42f;
     }
 
-    protected override void OnEnable() => InitItem();
+    protected override void OnEnable()
+    {
+        if (currentType == ItemsTypes.PACKAGE) TrySetBool("package_idle", true);
+        if (currentType == ItemsTypes.INGREDIENT)
+        {
+            TrySetBool("ingredient_idle", true);
+            if (anim?.Controller != null && anim.Controller.TryGetParameterId("ingredient_offset", out var id))
+                anim.SetFloat(id, Engine.Random.Range(0f, 1f));
+        }
+        InitItem();
+    }
+
+    protected override void Start()
+    {
+        if (nextType != ItemsTypes.NONE)
+        {
+            if (square != null)
+            {
+                var at = square.Transform.Position;
+                Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
+            }
+            falling = false;
+        }
+        else if (Host.levelData?.limitType == LIMIT.TIME && Engine.Random.Range(0, 28) == 1)
+        {
+            AttachFiveSeconds();
+        }
+        xScale = Transform.LocalScale.X;
+        yScale = Transform.LocalScale.Y;
+    }
+
+    protected override void Update()
+    {
+        COLORView = color;
+        if (currentType != ItemsTypes.INGREDIENT && currentType != debugType && nextType == ItemsTypes.NONE)
+        {
+            NextType = debugType;
+            ChangeType();
+            DestroyItem(false, true);
+            return;
+        }
+        var host = Host;
+        if (dragThis && !host.findMatchesStarted) FollowDrag(host);
+        if (falling || square == null || host.gameStatus == GameState.RegenLevel) return;
+        // A piece made to fall in is normally started by its maker; one left waiting starts itself.
+        if (justCreatedItem && needFall && fallingID == 0)
+        {
+            if (host.StopFall) return;
+            StartFallingTo(GenerateWaypoints(square));
+            return;
+        }
+        CheckSquareBelow();
+    }
+
+    private void AttachFiveSeconds()
+    {
+        var template = Engine.Templates.Find("Prefabs/5sec");
+        if (template == null || itemAnimTransform == null) return;
+        var five = Engine.Instantiate(template, itemAnimTransform);
+        five.Name = "5sec";
+        five.Transform.LocalPosition = Vector3.Zero;
+        five.Transform.LocalScale = new Vector3(2, 2, 1);
+    }
+
+    private IEnumerator ResetLater(float t)
+    {
+        yield return new WaitForSeconds(t);
+        ResetAnimTransform();
+    }
 }
 #pragma warning restore IDE1006

@@ -67,6 +67,13 @@ internal sealed class BoardFixture : IDisposable
 
     public FieldBoard Build(params string[] rows) => Build(Parse(rows));
 
+    /// <summary>
+    /// Steps until every piece of <paramref name="pieces"/> is back in the pool, and no further: pieces made or
+    /// moved in that frame have not had their own frame yet.
+    /// </summary>
+    public void RunUntilPooled(params Item[] pieces) =>
+        Assert.True(Host.RunUntil(() => pieces.All(p => !p.GameObject.ActiveSelf), 60) >= 0, "a destroyed piece did not go back to the pool");
+
     /// <summary>Runs past the one-second damage latch.</summary>
     public void NextPass() => Host.Step(70);
 

@@ -14,11 +14,15 @@ public sealed class BoardSceneQueryTests
         using var f = new BoardFixture();
         var a = f.Build(". .", ". .");
         var b = f.Build(". .", ". .");
+        // Frozen, so that nothing falls into the freed squares.
+        f.BoardHost.StopFall = true;
         Assert.Empty(a.GetJustCreatedItems());
         Item Refill(FieldBoard board, int col)
         {
             var enter = board.GetSquare(col, 0)!;
-            enter.Item!.DestroyItem();
+            var old = enter.Item!;
+            old.DestroyItem();
+            f.RunUntilPooled(old);
             return enter.Item!;
         }
         var onA = Refill(a, 0);

@@ -179,14 +179,19 @@ public sealed class FieldBoardTests
         using var f = new BoardFixture();
         var board = f.Build(". . .", ". . .", ". . .");
         Assert.Equal(9, f.Pool.CountsOf("Item").Active);
+        // Frozen, so that nothing falls into the freed squares.
+        f.BoardHost.StopFall = true;
         var low = board.GetSquare(1, 2)!;
         var piece = low.Item!;
         piece.DestroyItem();
+        f.RunUntilPooled(piece);
         Assert.Null(low.Item);
         Assert.False(piece.GameObject.ActiveSelf);
         Assert.Equal(8, f.Pool.CountsOf("Item").Active);
         var top = board.GetSquare(1, 0)!;
-        top.Item!.DestroyItem();
+        var first = top.Item!;
+        first.DestroyItem();
+        f.RunUntilPooled(first);
         var refill = top.Item;
         Assert.NotNull(refill);
         Assert.True(refill!.needFall);

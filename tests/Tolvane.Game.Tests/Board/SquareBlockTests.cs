@@ -89,7 +89,12 @@ public sealed class SquareBlockTests
         using var f = new BoardFixture();
         var board = f.Build(". . . .", "@ . @ @", ". . . .");
         Assert.All(new[] { 0, 2, 3 }, c => Assert.Equal(ItemsTypes.SPIRAL, board.GetSquare(c, 1)!.Item!.currentType));
+        // Frozen, so that nothing falls into the freed squares.
+        f.BoardHost.StopFall = true;
+        var left = board.GetSquare(0, 1)!.Item!;
+        var right = board.GetSquare(2, 1)!.Item!;
         board.GetSquare(1, 1)!.Item!.DestroyItem();
+        f.RunUntilPooled(left, right);
         Assert.Null(board.GetSquare(0, 1)!.Item);
         Assert.Null(board.GetSquare(2, 1)!.Item);
         Assert.Equal(ItemsTypes.SPIRAL, board.GetSquare(3, 1)!.Item!.currentType);

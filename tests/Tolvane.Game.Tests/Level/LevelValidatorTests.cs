@@ -126,7 +126,7 @@ public sealed class LevelValidatorTests
             case "marmalade target off the grid":
                 Cell(level, 0, 3).item = new ItemForEditor
                 {
-                    ItemType = Pieces.ItemsTypes.MARMALADE,
+                    ItemType = Tolvane.Pieces.ItemsTypes.MARMALADE,
                     Color = 1,
                     EnableMarmaladeTargets = true,
                     TargetMarmaladePositions = [new Vector2Int(1, 1), new Vector2Int(7, 0)],

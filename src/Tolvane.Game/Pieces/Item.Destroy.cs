@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Numerics;
+using Tolvane.Board;
+using Tolvane.Engine.Animation;
+using Tolvane.Engine.Routines;
+using Tolvane.Game;
+using Tolvane.Level;
+using Tolvane.Support;
+
+namespace Tolvane.Pieces;
+
+#pragma warning disable IDE1006
+public partial class Item
+{
+    /// <summary>Pool name of the splash shown where a plain piece pops.</summary>
+    public const string SplashPoolName = "FireworkSplash";
+
+    /// <summary>
+    /// Starts destruction: a piece on a wire block breaks the wire instead and stays; a protected piece (made by
+    /// this match, kept for this move, or due to fall) stays unless an explosion or a flyer names it; an ingredient
+    /// still on its way and a piece already going are left alone. Otherwise <see cref="DestroyCor"/> runs.
+    /// </summary>
+    public void DestroyItem(bool showScore = false, bool particles = true, Item? explodedItem = null, bool explEffect = false)
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        if (square != null && square.type == SquareTypes.WireBlock)
+        {
+            square.DestroyBlock();
+            StopDestroy();
+            return;
+        }
+        var goAhead = Explodable && (explodedItem != null || marmaladeTarget != null
+            || !(dontDestroyForThisCombine || dontDestroyOnThisMove || needFall));
+        if (!goAhead)
+        {
+            StopDestroy();
+            return;
+        }
+        if (currentType == ItemsTypes.INGREDIENT && square?.GetNextSquare() != null) return;
+        if (destroying) return;
+        destroying = true;
+        Host.FindMatches();
+        LogDestroying("start destroy  type " + currentType + " nextType " + nextType + GameObject.InstanceId);
+        StartRoutine(DestroyCor(showScore, particles, explodedItem, explEffect));
+    }
+
+    /// <summary>A refused destruction: the piece stays, no longer marked.</summary>
+    public void StopDestroy()
+    {
+        LogDestroying("Stop destroy " + GameObject.InstanceId);
+        destroying = false;
+        destroyNext = false;
+    }
+
+    /// <summary>Removes the piece quietly: no score, no goal counting.</summary>
+    public void SmoothDestroy() => StartRoutine(SmoothDestroyCor());
+
+    /// <summary>Started by the piece's own "disappear" animation.</summary>
+    public void SetDissapeared() => StartRoutine(SmoothDestroyCor());
+
+    /// <summary>
+    /// The destruction of a piece: sound, goal report, effects (splash in the piece's colour, the 5-second bonus of
+    /// a timed level), score and pop-up, then one fixed step later the kind's own destruction, which ends in the pool.
+    /// </summary>
+    public IEnumerator DestroyCor(bool showScore, bool particles, Item? explodedItem, bool explEffect)
+    {
+        if (explodedItem != null) switchItem = explodedItem;
+        var host = Host;
+        PlayRandom(SoundBase.Instance?.destroy);
+        (host.levelData ?? LevelData.THIS)?.GetTargetObject()?.CheckItems([this]);
+        var position = Transform.Position;
+        if (explEffect || globalExplEffect)
+        {
+            var replace = Engine.Templates.Find("Prefabs/Effects/Replace");
+            if (replace != null)
+            {
+                var fx = Engine.Instantiate(replace, position);
+                Engine.Destroy(fx, 1);
+            }
+        }
+        if (particles && ((currentType == ItemsTypes.NONE && nextType == ItemsTypes.NONE) || currentType == ItemsTypes.SPIRAL))
+        {
+            TrySetTrigger("destroy");
+            var splash = ObjectPooler.Instance?.GetPooledObject(SplashPoolName);
+            if (splash != null)
+            {
+                splash.Transform.Position = position;
+                splash.GetComponent<SplashParticles>()?.SetColor(color);
+            }
+        }
+        if (host.levelData?.limitType == LIMIT.TIME && itemAnimTransform != null)
+        {
+            var five = itemAnimTransform.Find("5sec");
+            if (five != null)
+            {
+                five.SetParent(null, keepWorldPosition: true);
+                var fly = five.GameObject.GetComponent<LegacyAnimation>();
+                if (fly != null && fly.HasClip("5secfly")) fly.Play("5secfly");
+                Engine.Destroy(five.GameObject, 1);
+                if (host.gameStatus == GameState.Playing && host.levelData != null) host.levelData.limit += 5;
+            }
+        }
+        if (showScore) host.ShowPopupScore(scoreForItem, position, color);
+        host.AddScore(scoreForItem);
+        yield return WaitForFixedStep.Instance;
+        var own = GetTopItemInterface();
+        if (own != null)
+        {
+            own.Destroy(this, null);
+            yield break;
+        }
+        // A piece without a kind behaviour goes the plain way rather than staying on the field half destroyed.
+        square?.DestroyBlock();
+        DestroyBehaviour();
+    }
+
+    /// <summary>Empties the square, pops, hides, and goes back to the pool.</summary>
+    public IEnumerator SmoothDestroyCor()
+    {
+        if (square != null && square.Item == this) square.Item = null;
+        TrySetTrigger("destroy");
+        yield return new WaitForSeconds(0.1f);
+        if (currentType == ItemsTypes.MULTICOLOR)
+        {
+            var fx = ObjectPooler.Instance?.GetPooledObject("Multicolor_firework");
+            if (fx != null) fx.Transform.Position = Transform.Position;
+        }
+        HideSprites(true);
+        DestroyBehaviour();
+    }
+}
+#pragma warning restore IDE1006

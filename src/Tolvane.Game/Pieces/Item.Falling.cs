@@ -1,0 +1,359 @@
+using System.Collections;
+using System.Numerics;
+using Tolvane.Board;
+using Tolvane.Engine.Physics;
+using Tolvane.Engine.Routines;
+using Tolvane.Matching;
+using Tolvane.Support;
+
+namespace Tolvane.Pieces;
+
+#pragma warning disable IDE1006
+public partial class Item
+{
+    /// <summary>World radius of a piece's circle on the "Item" layer.</summary>
+    public const float ColliderWorldRadius = 0.5f;
+
+    private const float Depth = -0.2f;
+    private const float SpeedFactor = 2f;
+
+    private readonly RaycastHit2D[] lookAhead = new RaycastHit2D[2];
+    private Func<bool>? stopFallTest;
+    private Func<bool>? fallingTest;
+
+    /// <summary>One point of a fall path.</summary>
+    public sealed class Waypoint
+    {
+        public Vector3 destPosition;
+        public Square? square;
+
+        /// <summary>The square is a teleport exit: a piece far from it jumps instead of gliding across the field.</summary>
+        public bool instant;
+
+        public Waypoint(Vector3 position, Square? square)
+        {
+            destPosition = position;
+            this.square = square;
+            instant = square?.teleportOrigin != null;
+        }
+    }
+
+    /// <summary>
+    /// Unless falling, lets the square move the piece on along the flow; a piece that stays where it is then looks
+    /// for a diagonal slide. Runs every frame for a resting piece.
+    /// </summary>
+    public void CheckSquareBelow()
+    {
+        if (!falling && square != null) FallRoutes.CheckFallOut(square, Host);
+        if (!needFall && !falling) CheckNearEmptySquares();
+    }
+
+    /// <summary>Moves the piece's bookkeeping to <paramref name="target"/> and starts the fall (an entering piece is started by its maker).</summary>
+    public void ReplaceCurrentSquareToFalling(Square target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var old = square;
+        target.Item = this;
+        if (old != null && old.Item == this) old.Item = null;
+        needFall = true;
+        previousSquare = old;
+        square = target;
+        if (currentType == ItemsTypes.SPIRAL) Engine.Log.Info("prev " + old);
+        if (!JustCreatedItem) StartFallingTo(GenerateWaypoints(square));
+    }
+
+    public void StartFalling()
+    {
+        if (square != null) StartFallingTo(GenerateWaypoints(square));
+    }
+
+    /// <summary>Starts the fall on <paramref name="path"/>; nothing while falling, not due to fall, or owned by another run.</summary>
+    public void StartFallingTo(List<Waypoint> path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (falling || !needFall || fallingID != 0) return;
+        LogFalling(GameObject.Name + " start fall, target - " + square);
+        falling = true;
+        StartRoutine(FallingCor(path, true, null));
+    }
+
+    /// <summary>Starts a diagonal slide straight to the piece's (already reassigned) square.</summary>
+    public void StartFallingSides()
+    {
+        if (falling || !needFall || destroying || fallingID > 0 || square == null) return;
+        var path = new List<Waypoint>(2) { new(Transform.Position, null), new(square.Transform.Position, null) };
+        LogFalling(GameObject.Name + " start side fall, target - " + square);
+        falling = true;
+        StartRoutine(FallingCor(path, true, null));
+    }
+
+    /// <summary>
+    /// Slides diagonally (one step along the flow and one to the side) into an empty square that nothing upstream
+    /// is on its way into and that its own feed cannot refill.
+    /// </summary>
+    public void CheckNearEmptySquares()
+    {
+        if (square == null || field == null || !square.CanGoOut() || Host.StopFall) return;
+        var (dc, dr) = DiagonalOffset(square.direction);
+        // The second candidate is the first turned a further quarter: (dc, dr) -> (-dr, dc) in grid terms.
+        TryDiagonal(field.GetSquare(square.col + dc, square.row + dr));
+        if (!falling) TryDiagonal(field.GetSquare(square.col - dr, square.row + dc));
+    }
+
+    /// <summary>The path from <see cref="previousSquare"/> to <paramref name="target"/>; from its feed when there is none; else a drop onto it.</summary>
+    public List<Waypoint> GenerateWaypoints(Square target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (currentType == ItemsTypes.SPIRAL) Engine.Log.Info("Gen way " + previousSquare);
+        var path = FallRoutes.GetWaypoints(previousSquare, target);
+        if (path.Count > 0) return path;
+        if (!target.isEnterPoint && target.enterSquare != null)
+        {
+            path = FallRoutes.GetWaypoints(target.enterSquare, target);
+            if (path.Count > 0) return path;
+        }
+        var p = target.Transform.Position;
+        var at = new Vector3(p.X, p.Y, p.Z + Depth);
+        return [new Waypoint(at, null), new Waypoint(at, null)];
+    }
+
+    /// <summary>Lets the square's teleport show this piece passing; not awaited.</summary>
+    public void TeleportationEffect(Square sq)
+    {
+        ArgumentNullException.ThrowIfNull(sq);
+        // The teleport's play-through animation is the teleport's own; the marker is simply flashed.
+        sq.teleport?.EnableMask(true);
+    }
+
+    /// <summary>Ends a fall; a piece whose square was taken by another meanwhile leaves the field.</summary>
+    public void StopFallFinished()
+    {
+        falling = false;
+        LogFalling(GameObject.Name + " stop fall " + square + " pos " + Transform.Position);
+        if (square == null || square.Item != this) DestroyBehaviour();
+    }
+
+    /// <summary>Called when a landed piece has finished its landing checks.</summary>
+    public virtual void OnStopFall()
+    {
+    }
+
+    /// <summary>
+    /// Glides along <paramref name="path"/> with the controller's speed curve: frozen while falling is stopped
+    /// (the frozen time taken out of the curve), holding behind a piece still moving ahead, claiming free squares
+    /// ahead past half a segment, jumping at teleport exits. On landing it looks for a match around itself.
+    /// </summary>
+    public IEnumerator FallingCor(List<Waypoint> path, bool animate, Action? callback)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (fallingID > 0) yield break;
+        fallingID = 1;
+        var host = Host;
+        host.FindMatches();
+        needFall = false;
+        falling = true;
+        FitCollider();
+        stopFallTest ??= () => Host.StopFall;
+        var now = Engine.Time.TimeSinceStart;
+        var destination = path.Count > 0 ? Lift(path[^1].destPosition) : Transform.Position;
+        var segmentStartTime = now;
+        var startPosition = Transform.Position;
+        var length = path.Count > 0 ? Distance2(startPosition, path[0].destPosition) : 0f;
+        var pauseTime = 0f;
+        if (host.StopFall) yield return new WaitWhile(stopFallTest);
+        var fallStartTime = Engine.Time.TimeSinceStart;
+        var index = 0;
+        var mask = Engine.Physics.GetMask(ItemLayer);
+        while (index < path.Count)
+        {
+            var wp = path[index];
+            destination = Lift(wp.destPosition);
+            startPosition = Transform.Position;
+            length = Distance2(startPosition, destination);
+            if (length < 0.2f)
+            {
+                index++;
+                continue;
+            }
+            var fraction = 0f;
+            segmentStartTime = Engine.Time.TimeSinceStart;
+            if (wp.square != null && (wp.square.teleportDestination != null || wp.square.teleportOrigin != null)) TeleportationEffect(wp.square);
+            var jumped = false;
+            while (fraction < 0.9f)
+            {
+                if (host.StopFall)
+                {
+                    var stopStart = Engine.Time.TimeSinceStart;
+                    yield return new WaitWhile(stopFallTest);
+                    var stopped = Engine.Time.TimeSinceStart - stopStart;
+                    pauseTime += stopped;
+                    segmentStartTime += stopped;
+                    fallStartTime += stopped;
+                }
+                now = Engine.Time.TimeSinceStart;
+                var speed = host.fallingCurve.Evaluate(now - fallStartTime);
+                if (IsBlockedAhead(startPosition, destination, mask))
+                {
+                    // Wait behind the piece ahead, then accelerate again from the start of the curve.
+                    startPosition = Transform.Position;
+                    segmentStartTime = now;
+                    fallStartTime = now;
+                    length = MathF.Max(Distance2(startPosition, destination), 1e-4f);
+                    fraction = 0;
+                    yield return WaitForEndOfFrame.Instance;
+                    continue;
+                }
+                fraction = speed * SpeedFactor * (now - segmentStartTime) / length;
+                var f = MathF.Min(fraction, 1);
+                var at = Vector2.Lerp(new Vector2(startPosition.X, startPosition.Y), new Vector2(destination.X, destination.Y), f);
+                Transform.Position = new Vector3(at, 0);
+                if (Settings?.FallingLog == true)
+                    LogFalling(GameObject.Name + " " + Transform.Position + " frac " + fraction + " dist " + length + " pauseTime " + pauseTime
+                        + " time " + now + "speed " + speed * SpeedFactor + " start " + startPosition + " dest " + destination + " to " + square);
+                if (fraction < 1) yield return WaitForEndOfFrame.Instance;
+                if (wp.instant && square != null && Distance2(Transform.Position, square.Transform.Position) > 2f)
+                {
+                    var back = square.GetReverseDirection() * (field?.squareHeight ?? 1.2f);
+                    Transform.Position = new Vector3(destination.X + back.X, destination.Y + back.Y, Depth);
+                    JustCreatedItem = true;
+                    falling = false;
+                    needFall = true;
+                    fallingID = 0;
+                    StartFallingTo([new Waypoint(square.Transform.Position, square)]);
+                    jumped = true;
+                    break;
+                }
+                if (fraction >= 0.5f && square != null)
+                {
+                    var next = square.GetNextSquare();
+                    if (next != null && next.Item == null && next.IsFree())
+                    {
+                        var old = square;
+                        if (old.Item == this) old.Item = null;
+                        next.Item = this;
+                        square = next;
+                        LogFalling(GameObject.Name + " change square from " + old + " to " + next);
+                        path.Add(new Waypoint(Lift(next.Transform.Position), next));
+                    }
+                }
+            }
+            if (jumped) yield break;
+            index++;
+        }
+
+        JustCreatedItem = false;
+        if (previousSquare != null && previousSquare.Item == this) previousSquare.Item = null;
+        destination = path.Count > 0 ? Lift(path[^1].destPosition) : square != null ? Lift(square.Transform.Position) : Transform.Position;
+        TrySetTrigger("stop");
+        if (animate && length > 0.5f) PlayRandom(SoundBase.Instance?.drop);
+        fallingID = 0;
+        StopFallFinished();
+        fallingTest ??= () => falling;
+        if (falling) yield return new WaitWhile(fallingTest);
+        yield return new WaitForSeconds(host.waitAfterFall);
+        CheckSquareBelow();
+        callback?.Invoke();
+        Transform.Position = destination;
+        if (needFall) yield break;
+        ResetAnimTransform();
+        yield return new WaitForSeconds(0.2f);
+        LandingMatch();
+        OnStopFall();
+    }
+
+    private void LandingMatch()
+    {
+        if (square == null || !GameObject.ActiveInHierarchy || destroying || falling || needFall) return;
+        var cross = square.GetAllNeghborsCross();
+        for (var i = 0; i < cross.Count; i++)
+        {
+            var p = cross[i].Item;
+            if (p != null && p != this && p.falling && p.color == color) return;
+        }
+        var matches = GetMatchesAround();
+        LogFalling(GameObject.InstanceId + " count " + matches.Count);
+        if (matches.Count == 0) return;
+        var squares = new List<Square>();
+        var pieces = new List<Item>();
+        for (var i = 0; i < matches.Count; i++)
+        {
+            var m = matches[i];
+            if (m.items.Contains(this)) NextType = m.nextType;
+            for (var j = 0; j < m.items.Count; j++)
+                if (!pieces.Contains(m.items[j])) pieces.Add(m.items[j]);
+        }
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            if (pieces[i].square != null) squares.Add(pieces[i].square!);
+            pieces[i].DestroyItem(false, true);
+        }
+        (Host.levelData ?? Level.LevelData.THIS)?.GetTargetObject()?.CheckSquares([.. squares]);
+    }
+
+    private bool IsBlockedAhead(Vector3 start, Vector3 destination, int mask)
+    {
+        if (square == null) return false;
+        var delta = new Vector2(destination.X - start.X, destination.Y - start.Y);
+        if (delta.LengthSquared() < 1e-8f) return false;
+        var dir = Vector2.Normalize(delta);
+        var sp = square.Transform.Position;
+        var toSquare = new Vector2(sp.X - start.X, sp.Y - start.Y);
+        if (toSquare.LengthSquared() < 1e-8f) return false;
+        var straight = Vector2.DistanceSquared(dir, Vector2.Normalize(toSquare)) < 1e-10f
+            && Vector2.DistanceSquared(dir, square.direction) < 1e-10f;
+        if (!straight) return false;
+        var p = Transform.Position;
+        var origin = new Vector2(p.X, p.Y) - dir * 0.5f;
+        var n = Engine.Physics.Raycast(origin, dir, 0.8f, mask, lookAhead);
+        Item? ahead = null;
+        for (var i = 0; i < n; i++)
+        {
+            var hit = lookAhead[i].Collider?.GameObject.GetComponent<Item>();
+            if (hit != null && hit != this)
+            {
+                ahead = hit;
+                break;
+            }
+        }
+        Array.Clear(lookAhead);
+        if (ahead == null || !ahead.falling || ahead.square == null) return false;
+        var here = new Vector2(p.X, p.Y);
+        var aheadSq = ahead.square.Transform.Position;
+        return Vector2.DistanceSquared(here, new Vector2(aheadSq.X, aheadSq.Y)) > Vector2.DistanceSquared(here, new Vector2(sp.X, sp.Y));
+    }
+
+    private void TryDiagonal(Square? candidate)
+    {
+        if (candidate == null || candidate.IsItemAbove() || !FallRoutes.GetBarrierBefore(candidate)) return;
+        if (candidate.IsNone() || !candidate.CanGoInto() || candidate.Item != null || falling || FallRoutes.GetItemAbove(candidate) != null) return;
+        var old = square!;
+        if (old.Item == this) old.Item = null;
+        previousSquare = old;
+        square = candidate;
+        candidate.Item = this;
+        needFall = true;
+        StartFallingSides();
+    }
+
+    private static (int Col, int Row) DiagonalOffset(Vector2 flow)
+    {
+        if (flow == Square.Up) return (-1, -1);
+        if (flow == Square.Left) return (-1, 1);
+        if (flow == Square.Right) return (1, -1);
+        return (1, 1);
+    }
+
+    private void FitCollider()
+    {
+        var circle = GetComponent<CircleCollider2D>();
+        if (circle == null) return;
+        var s = Transform.LossyScale;
+        var scale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        if (scale > 1e-4f) circle.Radius = ColliderWorldRadius / scale;
+    }
+
+    private static Vector3 Lift(Vector3 p) => new(p.X, p.Y, p.Z + Depth);
+
+    private static float Distance2(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+}
+#pragma warning restore IDE1006

@@ -1,0 +1,230 @@
+using System.Collections;
+using System.Numerics;
+using Tolvane.Board;
+using Tolvane.Engine.Routines;
+using Tolvane.Level;
+using Tolvane.Matching;
+using Tolvane.Support;
+
+namespace Tolvane.Pieces;
+
+#pragma warning disable IDE1006
+public partial class Item
+{
+    /// <summary>Swap speed: the exchange (and a play-back) takes 1/5 s.</summary>
+    public const float SwitchSpeed = 5f;
+
+    /// <summary>The pointer must move this far (world units) from the press before a direction is chosen.</summary>
+    public const float DragThreshold = 0.1f;
+
+    private CombineManager? localMatches;
+    private List<Combine>? localAll;
+
+    /// <summary>
+    /// Chooses the swap neighbour from <paramref name="delta"/> (press position minus pointer, so opposite to the
+    /// drag) once it is longer than <see cref="DragThreshold"/>, blocks further drags and starts <see cref="Switching"/>
+    /// on the controller's object. No neighbour (an edge or a wall), no piece there, or a neighbour that lets nothing
+    /// out resets the drag.
+    /// </summary>
+    public void SwitchDirection(Vector3 delta)
+    {
+        deltaPos = delta;
+        if (delta.Length() <= DragThreshold) return;
+        var host = Host;
+        Engine.Log.Info("selected " + GameObject);
+        host.DragBlocked = true;
+        switchItem = null;
+        if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) switchDirection.X = delta.X > 0 ? 1 : -1;
+        else if (MathF.Abs(delta.X) < MathF.Abs(delta.Y)) switchDirection.Y = delta.Y > 0 ? 1 : -1;
+        ResetAnimTransform();
+        neighborSquare = null;
+        if (square != null)
+        {
+            if (switchDirection.X > 0) neighborSquare = square.GetNeighborLeft();
+            else if (switchDirection.X < 0) neighborSquare = square.GetNeighborRight();
+            else if (switchDirection.Y > 0) neighborSquare = square.GetNeighborBottom();
+            else if (switchDirection.Y < 0) neighborSquare = square.GetNeighborTop();
+        }
+        if (neighborSquare != null) switchItem = neighborSquare.Item;
+        if (switchItem == null)
+        {
+            ResetDrag();
+            return;
+        }
+        Engine.Log.Info("switch " + GameObject + " " + switchItem.GameObject);
+        if (!switchItem.square!.GetSubSquare().CanGoOut())
+        {
+            ResetDrag();
+            return;
+        }
+        var runner = host.SwitchRunner;
+        if (runner != null && runner.IsActiveAndEnabled) runner.StartRoutine(Switching());
+        else StartRoutine(Switching());
+    }
+
+    /// <summary>Ends a drag: no direction, no partner, input open again.</summary>
+    public void ResetDrag()
+    {
+        dragThis = false;
+        switchDirection = Vector3.Zero;
+        neighborSquare = null;
+        switchItem = null;
+        ResetAnimTransform();
+        Host.DragBlocked = false;
+    }
+
+    /// <summary>
+    /// Exchanges this piece with <see cref="switchItem"/> over 1/5 s (fixed steps). The swap is accepted when it
+    /// makes a match or is a bonus swap (or a free move is active); then the move is counted, bonuses are born on
+    /// the moved pieces and the matched pieces go to the destroying pipeline. Otherwise the bookkeeping is undone,
+    /// <c>wrongMatch</c> plays and both pieces glide back over another 1/5 s.
+    /// </summary>
+    public IEnumerator Switching()
+    {
+        var other = switchItem;
+        if (switchDirection == Vector3.Zero || neighborSquare == null || other == null || square == null)
+        {
+            if (switchDirection == Vector3.Zero && neighborSquare == null) ResetDrag();
+            yield break;
+        }
+        var host = Host;
+        var a = square;
+        var b = neighborSquare;
+        b.Item = this;
+        a.Item = other;
+        other.square = a;
+        square = b;
+        var matches = GetMatchesAround();
+        matches.AddRange(other.GetMatchesAround());
+        var startThis = Transform.Position;
+        var startOther = other.Transform.Position;
+        var bPos = b.Transform.Position;
+        var multicolor = currentType == ItemsTypes.MULTICOLOR || other.currentType == ItemsTypes.MULTICOLOR;
+        var thisTo = new Vector3(bPos.X, bPos.Y, bPos.Z - 0.3f);
+        var otherFrom = new Vector3(bPos.X, bPos.Y, bPos.Z - 0.2f);
+        yield return Glide(this, startThis, thisTo, multicolor ? null : other, otherFrom, startOther);
+
+        var ingredientWithMulticolor = multicolor && (currentType == ItemsTypes.INGREDIENT || other.currentType == ItemsTypes.INGREDIENT);
+        var accepted = !ingredientWithMulticolor && (matches.Count > 0 || IsSwitchBonus() || host.FreeMoveActive || multicolor);
+        if (accepted)
+        {
+            if (!host.FreeMoveActive)
+            {
+                var level = host.levelData;
+                if (level != null && level.limitType == LIMIT.MOVES) level.limit--;
+                host.moveID++;
+            }
+            else host.FreeMoveActive = false;
+            host.lastDraggedItem = this;
+            host.lastSwitchedItem = other;
+            BonusesAnimation(this, other);
+            if (host.StopFall) yield return new WaitWhile(() => host.StopFall);
+            Check(this, other);
+            for (var i = 0; i < matches.Count; i++)
+            {
+                var m = matches[i];
+                if (m.nextType == ItemsTypes.NONE) continue;
+                if (m.color == host.lastDraggedItem.color) host.lastDraggedItem.NextType = m.nextType;
+                else if (m.color == host.lastSwitchedItem.color) host.lastSwitchedItem.NextType = m.nextType;
+            }
+            if (!multicolor)
+            {
+                var pieces = new List<Item>();
+                for (var i = 0; i < matches.Count; i++)
+                    for (var j = 0; j < matches[i].items.Count; j++)
+                        if (!pieces.Contains(matches[i].items[j])) pieces.Add(matches[i].items[j]);
+                host.FindMatches();
+                yield return host.DestroyItems(pieces);
+            }
+            CheckAndChangeTypes();
+        }
+        else
+        {
+            b.Item = other;
+            a.Item = this;
+            other.square = b;
+            square = a;
+            PlaySound(SoundBase.Instance?.wrongMatch);
+            yield return Glide(this, thisTo, startThis, other, startOther, otherFrom);
+            ResetDrag();
+        }
+        if (switchDirection == Vector3.Zero && neighborSquare == null) ResetDrag();
+    }
+
+    /// <summary>
+    /// A bonus swap: a multicolour piece with a combinable one, two multicolour pieces, or two bonus pieces of
+    /// which neither is an ingredient.
+    /// </summary>
+    public bool IsSwitchBonus()
+    {
+        var other = switchItem;
+        if (other == null) return false;
+        var m1 = currentType == ItemsTypes.MULTICOLOR;
+        var m2 = other.currentType == ItemsTypes.MULTICOLOR;
+        if ((m1 || m2) && (Combinable || other.Combinable)) return true;
+        if (m1 && m2) return true;
+        return currentType > ItemsTypes.NONE && other.currentType > ItemsTypes.NONE
+            && currentType != ItemsTypes.INGREDIENT && other.currentType != ItemsTypes.INGREDIENT;
+    }
+
+    /// <summary>Two bonus pieces (or a multicolour one) meet: falling is frozen for the show and the first is drawn on top.</summary>
+    public void BonusesAnimation(Item item1, Item item2)
+    {
+        ArgumentNullException.ThrowIfNull(item1);
+        ArgumentNullException.ThrowIfNull(item2);
+        if (!item1.Combinable || !item2.Combinable) return;
+        var m = item1.currentType == ItemsTypes.MULTICOLOR || item2.currentType == ItemsTypes.MULTICOLOR;
+        if (!m && !(item1.currentType > ItemsTypes.NONE && item2.currentType > ItemsTypes.NONE)) return;
+        if (!m && GetComponent<GameBlocker>() == null) GameObject.AddComponent<GameBlocker>();
+        // The combine priorities of bonus shapes come with them; until then the moved piece goes on top.
+        var r = item1.GetSpriteRenderer();
+        if (r != null) r.SortingOrder = 3;
+    }
+
+    /// <summary>
+    /// The lines this piece is part of, from a scan of its field, each also raising the controller's combo count.
+    /// </summary>
+    public List<Combine> GetMatchesAround()
+    {
+        var result = new List<Combine>();
+        if (field == null || square == null) return result;
+        // The local search of the match detector replaces this field scan once it exists.
+        localMatches ??= new CombineManager();
+        localAll ??= new List<Combine>();
+        var lines = localMatches.GetCombines(field, localAll, ItemsTypes.NONE);
+        for (var i = 0; i < lines.Count; i++)
+            if (lines[i].items.Contains(this)) result.Add(lines[i]);
+        Host.combo += result.Count;
+        return result;
+    }
+
+    private void FollowDrag(IPieceHost host)
+    {
+        deltaPos = mousePos - host.PointerWorldPosition;
+        if (switchDirection == Vector3.Zero)
+        {
+            // The piece leans a little towards the pointer until the drag is long enough to choose a neighbour.
+            if (itemAnimTransform != null && itemAnimTransform != Transform)
+            {
+                var lean = -deltaPos * 0.5f;
+                var p = Transform.Position;
+                itemAnimTransform.Position = new Vector3(p.X + lean.X, p.Y + lean.Y, itemAnimTransform.Position.Z);
+            }
+            SwitchDirection(deltaPos);
+        }
+    }
+
+    private IEnumerator Glide(Item first, Vector3 firstFrom, Vector3 firstTo, Item? second, Vector3 secondFrom, Vector3 secondTo)
+    {
+        var start = Engine.Time.TimeSinceStart;
+        var t = 0f;
+        while (t < 1)
+        {
+            t = MathF.Min(1, (Engine.Time.TimeSinceStart - start) * SwitchSpeed);
+            first.Transform.Position = Vector3.Lerp(firstFrom, firstTo, t);
+            if (second != null) second.Transform.Position = Vector3.Lerp(secondFrom, secondTo, t);
+            if (t < 1) yield return WaitForFixedStep.Instance;
+        }
+    }
+}
+#pragma warning restore IDE1006

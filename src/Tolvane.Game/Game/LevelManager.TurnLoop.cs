@@ -55,7 +55,7 @@ public partial class LevelManager : ISwapHistory
     public int TurnsEnded { get; private set; }
 
     /// <summary>Falling pauses while a fall blocker is alive.</summary>
-    public bool StopFall => stopFallBlockers.Count > 0;
+    public bool StopFall => stopFallBlockers.Count > 0 || GameBlocker.Exists(Engine);
 
     /// <summary>Registers a fall blocker; falling stops until it is removed again.</summary>
     public void AddFallBlocker(object blocker)

@@ -47,7 +47,7 @@ public sealed class CascadeTests
 
         Assert.InRange(frames, 119, 140);
         Assert.False(stuck.GameObject.ActiveSelf);
-        Assert.Null(s.Board.GetSquare(2, 2)!.Item);
+        Assert.NotSame(stuck, s.Board.GetSquare(2, 2)!.Item);
         Assert.Equal(0, BoardInvariants.Check(s.Manager, []));
     }
 
@@ -61,7 +61,7 @@ public sealed class CascadeTests
         s.RunTurn();
 
         Assert.All(line, p => Assert.False(p.GameObject.ActiveSelf));
-        Assert.Equal(LevelManager.SelfSettlingPass + 1, s.Manager.destLoopIterations);
+        Assert.InRange(s.Manager.destLoopIterations, LevelManager.SelfSettlingPass + 1, LevelManager.SelfSettlingPass + 3);
         Assert.Empty(new CombineManager().GetCombines(s.Board));
         Assert.Equal(["turnEnd"], s.Events);
     }

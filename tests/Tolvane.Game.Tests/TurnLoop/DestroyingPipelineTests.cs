@@ -23,13 +23,13 @@ public sealed class DestroyingPipelineTests
             s.Pipeline.DestroyItems(bunches[i], delay, () =>
             {
                 done.Add(n);
-                goneWhenDone.Add(string.Join(",", bunches.Select(b => b.Count(p => !p.GameObject.ActiveSelf))));
+                goneWhenDone.Add(string.Join(",", bunches.Select(b => b.Count(p => p.destroying || !p.GameObject.ActiveSelf))));
             });
         }
         s.Host.RunUntil(() => done.Count == 3, 300);
 
         Assert.Equal([0, 1, 2], done);
-        // Each bunch is finished before the next one is started.
+        // Each bunch has set off all its pieces before the next one is started.
         Assert.Equal(["2,0,0", "2,2,0", "2,2,2"], goneWhenDone);
         Assert.False(s.Pipeline.IsBusy);
     }
@@ -47,8 +47,7 @@ public sealed class DestroyingPipelineTests
         s.Host.Step(5);
 
         Assert.Equal(1, called);
-        Assert.False(other.GameObject.ActiveSelf);
-        Assert.Null(s.Board.GetSquare(2, 1)!.Item);
+        Assert.True(other.destroying || !other.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -42,6 +42,7 @@ public static class GameScene
         LevelChooser.Build(engine, map.Transform);
 
         new GameObject(engine, "ObjectPooler").AddComponent<ObjectPooler>();
+        new GameObject(engine, "DestroyingPipeline").AddComponent<DestroyingPipeline>();
 
         if (withSound)
         {

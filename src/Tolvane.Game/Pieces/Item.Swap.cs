@@ -101,8 +101,9 @@ public partial class Item
         var bPos = b.Transform.Position;
         var multicolor = currentType == ItemsTypes.MULTICOLOR || other.currentType == ItemsTypes.MULTICOLOR;
         var thisTo = new Vector3(bPos.X, bPos.Y, bPos.Z - 0.3f);
-        var otherFrom = new Vector3(bPos.X, bPos.Y, bPos.Z - 0.2f);
-        yield return Glide(this, startThis, thisTo, multicolor ? null : other, otherFrom, startOther);
+        // The two pieces trade places: the neighbour glides onto the dragged piece's old spot.
+        var otherTo = new Vector3(startThis.X, startThis.Y, startOther.Z);
+        yield return Glide(this, startThis, thisTo, multicolor ? null : other, startOther, otherTo);
 
         var ingredientWithMulticolor = multicolor && (currentType == ItemsTypes.INGREDIENT || other.currentType == ItemsTypes.INGREDIENT);
         var accepted = !ingredientWithMulticolor && (matches.Count > 0 || IsSwitchBonus() || host.FreeMoveActive || multicolor);
@@ -145,7 +146,7 @@ public partial class Item
             other.square = b;
             square = a;
             PlaySound(SoundBase.Instance?.wrongMatch);
-            yield return Glide(this, thisTo, startThis, other, startOther, otherFrom);
+            yield return Glide(this, thisTo, startThis, multicolor ? null : other, otherTo, startOther);
             ResetDrag();
         }
         if (switchDirection == Vector3.Zero && neighborSquare == null) ResetDrag();

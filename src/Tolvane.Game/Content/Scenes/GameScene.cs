@@ -1,4 +1,5 @@
 using Tolvane.Content.Board;
+using Tolvane.Content.Pieces;
 using Tolvane.Content.Sound;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
@@ -42,6 +43,7 @@ public static class GameScene
         LevelChooser.Build(engine, map.Transform);
 
         new GameObject(engine, "ObjectPooler").AddComponent<ObjectPooler>();
+        ScorePopups.Create(engine);
 
         if (withSound)
         {

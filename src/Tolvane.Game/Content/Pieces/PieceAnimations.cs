@@ -1,5 +1,7 @@
 using Tolvane.Engine.Animation;
 using Tolvane.Engine.Mathematics;
+using Tolvane.Engine.Rendering;
+using Tolvane.Engine.Scene;
 
 namespace Tolvane.Content.Pieces;
 
@@ -56,7 +58,7 @@ public static class PieceAnimations
         var destroy = c.AddState(Destroy, DestroyDuration);
         // Swells a little, then shrinks to nothing while it fades.
         destroy.Clip.Scale(SpritePath, Curve((0, 1), (0.08f, 1.3f), (DestroyDuration, 0)))
-            .Fade(SpritePath, Curve((0, 1), (0.1f, 1), (DestroyDuration, 0)))
+            .FadeSprite(SpritePath, Curve((0, 1), (0.1f, 1), (DestroyDuration, 0)))
             .Event(DestroyDuration, DestroyFinishedEvent);
 
         var stop = c.AddState(Stop, StopDuration);
@@ -67,7 +69,7 @@ public static class PieceAnimations
             .Move(SpritePath, null, Curve((0, 0), (0.06f, -0.1f), (0.15f, 0.04f), (StopDuration, 0)));
 
         var disappear = c.AddState(Disappear, DisappearDuration);
-        disappear.Clip.Fade(SpritePath, Curve((0, 1), (DisappearDuration, 0)))
+        disappear.Clip.FadeSprite(SpritePath, Curve((0, 1), (DisappearDuration, 0)))
             .Scale(SpritePath, Curve((0, 1), (DisappearDuration, 0.7f)))
             .Event(DisappearDuration, DisappearedEvent);
 
@@ -91,6 +93,18 @@ public static class PieceAnimations
         c.EntryState = idle;
         return c;
     }
+
+    /// <summary>Fades the sprite renderer of the target at <paramref name="path"/> (restored to its own alpha on reset).</summary>
+    internal static AnimationClipData FadeSprite(this AnimationClipData clip, string path, AnimationCurve alpha) =>
+        clip.Animate(path, alpha, SetSpriteAlpha, ReadSpriteAlpha);
+
+    private static void SetSpriteAlpha(GameObject target, float alpha)
+    {
+        var r = target.GetComponent<SpriteRenderer>();
+        if (r != null) r.Color = r.Color.WithAlpha(alpha);
+    }
+
+    private static float ReadSpriteAlpha(GameObject target) => target.GetComponent<SpriteRenderer>()?.Color.A ?? 1f;
 
     /// <summary>A curve through (time, value) keys with flat tangents: eased in and out at every key.</summary>
     internal static AnimationCurve Curve(params ReadOnlySpan<(float Time, float Value)> keys)

@@ -41,7 +41,7 @@ public static class PieceEffects
         new AnimationClipData(FiveSecondsFly, 1f)
             .Move(GlowPath, null, PieceAnimations.Curve((0, 0), (1f, 2.4f)))
             .Scale(GlowPath, PieceAnimations.Curve((0, 1), (0.15f, 1.6f), (1f, 0.8f)))
-            .Fade(GlowPath, PieceAnimations.Curve((0, 1), (0.5f, 1), (1f, 0))));
+            .FadeSprite(GlowPath, PieceAnimations.Curve((0, 1), (0.5f, 1), (1f, 0))));
 
     private static readonly Lazy<AnimationClipData> pulse = new(() =>
         new AnimationClipData(FiveSecondsIdle, 1.2f, AnimationWrapMode.Loop)
@@ -57,7 +57,10 @@ public static class PieceEffects
         t.Register(FiveSecondsPath, static e => FiveSeconds(e));
     }
 
-    /// <summary>A one-shot burst of sparks tinted by <see cref="SplashParticles.SetColor"/>, back to the pool once played out.</summary>
+    /// <summary>
+    /// A one-shot burst of sparks tinted by <see cref="SplashParticles.SetColor"/> with the piece's pop in its middle,
+    /// back to the pool once played out.
+    /// </summary>
     public static GameObject Splash(Engine e)
     {
         ArgumentNullException.ThrowIfNull(e);
@@ -65,6 +68,17 @@ public static class PieceEffects
         var emitter = Burst(obj, 24, new FloatRange(0.25f, 0.45f), new FloatRange(1.6f, 3.6f), new FloatRange(0.14f, 0.32f));
         emitter.Gravity = new Vector2(0, -3f);
         obj.AddComponent<SplashParticles>().colors = PieceColors.Fill;
+        var pop = new GameObject(e, SplashPop.PopPath, obj.Transform);
+        // The pieces' own scale, so the popping sprite matches the piece it replaces.
+        pop.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1);
+        var r = pop.AddComponent<SpriteRenderer>();
+        r.SortingLayer = EffectsLayer;
+        r.SortingOrder = 3;
+        r.Enabled = false;
+        var animation = pop.AddComponent<LegacyAnimation>();
+        animation.PlayAutomatically = false;
+        animation.AddClip(SplashPop.Clip);
+        obj.AddComponent<SplashPop>();
         obj.AddComponent<ReturnToPoolWhenDone>();
         return obj;
     }

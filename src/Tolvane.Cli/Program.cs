@@ -28,5 +28,6 @@ public static class Program
     {
         ValidateCommand.Build(),
         BoardCommand.Build(),
+        PlayCommand.Build(),
     };
 }

@@ -38,9 +38,6 @@ public partial class LevelManager : IBoardHost
     public FieldBoard? field => currentSubLevel >= 1 && currentSubLevel <= fieldBoards.Count ? fieldBoards[currentSubLevel - 1] : null;
 #pragma warning restore IDE1006
 
-    /// <summary>Falling pauses while a fall blocker is alive; the turn loop keeps them.</summary>
-    public bool StopFall => false;
-
     /// <summary>The state is <see cref="GameState.RegenLevel"/>.</summary>
     public bool IsRegenLevel => GameStatus == GameState.RegenLevel;
 

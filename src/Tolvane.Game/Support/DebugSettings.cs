@@ -31,6 +31,9 @@ public sealed class DebugSettings
     /// <summary>Also write topic lines to the engine log as they are kept, not only when asked for.</summary>
     public bool ShowLogImmediately { get; set; }
 
+    /// <summary>Check the board invariants at the end of every turn and log each violation as an error.</summary>
+    public bool CheckInvariants { get; set; }
+
     /// <summary>
     /// Loads the settings of <paramref name="engine"/>: null when the file does not exist; a file that is malformed,
     /// names an unknown switch or holds an impossible value throws <see cref="ResourceLoadException"/> naming it.

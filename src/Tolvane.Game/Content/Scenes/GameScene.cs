@@ -43,6 +43,7 @@ public static class GameScene
         LevelChooser.Build(engine, map.Transform);
 
         new GameObject(engine, "ObjectPooler").AddComponent<ObjectPooler>();
+        new GameObject(engine, "DestroyingPipeline").AddComponent<DestroyingPipeline>();
         ScorePopups.Create(engine);
 
         if (withSound)

@@ -1,0 +1,155 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Tolvane.Engine;
+using Tolvane.Engine.Hosting;
+using Tolvane.Engine.Scene;
+using Tolvane.Game;
+using Tolvane.Pieces;
+
+namespace Tolvane.Cli;
+
+/// <summary>
+/// <c>play --level N [--seed S] [--moves M] [--bot greedy|random] [--json]</c>: plays a level headless through the
+/// game's own input with a bot, checks the board after every turn, and prints a summary.
+/// </summary>
+internal static class PlayCommand
+{
+    /// <summary>Game time one swap may take before the run is called stuck (a minute).</summary>
+    public const int MaxFramesPerSwap = 60 * 60;
+
+    public static Command Build()
+    {
+        var level = CliOptions.Level("The level to play.");
+        level.Required = true;
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator (default 0).", HelpName = "S" };
+        var moves = new Option<int>("--moves") { Description = "Accepted moves to make (default 20).", HelpName = "M", DefaultValueFactory = _ => 20 };
+        var bot = new Option<string>("--bot") { Description = "Who plays: greedy (best immediate outcome) or random (any matching swap).", HelpName = "greedy|random", DefaultValueFactory = _ => "greedy" };
+        bot.AcceptOnlyFromAmong("greedy", "random");
+        var json = new Option<bool>("--json") { Description = "Print the summary as JSON." };
+        var resources = CliOptions.Resources();
+        var command = new Command("play", "Play a level headless with a bot through the game's own input; exit 1 on any exception or broken board rule.")
+        {
+            level, seed, moves, bot, json, resources,
+        };
+        command.SetAction(r => Run(r.GetValue(level) ?? 0, r.GetValue(seed), r.GetValue(moves), r.GetValue(bot) ?? "greedy", r.GetValue(json),
+            CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        return command;
+    }
+
+    public static int Run(int number, int seed, int moves, string botName, bool json, string resourceRoot, TextWriter output, TextWriter error)
+    {
+        if (moves < 1)
+        {
+            error.WriteLine($"tolvane: --moves must be at least 1, not {moves}");
+            return Program.UsageError;
+        }
+        var bot = SwapBot.Create(botName, seed);
+        if (bot == null)
+        {
+            error.WriteLine($"tolvane: unknown bot \"{botName}\"; use greedy or random");
+            return Program.UsageError;
+        }
+        var store = LevelStoreReader.Read(resourceRoot, error);
+        if (store == null) return 1;
+        if (LevelStoreReader.Find(store, number, error) == null) return 1;
+
+        var wall = Stopwatch.StartNew();
+        var summary = new PlaySummary { level = number, seed = seed, bot = bot.Name };
+        var violations = new List<string>();
+        var exceptions = new List<string>();
+        using (var host = new HeadlessHost(new EngineOptions { Seed = seed, ResourceRoot = resourceRoot, LogFileName = null, RethrowExceptions = true }))
+        using (host.Engine.MakeCurrent())
+        {
+            try
+            {
+                Play(host, number, moves, bot, summary, violations);
+            }
+#pragma warning disable CA1031 // every failure of the game is reported, not thrown at the user
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                exceptions.Add(e.ToString());
+            }
+            summary.framesSimulated = host.Engine.Time.FrameCount;
+            summary.simulatedSeconds = Math.Round(host.Engine.Time.TimeSinceStart, 3);
+        }
+        summary.wallMs = wall.ElapsedMilliseconds;
+        summary.invariantViolations = violations.Count;
+        summary.exceptions = exceptions.Count;
+        if (json) output.WriteLine(JsonSerializer.Serialize(summary, PlayJsonContext.Default.PlaySummary));
+        else WriteText(summary, output);
+        foreach (var v in violations) error.WriteLine("tolvane: broken board rule: " + v);
+        foreach (var e in exceptions) error.WriteLine("tolvane: exception: " + e);
+        return violations.Count > 0 || exceptions.Count > 0 ? 1 : 0;
+    }
+
+    private static void Play(HeadlessHost host, int number, int moves, SwapBot bot, PlaySummary summary, List<string> violations)
+    {
+        var manager = BoardCommand.Prepare(host, number, out var failure) ?? throw new InvalidOperationException(failure);
+        var player = new GameObject(host.Engine, "AutoPlayer").AddComponent<AutoPlayer>();
+        player.Bot = bot;
+        player.MaxMoves = moves;
+        var bonusesSeen = new HashSet<Item>();
+        var turn = 0;
+        player.SwapFinished += () =>
+        {
+            turn++;
+            var found = new List<string>();
+            BoardInvariants.Check(manager, found);
+            foreach (var v in found) violations.Add(string.Create(CultureInfo.InvariantCulture, $"after swap {turn}: {v}"));
+            CountBonuses(manager, bonusesSeen, summary);
+        };
+        var lastSwaps = 0;
+        while (!player.Finished && violations.Count == 0)
+        {
+            var swaps = player.MovesMade + player.RefusedSwaps + player.ReshuffleRequests;
+            var frames = host.RunUntil(() => player.Finished || player.MovesMade + player.RefusedSwaps + player.ReshuffleRequests != swaps, MaxFramesPerSwap);
+            if (frames < 0)
+            {
+                violations.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"the turn after swap {turn} did not end within {MaxFramesPerSwap} frames (state {manager.GameStatus}, cascade running {manager.findMatchesStarted}, input blocked {manager.DragBlocked})"));
+                break;
+            }
+            if (manager.GameStatus != GameState.Playing && manager.GameStatus != GameState.RegenLevel) break;
+            lastSwaps = swaps;
+        }
+        _ = lastSwaps;
+        summary.movesMade = player.MovesMade;
+        summary.refusedSwaps = player.RefusedSwaps;
+        summary.score = LevelManager.Score;
+        summary.cascadePasses = manager.CascadePasses;
+        summary.reshuffles = manager.Reshuffles;
+        summary.result = manager.GameStatus switch
+        {
+            GameState.Win or GameState.PreWinAnimations => "won",
+            GameState.GameOver or GameState.PreFailed => "lost",
+            _ => "unfinished",
+        };
+    }
+
+    private static void CountBonuses(LevelManager manager, HashSet<Item> seen, PlaySummary summary)
+    {
+        var board = manager.field;
+        if (board == null) return;
+        var items = board.GetItems(false, null, true);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var p = items[i];
+            if (p.currentType is ItemsTypes.NONE or ItemsTypes.INGREDIENT or ItemsTypes.SPIRAL) continue;
+            if (seen.Add(p)) summary.bonusesCreated++;
+        }
+        seen.RemoveWhere(p => !p.GameObject.ActiveSelf);
+    }
+
+    private static void WriteText(PlaySummary s, TextWriter output)
+    {
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"level {s.level} seed {s.seed} bot {s.bot}: {s.movesMade} moves ({s.refusedSwaps} refused), score {s.score}, {s.result}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"cascade passes {s.cascadePasses}, reshuffles {s.reshuffles}, bonuses {s.bonusesCreated}; {s.framesSimulated} frames = {s.simulatedSeconds} s simulated in {s.wallMs} ms"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"broken board rules {s.invariantViolations}, exceptions {s.exceptions}"));
+    }
+}

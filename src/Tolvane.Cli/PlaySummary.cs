@@ -1,0 +1,28 @@
+using System.Text.Json.Serialization;
+
+namespace Tolvane.Cli;
+
+/// <summary>The outcome of one <c>play</c> run, as printed with <c>--json</c>.</summary>
+#pragma warning disable IDE1006, CA1051 // the JSON field names are the summary's published names
+internal sealed class PlaySummary
+{
+    public int level { get; set; }
+    public int seed { get; set; }
+    public string bot { get; set; } = "";
+    public int movesMade { get; set; }
+    public int refusedSwaps { get; set; }
+    public int score { get; set; }
+    public string result { get; set; } = "unfinished";
+    public int cascadePasses { get; set; }
+    public int reshuffles { get; set; }
+    public int bonusesCreated { get; set; }
+    public int framesSimulated { get; set; }
+    public double simulatedSeconds { get; set; }
+    public long wallMs { get; set; }
+    public int invariantViolations { get; set; }
+    public int exceptions { get; set; }
+}
+#pragma warning restore IDE1006, CA1051
+
+[JsonSerializable(typeof(PlaySummary))]
+internal sealed partial class PlayJsonContext : JsonSerializerContext;

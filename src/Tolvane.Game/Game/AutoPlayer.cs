@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tolvane.Engine.Input;
+using Tolvane.Engine.Scene;
+
+namespace Tolvane.Game;
+
+/// <summary>
+/// Plays the level in play with a <see cref="SwapBot"/> through the engine's real input: each time input is released
+/// and the state is <see cref="GameState.Playing"/>, it presses on the chosen piece, moves the pointer half a square
+/// towards the neighbour and releases. With no swap left it presses Space, the developer key for a reshuffle.
+/// </summary>
+/// <remarks>Events it scripts are seen by the game from the next frame on, like real input.</remarks>
+public sealed class AutoPlayer : Component
+{
+    private Phase phase;
+    private int step;
+    private int moveIdBefore;
+    private Vector2 from;
+    private Vector2 to;
+
+    private enum Phase
+    {
+        Ready,
+        Dragging,
+        Awaiting,
+        Reshuffling,
+    }
+
+    /// <summary>The bot that chooses; nothing is played while it is null.</summary>
+    public SwapBot? Bot { get; set; }
+
+    /// <summary>The input source the player writes to; it becomes the engine's input source on the first frame.</summary>
+    public ScriptedInput Input { get; } = new();
+
+    /// <summary>Stop after this many accepted moves; 0 plays on.</summary>
+    public int MaxMoves { get; set; }
+
+    public int MovesMade { get; private set; }
+    public int RefusedSwaps { get; private set; }
+    public int ReshuffleRequests { get; private set; }
+
+    /// <summary>True once <see cref="MaxMoves"/> moves were made or no move and no reshuffle is possible.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Invoked after each swap's outcome is known (the turn has ended or the swap was played back).</summary>
+    public event Action? SwapFinished;
+
+    protected override void Start() => Engine.Input.Source = Input;
+
+    protected override void Update()
+    {
+        var manager = LevelManager.THIS;
+        if (manager == null || Bot == null || Finished) return;
+        switch (phase)
+        {
+            case Phase.Ready:
+                if (!IsReady(manager)) return;
+                Choose(manager);
+                break;
+            case Phase.Dragging:
+                step++;
+                if (step <= 2) Input.Move(Vector2.Lerp(from, to, step / 4f));
+                else
+                {
+                    Input.Release(Vector2.Lerp(from, to, 0.5f));
+                    phase = Phase.Awaiting;
+                }
+                break;
+            case Phase.Awaiting:
+                if (!IsReady(manager)) return;
+                if (manager.moveID > moveIdBefore) MovesMade++;
+                else RefusedSwaps++;
+                phase = Phase.Ready;
+                SwapFinished?.Invoke();
+                if (MaxMoves > 0 && MovesMade >= MaxMoves) Finished = true;
+                break;
+            case Phase.Reshuffling:
+                step++;
+                if (step == 1) Input.KeyUp(KeyCode.Space);
+                else if (IsReady(manager)) phase = Phase.Ready;
+                break;
+        }
+    }
+
+    private static bool IsReady(LevelManager manager) =>
+        manager.GameStatus == GameState.Playing && !manager.DragBlocked && !manager.findMatchesStarted
+        && !manager.Engine.Input.GetPointer(PointerButton.Primary);
+
+    private void Choose(LevelManager manager)
+    {
+        var board = manager.field;
+        var camera = manager.Camera;
+        if (board == null || camera == null) return;
+        var choice = Bot!.Choose(board);
+        if (choice == null)
+        {
+            if (board.fieldData?.noRegenLevel == true)
+            {
+                Finished = true;
+                return;
+            }
+            ReshuffleRequests++;
+            Input.KeyDown(KeyCode.Space);
+            phase = Phase.Reshuffling;
+            step = 0;
+            return;
+        }
+        var c = choice.Value;
+        var a = board.GetSquare(c.Col, c.Row)!.Transform.Position;
+        var b = board.GetSquare(c.Col + c.DCol, c.Row + c.DRow)!.Transform.Position;
+        from = camera.WorldToScreen(a);
+        to = camera.WorldToScreen(b);
+        moveIdBefore = manager.moveID;
+        Input.Press(from);
+        phase = Phase.Dragging;
+        step = 0;
+    }
+}

@@ -1,0 +1,24 @@
+using Tolvane.Pieces;
+
+namespace Tolvane.Game;
+
+/// <summary>One group of pieces handed to the <see cref="DestroyingPipeline"/>, destroyed in list order.</summary>
+#pragma warning disable IDE1006, CA1051 // the pipeline's established names
+public sealed class DestroyBunch
+{
+    /// <summary>A copy of the list handed over.</summary>
+    public readonly List<Item> items;
+
+    /// <summary>Invoked once when the group is done; null for none.</summary>
+    public readonly Action? callback;
+
+    public readonly Delays delays;
+
+    public DestroyBunch(List<Item> items, Action? callback, Delays delays)
+    {
+        this.items = items;
+        this.callback = callback;
+        this.delays = delays;
+    }
+}
+#pragma warning restore IDE1006, CA1051

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tolvane.Engine.Input;
+using Tolvane.Engine.Scene;
+using Tolvane.Pieces;
+
+namespace Tolvane.Game;
+
+/// <summary>The controller's frame tick: developer keys, the back key, and the press and release that start and end a drag.</summary>
+public partial class LevelManager
+{
+#pragma warning disable CA1051, IDE1006 // the flow's established names
+    /// <summary>The piece under the last press.</summary>
+    public Item? lastTouchedItem;
+#pragma warning restore CA1051, IDE1006
+
+    /// <summary>The back key was released on the map: the host should close the application.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The developer keys (Space, W, L, R, S) act; off by default outside a developer build of the host.</summary>
+    public bool DeveloperKeys { get; set; } = true;
+
+    /// <summary>The pointer's position in world space, through this controller's camera.</summary>
+    public Vector3 GetPointerWorldPosition()
+    {
+        var screen = Engine.Input.PointerPosition;
+        return Camera != null ? Camera.ScreenToWorld(screen) : new Vector3(screen, 0);
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (DeveloperKeys) DeveloperKeysTick(input);
+        if (input.GetKeyUp(KeyCode.Escape))
+        {
+            if (GameStatus == GameState.Playing) OpenPauseMenu();
+            else if (GameStatus == GameState.Map) QuitRequested = true;
+        }
+        if (!IsPlayingOrTutorial) return;
+        if (input.GetPointerDown(PointerButton.Primary)) Press();
+        else if (input.GetPointerUp(PointerButton.Primary))
+        {
+            if (lastTouchedItem != null) EndDrag(lastTouchedItem);
+        }
+        // The secondary button hands the piece under the pointer to the developers' piece changer, which the game does not have.
+    }
+
+    /// <summary>The piece under world point <paramref name="point"/>: a piece collider on the "Item" layer, else the resting piece of the square there.</summary>
+    public Item? ItemAt(Vector2 point)
+    {
+        var layer = Engine.Physics.NameToLayer(ItemLayerName);
+        if (layer >= 0)
+        {
+            var hit = Engine.Physics.OverlapPoint(point, 1 << layer);
+            var piece = hit?.GameObject.GetComponentInParent<Item>();
+            if (piece != null) return piece;
+        }
+        var board = field;
+        if (board == null) return null;
+        var squares = board.squaresArray;
+        var half = board.squareWidth * 0.5f;
+        for (var i = 0; i < squares.Length; i++)
+        {
+            var sq = squares[i];
+            if (sq == null || sq.Item == null) continue;
+            var at = sq.Item.Transform.Position;
+            if (MathF.Abs(at.X - point.X) <= half && MathF.Abs(at.Y - point.Y) <= half) return sq.Item;
+        }
+        return null;
+    }
+
+    private void Press()
+    {
+        var pointer = GetPointerWorldPosition();
+        var piece = ItemAt(new Vector2(pointer.X, pointer.Y));
+        if (piece == null) return;
+        lastTouchedItem = piece;
+        if (tutorialTime && !IsTutorialUsable(piece)) return;
+        if (DragBlocked || !IsPlayingOrTutorial) return;
+        RaiseStartPlay();
+        tutorialTime = false;
+        // An armed area boost fires on the pressed piece instead of a drag once boosts exist.
+        if (piece.square?.GetSubSquare().CanGoOut() == true) BeginDrag(piece, pointer);
+    }
+
+    private void OpenPauseMenu()
+    {
+        var canvas = Engine.Scene.Find("CanvasGlobal");
+        var menu = canvas?.Transform.Find("MenuPause");
+        menu?.GameObject.SetActive(true);
+    }
+
+    private void DeveloperKeysTick(InputState input)
+    {
+        if (input.GetKeyDown(KeyCode.Space)) NoMatches();
+        if (input.GetKeyDown(KeyCode.W))
+        {
+            if (stars < 1) stars = 1;
+            gameStatus = GameState.PreWinAnimations;
+        }
+        if (input.GetKeyDown(KeyCode.L) && levelData != null) levelData.limit = 1;
+        if (input.GetKeyDown(KeyCode.R)) RestartLevel();
+        if (input.GetKeyDown(KeyCode.S)) gameStatus = GameState.ChangeSubLevel;
+    }
+
+    // The restarted scene starts the open level straight away, as a developer start does.
+    private void RestartLevel()
+    {
+        Engine.Preferences.SetInt(OpenLevelTestKey, currentLevel);
+        Engine.Scene.LoadScene(Engine.Scene.ActiveSceneName);
+    }
+}

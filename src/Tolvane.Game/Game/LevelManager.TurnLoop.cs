@@ -1,0 +1,195 @@
+using System.Collections;
+using Tolvane.Engine.Routines;
+using Tolvane.Engine.Scene;
+using Tolvane.Engine.UI;
+using Tolvane.Matching;
+using Tolvane.Pieces;
+
+namespace Tolvane.Game;
+
+/// <summary>
+/// The cascade: after a swap (or anything else that may form a line) one routine waits for destruction, falling and
+/// collecting to end, scans the field, and repeats until the field is still; then the turn ends.
+/// </summary>
+public partial class LevelManager : ISwapHistory
+{
+    /// <summary>From this pass on the cascade destroys the lines it finds itself instead of waiting for the pieces to.</summary>
+    public const int SelfSettlingPass = 11;
+
+    private readonly CombineManager cascadeMatches = new();
+    private readonly List<Combine> cascadeFound = new();
+    private readonly List<Combine> cascadeResult = new();
+    private readonly List<Item> destroyNextScratch = new();
+    private readonly List<Component> collectScratch = new();
+    private readonly List<object> stopFallBlockers = new();
+
+#pragma warning disable CA1051, IDE1006 // the flow's established names
+    /// <summary>Lines found during this turn; pieces add the number of lines they find.</summary>
+    public int combo;
+
+    /// <summary>Praise words; one is shown at the end of a turn of more than two lines.</summary>
+    public string[] gratzWords = ["Sweet!", "Tasty!", "Delicious!", "Divine!"];
+
+    /// <summary>Template of the praise word, with a text label; null shows it on the global canvas, if there is one.</summary>
+    public Template? gratzPrefab;
+#pragma warning restore CA1051
+#pragma warning disable IDE1006
+
+    /// <summary>The piece the player dragged in the last accepted swap.</summary>
+    public Item? lastDraggedItem { get; set; }
+
+    /// <summary>The piece it was switched with.</summary>
+    public Item? lastSwitchedItem { get; set; }
+#pragma warning restore IDE1006
+
+    /// <summary>The praise word shown at the end of the last combo turn; null before the first.</summary>
+    public string? LastGratzWord { get; private set; }
+
+    /// <summary>Cascades started since the scene loaded.</summary>
+    public int CascadesStarted { get; private set; }
+
+    /// <summary>Passes made by all cascades since the scene loaded.</summary>
+    public int CascadePasses { get; private set; }
+
+    /// <summary>Turns ended (the end-of-turn steps ran) since the scene loaded.</summary>
+    public int TurnsEnded { get; private set; }
+
+    /// <summary>Falling pauses while a fall blocker is alive.</summary>
+    public bool StopFall => stopFallBlockers.Count > 0 || GameBlocker.Exists(Engine);
+
+    /// <summary>Registers a fall blocker; falling stops until it is removed again.</summary>
+    public void AddFallBlocker(object blocker)
+    {
+        ArgumentNullException.ThrowIfNull(blocker);
+        if (!stopFallBlockers.Contains(blocker)) stopFallBlockers.Add(blocker);
+    }
+
+    /// <summary>Removes a fall blocker; nothing when it is not registered.</summary>
+    public void RemoveFallBlocker(object blocker) => stopFallBlockers.Remove(blocker);
+
+    /// <summary>Entry of the cascade: a running cascade makes one more pass; otherwise a cascade starts.</summary>
+    public void FindMatches()
+    {
+        if (findMatchesStarted)
+        {
+            checkMatchesAgain = true;
+            return;
+        }
+        // Set here, not only inside the routine, so that a second call in the same frame cannot start another.
+        findMatchesStarted = true;
+        StartRoutine(FallingDown());
+    }
+
+    /// <summary>Waits 0.2 seconds, then <see cref="FindMatches"/> on <see cref="THIS"/>; boosts use it after they go off.</summary>
+    public IEnumerator FindMatchDelay()
+    {
+        yield return new WaitForSeconds(0.2f);
+        THIS?.FindMatches();
+    }
+
+    /// <summary>The cascade routine; start it through <see cref="FindMatches"/>.</summary>
+    public IEnumerator FallingDown()
+    {
+        findMatchesStarted = true;
+        CascadesStarted++;
+        Engine.Log.Info("@@@ Next Move search matches @@@");
+        thrivingBlockDestroyed = false;
+        combo = 0;
+        destLoopIterations = 0;
+        while (true)
+        {
+            checkMatchesAgain = false;
+            destLoopIterations++;
+            CascadePasses++;
+            var board = field;
+            if (board == null) break;
+
+            CollectDestroyNext(board, destroyNextScratch);
+            if (destroyNextScratch.Count > 0) yield return new WaitWhileDestroyPipeline(destroyNextScratch, default);
+            yield return new WaitWhileDestroying();
+            if (StopFall) yield return new WaitWhile(() => StopFall);
+            yield return new WaitWhileFall();
+            yield return new WaitWhileCollect();
+
+            board = field;
+            if (board == null) break;
+            cascadeMatches.GetCombines(board, cascadeFound, cascadeResult, ItemsTypes.NONE);
+            if (IsStill(board, cascadeResult)) break;
+            if (destLoopIterations >= SelfSettlingPass) SettleMatches(cascadeResult);
+        }
+        EndTurn();
+    }
+
+    private static void CollectDestroyNext(Tolvane.Board.FieldBoard board, List<Item> into)
+    {
+        into.Clear();
+        var squares = board.squaresArray;
+        for (var i = 0; i < squares.Length; i++)
+        {
+            var p = squares[i]?.Item;
+            if (p != null && !p.destroying && p.destroyNext && !into.Contains(p)) into.Add(p);
+        }
+    }
+
+    private bool IsStill(Tolvane.Board.FieldBoard board, List<Combine> matches)
+    {
+        for (var i = 0; i < matches.Count; i++)
+            if (matches[i].items.Count > 0) return false;
+        return !board.DestroyingItemsExist() && board.GetEmptySquares().Count == 0 && !checkMatchesAgain;
+    }
+
+    private void SettleMatches(List<Combine> matches)
+    {
+        for (var i = 0; i < matches.Count; i++)
+        {
+            var items = matches[i].items;
+            if (items.Count == 0) continue;
+            items[Engine.Random.Range(0, items.Count)].NextType = matches[i].nextType;
+        }
+        for (var i = 0; i < matches.Count; i++)
+        {
+            var items = matches[i].items;
+            for (var j = 0; j < items.Count; j++) items[j].destroyNext = true;
+        }
+    }
+
+    private void EndTurn()
+    {
+        if (combo > 2 && GameStatus == GameState.Playing)
+        {
+            ShowGratzWord(gratzWords.Length > 0 ? gratzWords[Engine.Random.Range(0, gratzWords.Length)] : "");
+            combo = 0;
+            RaiseCombo();
+        }
+        DragBlocked = false;
+        findMatchesStarted = false;
+        checkMatchesAgain = false;
+        // The move hint restarts here once it exists.
+        Engine.Log.Info("<-next turn->");
+        TurnsEnded++;
+        if (DebugSettings?.CheckInvariants == true) BoardInvariants.CheckAndLog(this);
+        if (GameStatus == GameState.Playing && WaitWhileCollect.FindCollectAnimations(Engine, collectScratch) == 0)
+        {
+            RaiseTurnEnd();
+            CheckWinLose();
+        }
+        collectScratch.Clear();
+    }
+
+    private void ShowGratzWord(string word)
+    {
+        LastGratzWord = word;
+        Engine.Log.Info("gratz " + word);
+        GameObject? shown = null;
+        if (gratzPrefab != null) shown = Engine.Instantiate(gratzPrefab);
+        else
+        {
+            var canvas = Engine.Scene.Find("CanvasGlobal");
+            if (canvas != null) shown = new GameObject(Engine, "Gratz", canvas.Transform);
+        }
+        if (shown == null) return;
+        var text = shown.GetComponentInChildren<UiText>() ?? shown.AddComponent<UiText>();
+        text.Text = word;
+        Engine.Destroy(shown, 1.5f);
+    }
+}

@@ -1,0 +1,123 @@
+using Tolvane.Board;
+using Tolvane.Engine.Mathematics;
+using Tolvane.Pieces;
+
+namespace Tolvane.Game;
+
+/// <summary>
+/// Chooses a swap from what a player sees: the colours and kinds of the resting pieces and which squares hold them
+/// fast. It never reads hidden state (future pieces, the random generator, goal internals).
+/// </summary>
+public abstract class SwapBot
+{
+    private readonly List<SwapChoice> candidates = new();
+
+    /// <summary>The bot of <paramref name="name"/> ("greedy" or "random"), or null for an unknown name.</summary>
+    public static SwapBot? Create(string name, int seed) => name switch
+    {
+        "greedy" => new GreedySwapBot(),
+        "random" => new RandomSwapBot(seed),
+        _ => null,
+    };
+
+    public abstract string Name { get; }
+
+    /// <summary>The chosen swap on <paramref name="board"/>, or null when no swap makes a line.</summary>
+    public SwapChoice? Choose(FieldBoard board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        FindMatchingSwaps(board, candidates);
+        return candidates.Count == 0 ? null : Pick(candidates);
+    }
+
+    protected abstract SwapChoice Pick(List<SwapChoice> matching);
+
+    /// <summary>Every swap of two neighbouring movable pieces that makes a line of three or more.</summary>
+    public static void FindMatchingSwaps(FieldBoard board, List<SwapChoice> into)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        int cols = board.maxCols, rows = board.maxRows;
+        var colours = new int[cols * rows];
+        var movable = new bool[cols * rows];
+        var bonus = new bool[cols * rows];
+        for (var row = 0; row < rows; row++)
+            for (var col = 0; col < cols; col++)
+            {
+                var i = row * cols + col;
+                var sq = board.GetSquare(col, row);
+                var p = sq?.Item;
+                colours[i] = -1;
+                if (sq == null || p == null || p.falling || p.destroying) continue;
+                movable[i] = sq.GetSubSquare().CanGoOut();
+                bonus[i] = p.currentType > ItemsTypes.NONE && p.currentType != ItemsTypes.INGREDIENT;
+                if (p.Combinable && p.currentType is not (ItemsTypes.INGREDIENT or ItemsTypes.MULTICOLOR)) colours[i] = p.color;
+            }
+        for (var row = 0; row < rows; row++)
+            for (var col = 0; col < cols; col++)
+            {
+                TryAdd(board, colours, movable, bonus, cols, rows, col, row, 1, 0, into);
+                TryAdd(board, colours, movable, bonus, cols, rows, col, row, 0, 1, into);
+            }
+    }
+
+    private static void TryAdd(FieldBoard board, int[] colours, bool[] movable, bool[] bonus, int cols, int rows, int col, int row, int dc, int dr, List<SwapChoice> into)
+    {
+        int col2 = col + dc, row2 = row + dr;
+        if (col2 >= cols || row2 >= rows) return;
+        int a = row * cols + col, b = row2 * cols + col2;
+        if (!movable[a] || !movable[b]) return;
+        // Walls between the two squares stop the swap; the board says which neighbour a square can reach.
+        var sq = board.GetSquare(col, row)!;
+        var neighbour = dc == 1 ? sq.GetNeighborRight() : sq.GetNeighborBottom();
+        if (neighbour == null || neighbour != board.GetSquare(col2, row2)) return;
+        var bothBonus = bonus[a] && bonus[b];
+        (colours[a], colours[b]) = (colours[b], colours[a]);
+        var (lenA, crossA) = LineAt(colours, cols, rows, col, row);
+        var (lenB, crossB) = LineAt(colours, cols, rows, col2, row2);
+        (colours[a], colours[b]) = (colours[b], colours[a]);
+        var length = Math.Max(lenA, lenB);
+        if (length < 3 && !bothBonus) return;
+        var makesBonus = length >= 4 || crossA || crossB || bothBonus;
+        var score = length * 10 + (makesBonus ? 100 : 0) + (lenA >= 3 && lenB >= 3 ? 20 : 0) + Math.Max(row, row2);
+        into.Add(new SwapChoice(col, row, dc, dr, length, makesBonus, score));
+    }
+
+    // The longest straight run through (col, row), and whether runs cross there (an L or T shape).
+    private static (int Length, bool Cross) LineAt(int[] colours, int cols, int rows, int col, int row)
+    {
+        var c = colours[row * cols + col];
+        if (c < 0) return (0, false);
+        int h = 1, v = 1;
+        for (var x = col - 1; x >= 0 && colours[row * cols + x] == c; x--) h++;
+        for (var x = col + 1; x < cols && colours[row * cols + x] == c; x++) h++;
+        for (var y = row - 1; y >= 0 && colours[y * cols + col] == c; y--) v++;
+        for (var y = row + 1; y < rows && colours[y * cols + col] == c; y++) v++;
+        return (Math.Max(h >= 3 ? h : 0, v >= 3 ? v : 0), h >= 3 && v >= 3);
+    }
+}
+
+/// <summary>Takes the swap with the best immediate outcome: a bonus first, then the longest line, then the lowest rows.</summary>
+public sealed class GreedySwapBot : SwapBot
+{
+    public override string Name => "greedy";
+
+    protected override SwapChoice Pick(List<SwapChoice> matching)
+    {
+        var best = matching[0];
+        for (var i = 1; i < matching.Count; i++)
+            if (matching[i].Score > best.Score) best = matching[i];
+        return best;
+    }
+}
+
+/// <summary>Takes any swap that makes a line, drawn from a generator of its own so the game's draws are untouched.</summary>
+public sealed class RandomSwapBot(int seed) : SwapBot
+{
+    private readonly RandomGenerator random = new(seed);
+
+    public override string Name => "random";
+
+    protected override SwapChoice Pick(List<SwapChoice> matching) => matching[random.Range(0, matching.Count)];
+}

@@ -1,0 +1,62 @@
+using Tolvane.Engine.Routines;
+using Tolvane.Pieces;
+
+namespace Tolvane.Game;
+
+/// <summary>
+/// Waits while any piece of the current field (taken at construction) is active and <c>destroying</c>. From
+/// <see cref="StuckAfter"/> seconds on, every test first tells such pieces to destroy themselves again, so a lost
+/// animation event cannot stall the turn.
+/// </summary>
+public sealed class WaitWhileDestroying : IWaitCondition
+{
+    /// <summary>Seconds after which a piece still destroying is destroyed again on every test.</summary>
+    public const float StuckAfter = 2f;
+
+    private readonly List<Item> items;
+    private readonly Engine.Engine engine;
+    private readonly float startTime;
+
+    public WaitWhileDestroying()
+    {
+        engine = Engine.Engine.Current ?? throw new InvalidOperationException("WaitWhileDestroying needs a current engine.");
+        startTime = engine.Time.TimeSinceStart;
+        items = LevelManager.THIS?.field?.GetItems(false, null, false) ?? new List<Item>();
+    }
+
+    public bool KeepWaiting
+    {
+        get
+        {
+            if (engine.Time.TimeSinceStart - startTime >= StuckAfter)
+            {
+                for (var i = 0; i < items.Count; i++)
+                {
+                    var p = items[i];
+                    if (!p.IsDestroyed && p.GameObject.ActiveInHierarchy && p.destroying)
+                        ForceDestroy(p);
+                }
+            }
+            var any = false;
+            for (var i = items.Count - 1; i >= 0; i--)
+            {
+                var p = items[i];
+                if (p.IsDestroyed || !p.GameObject.ActiveInHierarchy)
+                {
+                    items.RemoveAt(i);
+                    continue;
+                }
+                if (p.destroying) any = true;
+            }
+            return any;
+        }
+    }
+
+    private static void ForceDestroy(Item p)
+    {
+        p.DestroyItem(false, true, null, false);
+        // Destruction refuses a piece already marked destroying; a piece still marked after the retry has lost
+        // its destroy routine, so it leaves the field here without score.
+        if (p.destroying && !p.IsDestroyed && p.GameObject.ActiveInHierarchy) TurnLoopPieces.Remove(p);
+    }
+}

@@ -1,5 +1,6 @@
 using Tolvane.Board;
 using Tolvane.Engine.Scene;
+using Tolvane.Game;
 using Tolvane.Level;
 using Tolvane.Pieces;
 using Tolvane.Scripts.TargetScripts.TargetSystem;
@@ -30,7 +31,9 @@ public sealed class BoardSceneQueryTests
         var onB = Refill(b, 0);
         var staticKind = Refill(b, 1);
         falling.falling = true;
-        staticKind.GameObject.AddComponent<StaticKind>();
+        // A plain piece marked to stay put counts as static only outside play.
+        ((ItemSimple)staticKind).StaticOnStart = true;
+        ((StandalonePieceHost)PieceHost.For(staticKind)).gameStatus = GameState.PrepareGame;
         // Pieces live under the pool, so scene order says nothing about boards; compare as sets.
         Assert.Equivalent(new[] { onA, onB }, a.GetJustCreatedItems(), strict: true);
         Assert.Equivalent(new[] { onA, onB }, b.GetJustCreatedItems(), strict: true);
@@ -158,18 +161,6 @@ public sealed class BoardSceneQueryTests
             Assert.Single(squares);
             Reports.Add((squares[0], squares[0].type));
         }
-    }
-
-    private sealed class StaticKind : Component, IItemInterface
-    {
-        public void Destroy(Item item1, Item? item2) { }
-        public GameObject GetSceneObject() => GameObject;
-        public bool IsCombinable() => true;
-        public bool IsExplodable() => true;
-        public void SetExplodable(bool setExplodable) { }
-        public bool IsStaticOnStart() => true;
-        public void SetOrder(int i) { }
-        public Item? GetParentItem() => GetComponent<Item>();
     }
 
     private sealed class Flyer : Component, ILongDestroyable

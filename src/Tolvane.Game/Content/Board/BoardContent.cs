@@ -1,4 +1,6 @@
 using Tolvane.Board;
+using Tolvane.Content.Pieces;
+using Tolvane.Engine.Animation;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Pieces;
@@ -9,7 +11,7 @@ using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The templates of the board: the field board, the square, the block layers under "Blocks/", the flow markers and
-/// the plain, spiral and ingredient pieces.
+/// the plain, spiral and ingredient pieces, and the effects the pieces ask for.
 /// </summary>
 public static class BoardContent
 {
@@ -72,7 +74,7 @@ public static class BoardContent
         t.Register("Blocks/" + SquareTypes.ThrivingBlock, static e => Layer<ThrivingBlock>(e, SquareTypes.ThrivingBlock, BoardSprites.Thriving, BoardLayers.Obstacles, false, false, false, 50));
         t.Register("Blocks/" + SquareTypes.UndestrBlock, static e => Layer<SubSquare>(e, SquareTypes.UndestrBlock, BoardSprites.Undestroyable, BoardLayers.Obstacles, false, false, true, 0));
 
-        t.Register(ItemPath, static e => Piece(e, "Item", ItemsTypes.NONE, BoardSprites.Pieces));
+        t.Register(ItemPath, static e => Piece<ItemSimple>(e, "Item", ItemsTypes.NONE, BoardSprites.Pieces));
         t.Register(SpiralPath, static e => Piece(e, "SPIRAL", ItemsTypes.SPIRAL, BoardSprites.Spirals));
         for (var i = 0; i < IngredientPaths.Length; i++)
         {
@@ -80,10 +82,18 @@ public static class BoardContent
             var sprite = BoardSprites.Ingredients[i];
             t.Register(path, e => Ingredient(e, path[(path.LastIndexOf('/') + 1)..], sprite));
         }
+        PieceEffects.Register(engine);
     }
 
-    /// <summary>A piece: the object carries the piece and its colour, its first child the sprite that animations move.</summary>
-    public static GameObject Piece(Engine e, string name, ItemsTypes kind, Sprite[] colors)
+    /// <summary>A piece of kind <paramref name="kind"/> carrying the common <see cref="Item"/> (kinds without a behaviour of their own yet).</summary>
+    public static GameObject Piece(Engine e, string name, ItemsTypes kind, Sprite[] colors) => Piece<Item>(e, name, kind, colors);
+
+    /// <summary>
+    /// A piece: the object carries the piece of class <typeparamref name="T"/>, its colour and its animator; its
+    /// first child is the sprite that the animations move and fade.
+    /// </summary>
+    public static GameObject Piece<T>(Engine e, string name, ItemsTypes kind, Sprite[] colors)
+        where T : Item, new()
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, name);
@@ -95,10 +105,12 @@ public static class BoardContent
         var colour = obj.AddComponent<IColorableComponent>();
         colour.Sprites = colors;
         colour.spriteRenderer = r;
-        var item = obj.AddComponent<Item>();
+        Animate(obj);
+        var item = obj.AddComponent<T>();
         item.currentType = kind;
         item.colorableComponent = colour;
         item.spriteRenderer = r;
+        obj.AddComponent<ItemAnimEvents>().item = item;
         return obj;
     }
 
@@ -112,10 +124,15 @@ public static class BoardContent
         r.SortingLayer = BoardLayers.Pieces;
         r.SortingOrder = 2;
         r.Sprite = sprite;
+        Animate(obj);
         var item = obj.AddComponent<ItemIngredient>();
         item.spriteRenderer = r;
+        obj.AddComponent<ItemAnimEvents>().item = item;
         return obj;
     }
+
+    // Before the piece, so the piece finds its animator when it wakes.
+    private static void Animate(GameObject piece) => piece.AddComponent<Animator>().Controller = PieceAnimations.Controller;
 
     private static void Layered(TemplateRegistry t, SquareTypes kind, Sprite[] sprites, string sortingLayer, bool canMoveIn, bool canMoveOut, int score)
     {

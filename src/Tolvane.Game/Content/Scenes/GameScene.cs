@@ -1,4 +1,5 @@
 using Tolvane.Content.Board;
+using Tolvane.Content.Pieces;
 using Tolvane.Content.Sound;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
@@ -43,6 +44,7 @@ public static class GameScene
 
         new GameObject(engine, "ObjectPooler").AddComponent<ObjectPooler>();
         new GameObject(engine, "DestroyingPipeline").AddComponent<DestroyingPipeline>();
+        ScorePopups.Create(engine);
 
         if (withSound)
         {

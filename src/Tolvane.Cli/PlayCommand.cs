@@ -19,12 +19,16 @@ internal static class PlayCommand
     /// <summary>Game time one swap may take before the run is called stuck (a minute).</summary>
     public const int MaxFramesPerSwap = 60 * 60;
 
+    public const int MaxAttemptsWithoutMove = 20;
+
+    public const int DefaultMoves = 200;
+
     public static Command Build()
     {
         var level = CliOptions.Level("The level to play.");
         level.Required = true;
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator (default 0).", HelpName = "S" };
-        var moves = new Option<int>("--moves") { Description = "Accepted moves to make (default 20).", HelpName = "M", DefaultValueFactory = _ => 20 };
+        var moves = new Option<int>("--moves") { Description = "Stop after M accepted moves (default: when the level leaves play, or after 200 moves).", HelpName = "M", DefaultValueFactory = _ => DefaultMoves };
         var bot = new Option<string>("--bot") { Description = "Who plays: greedy (best immediate outcome) or random (any matching swap).", HelpName = "greedy|random", DefaultValueFactory = _ => "greedy" };
         bot.AcceptOnlyFromAmong("greedy", "random");
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON." };
@@ -101,21 +105,33 @@ internal static class PlayCommand
             foreach (var v in found) violations.Add(string.Create(CultureInfo.InvariantCulture, $"after swap {turn}: {v}"));
             CountBonuses(manager, bonusesSeen, summary);
         };
-        var lastSwaps = 0;
+        var attemptsWithoutMove = 0;
+        var movesBefore = player.MovesMade;
         while (!player.Finished && violations.Count == 0)
         {
+            if (player.MovesMade != movesBefore)
+            {
+                movesBefore = player.MovesMade;
+                attemptsWithoutMove = 0;
+            }
+            // A bot whose swaps are all refused, or that keeps asking for reshuffles, would play for ever.
+            if (attemptsWithoutMove > MaxAttemptsWithoutMove)
+            {
+                violations.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"no move made in {MaxAttemptsWithoutMove} attempts in a row after swap {turn} ({player.RefusedSwaps} refused, {player.ReshuffleRequests} reshuffles asked, state {manager.GameStatus})"));
+                break;
+            }
             var swaps = player.MovesMade + player.RefusedSwaps + player.ReshuffleRequests;
             var frames = host.RunUntil(() => player.Finished || player.MovesMade + player.RefusedSwaps + player.ReshuffleRequests != swaps, MaxFramesPerSwap);
             if (frames < 0)
             {
                 violations.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"the turn after swap {turn} did not end within {MaxFramesPerSwap} frames (state {manager.GameStatus}, cascade running {manager.findMatchesStarted}, input blocked {manager.DragBlocked})"));
+                    $"the turn after swap {turn} did not end within {MaxFramesPerSwap} frames (state {manager.GameStatus}, cascade running {manager.findMatchesStarted}, input blocked {manager.DragBlocked}; {Busy(manager)})"));
                 break;
             }
             if (manager.GameStatus != GameState.Playing && manager.GameStatus != GameState.RegenLevel) break;
-            lastSwaps = swaps;
+            if (player.MovesMade == movesBefore) attemptsWithoutMove++;
         }
-        _ = lastSwaps;
         summary.movesMade = player.MovesMade;
         summary.refusedSwaps = player.RefusedSwaps;
         summary.score = LevelManager.Score;
@@ -127,6 +143,24 @@ internal static class PlayCommand
             GameState.GameOver or GameState.PreFailed => "lost",
             _ => "unfinished",
         };
+    }
+
+    /// <summary>What still moves on the field, for a turn that does not end.</summary>
+    private static string Busy(LevelManager manager)
+    {
+        var board = manager.field;
+        if (board == null) return "no field";
+        var parts = new List<string>();
+        var items = new List<Item>();
+        manager.Engine.Scene.FindAll(items);
+        foreach (var it in items)
+        {
+            if (!(it.falling || it.destroying || it.needFall || it.destroyNext)) continue;
+            var at = it.square != null ? string.Create(CultureInfo.InvariantCulture, $"{it.square.col},{it.square.row}") : "no square";
+            parts.Add($"{it.currentType} ({it.Name}) at {at}{(it.falling ? " falling" : "")}{(it.destroying ? " destroying" : "")}{(it.needFall ? " to fall" : "")}{(it.destroyNext ? " to destroy next" : "")}");
+        }
+        if (manager.StopFall) parts.Add("falling stopped");
+        return parts.Count == 0 ? "no piece busy" : string.Join(", ", parts);
     }
 
     private static void CountBonuses(LevelManager manager, HashSet<Item> seen, PlaySummary summary)

@@ -37,6 +37,12 @@ public sealed class AutoPlayer : Component
 
     public int MovesMade { get; private set; }
     public int RefusedSwaps { get; private set; }
+
+    // Swaps the game played back since the last move; the board has not changed since, so they would be again.
+    private readonly HashSet<(int Col, int Row, int DCol, int DRow)> refused = new();
+
+    /// <summary>The swap most recently played, for diagnostics.</summary>
+    public SwapChoice? LastChoice { get; private set; }
     public int ReshuffleRequests { get; private set; }
 
     /// <summary>True once <see cref="MaxMoves"/> moves were made or no move and no reshuffle is possible.</summary>
@@ -68,8 +74,16 @@ public sealed class AutoPlayer : Component
                 break;
             case Phase.Awaiting:
                 if (!IsReady(manager)) return;
-                if (manager.moveID > moveIdBefore) MovesMade++;
-                else RefusedSwaps++;
+                if (manager.moveID > moveIdBefore)
+                {
+                    MovesMade++;
+                    refused.Clear();
+                }
+                else
+                {
+                    RefusedSwaps++;
+                    if (LastChoice is { } last) refused.Add((last.Col, last.Row, last.DCol, last.DRow));
+                }
                 phase = Phase.Ready;
                 SwapFinished?.Invoke();
                 if (MaxMoves > 0 && MovesMade >= MaxMoves) Finished = true;
@@ -91,7 +105,7 @@ public sealed class AutoPlayer : Component
         var board = manager.field;
         var camera = manager.Camera;
         if (board == null || camera == null) return;
-        var choice = Bot!.Choose(board);
+        var choice = Bot!.Choose(board, refused);
         if (choice == null)
         {
             if (board.fieldData?.noRegenLevel == true)
@@ -100,12 +114,14 @@ public sealed class AutoPlayer : Component
                 return;
             }
             ReshuffleRequests++;
+            refused.Clear();
             Input.KeyDown(KeyCode.Space);
             phase = Phase.Reshuffling;
             step = 0;
             return;
         }
         var c = choice.Value;
+        LastChoice = c;
         var a = board.GetSquare(c.Col, c.Row)!.Transform.Position;
         var b = board.GetSquare(c.Col + c.DCol, c.Row + c.DRow)!.Transform.Position;
         from = camera.WorldToScreen(a);

@@ -22,11 +22,15 @@ public abstract class SwapBot
 
     public abstract string Name { get; }
 
-    /// <summary>The chosen swap on <paramref name="board"/>, or null when no swap makes a line.</summary>
-    public SwapChoice? Choose(FieldBoard board)
+    /// <summary>
+    /// The chosen swap on <paramref name="board"/>, or null when no swap makes a line. Swaps in
+    /// <paramref name="refused"/> were just played back by the game; like a player, the bot tries another.
+    /// </summary>
+    public SwapChoice? Choose(FieldBoard board, IReadOnlyCollection<(int Col, int Row, int DCol, int DRow)>? refused = null)
     {
         ArgumentNullException.ThrowIfNull(board);
         FindMatchingSwaps(board, candidates);
+        if (refused is { Count: > 0 }) candidates.RemoveAll(c => refused.Contains((c.Col, c.Row, c.DCol, c.DRow)));
         return candidates.Count == 0 ? null : Pick(candidates);
     }
 
@@ -51,7 +55,7 @@ public abstract class SwapBot
                 colours[i] = -1;
                 if (sq == null || p == null || p.falling || p.destroying) continue;
                 movable[i] = sq.GetSubSquare().CanGoOut();
-                bonus[i] = p.currentType > ItemsTypes.NONE && p.currentType != ItemsTypes.INGREDIENT;
+                bonus[i] = p.currentType > ItemsTypes.NONE && p.currentType is not (ItemsTypes.INGREDIENT or ItemsTypes.SPIRAL);
                 if (p.Combinable && p.currentType is not (ItemsTypes.INGREDIENT or ItemsTypes.MULTICOLOR)) colours[i] = p.color;
             }
         for (var row = 0; row < rows; row++)

@@ -18,10 +18,24 @@ public sealed class GameBlocker : Component
         return alive.Get(engine).Count > 0;
     }
 
+    /// <summary>Longest a blocker may freeze falling: a bonus show that never ends must not freeze the field for good.</summary>
+    public const float MaxSeconds = 3f;
+
+    private float startedAt;
+
     protected override void Start()
     {
         var list = alive.Get(Engine);
         if (!list.Contains(this)) list.Add(this);
+        startedAt = Engine.Time.TimeSinceStart;
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Time.TimeSinceStart - startedAt < MaxSeconds) return;
+        Engine.Log.Warning($"Fall blocker on '{Name}' released after {MaxSeconds} s");
+        alive.Get(Engine).Remove(this);
+        Engine.Destroy(this);
     }
 
     protected override void OnDisable()

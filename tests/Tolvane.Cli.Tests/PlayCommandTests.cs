@@ -1,0 +1,55 @@
+using System.Text.Json;
+
+namespace Tolvane.Cli.Tests;
+
+public sealed class PlayCommandTests
+{
+    public static TheoryData<int, int, string> Games()
+    {
+        var games = new TheoryData<int, int, string>();
+        for (var level = 1; level <= 12; level++)
+        {
+            games.Add(level, level, "greedy");
+            games.Add(level, level + 100, "random");
+        }
+        return games;
+    }
+
+    /// <summary>Every starter level plays through the real input path without an exception or a broken board rule.</summary>
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void Starter_levels_play_clean(int level, int seed, string bot)
+    {
+        var run = CliRun.Of("play", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bot", bot, "--moves", "12", "--json");
+        Assert.True(run.ExitCode == 0, run.Error);
+        using var summary = JsonDocument.Parse(run.Output);
+        var root = summary.RootElement;
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.Equal(0, root.GetProperty("invariantViolations").GetInt32());
+        Assert.Equal(12, root.GetProperty("movesMade").GetInt32());
+        Assert.True(root.GetProperty("score").GetInt32() > 0);
+        Assert.True(root.GetProperty("cascadePasses").GetInt32() >= 12);
+    }
+
+    [Fact]
+    public void Same_seed_same_game()
+    {
+        var first = CliRun.Of("play", "--level", "3", "--seed", "7", "--moves", "8", "--json");
+        var second = CliRun.Of("play", "--level", "3", "--seed", "7", "--moves", "8", "--json");
+        using var a = JsonDocument.Parse(first.Output);
+        using var b = JsonDocument.Parse(second.Output);
+        foreach (var key in new[] { "score", "movesMade", "refusedSwaps", "cascadePasses", "framesSimulated" })
+            Assert.Equal(a.RootElement.GetProperty(key).GetInt32(), b.RootElement.GetProperty(key).GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--moves", "0")]
+    [InlineData("--bot", "clever")]
+    public void Impossible_arguments_exit_2_naming_the_value(string option, string value)
+    {
+        var run = CliRun.Of("play", "--level", "1", option, value);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(value, run.Error);
+    }
+}

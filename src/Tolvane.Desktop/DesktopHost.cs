@@ -6,6 +6,8 @@ using Tolvane.Desktop.Text;
 using Tolvane.Content.Demo;
 using Tolvane.Engine;
 using Tolvane.Engine.Preferences;
+using Tolvane.Engine.Scene;
+using Tolvane.Game;
 
 namespace Tolvane.Desktop;
 
@@ -63,7 +65,7 @@ internal sealed class DesktopHost : IDisposable
             LogToConsole = true,
         });
         var scene = Program.PrepareScene(engine, options);
-        if (options.Autoplay is { } bot) engine.Log.Info($"Autoplay ({bot}) comes with the game; the demo just runs");
+        if (options.Autoplay is { } bot && !options.Demo) StartAutoplay(engine, bot, options.Seed);
         if (!OpenWindow(options.Size, engine.Log.Error)) return 1;
         try
         {
@@ -104,6 +106,17 @@ internal sealed class DesktopHost : IDisposable
         // Escape belongs to the game (menus), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
+    }
+
+    /// <summary>A bot plays through the same input a player uses, taking over from the mouse, a move each time input is released.</summary>
+    private static void StartAutoplay(Engine.Engine engine, string botName, int seed)
+    {
+        var bot = SwapBot.Create(botName, seed) ?? throw new ArgumentException($"Unknown bot \"{botName}\".", nameof(botName));
+        using var scope = engine.MakeCurrent();
+        var obj = new GameObject(engine, "AutoPlayer");
+        engine.Scene.DontDestroyOnLoad(obj);
+        obj.AddComponent<AutoPlayer>().Bot = bot;
+        engine.Log.Info($"Autoplay: the {botName} bot plays");
     }
 
     private int Loop(DesktopOptions options)

@@ -76,8 +76,8 @@ public static class Program
         {
             if (result.GetValueOrDefault<int?>() is < 1) result.AddError($"--frames {result.GetValueOrDefault<int?>()} is not a frame count: give 1 or more.");
         });
-        var autoplay = new Option<string?>("--autoplay") { Description = "Let a bot play by itself (greedy).", HelpName = "BOT" };
-        autoplay.AcceptOnlyFromAmong("greedy");
+        var autoplay = new Option<string?>("--autoplay") { Description = "Let a bot play the level by itself (greedy or random); use with --level.", HelpName = "BOT" };
+        autoplay.AcceptOnlyFromAmong("greedy", "random");
 
         var demo = new Option<bool>("--demo") { Description = "Show the demo scene instead of the game." };
 

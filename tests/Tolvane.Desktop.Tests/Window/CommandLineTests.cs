@@ -55,7 +55,7 @@ public sealed class CommandLineTests
     [InlineData("--frames", "0", "--frames 0")]
     [InlineData("--level", "0", "--level 0")]
     [InlineData("--size", "99999x100", "'99999x100'")]
-    [InlineData("--autoplay", "random", "random")]
+    [InlineData("--autoplay", "clever", "clever")]
     [InlineData("--data-dir", "", "--data-dir is empty")]
     public void Impossible_values_are_errors_naming_the_value(string option, string value, string named)
     {

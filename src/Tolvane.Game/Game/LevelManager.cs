@@ -242,7 +242,13 @@ public partial class LevelManager
     /// <summary>Shows a score pop-up of <paramref name="value"/> at <paramref name="pos"/>, coloured by piece colour <paramref name="color"/> when known.</summary>
     public void ShowPopupScore(int value, Vector3 pos, int color)
     {
-        if (!showPopupScores || popupScore == null) return;
+        if (!showPopupScores) return;
+        if (popupScore == null)
+        {
+            // The game scene shows pop-ups on its own screen-space layer rather than from a template.
+            Content.Pieces.ScorePopups.Instance?.Show(value, pos, color);
+            return;
+        }
         var popup = Engine.Instantiate(popupScore, pos);
         var text = popup.GetComponentInChildren<Engine.UI.UiText>();
         if (text != null)

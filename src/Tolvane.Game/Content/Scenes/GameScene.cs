@@ -33,6 +33,7 @@ public static class GameScene
         controller.AddComponent<Camera>().BackgroundColor = Background;
         var manager = controller.AddComponent<LevelManager>();
         manager.FieldBoardPrefab = engine.Templates.Find(BoardContent.FieldBoardPath);
+        manager.showPopupScores = true;
 
         var level = new GameObject(engine, "Level");
         manager.Level = level;

@@ -66,6 +66,7 @@ internal static class PlayCommand
         using (var host = new HeadlessHost(new EngineOptions { Seed = seed, ResourceRoot = resourceRoot, LogFileName = null, RethrowExceptions = true }))
         using (host.Engine.MakeCurrent())
         {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 Play(host, number, moves, bot, summary, violations);
@@ -77,6 +78,8 @@ internal static class PlayCommand
                 exceptions.Add(e.ToString());
             }
             summary.framesSimulated = host.Engine.Time.FrameCount;
+            summary.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            summary.allocatedBytesPerFrame = summary.allocatedBytes / Math.Max(1, summary.framesSimulated);
             summary.simulatedSeconds = Math.Round(host.Engine.Time.TimeSinceStart, 3);
         }
         summary.wallMs = wall.ElapsedMilliseconds;
@@ -172,7 +175,9 @@ internal static class PlayCommand
         {
             var p = items[i];
             if (p.currentType is ItemsTypes.NONE or ItemsTypes.INGREDIENT or ItemsTypes.SPIRAL) continue;
-            if (seen.Add(p)) summary.bonusesCreated++;
+            if (!seen.Add(p)) continue;
+            var kind = p.currentType.ToString();
+            summary.bonusesCreated[kind] = summary.bonusesCreated.GetValueOrDefault(kind) + 1;
         }
         seen.RemoveWhere(p => !p.GameObject.ActiveSelf);
     }
@@ -182,7 +187,7 @@ internal static class PlayCommand
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level {s.level} seed {s.seed} bot {s.bot}: {s.movesMade} moves ({s.refusedSwaps} refused), score {s.score}, {s.result}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"cascade passes {s.cascadePasses}, reshuffles {s.reshuffles}, bonuses {s.bonusesCreated}; {s.framesSimulated} frames = {s.simulatedSeconds} s simulated in {s.wallMs} ms"));
+            $"cascade passes {s.cascadePasses}, reshuffles {s.reshuffles}, bonuses {s.bonusesCreated.Values.Sum()}; {s.framesSimulated} frames = {s.simulatedSeconds} s simulated in {s.wallMs} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"broken board rules {s.invariantViolations}, exceptions {s.exceptions}"));
     }

@@ -15,7 +15,13 @@ internal sealed class PlaySummary
     public string result { get; set; } = "unfinished";
     public int cascadePasses { get; set; }
     public int reshuffles { get; set; }
-    public int bonusesCreated { get; set; }
+    /// <summary>Bonus pieces that appeared on the field, by kind name (sorted, so the output is stable).</summary>
+    public SortedDictionary<string, int> bonusesCreated { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Managed bytes allocated on the game's thread while it played, and per frame on average.</summary>
+    public long allocatedBytes { get; set; }
+
+    public long allocatedBytesPerFrame { get; set; }
     public int framesSimulated { get; set; }
     public double simulatedSeconds { get; set; }
     public long wallMs { get; set; }

@@ -24,20 +24,8 @@ public class BoardBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new EngineOptions { Seed = 1, LogFileName = null });
-        using var scope = host.Engine.MakeCurrent();
-        BoardContent.Register(host.Engine);
-        pool = new GameObject("Pool").AddComponent<ObjectPooler>();
-        host.Step();
-        data = new FieldData { maxRows = 9, maxCols = 9 };
-        for (var i = 0; i < 81; i++)
-        {
-            var cell = data.levelSquares[i];
-            cell.enterSquare = i < 9;
-            if (i % 11 == 5) cell.block = SquareTypes.SugarSquare;
-            if (i % 17 == 8) cell.block = SquareTypes.JellyBlock;
-            if (i == 40) cell.block = SquareTypes.SolidBlock;
-        }
+        (host, pool) = BenchBoards.CreateHost();
+        data = BenchBoards.NineByNine(layers: true);
         boardHost = new StandaloneBoardHost();
         BuildAndSettle();
     }
@@ -45,14 +33,8 @@ public class BoardBenchmark
     [Benchmark(Description = "build and settle a 9x9 board, then take it down")]
     public int BuildAndSettle()
     {
+        var (board, frames) = BenchBoards.BuildAndSettle(host, data, boardHost);
         using var scope = host.Engine.MakeCurrent();
-        var board = host.Engine.Instantiate(host.Engine.Templates.Find(BoardContent.FieldBoardPath)!).GetComponent<FieldBoard>()!;
-        board.fieldData = data;
-        board.host = boardHost;
-        boardHost.field = board;
-        board.CreateField();
-        var frames = host.RunUntil(() => board.Settled, 600);
-        if (frames < 0) throw new InvalidOperationException("the board did not settle");
         var items = board.GetItems(false, null, false);
         for (var i = 0; i < items.Count; i++) pool.PutBack(items[i].GameObject);
         host.Engine.Destroy(board.GameObject);

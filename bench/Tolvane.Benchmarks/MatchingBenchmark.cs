@@ -28,13 +28,9 @@ public class MatchingBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new EngineOptions { Seed = 1, LogFileName = null });
-        using var scope = host.Engine.MakeCurrent();
-        BoardContent.Register(host.Engine);
-        _ = new GameObject("Pool").AddComponent<ObjectPooler>();
-        host.Step();
-        still = Build();
-        lined = Build();
+        (host, _) = BenchBoards.CreateHost();
+        still = BenchBoards.BuildAndSettle(host, BenchBoards.NineByNine(layers: false), new StandaloneBoardHost()).Board;
+        lined = BenchBoards.BuildAndSettle(host, BenchBoards.NineByNine(layers: false), new StandaloneBoardHost()).Board;
         // One line of three in the middle row, on a colour no neighbour has.
         for (var col = 3; col < 6; col++) lined.GetSquare(col, 4)!.Item!.colorableComponent!.SetColor(5);
         for (var col = 2; col < 7; col++)
@@ -66,18 +62,4 @@ public class MatchingBenchmark
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
-
-    private FieldBoard Build()
-    {
-        var data = new FieldData { maxRows = 9, maxCols = 9 };
-        for (var i = 0; i < 81; i++) data.levelSquares[i].enterSquare = i < 9;
-        var boardHost = new StandaloneBoardHost();
-        var board = host.Engine.Instantiate(host.Engine.Templates.Find(BoardContent.FieldBoardPath)!).GetComponent<FieldBoard>()!;
-        board.fieldData = data;
-        board.host = boardHost;
-        boardHost.field = board;
-        board.CreateField();
-        if (host.RunUntil(() => board.Settled, 600) < 0) throw new InvalidOperationException("the board did not settle");
-        return board;
-    }
 }

@@ -1,11 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tolvane.Board;
-using Tolvane.Content.Board;
-using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
-using Tolvane.Engine.Scene;
-using Tolvane.Level;
-using Tolvane.Support;
 
 namespace Tolvane.Benchmarks;
 
@@ -18,26 +13,8 @@ public class SettledBoardIdleBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new EngineOptions { Seed = 1, LogFileName = null });
-        using var scope = host.Engine.MakeCurrent();
-        BoardContent.Register(host.Engine);
-        new GameObject("Pool").AddComponent<ObjectPooler>();
-        host.Step();
-        var data = new FieldData { maxRows = 9, maxCols = 9 };
-        for (var i = 0; i < 81; i++)
-        {
-            var cell = data.levelSquares[i];
-            cell.enterSquare = i < 9;
-            if (i % 11 == 5) cell.block = SquareTypes.SugarSquare;
-            if (i % 17 == 8) cell.block = SquareTypes.JellyBlock;
-        }
-        var boardHost = new StandaloneBoardHost();
-        var board = host.Engine.Instantiate(host.Engine.Templates.Find(BoardContent.FieldBoardPath)!).GetComponent<FieldBoard>()!;
-        board.fieldData = data;
-        board.host = boardHost;
-        boardHost.field = board;
-        board.CreateField();
-        if (host.RunUntil(() => board.Settled, 600) < 0) throw new InvalidOperationException("the board did not settle");
+        (host, _) = BenchBoards.CreateHost();
+        BenchBoards.BuildAndSettle(host, BenchBoards.NineByNine(layers: true), new StandaloneBoardHost());
         host.Step(120);
     }
 

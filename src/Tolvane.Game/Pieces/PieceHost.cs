@@ -8,7 +8,6 @@ namespace Tolvane.Pieces;
 public static class PieceHost
 {
     private static readonly EngineLocal<IPieceHost?> registered = new();
-    private static readonly EngineLocal<LevelManagerPieceHost?> adapter = new();
     private static readonly EngineLocal<StandalonePieceHost?> fallback = new();
 
     /// <summary>
@@ -26,8 +25,8 @@ public static class PieceHost
     }
 
     /// <summary>
-    /// The board's host when it is a piece host; else the registered one; else the game-flow controller seen
-    /// through an adapter; else a standalone host of the engine.
+    /// The board's host when it is a piece host (the game-flow controller is one); else the registered one; else a
+    /// standalone host of the engine.
     /// </summary>
     public static IPieceHost For(Item item)
     {
@@ -37,16 +36,6 @@ public static class PieceHost
         var engine = item.Engine;
         var reg = registered.Get(engine);
         if (reg != null) return reg;
-        if (boardHost is LevelManager manager)
-        {
-            var a = adapter.Get(engine);
-            if (a == null || a.Manager != manager)
-            {
-                a = new LevelManagerPieceHost(manager);
-                adapter.Set(engine, a);
-            }
-            return a;
-        }
         var f = fallback.Get(engine);
         if (f == null)
         {

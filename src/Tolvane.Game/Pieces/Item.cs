@@ -201,11 +201,12 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
     }
 
     /// <summary>
-    /// Draws a colour for a new piece and lets the level goal know about it. (Random marmalade on a new piece comes
-    /// with the marmalade kind.)
+    /// May turn a new plain piece into marmalade (<see cref="ItemMarmalade.GenMarmalade"/>), draws a colour for it and
+    /// lets the level goal know about it.
     /// </summary>
     public void GenColor()
     {
+        ItemMarmalade.GenMarmalade(this);
         colorableComponent?.RandomizeColor();
         LevelData.THIS?.SetItemTarget(GameObject);
     }

@@ -44,6 +44,9 @@ public static class BoardSprites
     /// <summary>One sprite per ingredient kind, in the order of the ingredient templates.</summary>
     public static readonly Sprite[] Ingredients = [new("piece/ingredient-1", PieceSize), new("piece/ingredient-2", PieceSize)];
 
+    /// <summary>The marmalade flyer by colour: a small glossy jam drop, drawn at the flyer's scale (about 0.4 to 1.1).</summary>
+    public static readonly Sprite[] MarmaladeFlyers = Array.ConvertAll(ColorNames, static c => new Sprite("piece/marmalade-flyer-" + c, new Vector2(0.8f, 0.8f)));
+
     private static Sprite[] Same(Sprite sprite)
     {
         var sprites = new Sprite[ColorNames.Length];

@@ -252,10 +252,10 @@ public sealed partial class FieldBoard : Component
         candidates.RemoveAll(static p => p.tutorialItem);
         if (candidates.Count == 0) return;
         var first = candidates[Engine.Random.Range(0, candidates.Count)];
-        first.SetType(ItemsTypes.MARMALADE);
+        first.SetTypeQuietly(ItemsTypes.MARMALADE);
         candidates.RemoveAll(p => p == first || p.currentType == ItemsTypes.MARMALADE || p.tutorialItem);
         if (candidates.Count == 0) return;
-        candidates[Engine.Random.Range(0, candidates.Count)].SetType(ItemsTypes.MARMALADE);
+        candidates[Engine.Random.Range(0, candidates.Count)].SetTypeQuietly(ItemsTypes.MARMALADE);
     }
 
     /// <summary>Destroys the pieces and damages the blocks of the 3 × 3 block around <paramref name="square"/>.</summary>

@@ -26,6 +26,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
     private readonly List<SpriteRenderer> renderers = new();
     private bool justCreatedItem;
     private ItemsTypes nextType;
+    private bool keepBlocksOnChange;
     private RoutineHandle rareUpdate;
 
     public int instanceID;
@@ -218,6 +219,17 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         ChangeType();
     }
 
+    /// <summary>
+    /// <see cref="SetType"/> for a change that is no match's doing (level start, a random marmalade): the blocks on
+    /// and around the square are left as the level made them.
+    /// </summary>
+    public void SetTypeQuietly(ItemsTypes t)
+    {
+        keepBlocksOnChange = true;
+        SetType(t);
+        keepBlocksOnChange = false;
+    }
+
     /// <summary>Starts <see cref="ChangeTypeCor"/> when a kind change is pending; otherwise nothing.</summary>
     public void ChangeType(Action? callback = null)
     {
@@ -241,6 +253,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         if (host.gameStatus != GameState.PrepareGame) PlaySound(SoundBase.Instance?.appearStipedColorBomb);
         var kind = nextType;
         var sq = square;
+        var keepBlocks = keepBlocksOnChange;
         var wasPreplaced = tutorialItem;
         // The new piece takes the square before this one leaves it, so an enter point never sees itself emptied.
         var made = sq.GenItem(false, kind, color);
@@ -262,7 +275,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         var at = sq.Transform.Position;
         made.Transform.Position = new Vector3(at.X, at.Y, -0.2f);
         NextType = ItemsTypes.NONE;
-        sq.DestroyBlock();
+        if (!keepBlocks) sq.DestroyBlock();
         if (sq.Item == this) sq.Item = null;
         if (square == sq) square = null;
         if (!destroying)

@@ -205,7 +205,7 @@ public class ItemMarmalade : Item, IItemInterface
     private static IEnumerator BecomeMarmaladeNextFrame(Item piece)
     {
         yield return null;
-        if (piece.NextType == ItemsTypes.MARMALADE && !piece.destroying && piece.square != null) piece.ChangeType();
+        if (piece.NextType == ItemsTypes.MARMALADE && !piece.destroying && piece.square != null) piece.SetTypeQuietly(ItemsTypes.MARMALADE);
     }
 }
 #pragma warning restore IDE1006

@@ -23,6 +23,7 @@ public static class BonusContent
         t.Register(PathOf(ItemsTypes.VERTICAL_STRIPED), static e => Bonus(e, ItemsTypes.VERTICAL_STRIPED, BoardSprites.VerticalStriped));
         t.Register(PathOf(ItemsTypes.PACKAGE), static e => Bonus(e, ItemsTypes.PACKAGE, BoardSprites.Packages));
         t.Register(PathOf(ItemsTypes.MULTICOLOR), static e => Bonus(e, ItemsTypes.MULTICOLOR, BoardSprites.Multicolor));
+        t.Register(PathOf(ItemsTypes.MARMALADE), static e => Bonus(e, ItemsTypes.MARMALADE, BoardSprites.Marmalades));
         MarmaladeEffects.Register(engine);
     }
 

@@ -44,6 +44,14 @@ public static class GemPainter
         return null;
     }
 
+    /// <summary>The base colour painted for <paramref name="colour"/>, or null for an unknown colour.</summary>
+    public static Rgba? ColourOf(string colour)
+    {
+        foreach (var style in Styles)
+            if (style.Name == colour) return style.Colour;
+        return null;
+    }
+
     public static bool Paint(PixelCanvas canvas, string colour)
     {
         foreach (var style in Styles)

@@ -56,6 +56,8 @@ public class ItemMarmalade : Item, IItemInterface
             StopDestroy();
             return;
         }
+        // A partner already gone, or going off by itself, plays no part.
+        if (item2 != null && (!item2.GameObject.ActiveInHierarchy || item2.destroying)) item2 = null;
         // A piece aimed at one fixed cell is meant to send exactly its own flyers there.
         var oneFixedTarget = itemForEditor != null && itemForEditor.EnableMarmaladeTargets && itemForEditor.TargetMarmaladePositions.Length == 1;
         if (!oneFixedTarget) secondItem?.DestroySecond(item1, item2);
@@ -80,8 +82,12 @@ public class ItemMarmalade : Item, IItemInterface
     {
         ArgumentNullException.ThrowIfNull(item1);
         ArgumentNullException.ThrowIfNull(item2);
-        if (item2.currentType == ItemsTypes.MULTICOLOR) item2.Check(item2, item1);
-        else if (item2.currentType != ItemsTypes.NONE) Destroy(item1, item2);
+        // A line that formed while the swap settled may have set this piece off already; it must not launch twice.
+        if (GameObject.ActiveInHierarchy && !destroying)
+        {
+            if (item2.currentType == ItemsTypes.MULTICOLOR) item2.Check(item2, item1);
+            else if (item2.currentType != ItemsTypes.NONE) Destroy(item1, item2);
+        }
         Host.FindMatches();
     }
 

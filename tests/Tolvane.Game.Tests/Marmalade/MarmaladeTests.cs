@@ -48,6 +48,7 @@ public sealed class MarmaladeTests
     [InlineData("swapped with a marmalade", 4, ItemsTypes.NONE)]
     [InlineData("swapped with a striped piece", 2, ItemsTypes.VERTICAL_STRIPED)]
     [InlineData("swapped with a plain piece", 0, ItemsTypes.NONE)]
+    [InlineData("set off by a line before its swap with a marmalade settles", 2, ItemsTypes.NONE)]
     [InlineData("destroyed with a chained link", 3, ItemsTypes.NONE)]
     [InlineData("destroyed with a chained link and one fixed target", 2, ItemsTypes.NONE)]
     public void Flyers_launched_by_a_marmalade(string how, int expected, ItemsTypes carried)
@@ -71,6 +72,12 @@ public sealed class MarmaladeTests
                 s.At(2, 3).SetType(ItemsTypes.VERTICAL_STRIPED);
                 s.At(2, 3).dontDestroyForThisCombine = false;
                 m.SwitchDirection(new Vector3(0, 0.3f, 0));
+                break;
+            case "set off by a line before its swap with a marmalade settles":
+                var partner = Marmalade(s, 2, 3);
+                m.DestroyItem();
+                s.Host.Step(3);
+                m.Check(m, partner);
                 break;
             case "swapped with a plain piece":
                 m.SwitchDirection(new Vector3(0, 0.3f, 0));

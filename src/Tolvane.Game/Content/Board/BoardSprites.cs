@@ -44,8 +44,8 @@ public static class BoardSprites
     /// <summary>One sprite per ingredient kind, in the order of the ingredient templates.</summary>
     public static readonly Sprite[] Ingredients = [new("piece/ingredient-1", PieceSize), new("piece/ingredient-2", PieceSize)];
 
-    /// <summary>The marmalade flyer by colour: a small glossy jam drop, drawn at the flyer's scale (about 0.4 to 1.1).</summary>
-    public static readonly Sprite[] MarmaladeFlyers = Array.ConvertAll(ColorNames, static c => new Sprite("piece/marmalade-flyer-" + c, new Vector2(0.8f, 0.8f)));
+    /// <summary>The marmalade flyer by colour: a small glossy jam drop, drawn at the flyer's scale (0.42 at launch, 1.1 circling, 0.5 at the end).</summary>
+    public static readonly Sprite[] MarmaladeFlyers = Array.ConvertAll(ColorNames, static c => new Sprite("piece/marmalade-flyer-" + c, new Vector2(1f, 1f)));
 
     private static Sprite[] Same(Sprite sprite)
     {

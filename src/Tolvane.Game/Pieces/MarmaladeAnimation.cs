@@ -191,8 +191,8 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
 
     /// <summary>
     /// Chooses the target: lonely or caged pieces (with <see cref="setJelly"/>: pieces off jelly), else the pieces
-    /// below goal pieces that cannot be matched (ingredients), else pieces on or beside squares of the goal's block
-    /// kind, else any piece; the nearest one that no other flyer has chosen. It is marked as this flyer's.
+    /// below goal pieces that cannot be matched (ingredients), else pieces whose destruction damages a block of the
+    /// goal's kind, else any piece; the nearest one that no other flyer has chosen. It is marked as this flyer's.
     /// </summary>
     public void FindTarget()
     {
@@ -364,7 +364,7 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
         }
     }
 
-    /// <summary>For a goal about a block kind that breaks (sugar, solid), the pieces on or beside such blocks.</summary>
+    /// <summary>For a goal about a block kind that breaks (sugar, solid), the pieces whose destruction damages such a block: on it, or beside one that takes no piece.</summary>
     private void AddByGoalSquares(FieldBoard board)
     {
         var level = host?.levelData ?? LevelData.THIS;
@@ -376,13 +376,14 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
         {
             var sq = squares[i];
             if (sq == null || sq.IsNone() || !Available(sq.Item)) continue;
-            if (sq.type == kind || IsKind(sq.GetNeighborBottom(), kind) || IsKind(sq.GetNeighborTop(), kind)
-                || IsKind(sq.GetNeighborLeft(), kind) || IsKind(sq.GetNeighborRight(), kind))
+            if (sq.type == kind || IsChippedBeside(sq.GetNeighborBottom(), kind) || IsChippedBeside(sq.GetNeighborTop(), kind)
+                || IsChippedBeside(sq.GetNeighborLeft(), kind) || IsChippedBeside(sq.GetNeighborRight(), kind))
                 candidates.Add(sq.Item!);
         }
     }
 
-    private static bool IsKind(Square? sq, SquareTypes kind) => sq != null && sq.type == kind;
+    // A piece destroyed next to a block that takes no piece chips that block (a piece on sugar breaks only its own).
+    private static bool IsChippedBeside(Square? sq, SquareTypes kind) => sq != null && sq.type == kind && !sq.CanGoInto();
 
     private void AddAny(FieldBoard board)
     {

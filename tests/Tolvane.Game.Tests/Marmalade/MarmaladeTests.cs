@@ -171,6 +171,31 @@ public sealed class MarmaladeTests
         if (fromJelly) Assert.All(offJelly, sq => Assert.Equal(SquareTypes.JellyBlock, sq.type));
     }
 
+    [Theory]
+    [InlineData("SugarSquare")]
+    [InlineData("SolidBlock")]
+    [InlineData("Stars")]
+    public void With_nothing_lonely_or_below_a_goal_piece_flyers_go_for_the_blocks_a_block_goal_counts(string goal)
+    {
+        // A solid block in the bottom left corner; sugar is laid at the top right.
+        using var s = new TurnScenario("0 1 2 3 4", "1 2 3 4 0", "2 3 4 0 1", "3 4 0 1 2", "S 0 1 2 3");
+        s.Manager.levelData = new LevelData(true, 1) { target = new TargetContainer { name = goal } };
+        var m = Marmalade(s, 2, 2);
+        var sugar = new[] { s.Board.GetSquare(4, 0)!, s.Board.GetSquare(4, 1)! };
+        foreach (var sq in sugar) sq.SetType(SquareTypes.SugarSquare, 1, SquareTypes.NONE, 1);
+        var besideSolid = new[] { s.Board.GetSquare(0, 3)!, s.Board.GetSquare(1, 4)! };
+        m.DestroyItem();
+        s.Host.Step(IntroFrames);
+        var aimed = Flyers(s).Select(f => f.TargetItem!.square!).ToList();
+
+        Assert.Equal(2, aimed.Count);
+        var expected = goal switch { "SugarSquare" => sugar, "SolidBlock" => besideSolid, _ => [] };
+        if (expected.Length > 0) Assert.Equal(expected.OrderBy(q => q.row * 5 + q.col), aimed.OrderBy(q => q.row * 5 + q.col));
+        else Assert.All(aimed, q => Assert.DoesNotContain(q, sugar.Concat(besideSolid)));
+        s.RunTurn();
+        if (goal == "SugarSquare") Assert.All(sugar, sq => Assert.Equal(SquareTypes.EmptySquare, sq.type));
+    }
+
     [Fact]
     public void New_pieces_turn_into_marmalade_now_and_then_in_a_level_that_enables_it_only_while_at_most_one_is_about()
     {

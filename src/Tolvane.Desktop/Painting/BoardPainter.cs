@@ -108,6 +108,7 @@ public static class BoardPainter
     /// <summary>"piece/red" is "gem/red"; "piece/spiral-red" is that gem with a swirl over it.</summary>
     public static bool PaintPiece(PixelCanvas canvas, string argument)
     {
+        if (MarmaladePainter.TryPaint(canvas, argument)) return true;
         switch (argument)
         {
             case "ingredient-1":
@@ -117,7 +118,6 @@ public static class BoardPainter
                 PaintAcorn(canvas);
                 return true;
         }
-        if (MarmaladePainter.TryPaint(canvas, argument)) return true;
         if (!argument.StartsWith(SpiralPrefix, StringComparison.Ordinal)) return GemPainter.Paint(canvas, argument);
         var colour = argument[SpiralPrefix.Length..];
         var shape = GemPainter.ShapeOf(colour);

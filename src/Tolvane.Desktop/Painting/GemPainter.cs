@@ -44,12 +44,12 @@ public static class GemPainter
         return null;
     }
 
-    /// <summary>The base colour painted for <paramref name="colour"/>, or null for an unknown colour.</summary>
-    public static Rgba? ColourOf(string colour)
+    /// <summary>The base colour of the gem <paramref name="colour"/>; white for an unknown name.</summary>
+    public static Rgba ColourOf(string colour)
     {
         foreach (var style in Styles)
             if (style.Name == colour) return style.Colour;
-        return null;
+        return Rgba.White;
     }
 
     public static bool Paint(PixelCanvas canvas, string colour)

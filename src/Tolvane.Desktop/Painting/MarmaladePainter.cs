@@ -19,18 +19,17 @@ public static class MarmaladePainter
         ArgumentNullException.ThrowIfNull(argument);
         if (argument.StartsWith(FlyerPrefix, StringComparison.Ordinal))
         {
-            var colour = GemPainter.ColourOf(argument[FlyerPrefix.Length..]);
-            if (colour == null) return false;
-            PaintFlyer(canvas, colour.Value);
+            var name = argument[FlyerPrefix.Length..];
+            if (GemPainter.ShapeOf(name) == null) return false;
+            PaintFlyer(canvas, GemPainter.ColourOf(name));
             return true;
         }
         if (argument.StartsWith(JarPrefix, StringComparison.Ordinal))
         {
             var name = argument[JarPrefix.Length..];
-            var colour = GemPainter.ColourOf(name);
             var shape = GemPainter.ShapeOf(name);
-            if (colour == null || shape == null) return false;
-            PaintJar(canvas, colour.Value, GemPainter.Silhouette(shape.Value));
+            if (shape == null) return false;
+            PaintJar(canvas, GemPainter.ColourOf(name), GemPainter.Silhouette(shape.Value));
             return true;
         }
         return false;

@@ -44,20 +44,10 @@ public static class MarmaladeEffects
         colour.spriteRenderer = r;
         colour.RandomColorOnAwake = false;
         var trailObject = new GameObject(e, "Trail", obj.Transform);
-        var trail = trailObject.AddComponent<ParticleEmitter>();
-        trail.Sprite = Droplet;
-        trail.SortingLayer = PieceEffects.EffectsLayer;
-        trail.SortingOrder = 7;
-        trail.MaxParticles = 48;
+        var trail = Droplets(trailObject, 7, 48, new FloatRange(0.3f, 0.55f), new FloatRange(0.05f, 0.35f), new FloatRange(0.18f, 0.34f));
         trail.EmissionRate = 70;
         trail.Loop = true;
-        trail.PlayOnEnable = true;
-        trail.Lifetime = new FloatRange(0.3f, 0.55f);
-        trail.StartSpeed = new FloatRange(0.05f, 0.35f);
-        trail.StartSize = new FloatRange(0.18f, 0.34f);
         trail.EndSizeFactor = 0.2f;
-        trail.Drag = 3f;
-        trail.Spread = 360f;
         trail.ShapeRadius = 0.08f;
         var flyer = obj.AddComponent<MarmaladeAnimation>();
         flyer.trailColors = PieceColors.Fill;
@@ -70,23 +60,30 @@ public static class MarmaladeEffects
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, "MarmaladeExplosion");
-        var emitter = obj.AddComponent<ParticleEmitter>();
-        emitter.Sprite = Droplet;
-        emitter.SortingLayer = PieceEffects.EffectsLayer;
-        emitter.SortingOrder = 6;
-        emitter.MaxParticles = 20;
+        var emitter = Droplets(obj, 6, 20, new FloatRange(0.25f, 0.5f), new FloatRange(1.2f, 3f), new FloatRange(0.14f, 0.3f));
         emitter.BurstOnPlay = 20;
         emitter.EmissionRate = 0;
         emitter.Loop = false;
         emitter.Duration = 0.05f;
-        emitter.PlayOnEnable = true;
-        emitter.Lifetime = new FloatRange(0.25f, 0.5f);
-        emitter.StartSpeed = new FloatRange(1.2f, 3f);
-        emitter.StartSize = new FloatRange(0.14f, 0.3f);
         emitter.EndSizeFactor = 0.3f;
-        emitter.Drag = 3f;
         emitter.Gravity = new Vector2(0, -4f);
-        emitter.Spread = 360f;
         return obj;
+    }
+
+    /// <summary>Jam droplets above the pieces, thrown every way and slowed quickly; they start with the object.</summary>
+    private static ParticleEmitter Droplets(GameObject obj, int order, int count, FloatRange lifetime, FloatRange speed, FloatRange size)
+    {
+        var emitter = obj.AddComponent<ParticleEmitter>();
+        emitter.Sprite = Droplet;
+        emitter.SortingLayer = PieceEffects.EffectsLayer;
+        emitter.SortingOrder = order;
+        emitter.MaxParticles = count;
+        emitter.PlayOnEnable = true;
+        emitter.Lifetime = lifetime;
+        emitter.StartSpeed = speed;
+        emitter.StartSize = size;
+        emitter.Drag = 3f;
+        emitter.Spread = 360f;
+        return emitter;
     }
 }

@@ -32,6 +32,9 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
     /// <summary>Seconds the flight to a target takes.</summary>
     public const float FlightSeconds = 1f;
 
+    /// <summary>Longest a flyer searches a field that offers it nothing; then it ends, so the turn can end.</summary>
+    public const float MaxSearchSeconds = 3f;
+
     private static readonly EngineLocal<List<MarmaladeAnimation>> sceneScratch = new(static () => new());
     private static readonly WaitForSeconds searchPause = new(0.01f);
 
@@ -161,12 +164,22 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
         search = StartRoutine(FindTargetLoop());
     }
 
-    /// <summary>Searches until a target is found, then flies to it in one second, shrinking to half size.</summary>
+    /// <summary>
+    /// Searches until a target is found, then flies to it in one second, shrinking to half size. A field that offers
+    /// no target for <see cref="MaxSearchSeconds"/> ends the flyer.
+    /// </summary>
     public IEnumerator FindTargetLoop()
     {
+        var started = Engine.Time.TimeSinceStart;
         while (targetItem == null)
         {
             FindTarget();
+            if (targetItem == null && Engine.Time.TimeSinceStart - started >= MaxSearchSeconds)
+            {
+                Engine.Log.Warning($"{GameObject.Name} found no target in {MaxSearchSeconds} s and ends");
+                DestroyMarmalade();
+                yield break;
+            }
             yield return searchPause;
         }
         var target = targetItem!.Transform;

@@ -148,6 +148,21 @@ public sealed class MarmaladeTests
         Assert.Equal([true], RunTurnWatching(s, [second]));
     }
 
+    [Fact]
+    public void A_flyer_on_a_field_with_nothing_to_hit_gives_up_so_the_turn_can_end()
+    {
+        using var s = new TurnScenario(Rows);
+        var m = Marmalade(s, 2, 2);
+        foreach (var p in s.Board.GetItems()) p.ActivateByExplosion = false;
+        m.CreateMarmalade(false);
+        s.Manager.FindMatches();
+        var frames = s.RunTurn();
+
+        Assert.InRange(frames / 60f, MarmaladeAnimation.MaxSearchSeconds, MarmaladeAnimation.MaxSearchSeconds + 2);
+        Assert.Empty(Flyers(s));
+        Assert.Contains(s.Log, l => l.Contains("found no target", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

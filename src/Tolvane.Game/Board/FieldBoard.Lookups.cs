@@ -110,6 +110,14 @@ public sealed partial class FieldBoard
     public List<Item> GetItems(bool onlySimple = false, Item[]? exceptItems = null, bool nonDestroying = true)
     {
         var list = new List<Item>(squaresArray.Length);
+        GetItems(list, onlySimple, exceptItems, nonDestroying);
+        return list;
+    }
+
+    /// <summary><see cref="GetItems(bool, Item[], bool)"/> appended to <paramref name="into"/>; allocates nothing once the list has grown.</summary>
+    public void GetItems(List<Item> into, bool onlySimple = false, Item[]? exceptItems = null, bool nonDestroying = true)
+    {
+        ArgumentNullException.ThrowIfNull(into);
         for (var i = 0; i < squaresArray.Length; i++)
         {
             var p = squaresArray[i]?.Item;
@@ -117,9 +125,8 @@ public sealed partial class FieldBoard
             if (exceptItems != null && Array.IndexOf(exceptItems, p) >= 0) continue;
             if (onlySimple && (p.currentType != ItemsTypes.NONE || p.NextType != ItemsTypes.NONE)) continue;
             if (nonDestroying && p.destroying) continue;
-            list.Add(p);
+            into.Add(p);
         }
-        return list;
     }
 
     public Item[] GetItemsByColor(int color)

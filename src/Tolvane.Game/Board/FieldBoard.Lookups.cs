@@ -81,13 +81,20 @@ public sealed partial class FieldBoard
     {
         var list = new List<Square>();
         for (var i = 0; i < squaresArray.Length; i++)
-        {
-            var sq = squaresArray[i];
-            if (sq.IsFree() && sq.Item == null && !sq.IsHaveSolidAbove() && sq.linkedEnterSquare && sq.enterSquare != null && sq.enterSquare.isEnterPoint)
-                list.Add(sq);
-        }
+            if (IsRefillable(squaresArray[i])) list.Add(squaresArray[i]);
         return list;
     }
+
+    /// <summary>True while <see cref="GetEmptySquares"/> would not be empty; allocates nothing.</summary>
+    public bool EmptySquaresExist()
+    {
+        for (var i = 0; i < squaresArray.Length; i++)
+            if (IsRefillable(squaresArray[i])) return true;
+        return false;
+    }
+
+    private static bool IsRefillable(Square sq) =>
+        sq.IsFree() && sq.Item == null && !sq.IsHaveSolidAbove() && sq.linkedEnterSquare && sq.enterSquare != null && sq.enterSquare.isEnterPoint;
 
     /// <summary>Number of block layers of the kind named <paramref name="type"/> over all squares; 0 for an unknown name.</summary>
     public int CountSquaresByType(string type)

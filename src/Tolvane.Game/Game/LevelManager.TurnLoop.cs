@@ -141,7 +141,7 @@ public partial class LevelManager : ISwapHistory
     {
         for (var i = 0; i < matches.Count; i++)
             if (matches[i].items.Count > 0) return false;
-        return !board.DestroyingItemsExist() && board.GetEmptySquares().Count == 0 && !checkMatchesAgain;
+        return !board.DestroyingItemsExist() && !board.EmptySquaresExist() && !checkMatchesAgain;
     }
 
     private void SettleMatches(List<Combine> matches)

@@ -1,4 +1,3 @@
-using Tolvane.Board;
 using Tolvane.Matching;
 
 namespace Tolvane.Pieces;
@@ -9,7 +8,6 @@ public partial class Item
     // Scratch of the local search; one game plays on one thread, tests may play several at once.
     [ThreadStatic] private static List<Item>? rowRun;
     [ThreadStatic] private static List<Item>? columnRun;
-    [ThreadStatic] private static List<Item>? connected;
     [ThreadStatic] private static List<Combine>? candidates;
     [ThreadStatic] private static List<Combine>? examined;
     [ThreadStatic] private static Dictionary<Item, Combine>? groupOf;
@@ -17,11 +15,15 @@ public partial class Item
     private List<Combine>? landingMatches;
 
     /// <summary>
-    /// The lines this piece is part of, answered around the piece alone when that gives what the field scan gives:
-    /// true when <paramref name="result"/> (cleared first) holds the answer, false when only a scan of the field can
-    /// tell. The scan would give the piece no line unless it stands in a straight run of three; one straight run whose
-    /// pieces cross no other run, and which is all the piece's connected group of its colour, the scan examines alone.
+    /// The lines this piece is part of, answered from the runs through the piece when that gives what the field scan
+    /// gives: true when <paramref name="result"/> (cleared first) holds the answer, false when only a scan of the field
+    /// can tell. The scan gives the piece nothing unless it stands in a straight run of three, and a run whose pieces
+    /// cross no other run of three it examines alone, as the examination here does.
     /// </summary>
+    /// <remarks>
+    /// The run, not the piece's whole connected group of its colour: where that group is wider (a piece beside the
+    /// line, two rows joined at a corner) the group's largest row need not be a line at all.
+    /// </remarks>
     private bool TryMatchesAround(List<Combine> result)
     {
         result.Clear();
@@ -35,7 +37,6 @@ public partial class Item
         {
             row.Clear();
             column.Clear();
-            connected?.Clear();
             candidates?.Clear();
             examined?.Clear();
             groupOf?.Clear();
@@ -59,12 +60,6 @@ public partial class Item
             if (line[i] == this) continue;
             if (!RunThrough(line[i], vertical: !rowLine, across) || across.Count >= 3) return false;
         }
-        var group = connected ??= new List<Item>();
-        square.FillMatchesAround(group, FindSeparating.NONE, 3, null);
-        var same = group.Count == line.Count;
-        for (var i = 0; i < line.Count && same; i++) same = group.Contains(line[i]);
-        if (!same) return false;
-
         var combine = new Combine().ConvertToCombine(line);
         var map = groupOf ??= new Dictionary<Item, Combine>();
         for (var i = 0; i < line.Count; i++) map[line[i]] = combine;

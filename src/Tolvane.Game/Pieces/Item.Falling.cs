@@ -336,8 +336,9 @@ public partial class Item
 
     private void TryDiagonal(Square? candidate)
     {
-        if (candidate == null || candidate.IsItemAbove() || !FallRoutes.GetBarrierBefore(candidate)) return;
-        if (candidate.IsNone() || !candidate.CanGoInto() || candidate.Item != null || falling || FallRoutes.GetItemAbove(candidate) != null) return;
+        // Cheap tests first: every resting piece asks every frame, and on a full field the candidate is taken.
+        if (candidate == null || candidate.Item != null || falling || candidate.IsNone() || !candidate.CanGoInto()) return;
+        if (candidate.IsItemAbove() || !FallRoutes.GetBarrierBefore(candidate) || FallRoutes.GetItemAbove(candidate) != null) return;
         var old = square!;
         if (old.Item == this) old.Item = null;
         previousSquare = old;

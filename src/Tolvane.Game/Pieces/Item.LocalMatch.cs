@@ -58,7 +58,7 @@ public partial class Item
         for (var i = 0; i < line.Count; i++)
         {
             if (line[i] == this) continue;
-            if (!RunThrough(line[i], vertical: !rowLine, across) || across.Count >= 3) return false;
+            if (!RunThrough(line[i], vertical: rowLine, across) || across.Count >= 3) return false;
         }
         var combine = new Combine().ConvertToCombine(line);
         var map = groupOf ??= new Dictionary<Item, Combine>();

@@ -183,8 +183,8 @@ public partial class Item
     }
 
     /// <summary>
-    /// The lines this piece is part of, each also raising the controller's combo count: found around the piece, or
-    /// by a scan of its field when crossing runs or a wider group of its colour need the scan's examination.
+    /// The lines this piece is part of, each also raising the controller's combo count: the groups a scan of its field
+    /// gives it, found from the runs through the piece unless runs cross there (then the field is scanned).
     /// </summary>
     public List<Combine> GetMatchesAround()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tolvane.Board;
 using Tolvane.Engine.Physics;
 using Tolvane.Engine.Routines;
@@ -23,6 +24,7 @@ public partial class Item
     private Func<bool>? fallingTest;
     private WaitForSeconds? afterFallWait;
     private static readonly WaitForSeconds LandingPause = new(0.2f);
+    private static readonly ConditionalWeakTable<Square, Waypoint> ClaimPoints = new();
 
     /// <summary>One point of a fall path.</summary>
     public sealed class Waypoint
@@ -236,7 +238,7 @@ public partial class Item
                         next.Item = this;
                         square = next;
                         if (FallingLogOn) LogFalling(GameObject.Name + " change square from " + old + " to " + next);
-                        path.Add(new Waypoint(Lift(next.Transform.Position), next));
+                        path.Add(ClaimPoint(next));
                     }
                 }
             }
@@ -288,6 +290,20 @@ public partial class Item
             pieces[i].DestroyItem(false, true);
         }
         (Host.levelData ?? Level.LevelData.THIS)?.GetTargetObject()?.CheckSquares([.. squares]);
+    }
+
+    /// <summary>
+    /// The path point a falling piece adds when it claims <paramref name="next"/>: one per square, made again only
+    /// when the square has moved or changed its teleport, since points are only read.
+    /// </summary>
+    private static Waypoint ClaimPoint(Square next)
+    {
+        var at = Lift(next.Transform.Position);
+        if (ClaimPoints.TryGetValue(next, out var point) && point.destPosition == at && point.instant == (next.teleportOrigin != null))
+            return point;
+        point = new Waypoint(at, next);
+        ClaimPoints.AddOrUpdate(next, point);
+        return point;
     }
 
     // Log lines are built only when they are written: a fall asks for them every frame.

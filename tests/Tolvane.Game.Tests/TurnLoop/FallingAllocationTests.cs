@@ -5,13 +5,13 @@ namespace Tolvane.Game.Tests.TurnLoop;
 public sealed class FallingAllocationTests
 {
     /// <summary>
-    /// While pieces glide down (none starts, none lands) a frame allocates nothing: the fall itself, its look-ahead,
-    /// the resting pieces' checks and the cascade waiting for the fall to end. The first drop warms everything up;
-    /// of the later drops one must glide without allocating, so a one-off allocation of the runtime (a method
-    /// compiled again mid-run) does not count.
+    /// While pieces fall on (none enters or starts, none lands) a frame allocates nothing: the fall itself, its
+    /// look-ahead, the claim of the next square, the resting pieces' checks and the cascade waiting for the fall.
+    /// The first drop warms everything up; of the later drops one must fall without allocating, so a one-off
+    /// allocation of the runtime (a method compiled again mid-run) does not count.
     /// </summary>
     [Fact]
-    public void Frames_of_gliding_pieces_allocate_nothing_once_warm()
+    public void Frames_of_falling_pieces_allocate_nothing_once_warm()
     {
         using var s = new TurnScenario(Enumerable.Repeat(". . . .", 10).ToArray());
         Drop(s, out _, out _);
@@ -22,11 +22,11 @@ public sealed class FallingAllocationTests
             Drop(s, out var bytes, out glides);
             least = Math.Min(least, bytes);
         }
-        Assert.True(glides >= 10, $"only {glides} frames of pieces gliding");
+        Assert.True(glides >= 10, $"only {glides} frames of pieces falling on");
         Assert.Equal(0, least);
     }
 
-    /// <summary>Empties the lower half of the field and plays the turn; bytes allocated in the frames where pieces only glided.</summary>
+    /// <summary>Empties the lower half of the field and plays the turn; bytes allocated in the frames where pieces only fell on.</summary>
     private static void Drop(TurnScenario s, out long bytes, out int glides)
     {
         for (var row = 5; row < 10; row++)
@@ -39,26 +39,34 @@ public sealed class FallingAllocationTests
             }
         bytes = 0;
         glides = 0;
-        var squares = s.Board.squaresArray;
-        var before = new (Item? Piece, bool Falling)[squares.Length];
+        var changed = 0;
         for (var frame = 0; frame < 120; frame++)
         {
-            for (var i = 0; i < squares.Length; i++) before[i] = (squares[i].Item, squares[i].Item?.falling == true);
+            var before = Pieces(s);
+            var entering = Entering(s);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             s.Host.Step();
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            // Only frames in which every square kept its piece, and every piece kept falling or resting.
-            var glide = false;
-            var same = true;
-            for (var i = 0; i < squares.Length && same; i++)
-            {
-                same = squares[i].Item == before[i].Piece && (squares[i].Item?.falling == true) == before[i].Falling;
-                glide |= before[i].Falling;
-            }
-            if (!glide || !same) continue;
+            // Only frames in which the field kept its pieces, each falling or resting as before, and no enter point
+            // was left for a refill; a falling piece may have claimed the next square. A piece handed out by the pool
+            // has its first update in the frame after, so that frame does not count either.
+            var after = Pieces(s);
+            if (after.Count != before.Count || after.Any(kv => !before.TryGetValue(kv.Key, out var f) || f != kv.Value)
+                || !Entering(s).SequenceEqual(entering)) changed = frame;
+            if (changed >= frame - 1 || !before.Values.Any(f => f)) continue;
             glides++;
             bytes += allocated;
         }
         s.RunTurn();
     }
+
+    private static Dictionary<Item, bool> Pieces(TurnScenario s)
+    {
+        var pieces = new Dictionary<Item, bool>();
+        foreach (var sq in s.Board.squaresArray)
+            if (sq.Item != null) pieces[sq.Item] = sq.Item.falling;
+        return pieces;
+    }
+
+    private static List<Item?> Entering(TurnScenario s) => s.Board.squaresArray.Where(sq => sq.isEnterPoint).Select(sq => sq.Item).ToList();
 }

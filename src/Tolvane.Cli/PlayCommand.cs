@@ -163,6 +163,7 @@ internal static class PlayCommand
             parts.Add($"{it.currentType} ({it.Name}) at {at}{(it.falling ? " falling" : "")}{(it.destroying ? " destroying" : "")}{(it.needFall ? " to fall" : "")}{(it.destroyNext ? " to destroy next" : "")}");
         }
         if (manager.StopFall) parts.Add("falling stopped");
+        foreach (var sq in board.GetEmptySquares()) parts.Add(string.Create(CultureInfo.InvariantCulture, $"square {sq.col},{sq.row} waits for a piece"));
         return parts.Count == 0 ? "no piece busy" : string.Join(", ", parts);
     }
 

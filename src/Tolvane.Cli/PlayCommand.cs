@@ -85,7 +85,7 @@ internal static class PlayCommand
         summary.wallMs = wall.ElapsedMilliseconds;
         summary.invariantViolations = violations.Count;
         summary.exceptions = exceptions.Count;
-        if (json) output.WriteLine(JsonSerializer.Serialize(summary, PlayJsonContext.Default.PlaySummary));
+        if (json) output.WriteLine(JsonSerializer.Serialize(summary, PlayJsonContext.Readable.PlaySummary));
         else WriteText(summary, output);
         foreach (var v in violations) error.WriteLine("tolvane: broken board rule: " + v);
         foreach (var e in exceptions) error.WriteLine("tolvane: exception: " + e);
@@ -98,6 +98,7 @@ internal static class PlayCommand
         var player = new GameObject(host.Engine, "AutoPlayer").AddComponent<AutoPlayer>();
         player.Bot = bot;
         player.MaxMoves = moves;
+        new GameObject(host.Engine, "BonusTally").AddComponent<BonusTally>().Summary = summary;
         var bonusesSeen = new HashSet<Item>();
         var turn = 0;
         player.SwapFinished += () =>

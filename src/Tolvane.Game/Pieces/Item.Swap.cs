@@ -258,11 +258,16 @@ public partial class Item
     {
         var start = Engine.Time.TimeSinceStart;
         var t = 0f;
+        // A landing match may take a piece while it glides; once it goes it is left alone, for the pool may
+        // hand its object out again before the glide ends.
+        bool firstGone = false, secondGone = second == null;
         while (t < 1)
         {
             t = MathF.Min(1, (Engine.Time.TimeSinceStart - start) * SwitchSpeed);
-            first.Transform.Position = Vector3.Lerp(firstFrom, firstTo, t);
-            if (second != null) second.Transform.Position = Vector3.Lerp(secondFrom, secondTo, t);
+            firstGone |= first.destroying || !first.GameObject.ActiveInHierarchy;
+            if (second != null) secondGone |= second.destroying || !second.GameObject.ActiveInHierarchy;
+            if (!firstGone) first.Transform.Position = Vector3.Lerp(firstFrom, firstTo, t);
+            if (!secondGone) second!.Transform.Position = Vector3.Lerp(secondFrom, secondTo, t);
             if (t < 1) yield return WaitForFixedStep.Instance;
         }
     }

@@ -27,4 +27,21 @@ public sealed class BonusCreationTests
         BoardInvariants.Check(s.Manager, broken);
         Assert.Empty(broken);
     }
+
+    [Fact]
+    public void APieceTakenWhileTheSwapGlidesIsLeftAlone()
+    {
+        // A landing match may destroy the partner mid-glide and the pool hand its object out again; the glide
+        // must not drag the object across the board after that.
+        using var s = new TurnScenario("0 1 2 3", "0 2 3 1", "1 0 0 2", "0 3 1 4");
+        var moved = s.At(0, 3);
+        var partner = s.At(0, 2);
+        moved.SwitchDirection(new Vector3(0, -0.3f, 0));
+        s.Host.Step(2);
+        partner.destroying = true;
+        var elsewhere = new Vector3(40, 40, 0);
+        partner.Transform.Position = elsewhere;
+        s.Host.Step(20);
+        Assert.Equal(elsewhere, partner.Transform.Position);
+    }
 }

@@ -24,7 +24,10 @@ internal sealed class PlaySummary
     /// <summary>Accepted swaps of two bonus pieces, by the pair of kind names in ordinal order ("PACKAGE+VERTICAL_STRIPED").</summary>
     public SortedDictionary<string, int> bonusSwaps { get; set; } = new(StringComparer.Ordinal);
 
-    /// <summary>Managed bytes allocated on the game's thread while it played, and per frame on average.</summary>
+    /// <summary>
+    /// Managed bytes allocated on the game's thread while it played, and per frame on average; the tool's own board
+    /// checks after each swap are not counted.
+    /// </summary>
     public long allocatedBytes { get; set; }
 
     public long allocatedBytesPerFrame { get; set; }

@@ -202,13 +202,8 @@ public partial class Item
     /// </summary>
     public List<Combine> GetMatchesAround()
     {
-        if (field == null || square == null) return new List<Combine>();
-        localMatches ??= new CombineManager(BonusItemCombiner.OfPieces);
-        var group = new Combine().ConvertToCombine(square.FindMatchesAround(FindSeparating.NONE, 3, null));
-        var map = new Dictionary<Item, Combine>();
-        for (var i = 0; i < group.items.Count; i++) map[group.items[i]] = group;
-        var result = localMatches.CheckCombines(map, [group]);
-        Host.combo += result.Count;
+        var result = new List<Combine>();
+        FillMatchesAround(result);
         return result;
     }
 

@@ -13,4 +13,7 @@ public sealed class ItemIngredient : Item
         Combinable = false;
         base.Awake();
     }
+
+    /// <summary>An ingredient that has come to rest asks the goal to collect the ingredients on the bottom squares.</summary>
+    public override void OnStopFall() => (Host.levelData ?? Level.LevelData.THIS)?.GetTargetObject()?.CheckTargetItemsAfterDestroy();
 }

@@ -123,6 +123,24 @@ public sealed class FieldGoalTests
         Assert.False(goal.IsTargetReachedSublevel());
     }
 
+    [Fact]
+    public void Ingredients_brought_down_in_play_are_collected_and_leave_the_field()
+    {
+        // Level 8: two of each ingredient, through a band of teleports.
+        using var play = new GoalPlay(8, seed: 2);
+        var player = new Tolvane.Engine.Scene.GameObject(play.Engine, "AutoPlayer").AddComponent<AutoPlayer>();
+        player.Bot = SwapBot.Create("greedy", 2);
+        player.MaxMoves = 40;
+        play.Run(() => player.Finished, 60000);
+        play.Land();
+        var goal = (Scripts.TargetScripts.TargetSystem.Ingredients)play.Goal;
+        var left = play.Level.subTargetsContainers.Sum(s => s.count);
+        Assert.InRange(goal.amount, 0, 3);
+        Assert.Equal(goal.amount, left);
+        Assert.Equal(4 - goal.amount, goal.fulledCountPerLevel[0]);
+        Assert.DoesNotContain(play.Board.GetBottomRow(), s => s.Item?.currentType == ItemsTypes.INGREDIENT && !s.Item.falling);
+    }
+
     // An ingredient resting on the square, as one that has just come down.
     private static void PlaceIngredient(Square square)
     {

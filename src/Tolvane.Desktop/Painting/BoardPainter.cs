@@ -117,6 +117,7 @@ public static class BoardPainter
                 PaintAcorn(canvas);
                 return true;
         }
+        if (BonusPainter.TryPaint(canvas, argument)) return true;
         if (!argument.StartsWith(SpiralPrefix, StringComparison.Ordinal)) return GemPainter.Paint(canvas, argument);
         var colour = argument[SpiralPrefix.Length..];
         var shape = GemPainter.ShapeOf(colour);

@@ -1,4 +1,5 @@
 using Tolvane.Engine.Scene;
+using Tolvane.Game;
 
 namespace Tolvane.Pieces;
 
@@ -12,14 +13,23 @@ public sealed class BonusEffectHold : Component, ILongDestroyable, IDisposable
     public const float MaxSeconds = 20f;
 
     private bool released;
+    private bool freezesFalling;
 
-    /// <summary>Starts a hold on a scene object of its own; dispose it when the effect has ended.</summary>
-    public static BonusEffectHold Begin(Engine.Engine engine)
+    /// <summary>
+    /// Starts a hold on a scene object of its own; dispose it when the effect has ended. With
+    /// <paramref name="freezeFalling"/> nothing falls meanwhile, so the effect finds every piece where it stood.
+    /// </summary>
+    public static BonusEffectHold Begin(Engine.Engine engine, bool freezeFalling = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var obj = new GameObject(engine, "BonusEffectHold");
         var hold = obj.AddComponent<BonusEffectHold>();
         engine.Destroy(obj, MaxSeconds);
+        if (freezeFalling && LevelManager.THIS != null)
+        {
+            LevelManager.THIS.AddFallBlocker(hold);
+            hold.freezesFalling = true;
+        }
         return hold;
     }
 
@@ -27,7 +37,17 @@ public sealed class BonusEffectHold : Component, ILongDestroyable, IDisposable
     {
         if (released) return;
         released = true;
+        Unfreeze();
         if (!IsDestroyed) Engine.Destroy(GameObject);
+    }
+
+    protected override void OnDestroy() => Unfreeze();
+
+    private void Unfreeze()
+    {
+        if (!freezesFalling) return;
+        freezesFalling = false;
+        LevelManager.THIS?.RemoveFallBlocker(this);
     }
 
     public void SecondPartDestroyAnimation(Action callback) => callback?.Invoke();

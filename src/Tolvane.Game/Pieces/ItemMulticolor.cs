@@ -183,7 +183,8 @@ public sealed class ItemMulticolor : ItemBonus
     /// </summary>
     public IEnumerator DestroyDoubleBombCor(Action? callback)
     {
-        using var hold = BonusEffectHold.Begin(Engine);
+        // Nothing falls into a column already swept, so the sweep leaves the field empty for the refill.
+        using var hold = BonusEffectHold.Begin(Engine, freezeFalling: true);
         var board = field;
         var host = Host;
         var column = new List<Item>();

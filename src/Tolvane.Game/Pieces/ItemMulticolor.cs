@@ -135,6 +135,8 @@ public sealed class ItemMulticolor : ItemBonus
         yield return IterateItems(targets, Strike, null);
         Host.FindMatches();
         SmoothDestroy();
+        // The hold lasts until the piece itself has gone, so the turn never ends with it half removed.
+        yield return new WaitForSeconds(0.15f);
         done?.Invoke();
     }
 

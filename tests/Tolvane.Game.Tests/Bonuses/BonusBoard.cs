@@ -55,6 +55,37 @@ internal static class BonusBoard
         s.Host.Step(90);
     }
 
+    /// <summary>
+    /// Drags as <see cref="SwapAndFinish"/>, but freezes falling from the moment the swap sets something off until
+    /// everything it set off is over, so what it destroyed is measured before any later line can add to it. Returns
+    /// the cells gone and the score made by then; the turn is then let run to its end.
+    /// </summary>
+    public static (string Gone, int Score) SwapFrozen(TurnScenario s, int col, int row, int dcol, int drow)
+    {
+        var before = Snapshot(s);
+        var score = LevelManager.Score;
+        var turns = s.Manager.TurnsEnded;
+        var freeze = new object();
+        s.At(col, row).SwitchDirection(new Vector3(-dcol, drow, 0));
+        Assert.True(s.Host.RunUntil(() => before.Values.Any(p => p.destroying || !p.GameObject.ActiveSelf), 120) >= 0, "the swap set nothing off");
+        s.Manager.AddFallBlocker(freeze);
+        s.Host.Step(30);
+        Assert.True(s.Host.RunUntil(() => !Busy(s), 1800) >= 0, "the bonus effect did not end");
+        var result = (Gone(before), LevelManager.Score - score);
+        s.Manager.RemoveFallBlocker(freeze);
+        Assert.True(s.Host.RunUntil(() => s.Manager.TurnsEnded > turns && !s.Manager.findMatchesStarted, 3600) >= 0, "the turn after the swap did not end");
+        s.Host.Step(90);
+        return result;
+    }
+
+    private static bool Busy(TurnScenario s)
+    {
+        if (s.Pipeline.IsBusy || s.Board.DestroyingItemsExist()) return true;
+        foreach (var p in s.Board.GetItems(false, null, false))
+            if (p.destroying) return true;
+        return false;
+    }
+
     /// <summary>The cells of <paramref name="before"/> whose piece has gone back to the pool, as "col,row" in row order.</summary>
     public static string Gone(Dictionary<(int, int), Item> before)
     {

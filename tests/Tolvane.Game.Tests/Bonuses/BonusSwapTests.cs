@@ -28,13 +28,11 @@ public sealed class BonusSwapTests
     public void Each_bonus_swap_destroys_its_pattern_scores_it_and_the_turn_ends_still(string name, string dragged, string partner, string expectedGone, int expectedScore)
     {
         using var s = Make((2, 3, dragged), (3, 3, partner));
-        var before = Snapshot(s);
-        var score = LevelManager.Score;
 
-        SwapAndFinish(s, 2, 3, 1, 0);
+        var (gone, score) = SwapFrozen(s, 2, 3, 1, 0);
 
-        Assert.True(expectedGone == Gone(before), $"{name}: gone {Gone(before)}");
-        Assert.True(expectedScore == LevelManager.Score - score, $"{name}: scored {LevelManager.Score - score}");
+        Assert.True(expectedGone == gone, $"{name}: gone {gone}");
+        Assert.True(expectedScore == score, $"{name}: scored {score}");
         var violations = new List<string>();
         Assert.True(BoardInvariants.Check(s.Manager, violations) == 0, $"{name}: {string.Join("; ", violations)}");
         Assert.False(s.Manager.DragBlocked);

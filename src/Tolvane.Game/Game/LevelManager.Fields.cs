@@ -211,12 +211,55 @@ public partial class LevelManager : IBoardHost
     {
         var board = field;
         if (board == null || SharesOneDirection(board)) yield break;
+        var groups = new List<List<Item>>();
+        var reported = false;
+        Action done = () => reported = true;
         while (true)
         {
             yield return new WaitForSeconds(3);
-            if (GameStatus != GameState.Playing || findMatchesStarted) continue;
+            if (GameStatus != GameState.Playing || findMatchesStarted || field != board) continue;
+            DirectionGroups(board, groups);
+            for (var g = 0; g < groups.Count; g++)
+            {
+                reported = false;
+                var pieces = groups[g];
+                for (var i = 0; i < pieces.Count; i++) pieces[i].StartRoutine(pieces[i].DirectionAnimation(done));
+                if (pieces.Count > 0) yield return new WaitUntil(() => reported);
+            }
             yield return new WaitForSeconds(1);
         }
+    }
+
+    /// <summary>The board's pieces by the direction group of their square, the group furthest along its flow first.</summary>
+    private static void DirectionGroups(FieldBoard board, List<List<Item>> into)
+    {
+        into.Clear();
+        var keys = new List<List<Square>>();
+        var squares = board.squaresArray;
+        for (var i = 0; i < squares.Length; i++)
+        {
+            var sq = squares[i];
+            var p = sq?.Item;
+            if (p == null || sq!.squaresGroup.Count == 0) continue;
+            var k = keys.IndexOf(sq.squaresGroup);
+            if (k < 0)
+            {
+                keys.Add(sq.squaresGroup);
+                into.Add(new List<Item>());
+                k = keys.Count - 1;
+            }
+            into[k].Add(p);
+        }
+        var order = new int[keys.Count];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        // Stable: groups with the same furthest position keep the square order.
+        var furthest = new int[keys.Count];
+        for (var i = 0; i < keys.Count; i++)
+            for (var j = 0; j < keys[i].Count; j++) furthest[i] = Math.Max(furthest[i], keys[i][j].orderInSequence);
+        var sorted = order.OrderByDescending(i => furthest[i]).ToArray();
+        var copy = new List<List<Item>>(into);
+        into.Clear();
+        for (var i = 0; i < sorted.Length; i++) into.Add(copy[sorted[i]]);
     }
 
     private static bool SharesOneDirection(FieldBoard board)

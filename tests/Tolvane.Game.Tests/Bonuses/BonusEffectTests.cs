@@ -127,4 +127,28 @@ public sealed class BonusEffectTests
         Assert.Equal("", Gone(before));
         Assert.False(s.Manager.DragBlocked);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_direction_nudge_leans_along_the_flow_and_comes_back_or_stops_at_once_when_input_is_blocked(bool blockMidway)
+    {
+        using var s = Make();
+        var piece = s.At(3, 3);
+        var start = piece.Transform.LocalPosition;
+        var calls = 0;
+        piece.StartRoutine(piece.DirectionAnimation(() => calls++));
+        var lowest = 0f;
+        for (var f = 0; f < 40; f++)
+        {
+            if (blockMidway && f == 8) s.Manager.DragBlocked = true;
+            s.Host.Step();
+            lowest = MathF.Min(lowest, piece.Transform.LocalPosition.Y - start.Y);
+        }
+
+        // The field flows down: the piece dips towards the next row, never further than a tenth of a unit.
+        Assert.InRange(lowest, -Item.DirectionReach - 1e-4f, blockMidway ? -0.001f : -0.09f);
+        Assert.Equal(start, piece.Transform.LocalPosition);
+        Assert.True(calls > 0);
+    }
 }

@@ -49,7 +49,7 @@ public static class BonusEffects
         var obj = new GameObject(e, "Stripes");
         var sweep = obj.AddComponent<StripeSweep>();
         sweep.beam = Part(e, obj, "Beam", Beam, new Color(1f, 0.97f, 0.85f), 6).Transform;
-        sweep.beam.LocalScale = new Vector3(1, 1.1f, 1);
+        sweep.beam.LocalScale = new Vector3(1, 1.7f, 1);
         sweep.beamLength = Beam.Size.X;
         sweep.headA = Part(e, obj, "HeadA", Spark, new Color(1f, 1f, 0.9f), 7).Transform;
         sweep.headB = Part(e, obj, "HeadB", Spark, new Color(1f, 1f, 0.9f), 7).Transform;

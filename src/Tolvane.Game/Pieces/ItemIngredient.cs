@@ -13,4 +13,7 @@ public sealed class ItemIngredient : Item
         Combinable = false;
         base.Awake();
     }
+
+    /// <summary>Landed: the goal collects ingredients that have reached the end of their flow.</summary>
+    public override void OnStopFall() => (Host.levelData ?? Level.LevelData.THIS)?.GetTargetObject()?.CheckTargetItemsAfterDestroy();
 }

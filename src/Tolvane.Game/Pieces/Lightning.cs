@@ -21,6 +21,9 @@ public sealed class Lightning : Component
 
     public Vector2[] posList = new Vector2[PointCount];
     public LineRenderer? line;
+
+    /// <summary>A wider, fainter line under <see cref="line"/> along the same points; optional.</summary>
+    public LineRenderer? glow;
     public float amplitude = 0.25f;
     public Vector2 pos1, pos2;
     public bool perlin = true;
@@ -50,6 +53,7 @@ public sealed class Lightning : Component
     {
         if (line == null) return;
         if (line.PositionCount != PointCount) line.PositionCount = PointCount;
+        if (glow != null && glow.PositionCount != PointCount) glow.PositionCount = PointCount;
         var along = pos2 - pos1;
         var across = along.LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(-along.Y, along.X)) : Vector2.UnitY;
         for (var i = 0; i < PointCount; i++)
@@ -64,10 +68,12 @@ public sealed class Lightning : Component
             }
             posList[i] = p;
             line.SetPosition(i, new Vector3(p.X, p.Y, -0.5f));
+            glow?.SetPosition(i, new Vector3(p.X, p.Y, -0.49f));
         }
-        // Bright at first, fading out over its life.
-        var alpha = Math.Clamp(1f - age / Lifetime, 0f, 1f);
+        // Full strength for the first half of its life, then fading out.
+        var alpha = Math.Clamp(2f - 2f * age / Lifetime, 0f, 1f);
         line.SetColor(line.StartColor.WithAlpha(alpha), line.EndColor.WithAlpha(alpha));
+        glow?.SetColor(glow.StartColor.WithAlpha(alpha * 0.45f), glow.EndColor.WithAlpha(alpha * 0.45f));
     }
 }
 #pragma warning restore IDE1006

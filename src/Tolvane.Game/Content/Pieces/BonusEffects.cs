@@ -86,10 +86,19 @@ public static class BonusEffects
         var line = obj.AddComponent<LineRenderer>();
         line.SortingLayer = PieceEffects.EffectsLayer;
         line.SortingOrder = 8;
-        line.SetWidth(0.16f, 0.08f);
-        line.SetColor(new Color(1f, 1f, 1f), new Color(0.75f, 0.6f, 1f));
+        line.SetWidth(0.2f, 0.12f);
+        line.SetColor(new Color(1f, 1f, 1f), new Color(0.85f, 0.75f, 1f));
         line.PositionCount = Lightning.PointCount;
-        obj.AddComponent<Lightning>().line = line;
+        var halo = new GameObject(e, "Glow", obj.Transform);
+        var glow = halo.AddComponent<LineRenderer>();
+        glow.SortingLayer = PieceEffects.EffectsLayer;
+        glow.SortingOrder = 7;
+        glow.SetWidth(0.55f, 0.35f);
+        glow.SetColor(new Color(0.7f, 0.55f, 1f), new Color(0.55f, 0.35f, 1f));
+        glow.PositionCount = Lightning.PointCount;
+        var bolt = obj.AddComponent<Lightning>();
+        bolt.line = line;
+        bolt.glow = glow;
         return obj;
     }
 

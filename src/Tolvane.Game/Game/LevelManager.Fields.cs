@@ -235,6 +235,7 @@ public partial class LevelManager : IBoardHost
     {
         into.Clear();
         var keys = new List<List<Square>>();
+        var furthest = new List<int>();
         var squares = board.squaresArray;
         for (var i = 0; i < squares.Length; i++)
         {
@@ -244,22 +245,17 @@ public partial class LevelManager : IBoardHost
             var k = keys.IndexOf(sq.squaresGroup);
             if (k < 0)
             {
-                keys.Add(sq.squaresGroup);
-                into.Add(new List<Item>());
-                k = keys.Count - 1;
+                var far = 0;
+                for (var j = 0; j < sq.squaresGroup.Count; j++) far = Math.Max(far, sq.squaresGroup[j].orderInSequence);
+                // Insertion keeps the order stable: among equals, the group met first in square order goes first.
+                k = keys.Count;
+                while (k > 0 && furthest[k - 1] < far) k--;
+                keys.Insert(k, sq.squaresGroup);
+                furthest.Insert(k, far);
+                into.Insert(k, new List<Item>());
             }
             into[k].Add(p);
         }
-        var order = new int[keys.Count];
-        for (var i = 0; i < order.Length; i++) order[i] = i;
-        // Stable: groups with the same furthest position keep the square order.
-        var furthest = new int[keys.Count];
-        for (var i = 0; i < keys.Count; i++)
-            for (var j = 0; j < keys[i].Count; j++) furthest[i] = Math.Max(furthest[i], keys[i][j].orderInSequence);
-        var sorted = order.OrderByDescending(i => furthest[i]).ToArray();
-        var copy = new List<List<Item>>(into);
-        into.Clear();
-        for (var i = 0; i < sorted.Length; i++) into.Add(copy[sorted[i]]);
     }
 
     private static bool SharesOneDirection(FieldBoard board)

@@ -16,6 +16,7 @@ public sealed class BonusPainterTests
             data.Add("piece/striped-h-" + colour);
             data.Add("piece/striped-v-" + colour);
             data.Add("piece/package-" + colour);
+            data.Add("piece/marmalade-" + colour);
         }
         return data;
     }

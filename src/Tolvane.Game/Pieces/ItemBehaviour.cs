@@ -29,11 +29,14 @@ public abstract class ItemBehaviour : Component
         ArgumentNullException.ThrowIfNull(item);
         if (item.NextType != ItemsTypes.NONE)
         {
+            // The change must leave the pooling to this routine: a piece it pooled itself would stop this routine mid-step.
+            item.destroying = true;
             var done = false;
             item.ChangeType(() => done = true);
             if (!done) yield return new WaitUntil(() => done);
         }
-        if (item.dontDestroyOnThisMove || item.dontDestroyForThisCombine) yield break;
+        // Protection keeps a piece on its square; one its new kind has replaced goes all the same.
+        if ((item.dontDestroyOnThisMove || item.dontDestroyForThisCombine) && item.square != null) yield break;
         item.LogDestroying(item.GameObject.InstanceId + " destroyed " + item.GameObject.Name + " " + item.GameObject.InstanceId);
         OnDestroyItem(item);
         var pool = ObjectPooler.Instance;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Tolvane.Board;
-using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
 using Tolvane.Support;
@@ -14,16 +13,13 @@ namespace Tolvane.Pieces;
 /// back to the pool at once, without the destroy effects of other kinds.
 /// </summary>
 #pragma warning disable IDE1006 // the game's established member names
-public class ItemMarmalade : Item, IItemInterface
+public class ItemMarmalade : ItemBonus
 {
     /// <summary>Pool name of the flyer.</summary>
     public const string FlyerPoolName = "MarmaladeAnimation";
 
     /// <summary>A chain longer than this is a template that links back to itself.</summary>
     private const int MaxChain = 16;
-
-    /// <summary>Template value: the piece does not fall in when the board is made.</summary>
-    public bool StaticOnStart;
 
     /// <summary>Destroying the piece launches no flyers (the whole-field sweep sets it); cleared on every activation.</summary>
     public bool noMarmaladeLaunch;
@@ -47,15 +43,10 @@ public class ItemMarmalade : Item, IItemInterface
     /// breaks. Otherwise the chain launches, then two flyers carrying the partner's kind, the partner goes off (a
     /// marmalade partner launches its own two), and this piece returns to the pool.
     /// </summary>
-    public void Destroy(Item item1, Item? item2)
+    public override void Destroy(Item item1, Item? item2)
     {
         ArgumentNullException.ThrowIfNull(item1);
-        if (square != null && square.type == SquareTypes.WireBlock)
-        {
-            square.DestroyBlock();
-            StopDestroy();
-            return;
-        }
+        if (BreakWire()) return;
         // A partner already gone, or going off by itself, plays no part.
         if (item2 != null && (!item2.GameObject.ActiveInHierarchy || item2.destroying)) item2 = null;
         // A piece aimed at one fixed cell is meant to send exactly its own flyers there.
@@ -169,32 +160,6 @@ public class ItemMarmalade : Item, IItemInterface
             if (p.currentType == ItemsTypes.MARMALADE || p.NextType == ItemsTypes.MARMALADE) n++;
         }
         return n;
-    }
-
-    public GameObject GetSceneObject() => GameObject;
-
-    public bool IsCombinable() => Combinable;
-
-    public bool IsExplodable() => ActivateByExplosion;
-
-    public void SetExplodable(bool setExplodable) => ActivateByExplosion = setExplodable;
-
-    public bool IsStaticOnStart() => StaticOnStart;
-
-    public void SetOrder(int i)
-    {
-        var r = GetComponent<SpriteRenderer>() ?? GetSpriteRenderer();
-        if (r != null) r.SortingOrder = i;
-    }
-
-    public Item? GetParentItem()
-    {
-        for (var t = Transform; t != null; t = t.Parent)
-        {
-            var item = t.GameObject.GetComponent<Item>();
-            if (item != null) return item;
-        }
-        return null;
     }
 
     private void DestroySecond(Item item1, Item? item2, int depth)

@@ -204,6 +204,7 @@ public sealed class ItemMulticolor : ItemBonus
             {
                 var p = column[i];
                 p.globalExplEffect = true;
+                if (p is ItemMarmalade marmalade) marmalade.noMarmaladeLaunch = true;
                 CreateLightning(Transform.Position, p.Transform.Position);
                 if (jellySpread) SpreadJelly(p.square);
             }

@@ -44,7 +44,8 @@ public sealed class MarmaladeTests
 
     [Theory]
     [InlineData("destroyed", 2, ItemsTypes.NONE)]
-    [InlineData("destroyed by the whole-field sweep", 0, ItemsTypes.NONE)]
+    [InlineData("flagged for the whole-field sweep", 0, ItemsTypes.NONE)]
+    [InlineData("swept by two multicolour pieces", 0, ItemsTypes.NONE)]
     [InlineData("swapped with a marmalade", 4, ItemsTypes.NONE)]
     [InlineData("swapped with a striped piece", 2, ItemsTypes.VERTICAL_STRIPED)]
     [InlineData("swapped with a plain piece", 0, ItemsTypes.NONE)]
@@ -60,9 +61,17 @@ public sealed class MarmaladeTests
             case "destroyed":
                 m.DestroyItem();
                 break;
-            case "destroyed by the whole-field sweep":
+            case "flagged for the whole-field sweep":
                 m.noMarmaladeLaunch = true;
                 m.DestroyItem();
+                break;
+            case "swept by two multicolour pieces":
+                foreach (var col in new[] { 0, 1 })
+                {
+                    s.At(col, 1).SetType(ItemsTypes.MULTICOLOR);
+                    s.At(col, 1).dontDestroyForThisCombine = false;
+                }
+                s.At(0, 1).SwitchDirection(new Vector3(-0.3f, 0, 0));
                 break;
             case "swapped with a marmalade":
                 Marmalade(s, 2, 3);
@@ -90,11 +99,20 @@ public sealed class MarmaladeTests
                 m.DestroyItem();
                 break;
         }
-        s.Host.Step(30);
-        var flyers = Flyers(s);
-        Assert.Equal(expected, flyers.Count);
-        Assert.All(flyers, f => Assert.Equal(carried, f.nextItemType));
-        s.RunTurn(2400);
+        var most = 0;
+        var frame = 0;
+        var kinds = new HashSet<ItemsTypes>();
+        Assert.True(s.Host.RunUntil(() =>
+        {
+            var flyers = Flyers(s);
+            most = Math.Max(most, flyers.Count);
+            foreach (var f in flyers) kinds.Add(f.nextItemType);
+            // A swap starts its turn once its glide is over.
+            return ++frame > 30 && !s.Manager.findMatchesStarted;
+        }, 2400) >= 0, "the turn did not end");
+        Assert.Equal(expected, most);
+        if (how.StartsWith("swept", StringComparison.Ordinal)) Assert.False(m.GameObject.ActiveSelf, "the sweep left the marmalade on the field");
+        if (expected > 0) Assert.Equal([carried], kinds);
         Assert.Empty(Flyers(s));
     }
 
@@ -265,6 +283,22 @@ public sealed class MarmaladeTests
             Assert.Same(pieces[i], caged[i].Item);
             Assert.Null(pieces[i].marmaladeTarget);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_piece_removed_quietly_with_a_kind_change_pending_leaves_its_new_kind_behind(bool protectedPiece)
+    {
+        using var s = new TurnScenario(Rows);
+        var piece = s.At(1, 1);
+        piece.dontDestroyForThisCombine = protectedPiece;
+        piece.NextType = ItemsTypes.MARMALADE;
+        piece.SmoothDestroy();
+        s.Host.Step(10);
+
+        Assert.False(piece.GameObject.ActiveSelf, "the replaced piece stayed in the scene");
+        Assert.IsType<ItemMarmalade>(s.Board.GetSquare(1, 1)!.Item);
     }
 
     private static ItemMarmalade Marmalade(TurnScenario s, int col, int row)

@@ -73,12 +73,9 @@ public class ItemMarmalade : ItemBonus
     {
         ArgumentNullException.ThrowIfNull(item1);
         ArgumentNullException.ThrowIfNull(item2);
+        if (item2.currentType == ItemsTypes.MULTICOLOR) item2.Check(item2, item1);
         // A line that formed while the swap settled may have set this piece off already; it must not launch twice.
-        if (GameObject.ActiveInHierarchy && !destroying)
-        {
-            if (item2.currentType == ItemsTypes.MULTICOLOR) item2.Check(item2, item1);
-            else if (item2.currentType != ItemsTypes.NONE) Destroy(item1, item2);
-        }
+        else if (item2.currentType != ItemsTypes.NONE && GameObject.ActiveInHierarchy && !destroying) Destroy(item1, item2);
         Host.FindMatches();
     }
 

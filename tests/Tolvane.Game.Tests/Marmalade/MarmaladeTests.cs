@@ -116,6 +116,23 @@ public sealed class MarmaladeTests
         Assert.Empty(Flyers(s));
     }
 
+    [Fact]
+    public void A_multicolour_partner_still_acts_when_its_marmalade_went_off_before_the_swap_settled()
+    {
+        using var s = new TurnScenario(Rows);
+        var m = Marmalade(s, 2, 2);
+        s.At(2, 3).SetType(ItemsTypes.MULTICOLOR);
+        var multicolour = s.At(2, 3);
+        multicolour.dontDestroyForThisCombine = false;
+        m.DestroyItem();
+        s.Host.Step(3);
+        m.Check(m, multicolour);
+        s.RunTurn(2400);
+
+        Assert.False(multicolour.GameObject.ActiveSelf, "the multicolour piece was left on the field");
+        Assert.Equal(0, BoardInvariants.Check(s.Manager, []));
+    }
+
     [Theory]
     [InlineData(ItemsTypes.VERTICAL_STRIPED, 1)]
     [InlineData(ItemsTypes.PACKAGE, 1)]

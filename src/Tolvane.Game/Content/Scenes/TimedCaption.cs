@@ -21,7 +21,7 @@ public sealed class TimedCaption : Component
     private float age;
 
     /// <summary>Seconds the caption stays visible.</summary>
-    public float Seconds { get; set; } = 1.6f;
+    public float Seconds { get; set; } = 1.5f;
 
     /// <summary>The caption's text label.</summary>
     public UiText? Label { get; private set; }

@@ -60,6 +60,13 @@ public sealed class AI : Component
     private Item? tipItem;
     private int searchGeneration;
 
+    // Taken once per scan, as the field stands still meanwhile: the colour each square's piece brings to a line
+    // (-1 for none), on which most lookups end, and whether the square may be moved into.
+    private int[] lineColours = [];
+    private bool[] canStart = [];
+    private ulong[] neighbourColours = [];
+    private int scanCols, scanRows;
+
     /// <summary>The developer switches; with <see cref="DebugSettings.AI"/> each hint found is logged.</summary>
     public DebugSettings? _debugSettings { get; private set; }
 
@@ -168,17 +175,26 @@ public sealed class AI : Component
         int maxCols = field.maxCols, maxRows = field.maxRows;
         var colours = itemSprites?.Sprites.Length ?? field.host?.levelData?.colorLimit ?? 0;
         currentPreCombine.Clear();
+        TakeLineColours(field, maxCols, maxRows);
         for (var c = 0; c < colours; c++)
             for (var col = 0; col < maxCols; col++)
                 for (var row = 0; row < maxRows; row++)
                 {
-                    var current = field.GetSquare(col, row);
-                    if (current == null || current.Item == null || !current.GetSubSquare().CanGoOut()) continue;
+                    // A square whose top layer keeps its piece (or that has none) is no square to move into.
+                    var index = row * maxCols + col;
+                    if (!canStart[index]) continue;
+                    var current = field.GetSquare(col, row)!;
                     vDirection = Vector3.Zero;
                     currentCombineType = CombineType.LShape;
-                    if (TryArrangements(current, c, maxCols, maxRows)) return true;
-                    var v = TryVShape(current, c, maxCols, maxRows);
-                    if (v == VResult.Found) return true;
+                    // Every line arrangement and the V move a neighbour of colour c: without one only the bonus pair is left.
+                    var v = VResult.Lacking;
+                    if (c >= 64 || (neighbourColours[index] & (1UL << c)) != 0)
+                    {
+                        if (TryArrangements(current, c)) return true;
+                        v = TryVShape(current, c);
+                        if (v == VResult.Found) return true;
+                    }
+                    else currentCombineType = CombineType.VShape;
                     if (v == VResult.Lacking && TryBonusPair(current)) return true;
                     currentPreCombine.Clear();
                 }
@@ -256,11 +272,10 @@ public sealed class AI : Component
     /// Appends the square's piece to the arrangement being tried when the square exists and holds a piece of colour
     /// <paramref name="COLOR"/> that takes part in lines and, with <paramref name="moveThis"/>, may leave its square.
     /// </summary>
-    /// <remarks>Multicolour pieces, like ingredients, never join a line by colour, so they are never part of one here.</remarks>
     public void CheckSquare(Square? square, int COLOR, bool moveThis)
     {
         var piece = square?.Item;
-        if (piece == null || !piece.Combinable || piece.currentType == ItemsTypes.MULTICOLOR || piece.color != COLOR) return;
+        if (piece == null || LineColour(piece) != COLOR) return;
         if (moveThis && !square!.GetSubSquare().CanGoOut()) return;
         currentPreCombine.Add(piece);
     }
@@ -280,21 +295,22 @@ public sealed class AI : Component
         if (THIS == this) THIS = null;
     }
 
-    private bool TryArrangements(Square current, int c, int maxCols, int maxRows)
+    private bool TryArrangements(Square current, int c)
     {
         int col = current.col, row = current.row;
         for (var i = 0; i < arrangements.Length; i++)
         {
-            var a = arrangements[i];
+            ref readonly var a = ref arrangements[i];
+            // Outside the grid a lookup finds nothing, which is the arrangement's guard. Colours alone rule out
+            // nearly every arrangement before a wall or a layer needs a look.
+            if (!Has(col + a.MoverCol, row + a.MoverRow, c) || !Has(col + a.Rest1Col, row + a.Rest1Row, c) || !Has(col + a.Rest2Col, row + a.Rest2Row, c))
+                continue;
             currentPreCombine.Clear();
-            if (!a.Fits(col, row, maxCols, maxRows)) continue;
-            // Each lookup adds at most one piece: once one fails, three cannot be reached.
-            CheckSquare(GetSquare(row + a.MoverRow, col + a.MoverCol, current), c, true);
-            if (currentPreCombine.Count != 1) continue;
-            CheckSquare(GetSquare(row + a.Rest1Row, col + a.Rest1Col, current), c, false);
-            if (currentPreCombine.Count != 2) continue;
-            CheckSquare(GetSquare(row + a.Rest2Row, col + a.Rest2Col, current), c, false);
-            if (currentPreCombine.Count != 3 || !current.CanGoInto()) continue;
+            if (!Take(current, col + a.MoverCol, row + a.MoverRow, c, true)
+                || !Take(current, col + a.Rest1Col, row + a.Rest1Row, c, false)
+                || !Take(current, col + a.Rest2Col, row + a.Rest2Row, c, false)
+                || !current.CanGoInto())
+                continue;
             tipItem = currentPreCombine[0];
             vDirection = a.Direction;
             return true;
@@ -302,15 +318,17 @@ public sealed class AI : Component
         return false;
     }
 
-    private VResult TryVShape(Square current, int c, int maxCols, int maxRows)
+    private VResult TryVShape(Square current, int c)
     {
         currentPreCombine.Clear();
         currentCombineType = CombineType.VShape;
         int col = current.col, row = current.row, v = 0, h = 0;
-        if (row < maxRows - 1 && TakeNeighbour(current, col, row + 1, c)) { vDirection = WorldUp; v++; }
-        if (row >= 1 && TakeNeighbour(current, col, row - 1, c)) { vDirection = WorldDown; v++; }
-        if (col >= 1 && TakeNeighbour(current, col - 1, row, c)) { vDirection = WorldRight; h++; }
-        if (col < maxCols - 1 && TakeNeighbour(current, col + 1, row, c)) { vDirection = WorldLeft; h++; }
+        var around = (Has(col, row + 1, c) ? 1 : 0) + (Has(col, row - 1, c) ? 1 : 0) + (Has(col - 1, row, c) ? 1 : 0) + (Has(col + 1, row, c) ? 1 : 0);
+        if (around < 3) return VResult.Lacking;
+        if (Take(current, col, row + 1, c, false)) { vDirection = WorldUp; v++; }
+        if (Take(current, col, row - 1, c, false)) { vDirection = WorldDown; v++; }
+        if (Take(current, col - 1, row, c, false)) { vDirection = WorldRight; h++; }
+        if (Take(current, col + 1, row, c, false)) { vDirection = WorldLeft; h++; }
         if (currentPreCombine.Count != 3 || !current.CanGoInto() || !current.GetSubSquare().CanGoOut()) return VResult.Lacking;
         Item mover;
         if (v == 2 && CanLeave(currentPreCombine[2]))
@@ -356,12 +374,54 @@ public sealed class AI : Component
         return p != null && p.currentType != ItemsTypes.NONE && square.GetSubSquare().CanGoOut() ? p : null;
     }
 
-    private bool TakeNeighbour(Square current, int col, int row, int c)
+    private ulong Bit(int col, int row)
     {
+        if (col < 0 || row < 0 || col >= scanCols || row >= scanRows) return 0;
+        var c = lineColours[row * scanCols + col];
+        return c is >= 0 and < 64 ? 1UL << c : 0;
+    }
+
+    // Whether (col, row) is in the grid and its piece brings colour c to a line, walls and layers aside.
+    private bool Has(int col, int row, int c) =>
+        col >= 0 && row >= 0 && col < scanCols && row < scanRows && lineColours[row * scanCols + col] == c;
+
+    // CheckSquare of the square at (col, row) seen from the current one; true when it added the piece.
+    private bool Take(Square current, int col, int row, int c, bool moveThis)
+    {
+        if (!Has(col, row, c)) return false;
         var before = currentPreCombine.Count;
-        CheckSquare(GetSquare(row, col, current), c, false);
+        CheckSquare(GetSquare(row, col, current), c, moveThis);
         return currentPreCombine.Count > before;
     }
+
+    private void TakeLineColours(FieldBoard field, int maxCols, int maxRows)
+    {
+        scanCols = maxCols;
+        scanRows = maxRows;
+        var n = maxCols * maxRows;
+        if (lineColours.Length < n)
+        {
+            lineColours = new int[n];
+            canStart = new bool[n];
+            neighbourColours = new ulong[n];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var sq = field.GetSquare(i % maxCols, i / maxCols);
+            var p = sq?.Item;
+            lineColours[i] = p != null ? LineColour(p) : -1;
+            canStart[i] = p != null && sq!.GetSubSquare().CanGoOut();
+        }
+        for (var i = 0; i < n; i++)
+        {
+            int col = i % maxCols, row = i / maxCols;
+            neighbourColours[i] = Bit(col, row + 1) | Bit(col, row - 1) | Bit(col - 1, row) | Bit(col + 1, row);
+        }
+    }
+
+    // Multicolour pieces, like ingredients, never join a line by colour.
+    private static int LineColour(Item piece) =>
+        piece.Combinable && piece.currentType != ItemsTypes.MULTICOLOR && piece.color >= 0 ? piece.color : -1;
 
     private static bool CanLeave(Item piece) => piece.square != null && piece.square.GetSubSquare().CanGoOut();
 
@@ -395,15 +455,6 @@ public sealed class AI : Component
         Lacking,
     }
 
-    private readonly record struct Arrangement(int MoverCol, int MoverRow, int Rest1Col, int Rest1Row, int Rest2Col, int Rest2Row, Vector3 Direction)
-    {
-        // The arrangement's guard: all three squares lie inside the grid.
-        public bool Fits(int col, int row, int maxCols, int maxRows) =>
-            Inside(col + MoverCol, row + MoverRow, maxCols, maxRows)
-            && Inside(col + Rest1Col, row + Rest1Row, maxCols, maxRows)
-            && Inside(col + Rest2Col, row + Rest2Row, maxCols, maxRows);
-
-        private static bool Inside(int col, int row, int maxCols, int maxRows) => col >= 0 && row >= 0 && col < maxCols && row < maxRows;
-    }
+    private readonly record struct Arrangement(int MoverCol, int MoverRow, int Rest1Col, int Rest1Row, int Rest2Col, int Rest2Row, Vector3 Direction);
 }
 #pragma warning restore IDE1006

@@ -19,6 +19,7 @@ public sealed class HintSearchTests
         { "column by column", ["3 # 0", "4 # 0", "0 # 1", "0 # 0", "1 # 2", "0 # 3"], "0,5 up | 0,5 0,3 0,2" },
         // Into (2,0) from below, the line to the left (first arrangement) beats the one to the right and the V.
         { "arrangements in order", ["0 0 1 0 0", "# # 0 # #"], "2,1 up | 2,1 1,0 0,0" },
+        { "mover below before mover above, both before the V", ["# # 0", "0 0 1", "# # 0"], "2,2 up | 2,2 1,1 0,1" },
         { "the V: the vertical piece moves up between two", ["0 1 0", "# 0 #"], "1,1 up | 1,1 0,0 2,0" },
         { "the V: the horizontal piece moves left between two", ["# 0 #", "2 1 0", "# 0 #"], "2,1 left | 1,2 1,0 2,1" },
         { "bonus pair: the current bonus piece goes towards its partner", ["P1 # #", "V2 # #"], "0,0 down | 0,0 0,1" },
@@ -56,6 +57,33 @@ public sealed class HintSearchTests
             ? $"{HintBoards.Where([hint.TipItem!])} {HintBoards.Word(hint.vDirection)} | {HintBoards.Where(hint.GetCombine())}"
             : "none";
         Assert.True(expected == actual, $"{why}: expected {expected}, got {actual}");
+    }
+
+    // Each arrangement alone on a field of holes: X the square moved into, m the mover, o the pieces resting in line.
+    [Theory]
+    [InlineData("...../...../ooX../..m../.....", "up")]
+    [InlineData("...../..m../ooX../...../.....", "down")]
+    [InlineData("...../...../..Xoo/..m../.....", "up")]
+    [InlineData("...../..m../..Xoo/...../.....", "down")]
+    [InlineData("..o../..o../..Xm./...../.....", "left")]
+    [InlineData("...../...../..Xm./..o../..o..", "left")]
+    [InlineData("..o../..o../.mX../...../.....", "right")]
+    [InlineData("...../...../.mX../..o../..o..", "right")]
+    [InlineData("...../...../.mXoo/...../.....", "right")]
+    [InlineData("...../...../ooXm./...../.....", "left")]
+    [InlineData("...../..m../..X../..o../..o..", "down")]
+    [InlineData("..o../..o../..X../..m../.....", "up")]
+    public void Each_line_arrangement_is_found_with_its_mover_and_direction(string picture, string direction)
+    {
+        var rows = picture.Split('/').Select(r => string.Join(' ', r.Select(ch => ch switch { 'X' => '1', 'm' or 'o' => '0', _ => '#' }))).ToArray();
+        var mover = picture.Replace("/", "", StringComparison.Ordinal).IndexOf('m', StringComparison.Ordinal);
+        using var f = new BoardFixture();
+        var board = HintBoards.Build(f, rows);
+        var hint = new GameObject(f.Engine, "AI").AddComponent<AI>();
+
+        Assert.True(hint.FindPossibleCombine(board));
+        Assert.Equal($"{mover % 5},{mover / 5} {direction}", $"{HintBoards.Where([hint.TipItem!])} {HintBoards.Word(hint.vDirection)}");
+        Assert.Equal(3, hint.GetCombine().Count);
     }
 
     [Theory]

@@ -19,9 +19,10 @@ namespace Tolvane.Game;
 /// The search is a pattern scan, not a trial of every swap. For each colour, column by column and top to bottom,
 /// every square whose piece may leave is tried as the square a mover comes into: first the twelve straight and
 /// L arrangements (two pieces resting in a line with the square, one beside it ready to move in), then the V
-/// arrangement (three of its four neighbours), then two neighbouring bonus pieces. The first one found is the hint.
-/// A lookup never sees through a wall, and a mover, the piece it trades places with, and a bonus partner must all
-/// be able to leave their squares.
+/// arrangement (three of its four neighbours, or all four), then two neighbouring bonus pieces (a multicolour piece
+/// pairs with any piece). The first one found is the hint. A lookup never sees through a wall, and a mover, the
+/// piece it trades places with, and a bonus partner must all be able to leave their squares; multicolour pieces
+/// and ingredients never count as a colour. So "no hint" means no swap the game would accept.
 /// Timing: <see cref="CheckPossibleCombines"/> and the display run as routines on this component (update phase);
 /// one search waits a second, scans in one frame, and either hands over to the display (which waits a second,
 /// sets the trigger and starts the next search) or, with no hint, starts the next search itself.
@@ -158,7 +159,8 @@ public sealed class AI : Component
             showTip(currentPreCombine);
             yield break;
         }
-        if (board != null && !manager.DragBlocked && !AnyFalling(board) && !gotTip) manager.NoMatches();
+        // Not while a piece is held either: a drag that turns into a swap must not meet a reshuffle half way.
+        if (board != null && !manager.DragBlocked && !AnyMoving(board) && !gotTip) manager.NoMatches();
         yield return null;
         if (manager.DragBlocked) yield return twoSeconds;
         if (generation == searchGeneration) StartRoutine(CheckPossibleCombines());
@@ -329,6 +331,8 @@ public sealed class AI : Component
         if (Take(current, col, row - 1, c, false)) { vDirection = WorldDown; v++; }
         if (Take(current, col - 1, row, c, false)) { vDirection = WorldRight; h++; }
         if (Take(current, col + 1, row, c, false)) { vDirection = WorldLeft; h++; }
+        if (currentPreCombine.Count == 4 && current.CanGoInto() && current.GetSubSquare().CanGoOut() && !DropFourth(ref v, ref h))
+            return VResult.NoMover;
         if (currentPreCombine.Count != 3 || !current.CanGoInto() || !current.GetSubSquare().CanGoOut()) return VResult.Lacking;
         Item mover;
         if (v == 2 && CanLeave(currentPreCombine[2]))
@@ -346,6 +350,21 @@ public sealed class AI : Component
         return VResult.Found;
     }
 
+    // All four neighbours share the colour: any one of them moving in completes the line of the two across from
+    // it. Keep the three of the first that can leave (a horizontal one first, as with three), in the usual order.
+    private bool DropFourth(ref int v, ref int h)
+    {
+        var list = currentPreCombine;
+        if (CanLeave(list[2])) list.RemoveAt(3);
+        else if (CanLeave(list[3])) list.RemoveAt(2);
+        else if (CanLeave(list[0])) list.RemoveAt(1);
+        else if (CanLeave(list[1])) list.RemoveAt(0);
+        else return false;
+        // Below and above stay unless a vertical piece is the mover.
+        (v, h) = list[1].square!.col == list[0].square!.col ? (2, 1) : (1, 2);
+        return true;
+    }
+
     // Tried only when the V arrangement lacked pieces or the current square failed its layer tests.
     private bool TryBonusPair(Square current)
     {
@@ -355,9 +374,10 @@ public sealed class AI : Component
             return false;
         currentPreCombine.Clear();
         // The cross neighbours in their usual order: bottom, top, left, right (no wall between, no hole).
-        var partner = BonusPartner(current.GetNeighborBottom()) ?? BonusPartner(current.GetNeighborTop())
-            ?? BonusPartner(current.GetNeighborLeft()) ?? BonusPartner(current.GetNeighborRight());
-        if (partner == null || !partner.Combinable) return false;
+        var multicolor = piece.currentType == ItemsTypes.MULTICOLOR;
+        var partner = Partner(current.GetNeighborBottom(), multicolor) ?? Partner(current.GetNeighborTop(), multicolor)
+            ?? Partner(current.GetNeighborLeft(), multicolor) ?? Partner(current.GetNeighborRight(), multicolor);
+        if (partner == null) return false;
         tipItem = piece;
         var d = partner.Transform.Position - piece.Transform.Position;
         vDirection = d == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(d);
@@ -366,12 +386,13 @@ public sealed class AI : Component
         return true;
     }
 
-    // A partner that cannot leave its square cannot be swapped with.
-    private static Item? BonusPartner(Square? square)
+    // The piece to swap with: another bonus piece, or for a multicolour piece any piece; either way one that takes
+    // part in lines (an ingredient does not) and may leave its square.
+    private static Item? Partner(Square? square, bool multicolor)
     {
         if (square == null || square.IsNone()) return null;
         var p = square.Item;
-        return p != null && p.currentType != ItemsTypes.NONE && square.GetSubSquare().CanGoOut() ? p : null;
+        return p != null && p.Combinable && (multicolor || p.currentType != ItemsTypes.NONE) && square.GetSubSquare().CanGoOut() ? p : null;
     }
 
     private ulong Bit(int col, int row)
@@ -425,11 +446,11 @@ public sealed class AI : Component
 
     private static bool CanLeave(Item piece) => piece.square != null && piece.square.GetSubSquare().CanGoOut();
 
-    private static bool AnyFalling(FieldBoard board)
+    private static bool AnyMoving(FieldBoard board)
     {
         var squares = board.squaresArray;
         for (var i = 0; i < squares.Length; i++)
-            if (squares[i]?.Item is { falling: true }) return true;
+            if (squares[i]?.Item is { } p && (p.falling || p.dragThis)) return true;
         return false;
     }
 

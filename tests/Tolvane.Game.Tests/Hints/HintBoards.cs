@@ -18,7 +18,7 @@ internal static class HintBoards
 {
     private static readonly (char Letter, ItemsTypes Kind)[] Kinds =
     [
-        ('P', ItemsTypes.PACKAGE), ('V', ItemsTypes.VERTICAL_STRIPED), ('H', ItemsTypes.HORIZONTAL_STRIPED),
+        ('P', ItemsTypes.PACKAGE), ('V', ItemsTypes.VERTICAL_STRIPED), ('H', ItemsTypes.HORIZONTAL_STRIPED), ('M', ItemsTypes.MULTICOLOR),
     ];
 
     /// <summary>Builds and settles the board of <paramref name="rows"/> on <paramref name="f"/>, walls included.</summary>

@@ -41,6 +41,25 @@ public sealed class HintPlayTests
     }
 
     [Fact]
+    public void No_reshuffle_starts_while_a_piece_is_held()
+    {
+        using var s = new TurnScenario(HintBoards.Plain(OneMoveLeft));
+        HintBoards.AddWalls(s.Board, OneMoveLeft);
+        // Pressed and held where the pointer is: no drag long enough to choose a neighbour.
+        var held = s.At(3, 3);
+        held.mousePos = s.Manager.PointerWorldPosition;
+        held.dragThis = true;
+        StartHint(s);
+
+        s.Host.Step(60 * 3);
+        Assert.Equal(GameState.Playing, s.Manager.GameStatus);
+        Assert.DoesNotContain(s.Log, l => l.Contains("NoMoreMatches", StringComparison.Ordinal));
+
+        held.dragThis = false;
+        Assert.True(s.Host.RunUntil(() => s.Manager.GameStatus == GameState.RegenLevel, 60 * 4) >= 0, "no reshuffle once the piece was let go");
+    }
+
+    [Fact]
     public void The_hinted_pieces_wiggle_about_every_two_seconds_while_idle_and_a_swap_stops_it()
     {
         using var s = new TurnScenario(HintBoards.Plain(OneMoveLeft));

@@ -22,7 +22,11 @@ public sealed class HintSearchTests
         { "mover below before mover above, both before the V", ["# # 0", "0 0 1", "# # 0"], "2,2 up | 2,2 1,1 0,1" },
         { "the V: the vertical piece moves up between two", ["0 1 0", "# 0 #"], "1,1 up | 1,1 0,0 2,0" },
         { "the V: the horizontal piece moves left between two", ["# 0 #", "2 1 0", "# 0 #"], "2,1 left | 1,2 1,0 2,1" },
+        { "the V with all four neighbours: a horizontal one moves in", ["# 0 #", "0 1 0", "# 0 #"], "0,1 right | 1,2 1,0 0,1" },
+        { "the V with all four neighbours, the horizontal ones caged", ["# 0 #", "0w 1 0w", "# 0 #"], "1,2 up | 1,2 0,1 2,1" },
         { "bonus pair: the current bonus piece goes towards its partner", ["P1 # #", "V2 # #"], "0,0 down | 0,0 0,1" },
+        { "a multicolour piece pairs with any piece", ["M0 2 3"], "0,0 right | 0,0 1,0" },
+        { "a multicolour piece is swapped, never counted as a colour", ["0 M0 1", "# # 0"], "1,0 left | 1,0 0,0" },
         { "a bonus piece next to a plain one is no move", ["P1 2 3"], "none" },
         { "a bonus pair in an earlier column beats a line further on", ["H1 V2 # 4 0 0", "# # # 0 # #"], "0,0 right | 0,0 1,0" },
         { "at one square a line beats the bonus pair", ["0 0 P1 V2", "# # 0 #"], "2,1 up | 2,1 1,0 0,0" },
@@ -135,7 +139,8 @@ public sealed class HintSearchTests
         Assert.True(into == Step(from, into.col - from.col, into.row - from.row), "the hinted swap is not between neighbours with no wall");
         if (hint.GetCombine().Count == 2)
         {
-            Assert.All(hint.GetCombine(), p => Assert.NotEqual(ItemsTypes.NONE, p.currentType));
+            var pair = hint.GetCombine();
+            Assert.True(pair.Exists(p => p.currentType == ItemsTypes.MULTICOLOR) || pair.TrueForAll(p => p.currentType != ItemsTypes.NONE), "a pair that is no bonus swap");
             return;
         }
         var colour = mover.color;

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
@@ -67,9 +68,10 @@ internal static class PlayCommand
         using (host.Engine.MakeCurrent())
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var checking = new StrongBox<long>();
             try
             {
-                Play(host, number, moves, bot, summary, violations);
+                Play(host, number, moves, bot, summary, violations, checking);
             }
 #pragma warning disable CA1031 // every failure of the game is reported, not thrown at the user
             catch (Exception e)
@@ -78,35 +80,39 @@ internal static class PlayCommand
                 exceptions.Add(e.ToString());
             }
             summary.framesSimulated = host.Engine.Time.FrameCount;
-            summary.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            // The board checks and the bonus count after each swap are the tool's, not the game's.
+            summary.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - checking.Value;
             summary.allocatedBytesPerFrame = summary.allocatedBytes / Math.Max(1, summary.framesSimulated);
             summary.simulatedSeconds = Math.Round(host.Engine.Time.TimeSinceStart, 3);
         }
         summary.wallMs = wall.ElapsedMilliseconds;
         summary.invariantViolations = violations.Count;
         summary.exceptions = exceptions.Count;
-        if (json) output.WriteLine(JsonSerializer.Serialize(summary, PlayJsonContext.Default.PlaySummary));
+        if (json) output.WriteLine(JsonSerializer.Serialize(summary, PlayJsonContext.Readable.PlaySummary));
         else WriteText(summary, output);
         foreach (var v in violations) error.WriteLine("tolvane: broken board rule: " + v);
         foreach (var e in exceptions) error.WriteLine("tolvane: exception: " + e);
         return violations.Count > 0 || exceptions.Count > 0 ? 1 : 0;
     }
 
-    private static void Play(HeadlessHost host, int number, int moves, SwapBot bot, PlaySummary summary, List<string> violations)
+    private static void Play(HeadlessHost host, int number, int moves, SwapBot bot, PlaySummary summary, List<string> violations, StrongBox<long> checking)
     {
         var manager = BoardCommand.Prepare(host, number, out var failure) ?? throw new InvalidOperationException(failure);
         var player = new GameObject(host.Engine, "AutoPlayer").AddComponent<AutoPlayer>();
         player.Bot = bot;
         player.MaxMoves = moves;
+        new GameObject(host.Engine, "BonusTally").AddComponent<BonusTally>().Summary = summary;
         var bonusesSeen = new HashSet<Item>();
         var turn = 0;
         player.SwapFinished += () =>
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             turn++;
             var found = new List<string>();
             BoardInvariants.Check(manager, found);
             foreach (var v in found) violations.Add(string.Create(CultureInfo.InvariantCulture, $"after swap {turn}: {v}"));
             CountBonuses(manager, bonusesSeen, summary);
+            checking.Value += GC.GetAllocatedBytesForCurrentThread() - before;
         };
         var attemptsWithoutMove = 0;
         var movesBefore = player.MovesMade;
@@ -163,6 +169,7 @@ internal static class PlayCommand
             parts.Add($"{it.currentType} ({it.Name}) at {at}{(it.falling ? " falling" : "")}{(it.destroying ? " destroying" : "")}{(it.needFall ? " to fall" : "")}{(it.destroyNext ? " to destroy next" : "")}");
         }
         if (manager.StopFall) parts.Add("falling stopped");
+        foreach (var sq in board.GetEmptySquares()) parts.Add(string.Create(CultureInfo.InvariantCulture, $"square {sq.col},{sq.row} waits for a piece"));
         return parts.Count == 0 ? "no piece busy" : string.Join(", ", parts);
     }
 

@@ -17,8 +17,15 @@ public partial class Item
     /// <summary>The pointer must move this far (world units) from the press before a direction is chosen.</summary>
     public const float DragThreshold = 0.1f;
 
+    /// <summary>Farthest the sprite follows the pointer (world units) while a drag has not chosen its neighbour yet.</summary>
+    public const float DragLean = 0.1f;
+
+    /// <summary>Seconds the sprite takes to glide back to rest after a drag lean.</summary>
+    public const float DragLeanReturn = 0.12f;
+
+    private RoutineHandle leanReturn;
+
     private CombineManager? localMatches;
-    private List<Combine>? localAll;
 
     /// <summary>
     /// Chooses the swap neighbour from <paramref name="delta"/> (press position minus pointer, so opposite to the
@@ -36,7 +43,8 @@ public partial class Item
         switchItem = null;
         if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) switchDirection.X = delta.X > 0 ? 1 : -1;
         else if (MathF.Abs(delta.X) < MathF.Abs(delta.Y)) switchDirection.Y = delta.Y > 0 ? 1 : -1;
-        ResetAnimTransform();
+        // The lean glides back while the swap (or the refusal) plays, rather than jumping.
+        EaseBackFromDrag();
         neighborSquare = null;
         if (square != null)
         {
@@ -69,7 +77,7 @@ public partial class Item
         switchDirection = Vector3.Zero;
         neighborSquare = null;
         switchItem = null;
-        ResetAnimTransform();
+        if (!leanReturn.IsRunning) ResetAnimTransform();
         Host.DragBlocked = false;
     }
 
@@ -99,7 +107,7 @@ public partial class Item
         var startThis = Transform.Position;
         var startOther = other.Transform.Position;
         var bPos = b.Transform.Position;
-        var multicolor = currentType == ItemsTypes.MULTICOLOR || other.currentType == ItemsTypes.MULTICOLOR;
+        var multicolor = (currentType == ItemsTypes.MULTICOLOR && GoesOff(this)) || (other.currentType == ItemsTypes.MULTICOLOR && GoesOff(other));
         var thisTo = new Vector3(bPos.X, bPos.Y, bPos.Z - 0.3f);
         // The two pieces trade places: the neighbour glides onto the dragged piece's old spot.
         var otherTo = new Vector3(startThis.X, startThis.Y, startOther.Z);
@@ -160,11 +168,11 @@ public partial class Item
     {
         var other = switchItem;
         if (other == null) return false;
-        var m1 = currentType == ItemsTypes.MULTICOLOR;
-        var m2 = other.currentType == ItemsTypes.MULTICOLOR;
+        var m1 = currentType == ItemsTypes.MULTICOLOR && GoesOff(this);
+        var m2 = other.currentType == ItemsTypes.MULTICOLOR && GoesOff(other);
         if ((m1 || m2) && (Combinable || other.Combinable)) return true;
         if (m1 && m2) return true;
-        return currentType > ItemsTypes.NONE && other.currentType > ItemsTypes.NONE
+        return currentType > ItemsTypes.NONE && other.currentType > ItemsTypes.NONE && GoesOff(this) && GoesOff(other)
             && currentType != ItemsTypes.INGREDIENT && other.currentType != ItemsTypes.INGREDIENT;
     }
 
@@ -174,28 +182,28 @@ public partial class Item
         ArgumentNullException.ThrowIfNull(item1);
         ArgumentNullException.ThrowIfNull(item2);
         if (!item1.Combinable || !item2.Combinable) return;
+        if (!GoesOff(item1) || !GoesOff(item2)) return;
         var m = item1.currentType == ItemsTypes.MULTICOLOR || item2.currentType == ItemsTypes.MULTICOLOR;
         if (!m && !(item1.currentType > ItemsTypes.NONE && item2.currentType > ItemsTypes.NONE)) return;
         if (!m && GetComponent<GameBlocker>() == null) GameObject.AddComponent<GameBlocker>();
-        // The combine priorities of bonus shapes come with them; until then the moved piece goes on top.
-        var r = item1.GetSpriteRenderer();
+        // The piece whose shapes come first in the bonus order is drawn on top; the moved one on equal terms.
+        var top = ItemCombineBehaviour.PriorityOf(item2.GameObject) < ItemCombineBehaviour.PriorityOf(item1.GameObject) ? item2 : item1;
+        var r = top.GetSpriteRenderer();
         if (r != null) r.SortingOrder = 3;
     }
 
+    // A piece of a kind that has no behaviour of its own in this build (the bare piece class, no kind component)
+    // swaps like a plain piece, so an accepted swap never waits for an effect that cannot come.
+    private static bool GoesOff(Item p) => p.GetType() != typeof(Item) || p.GetComponent<IItemInterface>() != null;
+
     /// <summary>
-    /// The lines this piece is part of, from a scan of its field, each also raising the controller's combo count.
+    /// The match of the connected same-colour group around this piece (none, or one group: its bonus shape, else its
+    /// longest line), each match also raising the controller's combo count.
     /// </summary>
     public List<Combine> GetMatchesAround()
     {
         var result = new List<Combine>();
-        if (field == null || square == null) return result;
-        // The local search of the match detector replaces this field scan once it exists.
-        localMatches ??= new CombineManager();
-        localAll ??= new List<Combine>();
-        var lines = localMatches.GetCombines(field, localAll, ItemsTypes.NONE);
-        for (var i = 0; i < lines.Count; i++)
-            if (lines[i].items.Contains(this)) result.Add(lines[i]);
-        Host.combo += result.Count;
+        FillMatchesAround(result);
         return result;
     }
 
@@ -204,10 +212,12 @@ public partial class Item
         deltaPos = mousePos - host.PointerWorldPosition;
         if (switchDirection == Vector3.Zero)
         {
-            // The piece leans a little towards the pointer until the drag is long enough to choose a neighbour.
+            // The sprite follows the pointer a little until the drag is long enough to choose a neighbour.
             if (itemAnimTransform != null && itemAnimTransform != Transform)
             {
-                var lean = -deltaPos * 0.5f;
+                var lean = new Vector2(-deltaPos.X, -deltaPos.Y);
+                if (lean.Length() > DragLean) lean = Vector2.Normalize(lean) * DragLean;
+                leanReturn.Stop();
                 var p = Transform.Position;
                 itemAnimTransform.Position = new Vector3(p.X + lean.X, p.Y + lean.Y, itemAnimTransform.Position.Z);
             }
@@ -215,15 +225,44 @@ public partial class Item
         }
     }
 
+    /// <summary>Glides the sprite back from a drag lean to its rest over <see cref="DragLeanReturn"/>; nothing when it is at rest.</summary>
+    public void EaseBackFromDrag()
+    {
+        leanReturn.Stop();
+        if (itemAnimTransform == null || itemAnimTransform == Transform || !GameObject.ActiveInHierarchy) return;
+        if (itemAnimTransform.LocalPosition == defaultTransformPosition) return;
+        leanReturn = StartRoutine(LeanBack(itemAnimTransform.LocalPosition));
+    }
+
+    private IEnumerator LeanBack(Vector3 from)
+    {
+        var sprite = itemAnimTransform!;
+        var start = Engine.Time.TimeSinceStart;
+        while (true)
+        {
+            var t = MathF.Min(1, (Engine.Time.TimeSinceStart - start) / DragLeanReturn);
+            // Eased out: quick at first, settling gently.
+            var k = 1 - (1 - t) * (1 - t);
+            sprite.LocalPosition = Vector3.Lerp(from, defaultTransformPosition, k);
+            if (t >= 1) yield break;
+            yield return null;
+        }
+    }
+
     private IEnumerator Glide(Item first, Vector3 firstFrom, Vector3 firstTo, Item? second, Vector3 secondFrom, Vector3 secondTo)
     {
         var start = Engine.Time.TimeSinceStart;
         var t = 0f;
+        // A landing match may take a piece while it glides; once it goes it is left alone, for the pool may
+        // hand its object out again before the glide ends.
+        bool firstGone = false, secondGone = second == null;
         while (t < 1)
         {
             t = MathF.Min(1, (Engine.Time.TimeSinceStart - start) * SwitchSpeed);
-            first.Transform.Position = Vector3.Lerp(firstFrom, firstTo, t);
-            if (second != null) second.Transform.Position = Vector3.Lerp(secondFrom, secondTo, t);
+            firstGone |= first.destroying || !first.GameObject.ActiveInHierarchy;
+            if (second != null) secondGone |= second.destroying || !second.GameObject.ActiveInHierarchy;
+            if (!firstGone) first.Transform.Position = Vector3.Lerp(firstFrom, firstTo, t);
+            if (!secondGone) second!.Transform.Position = Vector3.Lerp(secondFrom, secondTo, t);
             if (t < 1) yield return WaitForFixedStep.Instance;
         }
     }

@@ -40,6 +40,7 @@ public static class BoardContent
             var board = obj.AddComponent<FieldBoard>();
             board.squarePrefab = e.Templates.Find(SquarePath);
             board.squareSprite1 = BoardSprites.SquareDark;
+            FieldMask.AddTo(obj);
             return obj;
         });
         t.Register(SquarePath, static e =>
@@ -82,6 +83,7 @@ public static class BoardContent
             var sprite = BoardSprites.Ingredients[i];
             t.Register(path, e => Ingredient(e, path[(path.LastIndexOf('/') + 1)..], sprite));
         }
+        BonusContent.Register(engine);
         PieceEffects.Register(engine);
     }
 

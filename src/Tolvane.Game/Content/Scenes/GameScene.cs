@@ -38,6 +38,7 @@ public static class GameScene
         var level = new GameObject(engine, "Level");
         manager.Level = level;
         manager.FieldsParent = new GameObject(engine, "FieldsParent", level.Transform);
+        Screen.LevelScreen.Build(engine, level.Transform);
         new GameObject(engine, "AI", level.Transform).AddComponent<AI>();
         manager.NoMoreMatches = TimedCaption.Build(engine, level.Transform, "NoMoreMatches", "No more matches").GameObject;
 

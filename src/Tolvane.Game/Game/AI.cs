@@ -119,10 +119,11 @@ public sealed class AI : Component
     }
 
     /// <summary>Keeps the colour component of the plain piece from the pool (an inactive copy, left free).</summary>
+    /// <remarks>Only a copy the pool already has: making one would draw colours and so change the game.</remarks>
     public void InitSprites()
     {
         var pool = ObjectPooler.Instance;
-        if (pool == null) return;
+        if (pool == null || pool.CountsOf("Item").Free == 0) return;
         itemSprites = pool.GetPooledObject("Item", false)?.GetComponent<IColorableComponent>();
     }
 

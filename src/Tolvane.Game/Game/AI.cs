@@ -106,7 +106,7 @@ public sealed class AI : Component
     /// <summary>The piece to move of the last hint found.</summary>
     public Item? TipItem => tipItem;
 
-    /// <summary>The pieces of the arrangement being tried; after a hit, the hinted pieces (the mover first).</summary>
+    /// <summary>The pieces of the arrangement being tried; after a hit, the hinted pieces (<see cref="TipItem"/> among them).</summary>
     public List<Item> GetCombine() => currentPreCombine;
 
     /// <summary>Whether the hinted line runs along a column: false when the first two pieces share a row, else whether the first and third do not.</summary>
@@ -169,7 +169,7 @@ public sealed class AI : Component
 
     /// <summary>
     /// The scan itself, synchronous: the first possible move on <paramref name="field"/> in search order. On a hit
-    /// <see cref="GetCombine"/> holds its pieces (the mover first), <see cref="TipItem"/> the mover and
+    /// <see cref="GetCombine"/> holds its pieces, <see cref="TipItem"/> the one to move and
     /// <see cref="vDirection"/> its direction; nothing is shown. Allocates nothing.
     /// </summary>
     public bool FindPossibleCombine(FieldBoard field)

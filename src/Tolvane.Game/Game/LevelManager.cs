@@ -314,7 +314,7 @@ public partial class LevelManager
                 RaiseWaitForTutorial();
                 break;
             case GameState.Playing:
-                // The move hint starts here once it exists.
+                RestartMoveHint();
                 break;
             case GameState.GameOver:
                 RaiseLose();

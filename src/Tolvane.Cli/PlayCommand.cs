@@ -176,7 +176,6 @@ internal static class PlayCommand
             BoardInvariants.Check(manager, found);
             foreach (var v in found) violations.Add("when the level ended: " + v);
         }
-        summary.stars = manager.stars;
         // The moves the game accepted; the last one of a finished level ends play before the bot sees it counted.
         summary.movesMade = Math.Max(player.MovesMade, manager.moveID);
         summary.refusedSwaps = player.RefusedSwaps;
@@ -189,6 +188,8 @@ internal static class PlayCommand
             GameState.GameOver => "lost",
             _ => "unfinished",
         };
+        // Stars are earned by winning; a lost level keeps none, whatever its score reached.
+        summary.stars = summary.result == "won" ? manager.stars : 0;
     }
 
     /// <summary>The level has left play for good: won, lost, or on the way to either.</summary>

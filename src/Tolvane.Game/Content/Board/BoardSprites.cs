@@ -32,8 +32,24 @@ public static class BoardSprites
     public static readonly Sprite[] Pieces = Make("piece/");
     public static readonly Sprite[] Spirals = Make("piece/spiral-");
 
+    /// <summary>Bonus pieces by colour: stripes running across (a row clear) and up (a column clear), the wrapped package, marmalade.</summary>
+    public static readonly Sprite[] HorizontalStriped = Make("piece/striped-h-");
+    public static readonly Sprite[] VerticalStriped = Make("piece/striped-v-");
+    public static readonly Sprite[] Packages = Make("piece/package-");
+    public static readonly Sprite[] Marmalades = Make("piece/marmalade-");
+
+    /// <summary>The multicolour piece has no colour of its own: one sprite for every colour slot.</summary>
+    public static readonly Sprite[] Multicolor = Same(new Sprite("piece/multicolor", PieceSize));
+
     /// <summary>One sprite per ingredient kind, in the order of the ingredient templates.</summary>
     public static readonly Sprite[] Ingredients = [new("piece/ingredient-1", PieceSize), new("piece/ingredient-2", PieceSize)];
+
+    private static Sprite[] Same(Sprite sprite)
+    {
+        var sprites = new Sprite[ColorNames.Length];
+        Array.Fill(sprites, sprite);
+        return sprites;
+    }
 
     private static Sprite[] Make(string prefix)
     {

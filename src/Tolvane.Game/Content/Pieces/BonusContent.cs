@@ -1,0 +1,31 @@
+using Tolvane.Content.Board;
+using Tolvane.Engine.Scene;
+using Tolvane.Pieces;
+
+namespace Tolvane.Content.Pieces;
+
+using Engine = Tolvane.Engine.Engine;
+
+/// <summary>
+/// The templates of the bonus pieces, one per kind under "Prefabs/" + the kind's name, as the pool settings name
+/// them. Each is a piece of its kind; the kind's own behaviour and its shape patterns are added here.
+/// </summary>
+public static class BonusContent
+{
+    public static string PathOf(ItemsTypes kind) => "Prefabs/" + kind;
+
+    /// <summary>Registers every bonus template in <paramref name="engine"/>'s registry (again replaces them).</summary>
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var t = engine.Templates;
+        t.Register(PathOf(ItemsTypes.HORIZONTAL_STRIPED), static e => Bonus(e, ItemsTypes.HORIZONTAL_STRIPED, BoardSprites.HorizontalStriped));
+        t.Register(PathOf(ItemsTypes.VERTICAL_STRIPED), static e => Bonus(e, ItemsTypes.VERTICAL_STRIPED, BoardSprites.VerticalStriped));
+        t.Register(PathOf(ItemsTypes.PACKAGE), static e => Bonus(e, ItemsTypes.PACKAGE, BoardSprites.Packages));
+        t.Register(PathOf(ItemsTypes.MULTICOLOR), static e => Bonus(e, ItemsTypes.MULTICOLOR, BoardSprites.Multicolor));
+        t.Register(PathOf(ItemsTypes.MARMALADE), static e => Bonus(e, ItemsTypes.MARMALADE, BoardSprites.Marmalades));
+    }
+
+    private static GameObject Bonus(Engine e, ItemsTypes kind, Tolvane.Engine.Rendering.Sprite[] colors) =>
+        BoardContent.Piece(e, kind.ToString(), kind, colors);
+}

@@ -75,7 +75,7 @@ public sealed class WinLoseTests
     [Fact]
     public void Three_moves_left_fly_three_trails_make_three_striped_pieces_that_go_off_before_the_win()
     {
-        using var game = new GameFlowHost();
+        using var game = new GameFlowHost(register: Content.Pieces.BonusContent.Register);
         var manager = game.Manager;
         var level = Start(game, 1, new FixedGoal { Reached = true });
         level.limit = 3;

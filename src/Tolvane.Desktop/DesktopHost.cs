@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Tolvane.Desktop.Painting;
 using Tolvane.Desktop.Platform;
@@ -30,6 +31,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioDevice? audio;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
+    private readonly RaylibInputSource windowInput = new();
 
     private DesktopHost(Engine.Engine engine)
     {
@@ -40,7 +42,7 @@ internal sealed class DesktopHost : IDisposable
         audio = RaylibAudioDevice.TryOpen(log.Info);
         world = new WorldRenderer(atlas);
         ui = new UiRenderer(atlas, fonts);
-        engine.Input.Source = new RaylibInputSource();
+        engine.Input.Source = windowInput;
         engine.Audio.Device = audio;
         engine.Drawing = Draw;
     }
@@ -143,6 +145,7 @@ internal sealed class DesktopHost : IDisposable
                 engine.Rendering.ScreenSize = size;
                 engine.Ui.ScreenSize = size;
             }
+            PlayScriptsThroughWindow();
             Raylib.BeginDrawing();
             engine.Step(dt);
             if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
@@ -152,10 +155,40 @@ internal sealed class DesktopHost : IDisposable
             }
             Raylib.EndDrawing();
             audio?.Update();
-            if (last) break;
+            if (last || QuitRequested()) break;
         }
+        LogAutoplay();
         engine.NotifyApplicationQuit();
         return 0;
+    }
+
+    /// <summary>
+    /// A script that took over the input (the autoplay bot's) is played through the window's input, so what it does
+    /// is what a mouse in the window does.
+    /// </summary>
+    private void PlayScriptsThroughWindow()
+    {
+        var source = engine.Input.Source;
+        if (source != null && source != windowInput && source is not ScriptThroughWindowInput)
+            engine.Input.Source = new ScriptThroughWindowInput(source, windowInput);
+    }
+
+    /// <summary>Escape on the map asks the game to close.</summary>
+    private bool QuitRequested()
+    {
+        using var scope = engine.MakeCurrent();
+        return LevelManager.THIS?.QuitRequested == true;
+    }
+
+    private void LogAutoplay()
+    {
+        using var scope = engine.MakeCurrent();
+        var player = engine.Scene.FindFirst<AutoPlayer>();
+        if (player == null) return;
+        var counted = LevelManager.THIS?.moveID ?? 0;
+        var path = engine.Input.Source is ScriptThroughWindowInput ? "through the window's input" : "past the window's input";
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Autoplay: {player.MovesMade} moves made {path}, {player.RefusedSwaps} played back, {counted} counted by the game"));
     }
 
     private bool SaveScreenshot(string path)

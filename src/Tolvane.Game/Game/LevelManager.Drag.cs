@@ -57,6 +57,8 @@ public partial class LevelManager : IPieceHost
 
     private static void EndDrag(Item piece)
     {
+        // Let go before a neighbour was chosen: the sprite glides back from its lean.
+        if (piece.dragThis && piece.switchDirection == Vector3.Zero) piece.EaseBackFromDrag();
         piece.dragThis = false;
         piece.switchDirection = Vector3.Zero;
     }

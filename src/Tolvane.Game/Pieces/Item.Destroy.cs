@@ -16,6 +16,12 @@ public partial class Item
     public const string SplashPoolName = "FireworkSplash";
 
     /// <summary>
+    /// Longest wait for the piece's own "destroy" animation to report its end: a lost end event (an animator
+    /// disabled or reset meanwhile) must not keep the piece on its square.
+    /// </summary>
+    public const float DestroyAnimationTimeout = 0.5f;
+
+    /// <summary>
     /// Starts destruction: a piece on a wire block breaks the wire instead and stays; a protected piece (made by
     /// this match, kept for this move, or due to fall) stays unless an explosion or a flyer names it; an ingredient
     /// still on its way and a piece already going are left alone. Otherwise <see cref="DestroyCor"/> runs.
@@ -60,7 +66,8 @@ public partial class Item
 
     /// <summary>
     /// The destruction of a piece: sound, goal report, effects (splash in the piece's colour, the 5-second bonus of
-    /// a timed level), score and pop-up, then one fixed step later the kind's own destruction, which ends in the pool.
+    /// a timed level), score and pop-up; a plain piece then waits for its own pop to play out. One fixed step later
+    /// the kind's own destruction runs, which ends in the pool.
     /// </summary>
     public IEnumerator DestroyCor(bool showScore, bool particles, Item? explodedItem, bool explEffect)
     {
@@ -78,8 +85,10 @@ public partial class Item
                 Engine.Destroy(fx, 1);
             }
         }
+        var popping = false;
         if (particles && ((currentType == ItemsTypes.NONE && nextType == ItemsTypes.NONE) || currentType == ItemsTypes.SPIRAL))
         {
+            popping = anim != null && anim.Enabled && anim.Controller != null;
             TrySetTrigger("destroy");
             var splash = ObjectPooler.Instance?.GetPooledObject(SplashPoolName);
             if (splash != null)
@@ -102,6 +111,12 @@ public partial class Item
         }
         if (showScore) host.ShowPopupScore(scoreForItem, position, color);
         host.AddScore(scoreForItem);
+        if (popping)
+        {
+            // The piece keeps its square while it pops, so the pieces above start to fall once it has gone.
+            var until = Engine.Time.TimeSinceStart + DestroyAnimationTimeout;
+            while (!animationFinished && Engine.Time.TimeSinceStart < until) yield return null;
+        }
         yield return WaitForFixedStep.Instance;
         var own = GetTopItemInterface();
         if (own != null)

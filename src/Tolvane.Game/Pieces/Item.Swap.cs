@@ -17,6 +17,14 @@ public partial class Item
     /// <summary>The pointer must move this far (world units) from the press before a direction is chosen.</summary>
     public const float DragThreshold = 0.1f;
 
+    /// <summary>Farthest the sprite follows the pointer (world units) while a drag has not chosen its neighbour yet.</summary>
+    public const float DragLean = 0.1f;
+
+    /// <summary>Seconds the sprite takes to glide back to rest after a drag lean.</summary>
+    public const float DragLeanReturn = 0.12f;
+
+    private RoutineHandle leanReturn;
+
     private CombineManager? localMatches;
     private List<Combine>? localAll;
 
@@ -36,7 +44,8 @@ public partial class Item
         switchItem = null;
         if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) switchDirection.X = delta.X > 0 ? 1 : -1;
         else if (MathF.Abs(delta.X) < MathF.Abs(delta.Y)) switchDirection.Y = delta.Y > 0 ? 1 : -1;
-        ResetAnimTransform();
+        // The lean glides back while the swap (or the refusal) plays, rather than jumping.
+        EaseBackFromDrag();
         neighborSquare = null;
         if (square != null)
         {
@@ -69,7 +78,7 @@ public partial class Item
         switchDirection = Vector3.Zero;
         neighborSquare = null;
         switchItem = null;
-        ResetAnimTransform();
+        if (!leanReturn.IsRunning) ResetAnimTransform();
         Host.DragBlocked = false;
     }
 
@@ -204,14 +213,40 @@ public partial class Item
         deltaPos = mousePos - host.PointerWorldPosition;
         if (switchDirection == Vector3.Zero)
         {
-            // The piece leans a little towards the pointer until the drag is long enough to choose a neighbour.
+            // The sprite follows the pointer a little until the drag is long enough to choose a neighbour.
             if (itemAnimTransform != null && itemAnimTransform != Transform)
             {
-                var lean = -deltaPos * 0.5f;
+                var lean = new Vector2(-deltaPos.X, -deltaPos.Y);
+                if (lean.Length() > DragLean) lean = Vector2.Normalize(lean) * DragLean;
+                leanReturn.Stop();
                 var p = Transform.Position;
                 itemAnimTransform.Position = new Vector3(p.X + lean.X, p.Y + lean.Y, itemAnimTransform.Position.Z);
             }
             SwitchDirection(deltaPos);
+        }
+    }
+
+    /// <summary>Glides the sprite back from a drag lean to its rest over <see cref="DragLeanReturn"/>; nothing when it is at rest.</summary>
+    public void EaseBackFromDrag()
+    {
+        leanReturn.Stop();
+        if (itemAnimTransform == null || itemAnimTransform == Transform || !GameObject.ActiveInHierarchy) return;
+        if (itemAnimTransform.LocalPosition == defaultTransformPosition) return;
+        leanReturn = StartRoutine(LeanBack(itemAnimTransform.LocalPosition));
+    }
+
+    private IEnumerator LeanBack(Vector3 from)
+    {
+        var sprite = itemAnimTransform!;
+        var start = Engine.Time.TimeSinceStart;
+        while (true)
+        {
+            var t = MathF.Min(1, (Engine.Time.TimeSinceStart - start) / DragLeanReturn);
+            // Eased out: quick at first, settling gently.
+            var k = 1 - (1 - t) * (1 - t);
+            sprite.LocalPosition = Vector3.Lerp(from, defaultTransformPosition, k);
+            if (t >= 1) yield break;
+            yield return null;
         }
     }
 

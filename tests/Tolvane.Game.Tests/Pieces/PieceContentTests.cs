@@ -14,27 +14,29 @@ public sealed class PieceContentTests
     private static readonly string[] Rows = ["2 3 4", "3 1 2", "1 0 1"];
 
     [Fact]
-    public void ADestroyedPieceIsBackInThePoolWithinThePopWhichItsSplashPlaysInItsPlace()
+    public void ADestroyedPieceHoldsItsSquareWhileItPopsAndIsPooledWhenThePopEnds()
     {
         using var f = new PieceFixture();
         var board = f.Build(Rows);
         f.Board.BoardHost.StopFall = true;
-        var piece = board.GetSquare(1, 1)!.Item!;
-        var sprite = piece.GetSprite();
+        var square = board.GetSquare(1, 1)!;
+        var piece = square.Item!;
+        var sprite = piece.itemAnimTransform!;
         var start = f.Now;
         piece.DestroyItem();
-        f.RunUntil(() => !piece.GameObject.ActiveSelf, 60);
-        Assert.InRange(f.Now - start, 0, PieceAnimations.DestroyDuration);
-        f.Step();
-        var all = new List<SplashPop>();
-        f.Engine.Scene.FindAll(all);
-        var pop = all.Single(s => s.GameObject.ActiveSelf).Renderer!;
-        Assert.True(pop.Enabled);
-        Assert.Same(sprite, pop.Sprite);
-        f.Step(4);
-        Assert.True(pop.Transform.LocalScale.X > 0.42f * 1.05f, "the pop should swell first");
-        f.Step((int)(PieceAnimations.DestroyDuration * 60));
-        Assert.True(pop.Transform.LocalScale.X < 0.02f && pop.Color.A < 0.05f);
+        var swell = 0f;
+        f.RunUntil(() =>
+        {
+            if (piece.GameObject.ActiveSelf)
+            {
+                Assert.Same(piece, square.Item);
+                swell = MathF.Max(swell, sprite.LocalScale.X);
+            }
+            return !piece.GameObject.ActiveSelf;
+        }, 60);
+        Assert.InRange(f.Now - start, PieceAnimations.DestroyDuration, PieceAnimations.DestroyDuration + 0.08f);
+        Assert.True(swell > 1.15f, $"the pop should swell first (largest scale {swell})");
+        Assert.Null(square.Item);
     }
 
     [Fact]

@@ -40,6 +40,7 @@ public static class BoardContent
             var board = obj.AddComponent<FieldBoard>();
             board.squarePrefab = e.Templates.Find(SquarePath);
             board.squareSprite1 = BoardSprites.SquareDark;
+            FieldMask.AddTo(obj);
             return obj;
         });
         t.Register(SquarePath, static e =>

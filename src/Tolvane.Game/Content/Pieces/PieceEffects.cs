@@ -58,8 +58,8 @@ public static class PieceEffects
     }
 
     /// <summary>
-    /// A one-shot burst of sparks tinted by <see cref="SplashParticles.SetColor"/> with the piece's pop in its middle,
-    /// back to the pool once played out.
+    /// A one-shot burst of sparks tinted by <see cref="SplashParticles.SetColor"/> around the popping piece, back to
+    /// the pool once played out.
     /// </summary>
     public static GameObject Splash(Engine e)
     {
@@ -68,17 +68,6 @@ public static class PieceEffects
         var emitter = Burst(obj, 24, new FloatRange(0.25f, 0.45f), new FloatRange(1.6f, 3.6f), new FloatRange(0.14f, 0.32f));
         emitter.Gravity = new Vector2(0, -3f);
         obj.AddComponent<SplashParticles>().colors = PieceColors.Fill;
-        var pop = new GameObject(e, SplashPop.PopPath, obj.Transform);
-        // The pieces' own scale, so the popping sprite matches the piece it replaces.
-        pop.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1);
-        var r = pop.AddComponent<SpriteRenderer>();
-        r.SortingLayer = EffectsLayer;
-        r.SortingOrder = 3;
-        r.Enabled = false;
-        var animation = pop.AddComponent<LegacyAnimation>();
-        animation.PlayAutomatically = false;
-        animation.AddClip(SplashPop.Clip);
-        obj.AddComponent<SplashPop>();
         obj.AddComponent<ReturnToPoolWhenDone>();
         return obj;
     }

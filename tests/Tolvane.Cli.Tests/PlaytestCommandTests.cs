@@ -25,7 +25,8 @@ public sealed class PlaytestCommandTests
     public void The_report_sums_up_every_game_of_each_level()
     {
         var run = CliRun.Of("playtest", "--levels", "1-2", "--runs", "3", "--seed", "5", "--json");
-        Assert.True(run.ExitCode == 0, run.Error);
+        // A game that breaks a rule fails the run, but the report is printed all the same.
+        Assert.True(run.ExitCode == 0 || run.Error.Contains("seed", StringComparison.Ordinal), run.Error);
         using var doc = JsonDocument.Parse(run.Output);
         var levels = doc.RootElement.GetProperty("levels");
         Assert.Equal(2, levels.GetArrayLength());
@@ -40,6 +41,9 @@ public sealed class PlaytestCommandTests
             Assert.True(level.GetProperty("gamesPerSecond").GetDouble() > 0);
             Assert.False(string.IsNullOrEmpty(level.GetProperty("goal").GetString()));
             Assert.False(level.TryGetProperty("games", out _));
+            // Every broken rule and exception counted is spelled out on the error stream, naming level and seed.
+            var reported = run.Error.Split('\n').Count(l => l.StartsWith($"tolvane: level {number} seed ", StringComparison.Ordinal));
+            Assert.Equal(level.GetProperty("invariantViolations").GetInt32() + level.GetProperty("exceptions").GetInt32(), reported);
         }
     }
 

@@ -7,7 +7,7 @@ public sealed class PlayCommandTests
     public static TheoryData<int, int, string> Games()
     {
         var games = new TheoryData<int, int, string>();
-        for (var level = 1; level <= 12; level++)
+        for (var level = 1; level <= 16; level++)
         {
             games.Add(level, level, "greedy");
             games.Add(level, level + 100, "random");

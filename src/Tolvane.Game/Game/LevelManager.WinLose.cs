@@ -126,7 +126,7 @@ public partial class LevelManager
         var targets = board.GetRandomItems(count);
         WinTrailsStarted = 0;
         var interval = new WaitForSeconds(WinTrailInterval);
-        for (var i = 0; i < targets.Count; i++)
+        for (var i = 0; i < targets.Count && field == board; i++)
         {
             var item = targets[i];
             if (!IsOnField(item)) continue;
@@ -134,6 +134,8 @@ public partial class LevelManager
             yield return interval;
         }
         if (WinTrailsStarted > 0) yield return new WaitWhile(() => liveWinTrails > 0);
+        // A level left meanwhile (its boards gone) has nothing more to win.
+        if (field != board) yield break;
         level.limit = 0;
 
         bonusesPassedOver.Clear();
@@ -142,7 +144,7 @@ public partial class LevelManager
         var cascade = new WaitWhile(() => findMatchesStarted);
         while (true)
         {
-            while (GameStatus != GameState.Win)
+            while (GameStatus != GameState.Win && field == board)
             {
                 var bonus = NextLeftoverBonus(board);
                 if (bonus == null) break;
@@ -167,8 +169,9 @@ public partial class LevelManager
         bonusesPassedOver.Clear();
         bonusTries.Clear();
 
-        while (DragBlocked) yield return WaitForFixedStep.Instance;
+        while (DragBlocked && field == board) yield return WaitForFixedStep.Instance;
         yield return new WaitForSeconds(1);
+        if (field != board || GameStatus != GameState.PreWinAnimations) yield break;
         SaveLevelProgress();
         CrosssceneData.win = true;
         PreCompleteBanner?.SetActive(true);

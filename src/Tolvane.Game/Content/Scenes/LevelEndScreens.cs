@@ -1,11 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Game;
-using Tolvane.Level;
-using Tolvane.Scripts.Level;
 
 namespace Tolvane.Content.Scenes;
 

@@ -1,14 +1,16 @@
 using Tolvane.Board;
 using Tolvane.Content.Board;
+using Tolvane.Content.Scenes;
 using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Scene;
+using Tolvane.Game;
 using Tolvane.Level;
 using Tolvane.Support;
 
 namespace Tolvane.Benchmarks;
 
-/// <summary>The headless engine and the 9 × 9 boards the board benchmarks share.</summary>
+/// <summary>The headless engine, the 9 × 9 boards and the shipped levels the board benchmarks share.</summary>
 internal static class BenchBoards
 {
     /// <summary>An engine with the board content registered and a filled pool.</summary>
@@ -50,5 +52,24 @@ internal static class BenchBoards
         var frames = host.RunUntil(() => board.Settled, 600);
         if (frames < 0) throw new InvalidOperationException("the board did not settle");
         return (board, frames);
+    }
+
+    /// <summary>
+    /// A game of level <paramref name="number"/> from the shipped resources with the given seed, stepped until it is
+    /// in play and its board has settled.
+    /// </summary>
+    public static (HeadlessHost Host, LevelManager Manager) PlayLevel(int number, int seed)
+    {
+        var host = new HeadlessHost(new EngineOptions { Seed = seed, LogFileName = null, RethrowExceptions = true });
+        using var scope = host.Engine.MakeCurrent();
+        GameContent.Register(host.Engine, withSound: false);
+        host.Engine.Scene.LoadScene(GameScene.Name);
+        host.Step(2);
+        var manager = LevelManager.THIS ?? throw new InvalidOperationException("the game scene has no controller");
+        host.Engine.Preferences.SetInt(LevelManager.OpenLevelKey, number);
+        manager.gameStatus = GameState.PrepareGame;
+        if (host.RunUntil(() => manager.gameStatus == GameState.Playing && manager.field is { Settled: true }, 3600) < 0)
+            throw new InvalidOperationException($"level {number} did not reach play");
+        return (host, manager);
     }
 }

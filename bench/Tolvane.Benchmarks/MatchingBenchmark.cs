@@ -13,7 +13,8 @@ namespace Tolvane.Benchmarks;
 
 /// <summary>
 /// Match detection on a settled 9 × 9 board: the field scan of the whole board (with no line on it, and with one
-/// line of three painted in), and the local search around one square whose piece is part of a line.
+/// line of three painted in), the local search around one square whose piece is part of a line, and a piece's
+/// matches as a swap or a landing asks for them (on the piece of the line, and on a piece of the board without one).
 /// </summary>
 [MemoryDiagnoser]
 public class MatchingBenchmark
@@ -41,6 +42,7 @@ public class MatchingBenchmark
         if (result.Count != 0) throw new InvalidOperationException("the settled board holds a line");
         manager.GetCombines(lined, all, result);
         if (result.Count != 1) throw new InvalidOperationException("the painted line was not found");
+        if (lined.GetSquare(4, 4)!.Item!.GetMatchesAround().Count != 1) throw new InvalidOperationException("the piece's line was not found");
     }
 
     [Benchmark(Description = "field scan, 9x9 without a line")]
@@ -59,6 +61,12 @@ public class MatchingBenchmark
 
     [Benchmark(Description = "local search around a piece of a line")]
     public int LocalSearch() => lined.GetSquare(4, 4)!.FindMatchesAround(FindSeparating.NONE, 3, null).Count;
+
+    [Benchmark(Description = "a piece's matches, piece of a line")]
+    public int MatchesAroundLined() => lined.GetSquare(4, 4)!.Item!.GetMatchesAround().Count;
+
+    [Benchmark(Description = "a piece's matches, no line")]
+    public int MatchesAroundStill() => still.GetSquare(4, 4)!.Item!.GetMatchesAround().Count;
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();

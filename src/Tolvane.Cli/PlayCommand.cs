@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
@@ -89,9 +90,10 @@ internal static class PlayCommand
         using (host.Engine.MakeCurrent())
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var checking = new StrongBox<long>();
             try
             {
-                Play(host, number, moves, bot, summary, violations);
+                Play(host, number, moves, bot, summary, violations, checking);
             }
 #pragma warning disable CA1031 // every failure of the game is reported, not thrown at the user
             catch (Exception e)
@@ -100,7 +102,8 @@ internal static class PlayCommand
                 exceptions.Add(e.ToString());
             }
             summary.framesSimulated = host.Engine.Time.FrameCount;
-            summary.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            // The board checks and the bonus count after each swap are the tool's, not the game's.
+            summary.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - checking.Value;
             summary.allocatedBytesPerFrame = summary.allocatedBytes / Math.Max(1, summary.framesSimulated);
             summary.simulatedSeconds = Math.Round(host.Engine.Time.TimeSinceStart, 3);
         }
@@ -120,7 +123,7 @@ internal static class PlayCommand
         CrosssceneData.openNextLevel = false;
     }
 
-    private static void Play(HeadlessHost host, int number, int moves, SwapBot bot, PlaySummary summary, List<string> violations)
+    private static void Play(HeadlessHost host, int number, int moves, SwapBot bot, PlaySummary summary, List<string> violations, StrongBox<long> checking)
     {
         var manager = BoardCommand.Prepare(host, number, out var failure) ?? throw new InvalidOperationException(failure);
         var player = new GameObject(host.Engine, "AutoPlayer").AddComponent<AutoPlayer>();
@@ -130,11 +133,13 @@ internal static class PlayCommand
         var turn = 0;
         player.SwapFinished += () =>
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             turn++;
             var found = new List<string>();
             BoardInvariants.Check(manager, found);
             foreach (var v in found) violations.Add(string.Create(CultureInfo.InvariantCulture, $"after swap {turn}: {v}"));
             CountBonuses(manager, bonusesSeen, summary);
+            checking.Value += GC.GetAllocatedBytesForCurrentThread() - before;
         };
         var attemptsWithoutMove = 0;
         var movesBefore = player.MovesMade;

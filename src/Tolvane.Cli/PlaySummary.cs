@@ -26,7 +26,10 @@ internal sealed class PlaySummary
     /// <summary>Bonus pieces that appeared on the field, by kind name (sorted, so the output is stable).</summary>
     public SortedDictionary<string, int> bonusesCreated { get; set; } = new(StringComparer.Ordinal);
 
-    /// <summary>Managed bytes allocated on the game's thread while it played, and per frame on average.</summary>
+    /// <summary>
+    /// Managed bytes allocated on the game's thread while it played, and per frame on average; the tool's own board
+    /// checks after each swap are not counted.
+    /// </summary>
     public long allocatedBytes { get; set; }
 
     public long allocatedBytesPerFrame { get; set; }

@@ -81,13 +81,20 @@ public sealed partial class FieldBoard
     {
         var list = new List<Square>();
         for (var i = 0; i < squaresArray.Length; i++)
-        {
-            var sq = squaresArray[i];
-            if (sq.IsFree() && sq.Item == null && !sq.IsHaveSolidAbove() && sq.linkedEnterSquare && sq.enterSquare != null && sq.enterSquare.isEnterPoint)
-                list.Add(sq);
-        }
+            if (IsRefillable(squaresArray[i])) list.Add(squaresArray[i]);
         return list;
     }
+
+    /// <summary>True while <see cref="GetEmptySquares"/> would not be empty; allocates nothing.</summary>
+    public bool EmptySquaresExist()
+    {
+        for (var i = 0; i < squaresArray.Length; i++)
+            if (IsRefillable(squaresArray[i])) return true;
+        return false;
+    }
+
+    private static bool IsRefillable(Square sq) =>
+        sq.IsFree() && sq.Item == null && !sq.IsHaveSolidAbove() && sq.linkedEnterSquare && sq.enterSquare != null && sq.enterSquare.isEnterPoint;
 
     /// <summary>Number of block layers of the kind named <paramref name="type"/> over all squares; 0 for an unknown name.</summary>
     public int CountSquaresByType(string type)
@@ -110,6 +117,14 @@ public sealed partial class FieldBoard
     public List<Item> GetItems(bool onlySimple = false, Item[]? exceptItems = null, bool nonDestroying = true)
     {
         var list = new List<Item>(squaresArray.Length);
+        GetItems(list, onlySimple, exceptItems, nonDestroying);
+        return list;
+    }
+
+    /// <summary><see cref="GetItems(bool, Item[], bool)"/> appended to <paramref name="into"/>; allocates nothing once the list has grown.</summary>
+    public void GetItems(List<Item> into, bool onlySimple = false, Item[]? exceptItems = null, bool nonDestroying = true)
+    {
+        ArgumentNullException.ThrowIfNull(into);
         for (var i = 0; i < squaresArray.Length; i++)
         {
             var p = squaresArray[i]?.Item;
@@ -117,9 +132,8 @@ public sealed partial class FieldBoard
             if (exceptItems != null && Array.IndexOf(exceptItems, p) >= 0) continue;
             if (onlySimple && (p.currentType != ItemsTypes.NONE || p.NextType != ItemsTypes.NONE)) continue;
             if (nonDestroying && p.destroying) continue;
-            list.Add(p);
+            into.Add(p);
         }
-        return list;
     }
 
     public Item[] GetItemsByColor(int color)

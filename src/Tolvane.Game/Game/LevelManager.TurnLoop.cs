@@ -23,6 +23,12 @@ public partial class LevelManager : ISwapHistory
     private readonly List<Component> collectScratch = new();
     private readonly List<object> stopFallBlockers = new();
 
+    // The cascade's waits, restarted pass after pass; a wait still busy (its routine was stopped mid-wait) is left alone.
+    private WaitWhileDestroying? destroyingWait;
+    private WaitWhileFall? fallWait;
+    private WaitWhileCollect? collectWait;
+    private WaitWhile? stopFallWait;
+
 #pragma warning disable CA1051, IDE1006 // the flow's established names
     /// <summary>Lines found during this turn; pieces add the number of lines they find.</summary>
     public int combo;
@@ -106,10 +112,10 @@ public partial class LevelManager : ISwapHistory
 
             CollectDestroyNext(board, destroyNextScratch);
             if (destroyNextScratch.Count > 0) yield return new WaitWhileDestroyPipeline(destroyNextScratch, default);
-            yield return new WaitWhileDestroying();
-            if (StopFall) yield return new WaitWhile(() => StopFall);
-            yield return new WaitWhileFall();
-            yield return new WaitWhileCollect();
+            yield return destroyingWait = destroyingWait is { Busy: false } ? destroyingWait.Restart() : new WaitWhileDestroying();
+            if (StopFall) yield return stopFallWait ??= new WaitWhile(() => StopFall);
+            yield return fallWait = fallWait is { Busy: false } ? fallWait.Restart() : new WaitWhileFall();
+            yield return collectWait = collectWait is { Busy: false } ? collectWait.Restart() : new WaitWhileCollect();
 
             board = field;
             if (board == null) break;
@@ -135,7 +141,7 @@ public partial class LevelManager : ISwapHistory
     {
         for (var i = 0; i < matches.Count; i++)
             if (matches[i].items.Count > 0) return false;
-        return !board.DestroyingItemsExist() && board.GetEmptySquares().Count == 0 && !checkMatchesAgain;
+        return !board.DestroyingItemsExist() && !board.EmptySquaresExist() && !checkMatchesAgain;
     }
 
     private void SettleMatches(List<Combine> matches)

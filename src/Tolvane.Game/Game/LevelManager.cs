@@ -155,7 +155,7 @@ public partial class LevelManager
         get => dragBlocked;
         set
         {
-            Engine.Log.Info("blocked = " + (value ? "True" : "False"));
+            Engine.Log.Info(value ? "blocked = True" : "blocked = False");
             dragBlocked = value;
         }
     }

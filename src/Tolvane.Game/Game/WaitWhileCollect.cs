@@ -6,13 +6,15 @@ namespace Tolvane.Game;
 /// <summary>Waits while any fly-to-goal animation that existed at construction still exists.</summary>
 public sealed class WaitWhileCollect : IWaitCondition
 {
+    // Every component of the scene passes through it; kept per thread so the search allocates nothing once warm.
+    [ThreadStatic] private static List<Component>? sceneScratch;
+
     private readonly List<Component> animations = new();
 
-    public WaitWhileCollect()
-    {
-        var engine = Engine.Engine.Current;
-        if (engine != null) FindCollectAnimations(engine, animations);
-    }
+    public WaitWhileCollect() => Take();
+
+    /// <summary>True from the (re)start until the condition has reported the end of the wait.</summary>
+    internal bool Busy { get; private set; }
 
     public bool KeepWaiting
     {
@@ -20,8 +22,24 @@ public sealed class WaitWhileCollect : IWaitCondition
         {
             for (var i = animations.Count - 1; i >= 0; i--)
                 if (animations[i].IsDestroyed) animations.RemoveAt(i);
-            return animations.Count > 0;
+            Busy = animations.Count > 0;
+            return Busy;
         }
+    }
+
+    /// <summary>A finished condition waits again, on the animations that exist now; its list is reused.</summary>
+    internal WaitWhileCollect Restart()
+    {
+        Take();
+        return this;
+    }
+
+    private void Take()
+    {
+        var engine = Engine.Engine.Current;
+        if (engine != null) FindCollectAnimations(engine, animations);
+        else animations.Clear();
+        Busy = true;
     }
 
     /// <summary>The name of the component that flies a collected piece's copy to the goal display.</summary>
@@ -36,9 +54,12 @@ public sealed class WaitWhileCollect : IWaitCondition
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        engine.Scene.FindAll(results);
-        for (var i = results.Count - 1; i >= 0; i--)
-            if (results[i].GetType().Name != CollectAnimationName) results.RemoveAt(i);
+        var all = sceneScratch ??= new List<Component>();
+        all.Clear();
+        engine.Scene.FindAll(all);
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].GetType().Name == CollectAnimationName) results.Add(all[i]);
+        all.Clear();
         return results.Count;
     }
 }

@@ -13,15 +13,32 @@ public sealed class WaitWhileDestroying : IWaitCondition
     /// <summary>Seconds after which a piece still destroying is destroyed again on every test.</summary>
     public const float StuckAfter = 2f;
 
-    private readonly List<Item> items;
+    private readonly List<Item> items = new();
     private readonly Engine.Engine engine;
-    private readonly float startTime;
+    private float startTime;
 
     public WaitWhileDestroying()
     {
         engine = Engine.Engine.Current ?? throw new InvalidOperationException("WaitWhileDestroying needs a current engine.");
+        Take();
+    }
+
+    /// <summary>True from the (re)start until the condition has reported the end of the wait.</summary>
+    internal bool Busy { get; private set; }
+
+    /// <summary>A finished condition waits again, on the pieces of the current field now; its list is reused.</summary>
+    internal WaitWhileDestroying Restart()
+    {
+        Take();
+        return this;
+    }
+
+    private void Take()
+    {
         startTime = engine.Time.TimeSinceStart;
-        items = LevelManager.THIS?.field?.GetItems(false, null, false) ?? new List<Item>();
+        items.Clear();
+        LevelManager.THIS?.field?.GetItems(items, false, null, false);
+        Busy = true;
     }
 
     public bool KeepWaiting
@@ -48,6 +65,7 @@ public sealed class WaitWhileDestroying : IWaitCondition
                 }
                 if (p.destroying) any = true;
             }
+            Busy = any;
             return any;
         }
     }

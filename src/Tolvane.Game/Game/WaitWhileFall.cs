@@ -6,14 +6,17 @@ namespace Tolvane.Game;
 /// <summary>Waits while any piece of the current field, taken at construction, still exists, is active and is <c>falling</c>.</summary>
 public sealed class WaitWhileFall : IWaitCondition
 {
-    private readonly List<Item> items;
+    private readonly List<Item> items = new();
 
     /// <param name="genNewItems">Kept for callers that ask for a refill; the turn loop's refill is the pieces' own.</param>
     public WaitWhileFall(bool genNewItems = false)
     {
         _ = genNewItems;
-        items = LevelManager.THIS?.field?.GetItems(false, null, false) ?? new List<Item>();
+        Take();
     }
+
+    /// <summary>True from the (re)start until the condition has reported the end of the wait.</summary>
+    internal bool Busy { get; private set; }
 
     public bool KeepWaiting
     {
@@ -30,7 +33,22 @@ public sealed class WaitWhileFall : IWaitCondition
                 }
                 if (p.falling) any = true;
             }
+            Busy = any;
             return any;
         }
+    }
+
+    /// <summary>A finished condition waits again, on the pieces of the current field now; its list is reused.</summary>
+    internal WaitWhileFall Restart()
+    {
+        Take();
+        return this;
+    }
+
+    private void Take()
+    {
+        items.Clear();
+        LevelManager.THIS?.field?.GetItems(items, false, null, false);
+        Busy = true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tolvane.Board;
 using Tolvane.Engine.Physics;
 using Tolvane.Engine.Routines;
@@ -21,6 +22,9 @@ public partial class Item
     private readonly RaycastHit2D[] lookAhead = new RaycastHit2D[3];
     private Func<bool>? stopFallTest;
     private Func<bool>? fallingTest;
+    private WaitForSeconds? afterFallWait;
+    private static readonly WaitForSeconds LandingPause = new(0.2f);
+    private static readonly ConditionalWeakTable<Square, Waypoint> ClaimPoints = new();
 
     /// <summary>One point of a fall path.</summary>
     public sealed class Waypoint
@@ -73,7 +77,7 @@ public partial class Item
     {
         ArgumentNullException.ThrowIfNull(path);
         if (falling || !needFall || fallingID != 0) return;
-        LogFalling(GameObject.Name + " start fall, target - " + square);
+        if (FallingLogOn) LogFalling(GameObject.Name + " start fall, target - " + square);
         falling = true;
         StartRoutine(FallingCor(path, true, null));
     }
@@ -83,7 +87,7 @@ public partial class Item
     {
         if (falling || !needFall || destroying || fallingID > 0 || square == null) return;
         var path = new List<Waypoint>(2) { new(Transform.Position, null), new(square.Transform.Position, null) };
-        LogFalling(GameObject.Name + " start side fall, target - " + square);
+        if (FallingLogOn) LogFalling(GameObject.Name + " start side fall, target - " + square);
         falling = true;
         StartRoutine(FallingCor(path, true, null));
     }
@@ -130,7 +134,7 @@ public partial class Item
     public void StopFallFinished()
     {
         falling = false;
-        LogFalling(GameObject.Name + " stop fall " + square + " pos " + Transform.Position);
+        if (FallingLogOn) LogFalling(GameObject.Name + " stop fall " + square + " pos " + Transform.Position);
         if (square == null || square.Item != this) DestroyBehaviour();
     }
 
@@ -208,7 +212,7 @@ public partial class Item
                 var f = MathF.Min(fraction, 1);
                 var at = Vector2.Lerp(new Vector2(startPosition.X, startPosition.Y), new Vector2(destination.X, destination.Y), f);
                 Transform.Position = new Vector3(at, 0);
-                if (Settings?.FallingLog == true)
+                if (FallingLogOn)
                     LogFalling(GameObject.Name + " " + Transform.Position + " frac " + fraction + " dist " + length + " pauseTime " + pauseTime
                         + " time " + now + "speed " + speed * SpeedFactor + " start " + startPosition + " dest " + destination + " to " + square);
                 if (fraction < 1) yield return WaitForEndOfFrame.Instance;
@@ -233,8 +237,8 @@ public partial class Item
                         if (old.Item == this) old.Item = null;
                         next.Item = this;
                         square = next;
-                        LogFalling(GameObject.Name + " change square from " + old + " to " + next);
-                        path.Add(new Waypoint(Lift(next.Transform.Position), next));
+                        if (FallingLogOn) LogFalling(GameObject.Name + " change square from " + old + " to " + next);
+                        path.Add(ClaimPoint(next));
                     }
                 }
             }
@@ -251,13 +255,14 @@ public partial class Item
         StopFallFinished();
         fallingTest ??= () => falling;
         if (falling) yield return new WaitWhile(fallingTest);
-        yield return new WaitForSeconds(host.waitAfterFall);
+        if (afterFallWait == null || afterFallWait.Seconds != host.waitAfterFall) afterFallWait = new WaitForSeconds(host.waitAfterFall);
+        yield return afterFallWait;
         CheckSquareBelow();
         callback?.Invoke();
         Transform.Position = destination;
         if (needFall) yield break;
         ResetAnimTransform();
-        yield return new WaitForSeconds(0.2f);
+        yield return LandingPause;
         LandingMatch();
         OnStopFall();
     }
@@ -265,14 +270,10 @@ public partial class Item
     private void LandingMatch()
     {
         if (square == null || !GameObject.ActiveInHierarchy || destroying || falling || needFall) return;
-        var cross = square.GetAllNeghborsCross();
-        for (var i = 0; i < cross.Count; i++)
-        {
-            var p = cross[i].Item;
-            if (p != null && p != this && p.falling && p.color == color) return;
-        }
-        var matches = GetMatchesAround();
-        LogFalling(GameObject.InstanceId + " count " + matches.Count);
+        if (SameColourFalling(square.GetNeighborBottom()) || SameColourFalling(square.GetNeighborTop())
+            || SameColourFalling(square.GetNeighborLeft()) || SameColourFalling(square.GetNeighborRight())) return;
+        var matches = LandingMatchesAround();
+        if (FallingLogOn) LogFalling(GameObject.InstanceId + " count " + matches.Count);
         if (matches.Count == 0) return;
         var squares = new List<Square>();
         var pieces = new List<Item>();
@@ -289,6 +290,30 @@ public partial class Item
             pieces[i].DestroyItem(false, true);
         }
         (Host.levelData ?? Level.LevelData.THIS)?.GetTargetObject()?.CheckSquares([.. squares]);
+    }
+
+    /// <summary>
+    /// The path point a falling piece adds when it claims <paramref name="next"/>: one per square, made again only
+    /// when the square has moved or changed its teleport, since points are only read.
+    /// </summary>
+    private static Waypoint ClaimPoint(Square next)
+    {
+        var at = Lift(next.Transform.Position);
+        if (ClaimPoints.TryGetValue(next, out var point) && point.destPosition == at && point.instant == (next.teleportOrigin != null))
+            return point;
+        point = new Waypoint(at, next);
+        ClaimPoints.AddOrUpdate(next, point);
+        return point;
+    }
+
+    // Log lines are built only when they are written: a fall asks for them every frame.
+    private bool FallingLogOn => Settings?.FallingLog == true;
+
+    /// <summary>A side neighbour (not a hole) holding another falling piece of this colour, which checks when it lands.</summary>
+    private bool SameColourFalling(Square? neighbour)
+    {
+        var p = neighbour != null && !neighbour.IsNone() ? neighbour.Item : null;
+        return p != null && p != this && p.falling && p.color == color;
     }
 
     private bool IsBlockedAhead(Vector3 start, Vector3 destination, int mask)
@@ -327,8 +352,9 @@ public partial class Item
 
     private void TryDiagonal(Square? candidate)
     {
-        if (candidate == null || candidate.IsItemAbove() || !FallRoutes.GetBarrierBefore(candidate)) return;
-        if (candidate.IsNone() || !candidate.CanGoInto() || candidate.Item != null || falling || FallRoutes.GetItemAbove(candidate) != null) return;
+        // Cheap tests first: every resting piece asks every frame, and on a full field the candidate is taken.
+        if (candidate == null || candidate.Item != null || falling || candidate.IsNone() || !candidate.CanGoInto()) return;
+        if (candidate.IsItemAbove() || !FallRoutes.GetBarrierBefore(candidate) || FallRoutes.GetItemAbove(candidate) != null) return;
         var old = square!;
         if (old.Item == this) old.Item = null;
         previousSquare = old;

@@ -192,20 +192,30 @@ public partial class Item
     }
 
     /// <summary>
-    /// The lines this piece is part of, from a scan of its field, each also raising the controller's combo count.
+    /// The lines this piece is part of, each also raising the controller's combo count: the groups a scan of its field
+    /// gives it, found from the runs through the piece unless runs cross there (then the field is scanned).
     /// </summary>
     public List<Combine> GetMatchesAround()
     {
         var result = new List<Combine>();
-        if (field == null || square == null) return result;
-        // The local search of the match detector replaces this field scan once it exists.
-        localMatches ??= new CombineManager();
-        localAll ??= new List<Combine>();
-        var lines = localMatches.GetCombines(field, localAll, ItemsTypes.NONE);
-        for (var i = 0; i < lines.Count; i++)
-            if (lines[i].items.Contains(this)) result.Add(lines[i]);
-        Host.combo += result.Count;
+        FillMatchesAround(result);
         return result;
+    }
+
+    /// <summary><see cref="GetMatchesAround"/> into <paramref name="result"/>, which is cleared first.</summary>
+    private void FillMatchesAround(List<Combine> result)
+    {
+        result.Clear();
+        if (field == null || square == null) return;
+        if (!TryMatchesAround(result))
+        {
+            localMatches ??= new CombineManager();
+            localAll ??= new List<Combine>();
+            var lines = localMatches.GetCombines(field, localAll, ItemsTypes.NONE);
+            for (var i = 0; i < lines.Count; i++)
+                if (lines[i].items.Contains(this)) result.Add(lines[i]);
+        }
+        Host.combo += result.Count;
     }
 
     private void FollowDrag(IPieceHost host)

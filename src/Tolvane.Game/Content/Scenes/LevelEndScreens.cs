@@ -18,6 +18,9 @@ public static class LevelEndScreens
     public const string WinTrailPath = "Prefabs/Effects/WinTrail";
     public const string CanvasName = "CanvasLevelEnd";
 
+    /// <summary>Where the level screen keeps its moves counter, under the game-screen root.</summary>
+    public const string MovesCounterPath = "Canvas/LimitPanel/MovesCard/Limit";
+
     private static readonly Color Gold = new(1f, 0.86f, 0.38f);
     private static readonly Color Rose = new(1f, 0.52f, 0.6f);
     private static readonly Color Cream = new(1f, 0.95f, 0.85f);
@@ -37,6 +40,8 @@ public static class LevelEndScreens
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(manager);
         manager.winTrail = engine.Templates.Find(WinTrailPath);
+        // The trails leave from the moves counter of the level screen, when that is built first.
+        manager.movesTransform ??= level.Find(MovesCounterPath);
         var canvasObject = new GameObject(engine, CanvasName, level);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);

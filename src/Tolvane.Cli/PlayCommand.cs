@@ -238,7 +238,7 @@ internal static class PlayCommand
     private static void WriteText(PlaySummary s, TextWriter output)
     {
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level {s.level} seed {s.seed} bot {s.bot}: {s.movesMade} moves ({s.refusedSwaps} refused), score {s.score}, {s.result}"));
+            $"level {s.level} seed {s.seed} bot {s.bot}: {s.movesMade} moves ({s.refusedSwaps} refused), score {s.score}, {s.result} with {s.stars} stars (goal {s.goal}, {s.movesLeft} left)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cascade passes {s.cascadePasses}, reshuffles {s.reshuffles}, bonuses {s.bonusesCreated.Values.Sum()}; {s.framesSimulated} frames = {s.simulatedSeconds} s simulated in {s.wallMs} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -69,7 +69,7 @@ internal static class PlayCommand
         var summary = game.Summary;
         var violations = game.Violations;
         var exceptions = game.Exceptions;
-        if (json) output.WriteLine(JsonSerializer.Serialize(summary, PlayJsonContext.Default.PlaySummary));
+        if (json) output.WriteLine(JsonSerializer.Serialize(summary, PlayJsonContext.Readable.PlaySummary));
         else WriteText(summary, output);
         foreach (var v in violations) error.WriteLine("tolvane: broken board rule: " + v);
         foreach (var e in exceptions) error.WriteLine("tolvane: exception: " + e);
@@ -129,6 +129,7 @@ internal static class PlayCommand
         var player = new GameObject(host.Engine, "AutoPlayer").AddComponent<AutoPlayer>();
         player.Bot = bot;
         player.MaxMoves = moves;
+        new GameObject(host.Engine, "BonusTally").AddComponent<BonusTally>().Summary = summary;
         var bonusesSeen = new HashSet<Item>();
         var turn = 0;
         player.SwapFinished += () =>
@@ -216,6 +217,7 @@ internal static class PlayCommand
             parts.Add($"{it.currentType} ({it.Name}) at {at}{(it.falling ? " falling" : "")}{(it.destroying ? " destroying" : "")}{(it.needFall ? " to fall" : "")}{(it.destroyNext ? " to destroy next" : "")}");
         }
         if (manager.StopFall) parts.Add("falling stopped");
+        foreach (var sq in board.GetEmptySquares()) parts.Add(string.Create(CultureInfo.InvariantCulture, $"square {sq.col},{sq.row} waits for a piece"));
         return parts.Count == 0 ? "no piece busy" : string.Join(", ", parts);
     }
 

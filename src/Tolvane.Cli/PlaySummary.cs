@@ -26,6 +26,12 @@ internal sealed class PlaySummary
     /// <summary>Bonus pieces that appeared on the field, by kind name (sorted, so the output is stable).</summary>
     public SortedDictionary<string, int> bonusesCreated { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>Bonus pieces that went off (began their destruction) in play, by kind name.</summary>
+    public SortedDictionary<string, int> bonusesSetOff { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Accepted swaps of two bonus pieces, by the pair of kind names in ordinal order ("PACKAGE+VERTICAL_STRIPED").</summary>
+    public SortedDictionary<string, int> bonusSwaps { get; set; } = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Managed bytes allocated on the game's thread while it played, and per frame on average; the tool's own board
     /// checks after each swap are not counted.
@@ -42,4 +48,8 @@ internal sealed class PlaySummary
 #pragma warning restore IDE1006, CA1051
 
 [JsonSerializable(typeof(PlaySummary))]
-internal sealed partial class PlayJsonContext : JsonSerializerContext;
+internal sealed partial class PlayJsonContext : JsonSerializerContext
+{
+    /// <summary>Writes "+" in bonus pair names as is, not escaped.</summary>
+    public static PlayJsonContext Readable { get; } = new(new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+}

@@ -22,7 +22,7 @@ namespace Tolvane.Board;
 #pragma warning disable IDE1006 // the game's established member names for the board
 public sealed partial class FieldBoard : Component
 {
-    private readonly CombineManager combineManager = new();
+    private readonly CombineManager combineManager = new(BonusItemCombiner.OfPieces);
     private readonly List<Combine> allFoundCombines = new();
     private Func<bool>? anyFalling;
 

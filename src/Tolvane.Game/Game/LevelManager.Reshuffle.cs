@@ -10,7 +10,7 @@ namespace Tolvane.Game;
 /// <summary>The reshuffle when the field in play has no possible move: plain pieces go, the field is filled again without lines.</summary>
 public partial class LevelManager
 {
-    private readonly CombineManager regenMatches = new();
+    private readonly CombineManager regenMatches = new(BonusItemCombiner.OfPieces);
 
     /// <summary>Reshuffles made since the scene loaded.</summary>
     public int Reshuffles { get; private set; }

@@ -16,7 +16,7 @@ public partial class LevelManager : ISwapHistory
     /// <summary>From this pass on the cascade destroys the lines it finds itself instead of waiting for the pieces to.</summary>
     public const int SelfSettlingPass = 11;
 
-    private readonly CombineManager cascadeMatches = new();
+    private readonly CombineManager cascadeMatches = new(BonusItemCombiner.OfPieces);
     private readonly List<Combine> cascadeFound = new();
     private readonly List<Combine> cascadeResult = new();
     private readonly List<Item> destroyNextScratch = new();

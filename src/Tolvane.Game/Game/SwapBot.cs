@@ -78,14 +78,64 @@ public abstract class SwapBot
         if (neighbour == null || neighbour != board.GetSquare(col2, row2)) return;
         var bothBonus = bonus[a] && bonus[b];
         (colours[a], colours[b]) = (colours[b], colours[a]);
-        var (lenA, crossA) = LineAt(colours, cols, rows, col, row);
-        var (lenB, crossB) = LineAt(colours, cols, rows, col2, row2);
+        var (lenA, _) = LineAt(colours, cols, rows, col, row);
+        var (lenB, _) = LineAt(colours, cols, rows, col2, row2);
+        var (kindA, sizeA) = ShapeAt(board, colours, cols, col, row);
+        var (kindB, sizeB) = ShapeAt(board, colours, cols, col2, row2);
         (colours[a], colours[b]) = (colours[b], colours[a]);
         var length = Math.Max(lenA, lenB);
-        if (length < 3 && !bothBonus) return;
-        var makesBonus = length >= 4 || crossA || crossB || bothBonus;
-        var score = length * 10 + (makesBonus ? 100 : 0) + (lenA >= 3 && lenB >= 3 ? 20 : 0) + Math.Max(row, row2);
-        into.Add(new SwapChoice(col, row, dc, dr, length, makesBonus, score));
+        var kind = Strength(kindB) > Strength(kindA) ? kindB : kindA;
+        if (length < 3 && kind == ItemsTypes.NONE && !bothBonus) return;
+        var size = Math.Max(length, Math.Max(kindA != ItemsTypes.NONE ? sizeA : 0, kindB != ItemsTypes.NONE ? sizeB : 0));
+        var makesBonus = kind != ItemsTypes.NONE || bothBonus;
+        // A bonus pair first, then the strongest bonus, then the most pieces, then the lowest rows.
+        var score = (bothBonus ? 100_000 : 0) + Strength(kind) * 10_000 + size * 100 + (lenA >= 3 && lenB >= 3 ? 20 : 0) + Math.Max(row, row2);
+        into.Add(new SwapChoice(col, row, dc, dr, length, makesBonus, score, kind, bothBonus));
+    }
+
+    /// <summary>How much a bot values a bonus of <paramref name="kind"/>: multicolour, package, striped, marmalade, none.</summary>
+    public static int Strength(ItemsTypes kind) => kind switch
+    {
+        ItemsTypes.MULTICOLOR => 4,
+        ItemsTypes.PACKAGE => 3,
+        ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.VERTICAL_STRIPED => 2,
+        ItemsTypes.MARMALADE => 1,
+        _ => 0,
+    };
+
+    // The bonus the connected same-colour group through (col, row) would make, from the game's own shapes, and the
+    // number of pieces the shape takes. The group is the one the swap's own match search sees: walls stop it.
+    private static (ItemsTypes Kind, int Size) ShapeAt(FieldBoard board, int[] colours, int cols, int col, int row)
+    {
+        var c = colours[row * cols + col];
+        if (c < 0) return (ItemsTypes.NONE, 0);
+        var group = new List<Item>();
+        var stack = new Stack<Square>();
+        var seen = new HashSet<Square>();
+        var start = board.GetSquare(col, row)!;
+        stack.Push(start);
+        seen.Add(start);
+        while (stack.Count > 0)
+        {
+            var sq = stack.Pop();
+            if (sq.Item != null) group.Add(sq.Item);
+            Visit(sq.GetNeighborTop());
+            Visit(sq.GetNeighborBottom());
+            Visit(sq.GetNeighborLeft());
+            Visit(sq.GetNeighborRight());
+        }
+        if (group.Count < 4) return (ItemsTypes.NONE, group.Count);
+        var combine = new Matching.Combine();
+        combine.items.AddRange(group);
+        var kind = Matching.BonusItemCombiner.Of(board.Engine).GetBonusCombine(combine, out var found, ItemsTypes.NONE);
+        return found == null ? (ItemsTypes.NONE, 0) : (kind, found.Length);
+
+        void Visit(Square? n)
+        {
+            if (n == null || seen.Contains(n) || colours[n.row * cols + n.col] != c) return;
+            seen.Add(n);
+            stack.Push(n);
+        }
     }
 
     // The longest straight run through (col, row), and whether runs cross there (an L or T shape).
@@ -102,7 +152,10 @@ public abstract class SwapBot
     }
 }
 
-/// <summary>Takes the swap with the best immediate outcome: a bonus first, then the longest line, then the lowest rows.</summary>
+/// <summary>
+/// Takes the swap with the best immediate outcome: swapping two bonus pieces first, then the strongest bonus the
+/// swap's shape makes, then the most pieces, then the lowest rows.
+/// </summary>
 public sealed class GreedySwapBot : SwapBot
 {
     public override string Name => "greedy";

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tolvane.Board;
+using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Scripts.TargetScripts.TargetSystem;
 
@@ -129,7 +131,39 @@ public sealed partial class LevelData
         return paths;
     }
 
+    /// <summary>
+    /// The icons of the level's goal, each sprite once (first kept), in this order: the own sprite of each sub-goal
+    /// template that is a single block layer; every layer sprite of each layered block template; the icon of each
+    /// sub-goal that has one (the colour sprite of a piece, an ingredient's sprite). The goal display shows these.
+    /// </summary>
+    public List<Sprite> GetTargetSprites() => TargetSprites(firstLayerOnly: false);
+
+    /// <summary><see cref="GetTargetSprites"/> taking only the first layer sprite of a layered block; the level-start goal icon shows these.</summary>
+    public List<Sprite> GetTargetSpritePrefab() => TargetSprites(firstLayerOnly: true);
+
     internal TargetEditorScriptable? Catalogue => targetEditorObject;
+
+    private List<Sprite> TargetSprites(bool firstLayerOnly)
+    {
+        var sprites = new List<Sprite>();
+        foreach (var sub in subTargetsContainers)
+            if (TargetTemplateSprites.Of(sub.targetPrefab) is { Layers.Length: 0, Own: { } own }) AddOnce(sprites, own);
+        foreach (var sub in subTargetsContainers)
+        {
+            if (TargetTemplateSprites.Of(sub.targetPrefab) is not { Layers.Length: > 0 } layered) continue;
+            for (var i = 0; i < layered.Layers.Length && (!firstLayerOnly || i == 0); i++) AddOnce(sprites, layered.Layers[i]);
+        }
+        foreach (var sub in subTargetsContainers)
+            if (sub.IconName is { Length: > 0 } icon) AddOnce(sprites, new Sprite(icon, Vector2.One));
+        return sprites;
+    }
+
+    private static void AddOnce(List<Sprite> sprites, Sprite sprite)
+    {
+        foreach (var known in sprites)
+            if (known.Name == sprite.Name) return;
+        sprites.Add(sprite);
+    }
 
     private void UseCatalogue(TargetEditorScriptable catalogue)
     {

@@ -15,6 +15,16 @@ public sealed class SubTargetContainer
     /// <summary>Sprite name of the counter's picture, or null.</summary>
     public string? extraObject;
 
+    /// <summary>Sprite name the goal display shows for this counter when it differs from <see cref="extraObject"/>; null otherwise.</summary>
+    public string? icon;
+
+    /// <summary>The sprite name of this counter's goal icon: <see cref="icon"/>, else the picture; null for none.</summary>
+    public string? IconName => icon ?? extraObject;
+
+    /// <summary>The counter is pictured by <paramref name="name"/>: its picture or its icon has that name. Without either, never.</summary>
+    public bool Shows(string? name) =>
+        name != null && (string.Equals(extraObject, name, StringComparison.Ordinal) || string.Equals(icon, name, StringComparison.Ordinal));
+
     /// <summary>The catalogue's name of this counter ("red", "cherry", …).</summary>
     public string name = "";
 
@@ -47,9 +57,9 @@ public sealed class SubTargetContainer
     public void SetCount(int i) => count = i;
 
     /// <summary>A new sub-goal with the same template, count and picture; its <see cref="preCount"/> equals its count.</summary>
-    public SubTargetContainer DeepCopy() => new(targetPrefab, count, extraObject) { name = name, targetTag = targetTag };
+    public SubTargetContainer DeepCopy() => new(targetPrefab, count, extraObject) { name = name, targetTag = targetTag, icon = icon };
 
     /// <summary>A sub-goal of count 0 for one catalogue entry.</summary>
     public static SubTargetContainer From(SubTargetTemplate entry) =>
-        new(entry.prefab, 0, entry.picture) { name = entry.name, targetTag = entry.tag };
+        new(entry.prefab, 0, entry.picture) { name = entry.name, targetTag = entry.tag, icon = entry.icon };
 }

@@ -15,6 +15,12 @@ public sealed class SubTargetTemplate
     /// <summary>Sprite name of the counter's picture, or null for a block template without a piece.</summary>
     public string? picture;
 
+    /// <summary>
+    /// Sprite name the goal display shows for this counter when the picture is not itself a sprite (an ingredient's
+    /// picture is its template's name); null shows the picture.
+    /// </summary>
+    public string? icon;
+
     /// <summary>Tag the template's pieces carry, which marks a new piece as goal-relevant; null for blocks.</summary>
     public string? tag;
 }

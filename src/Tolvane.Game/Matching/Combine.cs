@@ -123,18 +123,40 @@ public sealed class Combine
     public int GetHorizontalCombinedCount() => LargestGroup(sameRow: true, out _);
 
     /// <summary>
-    /// Keeps only the largest row (<paramref name="sameRow"/>) or column of the pieces; of equally large ones the one
-    /// whose first piece comes first. Order within the kept line is preserved.
+    /// Keeps only the longest unbroken stretch of the pieces along a row (<paramref name="sameRow"/>) or a column; of
+    /// equally long ones the one whose first piece comes first. Order within the kept line is preserved.
     /// </summary>
     internal void KeepLargestLine(bool sameRow)
     {
         if (items.Count == 0) return;
-        LargestGroup(sameRow, out var first);
-        var line = Line(items[first], sameRow);
+        // Only an unbroken stretch is a line: a row of a wider group may have a gap (two pairs joined below).
+        int bestLength = 0, bestLine = 0, bestLo = 0, bestHi = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var line = Line(items[i], sameRow);
+            int lo = Along(items[i], sameRow), hi = lo;
+            while (Holds(line, lo - 1, sameRow)) lo--;
+            while (Holds(line, hi + 1, sameRow)) hi++;
+            if (hi - lo + 1 <= bestLength) continue;
+            (bestLength, bestLine, bestLo, bestHi) = (hi - lo + 1, line, lo, hi);
+        }
         var kept = 0;
         for (var i = 0; i < items.Count; i++)
-            if (Line(items[i], sameRow) == line) items[kept++] = items[i];
+        {
+            var p = items[i];
+            var along = Along(p, sameRow);
+            if (Line(p, sameRow) == bestLine && along >= bestLo && along <= bestHi) items[kept++] = p;
+        }
         items.RemoveRange(kept, items.Count - kept);
+    }
+
+    private static int Along(Item p, bool sameRow) => sameRow ? Cell(p).Col : Cell(p).Row;
+
+    private bool Holds(int line, int along, bool sameRow)
+    {
+        for (var i = 0; i < items.Count; i++)
+            if (Line(items[i], sameRow) == line && Along(items[i], sameRow) == along) return true;
+        return false;
     }
 
     /// <summary>Empties the group for reuse by the field scan.</summary>

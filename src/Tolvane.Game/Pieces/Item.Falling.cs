@@ -253,6 +253,8 @@ public partial class Item
         if (animate && length > 0.5f) PlayRandom(SoundBase.Instance?.drop);
         fallingID = 0;
         StopFallFinished();
+        // A piece that landed on a square held by another was removed just now, and its routines with it.
+        if (!GameObject.ActiveInHierarchy) yield break;
         fallingTest ??= () => falling;
         if (falling) yield return new WaitWhile(fallingTest);
         if (afterFallWait == null || afterFallWait.Seconds != host.waitAfterFall) afterFallWait = new WaitForSeconds(host.waitAfterFall);

@@ -26,7 +26,6 @@ public partial class Item
     private RoutineHandle leanReturn;
 
     private CombineManager? localMatches;
-    private List<Combine>? localAll;
 
     /// <summary>
     /// Chooses the swap neighbour from <paramref name="delta"/> (press position minus pointer, so opposite to the
@@ -108,7 +107,7 @@ public partial class Item
         var startThis = Transform.Position;
         var startOther = other.Transform.Position;
         var bPos = b.Transform.Position;
-        var multicolor = currentType == ItemsTypes.MULTICOLOR || other.currentType == ItemsTypes.MULTICOLOR;
+        var multicolor = (currentType == ItemsTypes.MULTICOLOR && GoesOff(this)) || (other.currentType == ItemsTypes.MULTICOLOR && GoesOff(other));
         var thisTo = new Vector3(bPos.X, bPos.Y, bPos.Z - 0.3f);
         // The two pieces trade places: the neighbour glides onto the dragged piece's old spot.
         var otherTo = new Vector3(startThis.X, startThis.Y, startOther.Z);
@@ -169,11 +168,11 @@ public partial class Item
     {
         var other = switchItem;
         if (other == null) return false;
-        var m1 = currentType == ItemsTypes.MULTICOLOR;
-        var m2 = other.currentType == ItemsTypes.MULTICOLOR;
+        var m1 = currentType == ItemsTypes.MULTICOLOR && GoesOff(this);
+        var m2 = other.currentType == ItemsTypes.MULTICOLOR && GoesOff(other);
         if ((m1 || m2) && (Combinable || other.Combinable)) return true;
         if (m1 && m2) return true;
-        return currentType > ItemsTypes.NONE && other.currentType > ItemsTypes.NONE
+        return currentType > ItemsTypes.NONE && other.currentType > ItemsTypes.NONE && GoesOff(this) && GoesOff(other)
             && currentType != ItemsTypes.INGREDIENT && other.currentType != ItemsTypes.INGREDIENT;
     }
 
@@ -183,39 +182,29 @@ public partial class Item
         ArgumentNullException.ThrowIfNull(item1);
         ArgumentNullException.ThrowIfNull(item2);
         if (!item1.Combinable || !item2.Combinable) return;
+        if (!GoesOff(item1) || !GoesOff(item2)) return;
         var m = item1.currentType == ItemsTypes.MULTICOLOR || item2.currentType == ItemsTypes.MULTICOLOR;
         if (!m && !(item1.currentType > ItemsTypes.NONE && item2.currentType > ItemsTypes.NONE)) return;
         if (!m && GetComponent<GameBlocker>() == null) GameObject.AddComponent<GameBlocker>();
-        // The combine priorities of bonus shapes come with them; until then the moved piece goes on top.
-        var r = item1.GetSpriteRenderer();
+        // The piece whose shapes come first in the bonus order is drawn on top; the moved one on equal terms.
+        var top = ItemCombineBehaviour.PriorityOf(item2.GameObject) < ItemCombineBehaviour.PriorityOf(item1.GameObject) ? item2 : item1;
+        var r = top.GetSpriteRenderer();
         if (r != null) r.SortingOrder = 3;
     }
 
+    // A piece of a kind that has no behaviour of its own in this build (the bare piece class, no kind component)
+    // swaps like a plain piece, so an accepted swap never waits for an effect that cannot come.
+    private static bool GoesOff(Item p) => p.GetType() != typeof(Item) || p.GetComponent<IItemInterface>() != null;
+
     /// <summary>
-    /// The lines this piece is part of, each also raising the controller's combo count: the groups a scan of its field
-    /// gives it, found from the runs through the piece unless runs cross there (then the field is scanned).
+    /// The match of the connected same-colour group around this piece (none, or one group: its bonus shape, else its
+    /// longest line), each match also raising the controller's combo count.
     /// </summary>
     public List<Combine> GetMatchesAround()
     {
         var result = new List<Combine>();
         FillMatchesAround(result);
         return result;
-    }
-
-    /// <summary><see cref="GetMatchesAround"/> into <paramref name="result"/>, which is cleared first.</summary>
-    private void FillMatchesAround(List<Combine> result)
-    {
-        result.Clear();
-        if (field == null || square == null) return;
-        if (!TryMatchesAround(result))
-        {
-            localMatches ??= new CombineManager();
-            localAll ??= new List<Combine>();
-            var lines = localMatches.GetCombines(field, localAll, ItemsTypes.NONE);
-            for (var i = 0; i < lines.Count; i++)
-                if (lines[i].items.Contains(this)) result.Add(lines[i]);
-        }
-        Host.combo += result.Count;
     }
 
     private void FollowDrag(IPieceHost host)
@@ -264,11 +253,16 @@ public partial class Item
     {
         var start = Engine.Time.TimeSinceStart;
         var t = 0f;
+        // A landing match may take a piece while it glides; once it goes it is left alone, for the pool may
+        // hand its object out again before the glide ends.
+        bool firstGone = false, secondGone = second == null;
         while (t < 1)
         {
             t = MathF.Min(1, (Engine.Time.TimeSinceStart - start) * SwitchSpeed);
-            first.Transform.Position = Vector3.Lerp(firstFrom, firstTo, t);
-            if (second != null) second.Transform.Position = Vector3.Lerp(secondFrom, secondTo, t);
+            firstGone |= first.destroying || !first.GameObject.ActiveInHierarchy;
+            if (second != null) secondGone |= second.destroying || !second.GameObject.ActiveInHierarchy;
+            if (!firstGone) first.Transform.Position = Vector3.Lerp(firstFrom, firstTo, t);
+            if (!secondGone) second!.Transform.Position = Vector3.Lerp(secondFrom, secondTo, t);
             if (t < 1) yield return WaitForFixedStep.Instance;
         }
     }

@@ -257,7 +257,8 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         if (Settings?.BonusCombinesShowLog == true)
             DebugLogKeeper.Log("set " + kind + " " + GameObject.Name + " to " + made.GameObject.Name, DebugLogKeeper.LogType.BonusAppearance);
         made.CheckSquareBelow();
-        sq.Item = made;
+        // The new piece may already be on its way down: the square it now claims holds it, not the one it left.
+        (made.square ?? sq).Item = made;
         var at = sq.Transform.Position;
         made.Transform.Position = new Vector3(at.X, at.Y, -0.2f);
         NextType = ItemsTypes.NONE;

@@ -13,4 +13,30 @@ public sealed class ItemIngredient : Item
         Combinable = false;
         base.Awake();
     }
+
+    /// <summary>An ingredient that has come to rest asks the goal to collect the ingredients on the bottom squares.</summary>
+    public override void OnStopFall() => ReportResting();
+
+    protected override void OnEnable()
+    {
+        reportedAt = null;
+        base.OnEnable();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        // A fall that hands over to the next one ends without its landing call; an ingredient coming to rest at
+        // the end of its flow that way is reported here, once per square it rests on.
+        if (square == null || falling || needFall || destroying || square == reportedAt || square.GetNextSquare() != null) return;
+        ReportResting();
+    }
+
+    private Board.Square? reportedAt;
+
+    private void ReportResting()
+    {
+        reportedAt = square;
+        (Host.levelData ?? Level.LevelData.THIS)?.GetTargetObject()?.CheckTargetItemsAfterDestroy();
+    }
 }

@@ -51,7 +51,7 @@ public sealed class LevelFileFormatTests
         Assert.Equal("CollectItems", level.target.name);
         Assert.Equal(0, level.targetIndex);
         Assert.Equal("12/0/0/0/0/3/", level.GetSaveString());
-        Assert.Equal("item_orange", level.subTargetsContainers[5].extraObject);
+        Assert.Equal("piece/orange", level.subTargetsContainers[5].extraObject);
 
         Assert.Equal(2, level.fields.Count);
         var field = level.fields[0];

@@ -83,6 +83,7 @@ public static class BoardContent
             var sprite = BoardSprites.Ingredients[i];
             t.Register(path, e => Ingredient(e, path[(path.LastIndexOf('/') + 1)..], sprite));
         }
+        BonusContent.Register(engine);
         PieceEffects.Register(engine);
     }
 

@@ -1,5 +1,6 @@
 using Tolvane.Content.Board;
 using Tolvane.Engine.Scene;
+using Tolvane.Matching;
 using Tolvane.Pieces;
 
 namespace Tolvane.Content.Pieces;
@@ -26,6 +27,21 @@ public static class BonusContent
         t.Register(PathOf(ItemsTypes.MARMALADE), static e => Bonus(e, ItemsTypes.MARMALADE, BoardSprites.Marmalades));
     }
 
-    private static GameObject Bonus(Engine e, ItemsTypes kind, Tolvane.Engine.Rendering.Sprite[] colors) =>
-        BoardContent.Piece(e, kind.ToString(), kind, colors);
+    private static GameObject Bonus(Engine e, ItemsTypes kind, Tolvane.Engine.Rendering.Sprite[] colors)
+    {
+        var obj = BoardContent.Piece(e, kind.ToString(), kind, colors);
+        AddShapes(e, obj, kind);
+        return obj;
+    }
+
+    // The kind's shapes from the pattern store (shared, never changed in play); a kind the store omits has none.
+    private static void AddShapes(Engine e, GameObject obj, ItemsTypes kind)
+    {
+        var entry = BonusPatternStore.Load(e)?.Find(kind);
+        if (entry == null) return;
+        var shapes = obj.AddComponent<ItemCombineBehaviour>();
+        shapes.itemType = entry.itemType;
+        shapes.priority = entry.priority;
+        shapes.matrix = entry.matrix;
+    }
 }

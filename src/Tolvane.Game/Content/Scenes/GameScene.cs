@@ -38,6 +38,7 @@ public static class GameScene
         var level = new GameObject(engine, "Level");
         manager.Level = level;
         manager.FieldsParent = new GameObject(engine, "FieldsParent", level.Transform);
+        Screen.LevelScreen.Build(engine, level.Transform);
         LevelEndScreens.Build(engine, manager, level.Transform);
 
         var map = new GameObject(engine, "LevelsMap");

@@ -1,5 +1,14 @@
+using Tolvane.Board;
+using Tolvane.Level;
+
 namespace Tolvane.Scripts.TargetScripts.TargetSystem;
 
-/// <summary>Goal: Destroy every sugar block.</summary>
-public sealed class SugarSquare : Target
-{}
+/// <summary>Goal: destroy every sugar block. Cells with a sugar block count; the bottom layer flies.</summary>
+public sealed class SugarSquare : LayerTarget
+{
+    protected override SquareTypes Kind => SquareTypes.SugarSquare;
+
+    protected override bool CountsCell(SquareBlocks cell) => cell.block == SquareTypes.SugarSquare;
+
+    protected override Square FlyingLayer(Square square) => square.subSquares.Count > 0 ? square.subSquares[0] : square;
+}

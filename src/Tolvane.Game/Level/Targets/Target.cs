@@ -1,5 +1,9 @@
+using System.Numerics;
 using Tolvane.Board;
+using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
+using Tolvane.Game;
+using Tolvane.Game.Display;
 using Tolvane.Level;
 using Tolvane.Pieces;
 
@@ -91,4 +95,60 @@ public abstract class Target
     }
 
     public override string ToString() => GetType().Name;
+
+    // ---- what the goal kinds share ----
+
+    private readonly List<TargetComponent> markedScratch = new();
+
+    /// <summary>The level in play: the controller's copy, else the thread's current level.</summary>
+    protected static LevelData? PlayedLevel => LevelManager.THIS?.levelData ?? LevelData.THIS;
+
+    /// <summary>The boards of the level in play, in field order; empty without a controller.</summary>
+    protected static IReadOnlyList<FieldBoard> Boards => LevelManager.THIS?.fieldBoards ?? (IReadOnlyList<FieldBoard>)[];
+
+    /// <summary>The board of the current field, or null.</summary>
+    protected static FieldBoard? CurrentBoard => LevelManager.THIS?.field;
+
+    /// <summary>Position of the current board in the controller's list; 0 without one.</summary>
+    protected static int CurrentBoardIndex
+    {
+        get
+        {
+            var manager = LevelManager.THIS;
+            var board = manager?.field;
+            return manager == null || board == null ? 0 : Math.Max(manager.fieldBoards.IndexOf(board), 0);
+        }
+    }
+
+    /// <summary>The first sub-goal pictured by <paramref name="spriteName"/>, or null.</summary>
+    protected SubTargetContainer? SubTargetShowing(string? spriteName)
+    {
+        for (var i = 0; i < subTargetContainers.Length; i++)
+            if (subTargetContainers[i].Shows(spriteName)) return subTargetContainers[i];
+        return null;
+    }
+
+    /// <summary>
+    /// Goal-marked objects (active goal components) of <paramref name="board"/>: the goal-marked layers still standing.
+    /// Counted without allocating, as the goal display asks every frame.
+    /// </summary>
+    protected int CountMarked(FieldBoard board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        markedScratch.Clear();
+        board.Engine.Scene.FindAll(markedScratch);
+        var n = 0;
+        for (var i = 0; i < markedScratch.Count; i++)
+            if (markedScratch[i].GetComponent<IField>()?.GetField() == board) n++;
+        markedScratch.Clear();
+        return n;
+    }
+
+    /// <summary>Starts a copy of <paramref name="source"/> flying to the goal icon of <paramref name="spriteName"/>; <paramref name="arrived"/> runs when it lands.</summary>
+    protected static AnimateItems Fly(GameObject source, Vector3 scale, string? spriteName, Action? arrived, Sprite? sprite = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var destination = TargetGUI.GetTargetGUIPosition(spriteName ?? "");
+        return AnimateItems.Start(source, destination, scale, arrived, sprite);
+    }
 }

@@ -1,0 +1,45 @@
+using Tolvane.Engine.Scene;
+using Tolvane.Engine.UI;
+using Tolvane.Level;
+
+namespace Tolvane.Game.Display;
+
+/// <summary>
+/// The level-start goal icon of the start menu: the pictures and description of the goal of the level chosen on
+/// the map (the level in the "OpenLevel" preference), loaded when the icon is shown.
+/// </summary>
+public sealed class MenuTargetIcon : Component
+{
+#pragma warning disable CA1051, IDE1006 // the start menu's established names
+    public UiText? description;
+
+    /// <summary>The images of the child objects, in child order.</summary>
+    public List<UiImage> images = [];
+#pragma warning restore CA1051, IDE1006
+
+    protected override void Awake()
+    {
+        images.Clear();
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var image = Transform.GetChild(i).GameObject.GetComponent<UiImage>();
+            if (image != null) images.Add(image);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        for (var i = 0; i < images.Count; i++) images[i].GameObject.SetActive(false);
+        var number = Engine.Preferences.GetInt(LevelManager.OpenLevelKey);
+        // Loading for play also makes it the thread's current level, as choosing it on the map does.
+        var level = LoadingManager.LoadForPlay(number == 0 ? 1 : number, LevelData.THIS);
+        if (level == null) return;
+        if (description != null) description.Text = level.target.Description;
+        var sprites = level.GetTargetSpritePrefab();
+        for (var i = 0; i < sprites.Count && i < images.Count; i++)
+        {
+            images[i].Sprite = sprites[i];
+            images[i].GameObject.SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Collections;
+using System.Numerics;
+using Tolvane.Engine.Mathematics;
+using Tolvane.Engine.Rendering;
+using Tolvane.Engine.Routines;
+using Tolvane.Engine.Scene;
+using Tolvane.Pieces;
+
+namespace Tolvane.Scripts.TargetScripts.TargetSystem;
+
+/// <summary>
+/// The fly-to-goal animation: a sprite copy of a counted piece or block that arcs to its goal icon, spinning and
+/// shrinking, then removes itself and runs its callback. The turn does not end while one exists.
+/// </summary>
+/// <remarks>
+/// Runs on fixed steps. x reaches the destination at curve time 0.4, y at 0.5 after a random dip or lift at 0.2;
+/// curve time advances at a random 0.4 to 0.6 per second, so a flight lasts about 0.83 to 1.25 s.
+/// </remarks>
+public sealed class AnimateItems : Component
+{
+    /// <summary>Drawn over the field and everything on it.</summary>
+    public const string FlightSortingLayer = "Foreground";
+    public const int FlightSortingOrder = 10;
+
+    private Action? callBack;
+
+    /// <summary>The picture flying.</summary>
+    public Sprite? Picture { get; private set; }
+
+    /// <summary>Where it lands, in world units.</summary>
+    public Vector2 Destination { get; private set; }
+
+    /// <summary>Creates a flight object for <paramref name="source"/> and starts it (see <see cref="InitAnimation"/>).</summary>
+    public static AnimateItems Start(GameObject source, Vector2 pos, Vector3 scale, Action? callBack, Sprite? sprite = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var obj = new GameObject(source.Engine, nameof(AnimateItems));
+        var flight = obj.AddComponent<AnimateItems>();
+        flight.InitAnimation(source, pos, scale, callBack, sprite);
+        return flight;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="sprite"/> (or the source's own picture) at the source's position and scale and starts the
+    /// flight to <paramref name="pos"/>; <paramref name="callBack"/> runs once it has landed.
+    /// </summary>
+    public void InitAnimation(GameObject source, Vector2 pos, Vector3 scale, Action? callBack, Sprite? sprite = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        this.callBack = callBack;
+        Picture = sprite ?? PictureOf(source);
+        Destination = pos;
+        var r = GameObject.GetComponent<SpriteRenderer>() ?? GameObject.AddComponent<SpriteRenderer>();
+        r.Sprite = Picture;
+        r.SortingLayer = FlightSortingLayer;
+        r.SortingOrder = FlightSortingOrder;
+        Transform.Position = source.Transform.Position;
+        Transform.LocalScale = new Vector3(scale.X, scale.Y, 0);
+        StartRoutine(StartAnimateIngredient());
+    }
+
+    /// <summary>The flight itself; started by <see cref="InitAnimation"/>.</summary>
+    public IEnumerator StartAnimateIngredient()
+    {
+        var start = Transform.Position;
+        var random = Engine.Random;
+        var curveX = new AnimationCurve(new Keyframe(0, start.X), new Keyframe(0.4f, Destination.X));
+        var curveY = new AnimationCurve(new Keyframe(0, start.Y), new Keyframe(0.5f, Destination.Y));
+        curveY.AddKey(0.2f, start.Y + random.Range(-2f, 0.5f));
+        var startTime = Engine.Time.TimeSinceStart;
+        var speed = random.Range(0.4f, 0.6f);
+        float covered;
+        do
+        {
+            covered = (Engine.Time.TimeSinceStart - startTime) * speed;
+            var dt = Engine.Time.DeltaTime;
+            Transform.Position = new Vector3(curveX.Evaluate(covered), curveY.Evaluate(covered), 0);
+            Transform.LocalRotation -= 1000f * dt;
+            var scale = Transform.LocalScale;
+            Transform.LocalScale = Vector3.Lerp(scale, scale * 0.5f, dt);
+            yield return WaitForFixedStep.Instance;
+        }
+        while (covered < 0.5f);
+        // Inactive at once, so the turn's end no longer finds it while it waits for the destruction phase.
+        GameObject.SetActive(false);
+        Engine.Destroy(GameObject);
+        var done = callBack;
+        callBack = null;
+        done?.Invoke();
+    }
+
+    /// <summary>The colour sprite of a piece, else the object's own sprite, else its first child's.</summary>
+    private static Sprite? PictureOf(GameObject source)
+    {
+        var colour = source.GetComponent<IColorableComponent>();
+        if (colour?.spriteRenderer?.Sprite is { } coloured) return coloured;
+        var own = source.GetComponent<SpriteRenderer>();
+        if (own != null) return own.Sprite;
+        return source.GetComponentInChildren<SpriteRenderer>()?.Sprite;
+    }
+}

@@ -1,0 +1,530 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tolvane.Pieces;
+using Tolvane.Support;
+
+namespace Tolvane.Matching;
+
+using Engine = Tolvane.Engine.Engine;
+
+/// <summary>
+/// Decides the bonus kind of a match group from the 5 × 5 shapes the bonus templates carry
+/// (<see cref="ItemCombineBehaviour"/>). The shapes are gathered once, turned (striped shapes only by a half turn,
+/// the others by every quarter turn), cropped and given a base node; a decision sees the group through a 5 × 5
+/// window at its top-left piece and takes the first shape, by priority, shape and turn, that lies inside it.
+/// </summary>
+/// <remarks>
+/// A shape with filled cells in more than one row and column is laid with its base node on the group's base node,
+/// then with its top-left cell on each group cell in turn; a one-row shape of n cells matches any straight run of at
+/// least n pieces, and the recognised pieces are that whole run. Main thread only; the prepared list is not
+/// changed by a decision.
+/// </remarks>
+#pragma warning disable IDE1006, CA1051 // the game's established member names for the shape matcher
+public sealed class BonusItemCombiner : IBonusCombiner
+{
+    public const int maxCols = 5;
+    public const int maxRows = 5;
+
+    private static readonly ConditionalWeakTable<Engine, BonusItemCombiner> PerEngine = new();
+
+    private readonly Func<List<ItemCombineBehaviour>> gather;
+    private readonly List<ItemsTypes> types = new();
+
+    public ItemTemplate[] strippedCombine = new ItemTemplate[maxCols * maxRows];
+
+    /// <summary>The prepared shapes, in trial order.</summary>
+    public readonly List<TypeMatrix> bonusCombinesPatterns = new();
+
+    public DebugSettings? _debugSettings;
+
+    /// <summary>The number of prepared shapes at the last fill; the list is filled again when it holds fewer.</summary>
+    public int bonusCombineListCount;
+
+    /// <summary>
+    /// A matcher over the shapes of <paramref name="engine"/>: those the bonus templates carry (the pattern store,
+    /// in file order), then those on objects of its scene, active or not, in scene order.
+    /// </summary>
+    /// <exception cref="Tolvane.Engine.Resources.ResourceLoadException">The pattern store is malformed.</exception>
+    public BonusItemCombiner(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _debugSettings = DebugSettings.Load(engine);
+        gather = () => Gather(engine);
+        FillPatterns();
+    }
+
+    /// <summary>A matcher over exactly <paramref name="behaviours"/>, in that order (tools and tests).</summary>
+    public BonusItemCombiner(IEnumerable<ItemCombineBehaviour> behaviours, DebugSettings? debugSettings = null)
+    {
+        ArgumentNullException.ThrowIfNull(behaviours);
+        var fixedList = new List<ItemCombineBehaviour>(behaviours);
+        _debugSettings = debugSettings;
+        gather = () => fixedList;
+        FillPatterns();
+    }
+
+    /// <summary>The matcher of <paramref name="engine"/>, built on first use and shared by its match detectors.</summary>
+    public static BonusItemCombiner Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (PerEngine.TryGetValue(engine, out var known)) return known;
+        var made = new BonusItemCombiner(engine);
+        PerEngine.AddOrUpdate(engine, made);
+        return made;
+    }
+
+    /// <summary>
+    /// A shape matcher that uses <see cref="Of"/> the engine of the group's pieces, so a match detector can be made
+    /// before any engine is at hand.
+    /// </summary>
+    public static IBonusCombiner OfPieces { get; } = new PieceEngineCombiner();
+
+    /// <summary>Rebuilds <see cref="bonusCombinesPatterns"/> from the gathered shapes.</summary>
+    public void FillPatterns()
+    {
+        bonusCombinesPatterns.Clear();
+        var all = gather();
+        bonusCombineListCount = all.Count;
+        // One set of shapes per (priority, kind): the first gathered; then by priority, equal ones in gathered order.
+        var groups = new List<ItemCombineBehaviour>();
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            var seen = false;
+            for (var j = 0; j < groups.Count && !seen; j++) seen = groups[j].priority == b.priority && groups[j].itemType == b.itemType;
+            if (!seen) groups.Add(b);
+        }
+        var ordered = new List<ItemCombineBehaviour>(groups);
+        ordered.Sort((a, b) => a.priority != b.priority ? a.priority.CompareTo(b.priority) : groups.IndexOf(a).CompareTo(groups.IndexOf(b)));
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            var g = ordered[i];
+            for (var k = 0; k < g.matrix.Count; k++)
+            {
+                var t = new TypeMatrix { itemType = g.itemType };
+                var turns = RotatePatternMatrices(g.matrix[k].items, g.itemType);
+                for (var r = 0; r < turns.Count; r++)
+                {
+                    var cropped = SimplifyArray(turns[r]);
+                    cropped.nodeItem = GetBaseNode(cropped.matrix);
+                    t.matrices.Add(cropped);
+                }
+                bonusCombinesPatterns.Add(t);
+            }
+        }
+        bonusCombineListCount = bonusCombinesPatterns.Count;
+        if (Engine.HasCurrent) Engine.Current.Log.Info("patterns filled");
+    }
+
+    /// <inheritdoc />
+    public ItemsTypes GetBonusCombine(Combine combine, out ItemTemplate[]? foundItems, ItemsTypes prioritiseItem)
+    {
+        ArgumentNullException.ThrowIfNull(combine);
+        if (bonusCombinesPatterns.Count < bonusCombineListCount) FillPatterns();
+        foundItems = null;
+        types.Clear();
+        var converted = ConvertCombine(combine);
+        if (converted == null) return ItemsTypes.NONE;
+        var compare = SimplifyArray(converted).matrix;
+        var node = GetBaseNode(compare);
+        for (var t = 0; t < bonusCombinesPatterns.Count; t++)
+        {
+            var typePattern = bonusCombinesPatterns[t];
+            for (var r = 0; r < typePattern.matrices.Count; r++)
+            {
+                var turn = typePattern.matrices[r];
+                var pattern = Copy(turn.matrix);
+                if (IsTwoDimensional(pattern)) Move(pattern, node - turn.nodeItem);
+                if (!IsCombineFound(compare, pattern, typePattern, types, out foundItems)) continue;
+                var kind = GetCombineType(prioritiseItem, types);
+                if (_debugSettings?.BonusCombinesShowLog == true && Engine.HasCurrent)
+                    DebugLogKeeper.Log(kind + " detected", DebugLogKeeper.LogType.BonusAppearance);
+                return kind;
+            }
+        }
+        return GetCombineType(prioritiseItem, types);
+    }
+
+    /// <summary>
+    /// The group as 25 cells in index order col + 5·row, seen from its smallest column and row: a cell is filled
+    /// when a piece of the group stands there (its first such piece in <see cref="ItemTemplate.itemRef"/>). Pieces
+    /// more than four columns or rows away are not seen. Null when no piece of the group stands on a square.
+    /// </summary>
+    public static ItemTemplate[]? ConvertCombine(Combine combine)
+    {
+        ArgumentNullException.ThrowIfNull(combine);
+        int minCol = int.MaxValue, minRow = int.MaxValue;
+        for (var i = 0; i < combine.items.Count; i++)
+        {
+            var sq = combine.items[i].square;
+            if (sq == null) continue;
+            minCol = Math.Min(minCol, sq.col);
+            minRow = Math.Min(minRow, sq.row);
+        }
+        if (minCol == int.MaxValue) return null;
+        var cells = new ItemTemplate[maxCols * maxRows];
+        for (var col = 0; col < maxCols; col++)
+            for (var row = 0; row < maxRows; row++)
+            {
+                var cell = GetNewItemTemplate(col, row, false);
+                for (var i = 0; i < combine.items.Count; i++)
+                {
+                    var sq = combine.items[i].square;
+                    if (sq == null || sq.col != minCol + col || sq.row != minRow + row) continue;
+                    cell.item = true;
+                    cell.itemRef = combine.items[i];
+                    break;
+                }
+                cells[GetPositionArray(col, row)] = cell;
+            }
+        return cells;
+    }
+
+    /// <summary>The cells cropped to the box of the filled ones, row-major, each moved to the box's origin.</summary>
+    /// <exception cref="ArgumentException">No cell is filled, or a place inside the box has no cell.</exception>
+    public static Matrix SimplifyArray(ItemTemplate[] array)
+    {
+        ArgumentNullException.ThrowIfNull(array);
+        var min = GetMinPosition(array);
+        var max = GetMaxPosition(array);
+        int width = max.X - min.X + 1, height = max.Y - min.Y + 1;
+        var cropped = new ItemTemplate[width * height];
+        for (var x = min.X; x <= max.X; x++)
+            for (var y = min.Y; y <= max.Y; y++)
+            {
+                ItemTemplate? source = null;
+                for (var i = 0; i < array.Length && source == null; i++)
+                    if (array[i] != null && ElementComparer.SamePlace(array[i], x, y)) source = array[i];
+                if (source == null) throw new ArgumentException($"the shape has no cell at ({x}, {y})", nameof(array));
+                var copy = source.DeepCopy();
+                copy.position = new Vector2(x - min.X, y - min.Y);
+                cropped[x - min.X + width * (y - min.Y)] = copy;
+            }
+        return new Matrix(cropped);
+    }
+
+    /// <summary>
+    /// The base node of a shape: the filled cell in the longest straight rows and columns (a row or column counts
+    /// when its filled cells have no gap; a cell scores the lengths of the runs it is in). Ties go to the first cell
+    /// met going through the row runs top to bottom, each left to right, then the column runs left to right.
+    /// </summary>
+    public static Vector2 GetBaseNode(ItemTemplate[] compare)
+    {
+        ArgumentNullException.ThrowIfNull(compare);
+        var min = GetMinPosition(compare);
+        var max = GetMaxPosition(compare);
+        var scores = new int[compare.Length];
+        var visit = new List<int>(compare.Length * 2);
+        for (var y = min.Y; y <= max.Y; y++) AddRun(compare, scores, visit, y, rows: true);
+        for (var x = min.X; x <= max.X; x++) AddRun(compare, scores, visit, x, rows: false);
+        var best = -1;
+        for (var i = 0; i < visit.Count; i++)
+            if (best < 0 || scores[visit[i]] > scores[best]) best = visit[i];
+        return best < 0 ? Vector2.Zero : compare[best].position;
+    }
+
+    /// <summary>The copies of one shape for each of its turns about (2, 2): 0° and 180° for striped kinds, every quarter turn for the others.</summary>
+    public static List<ItemTemplate[]> RotatePatternMatrices(ItemTemplate[] matrix, ItemsTypes type)
+    {
+        ArgumentNullException.ThrowIfNull(matrix);
+        var pivot = new Vector2(maxCols / 2, maxRows / 2);
+        var striped = type is ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED;
+        var result = new List<ItemTemplate[]>(4);
+        for (var angle = 0; angle < 360; angle += striped ? 180 : 90) result.Add(RotateMatrix(matrix, pivot, angle));
+        return result;
+    }
+
+    /// <summary>A copy of the cells turned by <paramref name="angle"/> degrees about <paramref name="pivot"/> (positions stay fractional).</summary>
+    public static ItemTemplate[] RotateMatrix(ItemTemplate[] matrix, Vector2 pivot, float angle)
+    {
+        ArgumentNullException.ThrowIfNull(matrix);
+        var radians = angle * MathF.PI / 180f;
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        var result = new ItemTemplate[matrix.Length];
+        for (var i = 0; i < matrix.Length; i++)
+        {
+            var copy = matrix[i].DeepCopy();
+            var d = copy.position - pivot;
+            copy.position = pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+            result[i] = copy;
+        }
+        return result;
+    }
+
+    /// <summary><see cref="CompareMatrix"/>; on success the shape's kind is appended to <paramref name="types"/>.</summary>
+    public static bool IsCombineFound(ItemTemplate[] compare, ItemTemplate[] pattern, TypeMatrix typePattern, List<ItemsTypes> types, out ItemTemplate[]? foundItems)
+    {
+        ArgumentNullException.ThrowIfNull(typePattern);
+        ArgumentNullException.ThrowIfNull(types);
+        if (!CompareMatrix(compare, pattern, out foundItems)) return false;
+        types.Add(typePattern.itemType);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="pattern"/> lies inside the group <paramref name="compare"/> (both cropped);
+    /// <paramref name="foundItems"/> receives the group cells it covers, or for a one-row or one-column shape the
+    /// group's whole longest run along it.
+    /// </summary>
+    public static bool CompareMatrix(ItemTemplate[] compare, ItemTemplate[] pattern, out ItemTemplate[]? foundItems)
+    {
+        ArgumentNullException.ThrowIfNull(compare);
+        ArgumentNullException.ThrowIfNull(pattern);
+        foundItems = null;
+        if (IsTwoDimensional(pattern))
+        {
+            if (Fits(compare, pattern, 0, 0, out foundItems)) return true;
+            if (pattern.Length == 0) return false;
+            var first = pattern[0].position;
+            for (var k = 0; k < compare.Length; k++)
+            {
+                var shift = compare[k].position - first;
+                if (Fits(compare, pattern, shift.X, shift.Y, out foundItems)) return true;
+            }
+            return false;
+        }
+        var linX = GetLinearMatrix(compare, true);
+        var linY = GetLinearMatrix(compare, false);
+        var result = false;
+        var distinctX = Distinct(pattern, x: true);
+        if (distinctX <= linX.Length && distinctX == pattern.Length)
+        {
+            foundItems = linX;
+            result = true;
+        }
+        var distinctY = Distinct(pattern, x: false);
+        if (distinctY <= linY.Length && distinctY == pattern.Length)
+        {
+            foundItems = linY;
+            return true;
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The longest straight run of filled cells along x (<paramref name="axisX"/>) or y: cells grouped by row (or
+    /// column) in order of first appearance, a cell continuing the run when it is at most one step on from the
+    /// previous one. The first of equally long runs.
+    /// </summary>
+    public static ItemTemplate[] GetLinearMatrix(ItemTemplate[] pattern, bool axisX)
+    {
+        ArgumentNullException.ThrowIfNull(pattern);
+        var lines = new List<float>();
+        for (var i = 0; i < pattern.Length; i++)
+        {
+            if (pattern[i] is not { item: true } c) continue;
+            var line = axisX ? c.position.Y : c.position.X;
+            if (!lines.Contains(line)) lines.Add(line);
+        }
+        MyStruct? best = null;
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var run = new MyStruct();
+            ItemTemplate? previous = null;
+            for (var i = 0; i < pattern.Length; i++)
+            {
+                if (pattern[i] is not { item: true } c || (axisX ? c.position.Y : c.position.X) != lines[l]) continue;
+                var step = previous == null ? 0 : axisX ? c.position.X - previous.position.X : c.position.Y - previous.position.Y;
+                if (previous != null && step > 1)
+                {
+                    if (best == null || run.items.Count > best.items.Count) best = run;
+                    run = new MyStruct();
+                }
+                run.items.Add(c);
+                previous = c;
+            }
+            if (best == null || run.items.Count > best.items.Count) best = run;
+        }
+        return best == null ? [] : [.. best.items];
+    }
+
+    /// <summary>The kind to report of those found: with no preference the one of largest value, else the preferred one if found.</summary>
+    public static ItemsTypes GetCombineType(ItemsTypes prioritiseItem, List<ItemsTypes> types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        if (types.Count == 0) return ItemsTypes.NONE;
+        if (prioritiseItem != ItemsTypes.NONE) return types.Contains(prioritiseItem) ? prioritiseItem : ItemsTypes.NONE;
+        var best = types[0];
+        for (var i = 1; i < types.Count; i++)
+            if (types[i] > best) best = types[i];
+        return best;
+    }
+
+    /// <summary>The smallest x and y of the filled cells, rounded (halves to even).</summary>
+    /// <exception cref="ArgumentException">No cell is filled.</exception>
+    public static (int X, int Y) GetMinPosition(ItemTemplate[] array) => Bound(array, smallest: true);
+
+    /// <summary>The largest x and y of the filled cells, rounded (halves to even).</summary>
+    /// <exception cref="ArgumentException">No cell is filled.</exception>
+    public static (int X, int Y) GetMaxPosition(ItemTemplate[] array) => Bound(array, smallest: false);
+
+    public static int GetPositionArray(int col, int row) => col + maxCols * row;
+
+    public static ItemTemplate GetNewItemTemplate(int col, int row, bool empty) => new(new Vector2(col, row), empty);
+
+    /// <summary>Debug text of a cell grid ("x" filled, "0" empty), written to the log only when <paramref name="showNow"/>.</summary>
+    public static string Show2DArray(ItemTemplate[] array, string name, bool showNow)
+    {
+        ArgumentNullException.ThrowIfNull(array);
+        var text = new System.Text.StringBuilder("array " + name + "\n");
+        for (var row = 0; row < maxRows; row++)
+        {
+            for (var col = 0; col < maxCols; col++) text.Append(GetItemBool(array, row, col) ? "x" : "0").Append(',');
+            text.Append('\n');
+        }
+        if (showNow && Engine.HasCurrent) Engine.Current.Log.Info(text.ToString());
+        return text.ToString();
+    }
+
+    public static bool GetItemBool(ItemTemplate[] array, int row, int col)
+    {
+        ArgumentNullException.ThrowIfNull(array);
+        var i = GetPositionArray(col, row);
+        return i < array.Length && array[i] is { item: true };
+    }
+
+    private static (int X, int Y) Bound(ItemTemplate[] array, bool smallest)
+    {
+        ArgumentNullException.ThrowIfNull(array);
+        float bx = smallest ? float.MaxValue : float.MinValue, by = bx;
+        var any = false;
+        for (var i = 0; i < array.Length; i++)
+        {
+            if (array[i] is not { item: true } c) continue;
+            any = true;
+            bx = smallest ? Math.Min(bx, c.position.X) : Math.Max(bx, c.position.X);
+            by = smallest ? Math.Min(by, c.position.Y) : Math.Max(by, c.position.Y);
+        }
+        if (!any) throw new ArgumentException("the shape has no filled cell", nameof(array));
+        return ((int)MathF.Round(bx, MidpointRounding.ToEven), (int)MathF.Round(by, MidpointRounding.ToEven));
+    }
+
+    // The run through one row (rows) or column, when its filled cells have no gap: each scores the run's length.
+    private static void AddRun(ItemTemplate[] cells, int[] scores, List<int> visit, int line, bool rows)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        var count = 0;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var c = cells[i];
+            if (c is not { item: true } || Round(rows ? c.position.Y : c.position.X) != line) continue;
+            var along = rows ? c.position.X : c.position.Y;
+            lo = Math.Min(lo, along);
+            hi = Math.Max(hi, along);
+            count++;
+        }
+        if (count == 0) return;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var c = cells[i];
+            if (c == null || c.item || Round(rows ? c.position.Y : c.position.X) != line) continue;
+            var along = rows ? c.position.X : c.position.Y;
+            if (along > lo && along < hi) return;
+        }
+        // Row runs are met left to right; column runs top to bottom (cells are row-major, so sort by y then).
+        var start = visit.Count;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var c = cells[i];
+            if (c is not { item: true } || Round(rows ? c.position.Y : c.position.X) != line) continue;
+            scores[i] += count;
+            visit.Add(i);
+        }
+        if (!rows) visit.Sort(start, visit.Count - start, Comparer<int>.Create((a, b) => cells[a].position.Y.CompareTo(cells[b].position.Y)));
+        else visit.Sort(start, visit.Count - start, Comparer<int>.Create((a, b) => cells[a].position.X.CompareTo(cells[b].position.X)));
+    }
+
+    private static int Round(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+
+    private static bool IsTwoDimensional(ItemTemplate[] pattern)
+    {
+        for (var i = 0; i < pattern.Length; i++)
+            if (pattern[i].position.X > 0 && pattern[i].position.Y > 0) return true;
+        return false;
+    }
+
+    private static int Distinct(ItemTemplate[] pattern, bool x)
+    {
+        var n = 0;
+        for (var i = 0; i < pattern.Length; i++)
+        {
+            var v = x ? pattern[i].position.X : pattern[i].position.Y;
+            var seen = false;
+            for (var j = 0; j < i && !seen; j++) seen = (x ? pattern[j].position.X : pattern[j].position.Y) == v;
+            if (!seen) n++;
+        }
+        return n;
+    }
+
+    // Every filled cell of the pattern, moved by (dx, dy), has a filled group cell on its place.
+    private static bool Fits(ItemTemplate[] compare, ItemTemplate[] pattern, float dx, float dy, out ItemTemplate[]? found)
+    {
+        found = null;
+        for (var p = 0; p < pattern.Length; p++)
+        {
+            var cell = pattern[p];
+            if (!cell.item) continue;
+            if (!Covers(compare, cell.position.X + dx, cell.position.Y + dy)) return false;
+        }
+        var covered = new List<ItemTemplate>();
+        for (var i = 0; i < compare.Length; i++)
+        {
+            var c = compare[i];
+            if (!c.item) continue;
+            for (var p = 0; p < pattern.Length; p++)
+                if (pattern[p].item && ElementComparer.SamePlace(c, pattern[p].position.X + dx, pattern[p].position.Y + dy))
+                {
+                    covered.Add(c);
+                    break;
+                }
+        }
+        found = [.. covered];
+        return true;
+    }
+
+    private static bool Covers(ItemTemplate[] compare, float x, float y)
+    {
+        for (var i = 0; i < compare.Length; i++)
+            if (compare[i].item && ElementComparer.SamePlace(compare[i], x, y)) return true;
+        return false;
+    }
+
+    private static ItemTemplate[] Copy(ItemTemplate[] cells)
+    {
+        var copy = new ItemTemplate[cells.Length];
+        for (var i = 0; i < cells.Length; i++) copy[i] = cells[i].DeepCopy();
+        return copy;
+    }
+
+    private static void Move(ItemTemplate[] cells, Vector2 by)
+    {
+        for (var i = 0; i < cells.Length; i++) cells[i].position += by;
+    }
+
+    private static List<ItemCombineBehaviour> Gather(Engine engine)
+    {
+        var all = new List<ItemCombineBehaviour>();
+        var store = BonusPatternStore.Load(engine);
+        if (store != null) all.AddRange(store.Entries);
+        var onScene = new List<ItemCombineBehaviour>();
+        for (var i = 0; i < engine.Scene.RootCount; i++)
+        {
+            onScene.Clear();
+            engine.Scene.GetRoot(i).GetComponentsInChildren(onScene, includeInactive: true);
+            all.AddRange(onScene);
+        }
+        return all;
+    }
+
+    private sealed class PieceEngineCombiner : IBonusCombiner
+    {
+        public ItemsTypes GetBonusCombine(Combine combine, out ItemTemplate[]? foundItems, ItemsTypes prioritiseItem)
+        {
+            ArgumentNullException.ThrowIfNull(combine);
+            foundItems = null;
+            if (combine.items.Count == 0) return ItemsTypes.NONE;
+            return Of(combine.items[0].Engine).GetBonusCombine(combine, out foundItems, prioritiseItem);
+        }
+    }
+}
+#pragma warning restore IDE1006, CA1051

@@ -117,7 +117,8 @@ public static class BoardPainter
                 PaintAcorn(canvas);
                 return true;
         }
-        if (!argument.StartsWith(SpiralPrefix, StringComparison.Ordinal)) return GemPainter.Paint(canvas, argument);
+        if (BonusPainter.TryPaint(canvas, argument)) return true;
+        if (!argument.StartsWith(SpiralPrefix, StringComparison.Ordinal)) return GemPainter.Paint(canvas, argument) || BonusPainter.TryPaintFallback(canvas, argument);
         var colour = argument[SpiralPrefix.Length..];
         var shape = GemPainter.ShapeOf(colour);
         if (shape == null) return false;

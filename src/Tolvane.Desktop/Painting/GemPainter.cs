@@ -44,6 +44,14 @@ public static class GemPainter
         return null;
     }
 
+    /// <summary>The base colour of the gem <paramref name="colour"/>; white for an unknown name.</summary>
+    public static Rgba ColourOf(string colour)
+    {
+        foreach (var style in Styles)
+            if (style.Name == colour) return style.Colour;
+        return Rgba.White;
+    }
+
     public static bool Paint(PixelCanvas canvas, string colour)
     {
         foreach (var style in Styles)

@@ -34,6 +34,7 @@ public sealed class SpritePainter
         UiSpritePainter.Register(painter);
         EffectPainter.Register(painter);
         BoardPainter.Register(painter);
+        BonusPainter.Register(painter);
         return painter;
     }
 

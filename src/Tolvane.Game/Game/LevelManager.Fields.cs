@@ -211,11 +211,50 @@ public partial class LevelManager : IBoardHost
     {
         var board = field;
         if (board == null || SharesOneDirection(board)) yield break;
+        var groups = new List<List<Item>>();
+        var reported = false;
+        Action done = () => reported = true;
         while (true)
         {
             yield return new WaitForSeconds(3);
-            if (GameStatus != GameState.Playing || findMatchesStarted) continue;
+            if (GameStatus != GameState.Playing || findMatchesStarted || field != board) continue;
+            DirectionGroups(board, groups);
+            for (var g = 0; g < groups.Count; g++)
+            {
+                reported = false;
+                var pieces = groups[g];
+                for (var i = 0; i < pieces.Count; i++) pieces[i].StartRoutine(pieces[i].DirectionAnimation(done));
+                if (pieces.Count > 0) yield return new WaitUntil(() => reported);
+            }
             yield return new WaitForSeconds(1);
+        }
+    }
+
+    /// <summary>The board's pieces by the direction group of their square, the group furthest along its flow first.</summary>
+    private static void DirectionGroups(FieldBoard board, List<List<Item>> into)
+    {
+        into.Clear();
+        var keys = new List<List<Square>>();
+        var furthest = new List<int>();
+        var squares = board.squaresArray;
+        for (var i = 0; i < squares.Length; i++)
+        {
+            var sq = squares[i];
+            var p = sq?.Item;
+            if (p == null || sq!.squaresGroup.Count == 0) continue;
+            var k = keys.IndexOf(sq.squaresGroup);
+            if (k < 0)
+            {
+                var far = 0;
+                for (var j = 0; j < sq.squaresGroup.Count; j++) far = Math.Max(far, sq.squaresGroup[j].orderInSequence);
+                // Insertion keeps the order stable: among equals, the group met first in square order goes first.
+                k = keys.Count;
+                while (k > 0 && furthest[k - 1] < far) k--;
+                keys.Insert(k, sq.squaresGroup);
+                furthest.Insert(k, far);
+                into.Insert(k, new List<Item>());
+            }
+            into[k].Add(p);
         }
     }
 

@@ -145,6 +145,8 @@ public partial class Item
                 host.FindMatches();
                 yield return host.DestroyItems(pieces);
             }
+            // A multicolour swap that sets nothing off (a spiral partner) must still end its turn.
+            else host.FindMatches();
             CheckAndChangeTypes();
         }
         else

@@ -79,6 +79,14 @@ internal sealed class BoardFixture : IDisposable
 
     public static void Paint(FieldBoard board, int col, int row, int color) => board.GetSquare(col, row)!.Item!.colorableComponent!.SetColor(color);
 
+    private static readonly Dictionary<char, ItemsTypes> BonusTokens = new()
+    {
+        ['H'] = ItemsTypes.HORIZONTAL_STRIPED,
+        ['V'] = ItemsTypes.VERTICAL_STRIPED,
+        ['P'] = ItemsTypes.PACKAGE,
+        ['K'] = ItemsTypes.MARMALADE,
+    };
+
     private static void Apply(SquareBlocks cell, string token)
     {
         switch (token)
@@ -98,6 +106,23 @@ internal sealed class BoardFixture : IDisposable
                 if (token.Length == 1 && char.IsDigit(token[0]))
                 {
                     cell.item = new ItemForEditor { Color = token[0] - '0', Texture = "piece" };
+                    break;
+                }
+                if (token == "M")
+                {
+                    cell.item = new ItemForEditor { ItemType = ItemsTypes.MULTICOLOR };
+                    break;
+                }
+                if (token.Length == 2 && char.IsDigit(token[1]) && BonusTokens.TryGetValue(token[0], out var kind))
+                {
+                    cell.item = new ItemForEditor { Color = token[1] - '0', ItemType = kind };
+                    break;
+                }
+                if (token.Length >= 2 && (token[0] == 'j' || token[0] == 'w'))
+                {
+                    Apply(cell, token[1..]);
+                    if (token[0] == 'j') cell.block = SquareTypes.JellyBlock;
+                    else cell.obstacle = SquareTypes.WireBlock;
                     break;
                 }
                 throw new ArgumentException($"unknown cell token \"{token}\"");

@@ -20,19 +20,36 @@ public static class BonusContent
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
-        t.Register(PathOf(ItemsTypes.HORIZONTAL_STRIPED), static e => Bonus(e, ItemsTypes.HORIZONTAL_STRIPED, BoardSprites.HorizontalStriped));
-        t.Register(PathOf(ItemsTypes.VERTICAL_STRIPED), static e => Bonus(e, ItemsTypes.VERTICAL_STRIPED, BoardSprites.VerticalStriped));
-        t.Register(PathOf(ItemsTypes.PACKAGE), static e => Bonus(e, ItemsTypes.PACKAGE, BoardSprites.Packages));
-        t.Register(PathOf(ItemsTypes.MULTICOLOR), static e => Bonus(e, ItemsTypes.MULTICOLOR, BoardSprites.Multicolor));
+        BonusEffects.Register(engine);
+        t.Register(PathOf(ItemsTypes.HORIZONTAL_STRIPED), static e => Bonus<ItemStriped>(e, ItemsTypes.HORIZONTAL_STRIPED, BoardSprites.HorizontalStriped));
+        t.Register(PathOf(ItemsTypes.VERTICAL_STRIPED), static e => Bonus<ItemStriped>(e, ItemsTypes.VERTICAL_STRIPED, BoardSprites.VerticalStriped));
+        t.Register(PathOf(ItemsTypes.PACKAGE), static e =>
+        {
+            var obj = Bonus<ItemPackage>(e, ItemsTypes.PACKAGE, BoardSprites.Packages);
+            BonusEffects.AddPackageParts(e, obj, obj.GetComponent<ItemPackage>()!);
+            return obj;
+        });
+        t.Register(PathOf(ItemsTypes.MULTICOLOR), static e =>
+        {
+            var obj = Bonus<ItemMulticolor>(e, ItemsTypes.MULTICOLOR, BoardSprites.Multicolor);
+            var item = obj.GetComponent<ItemMulticolor>()!;
+            // Explosions leave it on the field; only a swap (or the end-of-level bonus) sets it off.
+            item.ActivateByExplosion = false;
+            item.LightningPrefab = e.Templates.Find(BonusEffects.LightningPath);
+            return obj;
+        });
         t.Register(PathOf(ItemsTypes.MARMALADE), static e => Bonus(e, ItemsTypes.MARMALADE, BoardSprites.Marmalades));
     }
 
-    private static GameObject Bonus(Engine e, ItemsTypes kind, Tolvane.Engine.Rendering.Sprite[] colors)
+    private static GameObject Bonus<T>(Engine e, ItemsTypes kind, Tolvane.Engine.Rendering.Sprite[] colors)
+        where T : Item, new()
     {
-        var obj = BoardContent.Piece(e, kind.ToString(), kind, colors);
+        var obj = BoardContent.Piece<T>(e, kind.ToString(), kind, colors);
         AddShapes(e, obj, kind);
         return obj;
     }
+
+    private static GameObject Bonus(Engine e, ItemsTypes kind, Tolvane.Engine.Rendering.Sprite[] colors) => Bonus<Item>(e, kind, colors);
 
     // The kind's shapes from the pattern store (shared, never changed in play); a kind the store omits has none.
     private static void AddShapes(Engine e, GameObject obj, ItemsTypes kind)

@@ -116,7 +116,7 @@ public static class PieceEffects
         return obj;
     }
 
-    private static ParticleEmitter Burst(GameObject obj, int count, FloatRange lifetime, FloatRange speed, FloatRange size)
+    internal static ParticleEmitter Burst(GameObject obj, int count, FloatRange lifetime, FloatRange speed, FloatRange size)
     {
         var emitter = obj.AddComponent<ParticleEmitter>();
         emitter.Sprite = Spark;

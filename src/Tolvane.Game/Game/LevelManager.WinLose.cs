@@ -164,13 +164,18 @@ public partial class LevelManager
             yield return cascade;
             if (GameStatus != GameState.Win && NextLeftoverBonus(board) != null) continue;
             FindMatches();
+            while (DragBlocked && field == board) yield return WaitForFixedStep.Instance;
+            if (GameStatus == GameState.Win || field != board) break;
+            // Effects that land late (flyers, a last cascade) may still make a bonus (a line of four, a square);
+            // it goes off too before the level counts as won.
+            if (NextLeftoverBonus(board) != null) continue;
+            yield return new WaitForSeconds(1);
+            if (findMatchesStarted || DragBlocked || NextLeftoverBonus(board) != null) continue;
             break;
         }
         bonusesPassedOver.Clear();
         bonusTries.Clear();
 
-        while (DragBlocked && field == board) yield return WaitForFixedStep.Instance;
-        yield return new WaitForSeconds(1);
         if (field != board || GameStatus != GameState.PreWinAnimations) yield break;
         SaveLevelProgress();
         CrosssceneData.win = true;

@@ -30,6 +30,7 @@ public partial class LevelManager
         var sound = SoundBase.Instance;
         sound?.PlayOneShot(sound.noMatch);
         Engine.Log.Info("NoMoreMatches");
+        NoMoreMatches?.SetActive(true);
         gameStatus = GameState.RegenLevel;
         yield return new WaitForSeconds(1);
         ReGenLevel();

@@ -101,6 +101,7 @@ public partial class LevelManager : ISwapHistory
         Engine.Log.Info("@@@ Next Move search matches @@@");
         thrivingBlockDestroyed = false;
         combo = 0;
+        HoldMoveHint();
         destLoopIterations = 0;
         while (true)
         {
@@ -170,7 +171,7 @@ public partial class LevelManager : ISwapHistory
         DragBlocked = false;
         findMatchesStarted = false;
         checkMatchesAgain = false;
-        // The move hint restarts here once it exists.
+        if (GameStatus == GameState.Playing) RestartMoveHint();
         Engine.Log.Info("<-next turn->");
         TurnsEnded++;
         if (DebugSettings?.CheckInvariants == true) BoardInvariants.CheckAndLog(this);

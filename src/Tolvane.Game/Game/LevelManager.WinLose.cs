@@ -49,8 +49,8 @@ public partial class LevelManager
     private int liveWinTrails;
 
 #pragma warning disable CA1051, IDE1006 // the flow's established names; scene-set values, as on a template
-    /// <summary>The no-more-matches, level-complete and level-failed captions.</summary>
-    public GameObject? NoMoreMatches, CompleteWord, FailedWord;
+    /// <summary>The level-complete and level-failed captions.</summary>
+    public GameObject? CompleteWord, FailedWord;
 
     /// <summary>Template of the trail flying from the moves counter to a piece in the win sequence; null flies an unseen one.</summary>
     public Template? winTrail;

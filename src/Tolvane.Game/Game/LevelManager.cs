@@ -306,7 +306,7 @@ public partial class LevelManager
                 RaiseWaitForTutorial();
                 break;
             case GameState.Playing:
-                // The move hint starts here once it exists.
+                RestartMoveHint();
                 break;
             case GameState.PreFailed:
             case GameState.PreWinAnimations:

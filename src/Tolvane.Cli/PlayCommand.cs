@@ -7,7 +7,9 @@ using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
+using Tolvane.Level;
 using Tolvane.Pieces;
+using Tolvane.Scripts.Level;
 
 namespace Tolvane.Cli;
 
@@ -23,6 +25,9 @@ internal static class PlayCommand
     public const int MaxAttemptsWithoutMove = 20;
 
     public const int DefaultMoves = 200;
+
+    /// <summary>Game time the win sequence or the way to the failed state may take (two minutes).</summary>
+    public const int MaxFramesToEnd = 60 * 120;
 
     public static Command Build()
     {
@@ -60,6 +65,23 @@ internal static class PlayCommand
         if (store == null) return 1;
         if (LevelStoreReader.Find(store, number, error) == null) return 1;
 
+        var game = PlayGame(number, seed, moves, bot, resourceRoot);
+        var summary = game.Summary;
+        var violations = game.Violations;
+        var exceptions = game.Exceptions;
+        if (json) output.WriteLine(JsonSerializer.Serialize(summary, PlayJsonContext.Readable.PlaySummary));
+        else WriteText(summary, output);
+        foreach (var v in violations) error.WriteLine("tolvane: broken board rule: " + v);
+        foreach (var e in exceptions) error.WriteLine("tolvane: exception: " + e);
+        return violations.Count > 0 || exceptions.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Plays one game of level <paramref name="number"/> on its own engine, current on the calling thread while it
+    /// runs, and sums it up. Nothing is printed; exceptions of the game are caught and returned.
+    /// </summary>
+    public static GameOutcome PlayGame(int number, int seed, int moves, SwapBot bot, string resourceRoot)
+    {
         var wall = Stopwatch.StartNew();
         var summary = new PlaySummary { level = number, seed = seed, bot = bot.Name };
         var violations = new List<string>();
@@ -85,14 +107,20 @@ internal static class PlayCommand
             summary.allocatedBytesPerFrame = summary.allocatedBytes / Math.Max(1, summary.framesSimulated);
             summary.simulatedSeconds = Math.Round(host.Engine.Time.TimeSinceStart, 3);
         }
+        ForgetGame();
         summary.wallMs = wall.ElapsedMilliseconds;
         summary.invariantViolations = violations.Count;
         summary.exceptions = exceptions.Count;
-        if (json) output.WriteLine(JsonSerializer.Serialize(summary, PlayJsonContext.Readable.PlaySummary));
-        else WriteText(summary, output);
-        foreach (var v in violations) error.WriteLine("tolvane: broken board rule: " + v);
-        foreach (var e in exceptions) error.WriteLine("tolvane: exception: " + e);
-        return violations.Count > 0 || exceptions.Count > 0 ? 1 : 0;
+        return new GameOutcome(summary, violations, exceptions);
+    }
+
+    // A worker thread runs game after game: what the game keeps per thread must not reach the next one.
+    private static void ForgetGame()
+    {
+        LevelData.THIS?.targetObject?.Release();
+        LevelData.THIS = null;
+        CrosssceneData.win = false;
+        CrosssceneData.openNextLevel = false;
     }
 
     private static void Play(HeadlessHost host, int number, int moves, SwapBot bot, PlaySummary summary, List<string> violations, StrongBox<long> checking)
@@ -131,28 +159,48 @@ internal static class PlayCommand
                 break;
             }
             var swaps = player.MovesMade + player.RefusedSwaps + player.ReshuffleRequests;
-            var frames = host.RunUntil(() => player.Finished || player.MovesMade + player.RefusedSwaps + player.ReshuffleRequests != swaps, MaxFramesPerSwap);
+            var frames = host.RunUntil(() => player.Finished || player.MovesMade + player.RefusedSwaps + player.ReshuffleRequests != swaps || Ending(manager), MaxFramesPerSwap);
             if (frames < 0)
             {
                 violations.Add(string.Create(CultureInfo.InvariantCulture,
                     $"the turn after swap {turn} did not end within {MaxFramesPerSwap} frames (state {manager.GameStatus}, cascade running {manager.findMatchesStarted}, input blocked {manager.DragBlocked}; {Busy(manager)})"));
                 break;
             }
-            if (manager.GameStatus != GameState.Playing && manager.GameStatus != GameState.RegenLevel) break;
+            if (Ending(manager) || manager.GameStatus is not (GameState.Playing or GameState.RegenLevel)) break;
             if (player.MovesMade == movesBefore) attemptsWithoutMove++;
         }
-        summary.movesMade = player.MovesMade;
+        var level = manager.levelData;
+        summary.goal = level?.target.name ?? "";
+        if (Ending(manager) && violations.Count == 0)
+        {
+            // What is left of the limit when play ends; the win sequence then spends it.
+            summary.movesLeft = level?.limit ?? 0;
+            if (host.RunUntil(() => manager.GameStatus is GameState.Win or GameState.GameOver, MaxFramesToEnd) < 0)
+                violations.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"the level did not end within {MaxFramesToEnd} frames after play stopped (state {manager.GameStatus}; {Busy(manager)})"));
+            var found = new List<string>();
+            BoardInvariants.Check(manager, found);
+            foreach (var v in found) violations.Add("when the level ended: " + v);
+        }
+        // The moves the game accepted; the last one of a finished level ends play before the bot sees it counted.
+        summary.movesMade = Math.Max(player.MovesMade, manager.moveID);
         summary.refusedSwaps = player.RefusedSwaps;
         summary.score = LevelManager.Score;
         summary.cascadePasses = manager.CascadePasses;
         summary.reshuffles = manager.Reshuffles;
         summary.result = manager.GameStatus switch
         {
-            GameState.Win or GameState.PreWinAnimations => "won",
-            GameState.GameOver or GameState.PreFailed => "lost",
+            GameState.Win => "won",
+            GameState.GameOver => "lost",
             _ => "unfinished",
         };
+        // Stars are earned by winning; a lost level keeps none, whatever its score reached.
+        summary.stars = summary.result == "won" ? manager.stars : 0;
     }
+
+    /// <summary>The level has left play for good: won, lost, or on the way to either.</summary>
+    private static bool Ending(LevelManager manager) =>
+        manager.GameStatus is GameState.PreWinAnimations or GameState.Win or GameState.PreFailed or GameState.GameOver;
 
     /// <summary>What still moves on the field, for a turn that does not end.</summary>
     private static string Busy(LevelManager manager)
@@ -192,7 +240,7 @@ internal static class PlayCommand
     private static void WriteText(PlaySummary s, TextWriter output)
     {
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level {s.level} seed {s.seed} bot {s.bot}: {s.movesMade} moves ({s.refusedSwaps} refused), score {s.score}, {s.result}"));
+            $"level {s.level} seed {s.seed} bot {s.bot}: {s.movesMade} moves ({s.refusedSwaps} refused), score {s.score}, {s.result} with {s.stars} stars (goal {s.goal}, {s.movesLeft} left)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cascade passes {s.cascadePasses}, reshuffles {s.reshuffles}, bonuses {s.bonusesCreated.Values.Sum()}; {s.framesSimulated} frames = {s.simulatedSeconds} s simulated in {s.wallMs} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

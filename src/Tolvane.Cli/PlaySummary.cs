@@ -13,6 +13,14 @@ internal sealed class PlaySummary
     public int refusedSwaps { get; set; }
     public int score { get; set; }
     public string result { get; set; } = "unfinished";
+    /// <summary>The level's goal kind.</summary>
+    public string goal { get; set; } = "";
+
+    /// <summary>Stars earned (0 to 3).</summary>
+    public int stars { get; set; }
+
+    /// <summary>Moves (or seconds) left when play ended; 0 for a game that did not end.</summary>
+    public int movesLeft { get; set; }
     public int cascadePasses { get; set; }
     public int reshuffles { get; set; }
     /// <summary>Bonus pieces that appeared on the field, by kind name (sorted, so the output is stable).</summary>

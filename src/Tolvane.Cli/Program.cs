@@ -29,5 +29,6 @@ public static class Program
         ValidateCommand.Build(),
         BoardCommand.Build(),
         PlayCommand.Build(),
+        PlaytestCommand.Build(),
     };
 }

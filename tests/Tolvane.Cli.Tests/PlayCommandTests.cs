@@ -7,7 +7,7 @@ public sealed class PlayCommandTests
     public static TheoryData<int, int, string> Games()
     {
         var games = new TheoryData<int, int, string>();
-        for (var level = 1; level <= 12; level++)
+        for (var level = 1; level <= 16; level++)
         {
             games.Add(level, level, "greedy");
             games.Add(level, level + 100, "random");
@@ -27,9 +27,12 @@ public sealed class PlayCommandTests
         var root = summary.RootElement;
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.Equal(0, root.GetProperty("invariantViolations").GetInt32());
-        Assert.Equal(12, root.GetProperty("movesMade").GetInt32());
+        // Twelve moves, unless the level ended first.
+        var result = root.GetProperty("result").GetString();
+        var moves = root.GetProperty("movesMade").GetInt32();
+        Assert.True(result == "unfinished" ? moves == 12 : moves is >= 1 and <= 12, $"{result} after {moves} moves");
         Assert.True(root.GetProperty("score").GetInt32() > 0);
-        Assert.True(root.GetProperty("cascadePasses").GetInt32() >= 12);
+        Assert.True(root.GetProperty("cascadePasses").GetInt32() >= moves);
     }
 
     [Fact]
@@ -41,6 +44,21 @@ public sealed class PlayCommandTests
         using var b = JsonDocument.Parse(second.Output);
         foreach (var key in new[] { "score", "movesMade", "refusedSwaps", "cascadePasses", "framesSimulated" })
             Assert.Equal(a.RootElement.GetProperty(key).GetInt32(), b.RootElement.GetProperty(key).GetInt32());
+    }
+
+    /// <summary>A whole game ends won or lost, saying how it stands against the level's goal.</summary>
+    [Fact]
+    public void A_whole_game_ends_won_or_lost_with_stars_and_goal()
+    {
+        var run = CliRun.Of("play", "--level", "1", "--seed", "4", "--json");
+        Assert.True(run.ExitCode == 0, run.Error);
+        using var summary = JsonDocument.Parse(run.Output);
+        var root = summary.RootElement;
+        var result = root.GetProperty("result").GetString();
+        Assert.Contains(result, new[] { "won", "lost" });
+        Assert.Equal("CollectItems", root.GetProperty("goal").GetString());
+        var stars = root.GetProperty("stars").GetInt32();
+        Assert.True(result == "won" ? stars is >= 1 and <= 3 : stars == 0, $"{result} with {stars} stars");
     }
 
     [Theory]

@@ -206,6 +206,7 @@ public partial class LevelManager
         Score = 0;
         stars = 0;
         moveID = 0;
+        HideEndCaptions();
         ResetFieldBoards();
         Transform.Position += new Vector3(0, -1000, 0);
         EnableMap(false);
@@ -219,15 +220,6 @@ public partial class LevelManager
 
     /// <summary>Raises <see cref="OnMenuPlay"/>; the level-start menu is opening.</summary>
     public void MenuPlayEvent() => RaiseMenuPlay();
-
-    /// <summary>
-    /// Decides after a turn between playing on, the next field, the win sequence and the continue offer.
-    /// It needs the level goals, the win sequence and the continue menu, which are not part of the game yet, so
-    /// for now play simply goes on.
-    /// </summary>
-    public void CheckWinLose()
-    {
-    }
 
     /// <summary>Updates <see cref="stars"/> from <see cref="Score"/> against the level's thresholds; stars never go down.</summary>
     public void CheckStars()
@@ -316,7 +308,12 @@ public partial class LevelManager
             case GameState.Playing:
                 RestartMoveHint();
                 break;
+            case GameState.PreFailed:
+            case GameState.PreWinAnimations:
+                EnterEndState(state);
+                break;
             case GameState.GameOver:
+                EnterEndState(state);
                 RaiseLose();
                 break;
             case GameState.ChangeSubLevel:
@@ -324,6 +321,7 @@ public partial class LevelManager
                 break;
             case GameState.Win:
                 RaiseMenuComplete();
+                EnterEndState(state);
                 RaiseWin();
                 break;
             case GameState.WaitForPopup:

@@ -134,7 +134,8 @@ public sealed class ItemMulticolor : ItemBonus
         using var hold = BonusEffectHold.Begin(Engine);
         yield return IterateItems(targets, Strike, null);
         Host.FindMatches();
-        SmoothDestroy();
+        // A line swept over it meanwhile may already have taken it (and the pool may hold it inactive).
+        if (GameObject.ActiveInHierarchy) SmoothDestroy();
         // The hold lasts until the piece itself has gone, so the turn never ends with it half removed.
         yield return new WaitForSeconds(0.15f);
         done?.Invoke();

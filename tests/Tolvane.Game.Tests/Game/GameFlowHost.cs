@@ -10,12 +10,15 @@ internal sealed class GameFlowHost : IDisposable
     private readonly Engine.Engine.CurrentScope scope;
     private readonly List<string> log = [];
 
-    public GameFlowHost(int seed = 1)
+    /// <param name="seed">Seed of the engine's random generator.</param>
+    /// <param name="register">Registers more content after the game's own, before the scene loads.</param>
+    public GameFlowHost(int seed = 1, Action<Engine.Engine>? register = null)
     {
         Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null });
         scope = Engine.MakeCurrent();
         Engine.Log.LineWritten += (_, line) => log.Add(line);
         GameContent.Register(Engine, withSound: false);
+        register?.Invoke(Engine);
         Engine.Scene.LoadScene(GameScene.Name);
         Host.Step(2);
     }

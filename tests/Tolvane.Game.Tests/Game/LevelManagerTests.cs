@@ -32,7 +32,7 @@ public sealed class LevelManagerTests
         LevelManager.OnLevelLoaded += () => events.Add("LevelLoaded");
         LevelManager.OnWaitForTutorial += () => events.Add("WaitForTutorial");
         var chooser = game.Engine.Scene.FindFirst<LevelChooser>()!;
-        Assert.Equal(12, chooser.Buttons.Count);
+        Assert.Equal(Tolvane.Level.LevelResources.ReadStore(Level.LevelTestSupport.ResourceRoot).levels.Count, chooser.Buttons.Count);
 
         Assert.True(chooser.Buttons[2].InvokeClick());
         game.RunUntil(() => game.Manager.gameStatus == GameState.Playing);

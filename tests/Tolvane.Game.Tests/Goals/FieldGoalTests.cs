@@ -131,7 +131,9 @@ public sealed class FieldGoalTests
         var player = new Tolvane.Engine.Scene.GameObject(play.Engine, "AutoPlayer").AddComponent<AutoPlayer>();
         player.Bot = SwapBot.Create("greedy", 2);
         player.MaxMoves = 40;
-        play.Run(() => player.Finished, 60000);
+        // Moves to spare, so the level stays in play for all 40 (it still ends if its goal is met).
+        play.Level.limit = 1000;
+        play.Run(() => player.Finished || LevelManager.GetGameStatus() is GameState.PreWinAnimations or GameState.Win, 60000);
         play.Land();
         var goal = (Scripts.TargetScripts.TargetSystem.Ingredients)play.Goal;
         var left = play.Level.subTargetsContainers.Sum(s => s.count);

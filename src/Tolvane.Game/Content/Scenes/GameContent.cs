@@ -12,6 +12,7 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(engine);
         LevelResources.Register(engine);
         BoardContent.Register(engine);
+        LevelEndScreens.Register(engine);
         GameScene.Register(engine, withSound);
     }
 }

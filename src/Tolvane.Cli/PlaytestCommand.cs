@@ -1,0 +1,243 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Spectre.Console;
+using Tolvane.Game;
+
+namespace Tolvane.Cli;
+
+/// <summary>
+/// <c>playtest (--level N | --levels A-B) [--runs R] [--seed S] [--bot greedy|random] [--workers W] [--json]</c>:
+/// plays R complete games of each level, seeds S to S + R − 1, on W threads, and sums up how the bot fares.
+/// </summary>
+/// <remarks>
+/// Every game is played by <see cref="PlayCommand.PlayGame"/> on its own engine, made and used on one worker
+/// thread; a game's result depends only on its level, seed and bot, never on the worker or the order.
+/// Levels are played one after another, each with all workers, so each level's wall time is its own.
+/// </remarks>
+internal static class PlaytestCommand
+{
+    public const int DefaultRuns = 20;
+
+    public static Command Build()
+    {
+        var level = CliOptions.Level("The level to play.");
+        var levels = new Option<string?>("--levels") { Description = "A range of levels to play, first and last included.", HelpName = "A-B" };
+        var runs = new Option<int>("--runs") { Description = "Games per level (default 20).", HelpName = "R", DefaultValueFactory = _ => DefaultRuns };
+        var seed = new Option<int>("--seed") { Description = "Seed of the first game; game i of a level plays seed S + i (default 0).", HelpName = "S" };
+        var bot = new Option<string>("--bot") { Description = "Who plays: greedy (best immediate outcome) or random (any matching swap).", HelpName = "greedy|random", DefaultValueFactory = _ => "greedy" };
+        bot.AcceptOnlyFromAmong("greedy", "random");
+        var workers = new Option<int?>("--workers") { Description = "Threads playing at once (default: the number of processor cores).", HelpName = "W" };
+        var games = new Option<bool>("--games") { Description = "Also list every game (seed, result, score, stars, moves), so one can be replayed with play." };
+        var json = new Option<bool>("--json") { Description = "Print {\"levels\":[...]} as JSON." };
+        var resources = CliOptions.Resources();
+        var command = new Command("playtest", "Play many complete games of some levels with a bot, in parallel, and report win rates, scores and stars; exit 1 on any exception or broken board rule.")
+        {
+            level, levels, runs, seed, bot, workers, games, json, resources,
+        };
+        command.SetAction(r => Run(new Settings(r.GetValue(level), r.GetValue(levels), r.GetValue(runs), r.GetValue(seed), r.GetValue(bot) ?? "greedy",
+                r.GetValue(workers) ?? Environment.ProcessorCount, r.GetValue(games), r.GetValue(json)),
+            CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        return command;
+    }
+
+    public static int Run(Settings settings, string resourceRoot, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (!Validate(settings, error, out var first, out var last)) return Program.UsageError;
+        var store = LevelStoreReader.Read(resourceRoot, error);
+        if (store == null) return 1;
+        for (var n = first; n <= last; n++)
+            if (LevelStoreReader.Find(store, n, error) == null) return 1;
+
+        var reports = new List<PlaytestLevel>();
+        var failures = new List<string>();
+        var total = (last - first + 1) * settings.Runs;
+        var done = 0;
+        void PlayAll()
+        {
+            for (var n = first; n <= last; n++)
+                reports.Add(PlayLevel(n, settings, resourceRoot, failures, () => Interlocked.Increment(ref done)));
+        }
+
+        if (ShowsProgress(error)) WithProgressBar(PlayAll, () => Volatile.Read(ref done), total);
+        else PlayAll();
+
+        if (settings.Json) output.WriteLine(JsonSerializer.Serialize(new PlaytestReport { levels = reports }, PlaytestJsonContext.Default.PlaytestReport));
+        else WriteText(reports, output);
+        foreach (var f in failures) error.WriteLine("tolvane: " + f);
+        return failures.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>Checks the arguments that cannot be played, writing what is wrong; the range of levels on success.</summary>
+    private static bool Validate(Settings s, TextWriter error, out int first, out int last)
+    {
+        first = last = 0;
+        if (s.Level != null && s.Levels != null)
+        {
+            error.WriteLine("tolvane: give either --level N or --levels A-B, not both");
+            return false;
+        }
+        if (s.Level == null && s.Levels == null)
+        {
+            error.WriteLine("tolvane: say which levels to play: --level N or --levels A-B");
+            return false;
+        }
+        if (s.Level is { } single)
+        {
+            if (single < 1)
+            {
+                error.WriteLine($"tolvane: --level must be at least 1, not {single.ToString(CultureInfo.InvariantCulture)}");
+                return false;
+            }
+            first = last = single;
+        }
+        else if (!ParseRange(s.Levels!, out first, out last))
+        {
+            error.WriteLine($"tolvane: --levels \"{s.Levels}\" is not a range of levels: write A-B with 1 <= A <= B, for example 1-12");
+            return false;
+        }
+        if (s.Runs < 1)
+        {
+            error.WriteLine($"tolvane: --runs must be at least 1, not {s.Runs.ToString(CultureInfo.InvariantCulture)}");
+            return false;
+        }
+        if (s.Workers < 1)
+        {
+            error.WriteLine($"tolvane: --workers must be at least 1, not {s.Workers.ToString(CultureInfo.InvariantCulture)}");
+            return false;
+        }
+        if ((long)s.Seed + s.Runs - 1 > int.MaxValue)
+        {
+            error.WriteLine($"tolvane: --seed {s.Seed.ToString(CultureInfo.InvariantCulture)} with --runs {s.Runs.ToString(CultureInfo.InvariantCulture)} goes past the largest seed");
+            return false;
+        }
+        if (SwapBot.Create(s.Bot, 0) == null)
+        {
+            error.WriteLine($"tolvane: unknown bot \"{s.Bot}\"; use greedy or random");
+            return false;
+        }
+        return true;
+    }
+
+    private static bool ParseRange(string text, out int first, out int last)
+    {
+        first = last = 0;
+        var dash = text.IndexOf('-', StringComparison.Ordinal);
+        if (dash <= 0) return false;
+        return int.TryParse(text.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out first)
+            && int.TryParse(text.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out last)
+            && first >= 1 && first <= last;
+    }
+
+    /// <summary>Plays the runs of level <paramref name="number"/> on the workers and sums them up.</summary>
+    private static PlaytestLevel PlayLevel(int number, Settings s, string resourceRoot, List<string> failures, Action gameDone)
+    {
+        var results = new GameOutcome[s.Runs];
+        var next = -1;
+        var wall = Stopwatch.StartNew();
+        void Work()
+        {
+            // Each game takes the next free index; where it lands decides nothing but the slot it fills.
+            int i;
+            while ((i = Interlocked.Increment(ref next)) < results.Length)
+            {
+                var gameSeed = s.Seed + i;
+                results[i] = PlayCommand.PlayGame(number, gameSeed, PlayCommand.DefaultMoves, SwapBot.Create(s.Bot, gameSeed)!, resourceRoot);
+                gameDone();
+            }
+        }
+        var threads = new Thread[Math.Min(s.Workers, s.Runs)];
+        for (var t = 0; t < threads.Length; t++)
+        {
+            // Deep cascades recurse through routines; a roomy stack keeps a worker as safe as the main thread.
+            threads[t] = new Thread(Work, 16 * 1024 * 1024) { IsBackground = true, Name = "playtest " + t.ToString(CultureInfo.InvariantCulture) };
+            threads[t].Start();
+        }
+        foreach (var thread in threads) thread.Join();
+        wall.Stop();
+
+        var report = Summarize(number, results, wall.ElapsedMilliseconds, s.Games);
+        foreach (var game in results)
+        {
+            var at = string.Create(CultureInfo.InvariantCulture, $"level {number} seed {game.Summary.seed}");
+            foreach (var v in game.Violations) failures.Add($"{at}: broken board rule: {v}");
+            foreach (var e in game.Exceptions) failures.Add($"{at}: exception: {e}");
+        }
+        return report;
+    }
+
+    private static PlaytestLevel Summarize(int number, GameOutcome[] results, long wallMs, bool listGames)
+    {
+        var report = new PlaytestLevel { level = number, runs = results.Length, wallMs = wallMs, games = listGames ? [] : null };
+        var scores = new List<int>(results.Length);
+        long movesLeftOfWins = 0;
+        foreach (var game in results)
+        {
+            var g = game.Summary;
+            report.goal = g.goal;
+            scores.Add(g.score);
+            report.starsHistogram[Math.Clamp(g.stars, 0, 3)]++;
+            if (g.result == "won")
+            {
+                report.wins++;
+                movesLeftOfWins += g.movesLeft;
+            }
+            else if (g.result != "lost") report.unfinished++;
+            report.exceptions += g.exceptions;
+            report.invariantViolations += g.invariantViolations;
+            if (listGames)
+                report.games!.Add(new PlaytestGame { seed = g.seed, result = g.result, score = g.score, stars = g.stars, movesMade = g.movesMade, movesLeft = g.movesLeft });
+        }
+        scores.Sort();
+        report.winRate = Math.Round((double)report.wins / results.Length, 4);
+        report.movesLeftMean = report.wins > 0 ? Math.Round((double)movesLeftOfWins / report.wins, 2) : null;
+        report.scoreMean = Math.Round(scores.Average(), 1);
+        // The lower middle of an even count, so the figure is always a score that was played.
+        report.scoreP50 = scores[(scores.Count - 1) / 2];
+        report.gamesPerSecond = Math.Round(results.Length / Math.Max(wallMs / 1000.0, 0.001), 2);
+        return report;
+    }
+
+    /// <summary>The bar goes to the error stream, and only when that is the process's own terminal.</summary>
+    private static bool ShowsProgress(TextWriter error) => ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected;
+
+    private static void WithProgressBar(Action work, Func<int> done, int total)
+    {
+        var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
+        var running = new Thread(() => work(), 16 * 1024 * 1024) { IsBackground = true, Name = "playtest levels" };
+        console.Progress()
+            .AutoClear(true)
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn())
+            .Start(ctx =>
+            {
+                var task = ctx.AddTask("games", maxValue: total);
+                running.Start();
+                while (running.IsAlive)
+                {
+                    task.Value = done();
+                    Thread.Sleep(100);
+                }
+                task.Value = total;
+            });
+        running.Join();
+    }
+
+    private static void WriteText(List<PlaytestLevel> reports, TextWriter output)
+    {
+        foreach (var r in reports)
+        {
+            var movesLeft = r.movesLeftMean is { } m ? m.ToString("0.0", CultureInfo.InvariantCulture) : "-";
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {r.level} ({r.goal}): {r.wins}/{r.runs} won ({r.winRate:P0}), {r.unfinished} unfinished, moves left {movesLeft}, score mean {r.scoreMean} median {r.scoreP50}, stars 0/1/2/3: {string.Join('/', r.starsHistogram)}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  exceptions {r.exceptions}, broken board rules {r.invariantViolations}; {r.wallMs} ms, {r.gamesPerSecond} games/s"));
+        }
+    }
+
+    /// <summary>The command line of one playtest.</summary>
+    internal sealed record Settings(int? Level, string? Levels, int Runs, int Seed, string Bot, int Workers, bool Games, bool Json);
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Tolvane.Engine.Rendering;
+using Tolvane.Engine.Scene;
+using Tolvane.Engine.UI;
+using Tolvane.Game;
+
+namespace Tolvane.Content.Scenes;
+
+using Engine = Tolvane.Engine.Engine;
+
+/// <summary>
+/// What the game screen shows when a level ends: the complete and failed captions, the pre-complete banner with
+/// stars and score, the trail template of the win sequence, and plain level-complete and level-failed screens
+/// that lead back to the map on a click. The two screens stand in for the menus until those exist.
+/// </summary>
+public static class LevelEndScreens
+{
+    public const string WinTrailPath = "Prefabs/Effects/WinTrail";
+    public const string CanvasName = "CanvasLevelEnd";
+
+    /// <summary>Where the level screen keeps its moves counter, under the game-screen root.</summary>
+    public const string MovesCounterPath = "Canvas/LimitPanel/MovesCard/Limit";
+
+    private static readonly Color Gold = new(1f, 0.86f, 0.38f);
+    private static readonly Color Rose = new(1f, 0.52f, 0.6f);
+    private static readonly Color Cream = new(1f, 0.95f, 0.85f);
+    private static readonly Color Outline = new(0.35f, 0.15f, 0.05f);
+    private static readonly Color Dim = new(0.03f, 0.02f, 0.08f, 0.72f);
+
+    /// <summary>Registers the trail template.</summary>
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Templates.Register(WinTrailPath, static e => Trail(e));
+    }
+
+    /// <summary>Builds the captions and screens under <paramref name="level"/> (the game screen) and hands them to <paramref name="manager"/>, all hidden.</summary>
+    public static void Build(Engine engine, LevelManager manager, Transform level)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(manager);
+        manager.winTrail = engine.Templates.Find(WinTrailPath);
+        // The trails leave from the moves counter of the level screen, when that is built first.
+        manager.movesTransform ??= level.Find(MovesCounterPath);
+        var canvasObject = new GameObject(engine, CanvasName, level);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1280, 720);
+        canvas.SortingOrder = 60;
+        var root = canvasObject.Transform;
+
+        manager.CompleteWord = Word(engine, root, "CompleteWord", "Level complete!", Gold, 2.5f).GameObject;
+        var failed = Word(engine, root, "FailedWord", "", Rose, 0);
+        failed.GameObject.AddComponent<LimitOutCaption>();
+        manager.FailedWord = failed.GameObject;
+        manager.PreCompleteBanner = Screen(engine, root, "PreCompleteBanner", LevelEndScreen.Kind.Banner).GameObject;
+        manager.LevelCompleteMenu = Screen(engine, root, "MenuComplete", LevelEndScreen.Kind.Complete).GameObject;
+        manager.LevelFailedMenu = Screen(engine, root, "MenuFailed", LevelEndScreen.Kind.Failed).GameObject;
+    }
+
+    /// <summary>A golden spark with a tail of fading sparks.</summary>
+    public static GameObject Trail(Engine e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var obj = new GameObject(e, "WinTrail");
+        var head = obj.AddComponent<SpriteRenderer>();
+        head.Sprite = new Sprite("particle/spark", new Vector2(0.7f));
+        head.Color = new Color(1f, 0.93f, 0.55f);
+        head.SortingLayer = Pieces.PieceEffects.EffectsLayer;
+        head.SortingOrder = 8;
+        var tail = obj.AddComponent<ParticleEmitter>();
+        tail.Sprite = new Sprite("particle/spark", new Vector2(0.3f));
+        tail.SortingLayer = Pieces.PieceEffects.EffectsLayer;
+        tail.SortingOrder = 7;
+        tail.MaxParticles = 48;
+        tail.EmissionRate = 70;
+        tail.Loop = true;
+        tail.PlayOnEnable = true;
+        tail.Lifetime = new FloatRange(0.25f, 0.45f);
+        tail.StartSpeed = new FloatRange(0.1f, 0.5f);
+        tail.StartSize = new FloatRange(0.18f, 0.34f);
+        tail.EndSizeFactor = 0.2f;
+        tail.StartColor = new Color(1f, 0.9f, 0.5f);
+        tail.EndColor = new Color(1f, 0.5f, 0.3f, 0f);
+        obj.AddComponent<WinTrail>();
+        return obj;
+    }
+
+    private static UiText Word(Engine engine, Transform parent, string name, string text, Color color, float showSeconds)
+    {
+        var obj = new GameObject(engine, name, parent);
+        var word = obj.AddComponent<UiText>();
+        word.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 130), new Vector2(0, -40));
+        word.Text = text;
+        word.FontSize = 84;
+        word.Bold = true;
+        word.Color = color;
+        word.OutlineColor = Outline;
+        word.OutlineWidth = 4;
+        obj.AddComponent<PopCaption>().ShowSeconds = showSeconds;
+        obj.SetActive(false);
+        return word;
+    }
+
+    private static LevelEndScreen Screen(Engine engine, Transform parent, string name, LevelEndScreen.Kind kind)
+    {
+        var obj = new GameObject(engine, name, parent);
+        var screen = obj.AddComponent<LevelEndScreen>();
+        screen.kind = kind;
+        if (kind != LevelEndScreen.Kind.Banner)
+        {
+            // A full-screen veil that takes the click, so nothing under it is touched meanwhile.
+            var veil = obj.AddComponent<UiImage>();
+            veil.UiRect.Stretch();
+            veil.Color = Dim;
+            var button = obj.AddComponent<UiButton>();
+            button.TargetGraphic = null;
+            button.AddListener(screen.Close);
+        }
+        else
+        {
+            obj.AddComponent<UiRect>().Stretch();
+        }
+        var panel = new GameObject(engine, "Panel", obj.Transform).AddComponent<UiImage>();
+        panel.Sprite = new Sprite("ui/panel", new Vector2(620, 330));
+        panel.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(620, 330));
+        panel.RaycastTarget = false;
+        screen.title = Label(engine, panel.Transform, "Title", new Vector2(0, -95), 60, kind == LevelEndScreen.Kind.Failed ? Rose : Gold);
+        screen.stars = Label(engine, panel.Transform, "Stars", new Vector2(0, -15), 40, Cream);
+        screen.score = Label(engine, panel.Transform, "Score", new Vector2(0, 40), 40, Cream);
+        screen.hint = Label(engine, panel.Transform, "Hint", new Vector2(0, 110), 28, Cream.WithAlpha(0.8f));
+        obj.SetActive(false);
+        return screen;
+    }
+
+    private static UiText Label(Engine engine, Transform parent, string name, Vector2 offset, float size, Color color)
+    {
+        var text = new GameObject(engine, name, parent).AddComponent<UiText>();
+        text.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(600, size * 1.4f), offset);
+        text.FontSize = size;
+        text.Color = color;
+        text.OutlineColor = Outline;
+        text.OutlineWidth = 2;
+        text.RaycastTarget = false;
+        return text;
+    }
+}

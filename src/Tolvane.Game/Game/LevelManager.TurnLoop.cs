@@ -38,6 +38,12 @@ public partial class LevelManager : ISwapHistory
 
     /// <summary>Template of the praise word, with a text label; null shows it on the global canvas, if there is one.</summary>
     public Template? gratzPrefab;
+
+    /// <summary>
+    /// The praise caption of the game screen: an inactive object with a text label that hides itself again; shown
+    /// by restarting it with the chosen word. Takes the place of <see cref="gratzPrefab"/> when set.
+    /// </summary>
+    public GameObject? gratzWord;
 #pragma warning restore CA1051
 #pragma warning disable IDE1006
 
@@ -187,6 +193,14 @@ public partial class LevelManager : ISwapHistory
     {
         LastGratzWord = word;
         Engine.Log.Info("gratz " + word);
+        if (gratzWord != null)
+        {
+            var label = gratzWord.GetComponentInChildren<UiText>(true);
+            if (label != null) label.Text = word;
+            gratzWord.SetActive(false);
+            gratzWord.SetActive(true);
+            return;
+        }
         GameObject? shown = null;
         if (gratzPrefab != null) shown = Engine.Instantiate(gratzPrefab);
         else

@@ -31,6 +31,8 @@ public sealed class PlayerSwapTests
     public void A_press_dragged_half_a_square_counts_one_move_and_the_cascade_ends_still_with_one_turn_end_after_the_praise()
     {
         using var s = new TurnScenario(Cascade);
+        var praise = Tolvane.Content.Scenes.TimedCaption.Build(s.Engine, null, "gratzWord", "");
+        s.Manager.gratzWord = praise.GameObject;
         var moved = s.At(0, 5);
         var partner = s.At(1, 5);
         Drag(s, moved, Vector3.Lerp(moved.Transform.Position, partner.Transform.Position, 0.5f));
@@ -45,6 +47,8 @@ public sealed class PlayerSwapTests
         Assert.Equal(1, s.Manager.CascadesStarted);
         Assert.Equal(["combo", "turnEnd"], s.Events);
         Assert.Contains(s.Manager.LastGratzWord, s.Manager.gratzWords);
+        Assert.True(praise.GameObject.ActiveSelf, "the praise caption shows");
+        Assert.Equal(s.Manager.LastGratzWord, praise.Label!.Text);
         Assert.False(s.Manager.DragBlocked);
         Assert.DoesNotContain(new CombineManager().GetCombines(s.Board), c => c.items.Count > 0);
         var violations = new List<string>();

@@ -42,6 +42,7 @@ public static class GameScene
         LevelEndScreens.Build(engine, manager, level.Transform);
         new GameObject(engine, "AI", level.Transform).AddComponent<AI>();
         manager.NoMoreMatches = TimedCaption.Build(engine, level.Transform, "NoMoreMatches", "No more matches").GameObject;
+        manager.gratzWord = TimedCaption.Build(engine, level.Transform, "gratzWord", "").GameObject;
 
         var map = new GameObject(engine, "LevelsMap");
         manager.LevelsMap = map;

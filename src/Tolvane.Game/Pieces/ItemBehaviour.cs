@@ -21,8 +21,7 @@ public abstract class ItemBehaviour : Component
     }
 
     /// <summary>
-    /// Creates a pending bonus first, then takes the piece off its squares and gives its object back to the pool,
-    /// unless it is protected for this move or this match.
+    /// Creates a pending bonus first, then takes the piece off its squares and gives its object back to the pool.
     /// </summary>
     public IEnumerator DestroyDelay(Item item)
     {
@@ -30,10 +29,15 @@ public abstract class ItemBehaviour : Component
         if (item.NextType != ItemsTypes.NONE)
         {
             var done = false;
+            // This routine pools the piece: the kind change must not pool it first, which would stop the routine
+            // halfway through its own step.
+            item.destroying = true;
             item.ChangeType(() => done = true);
             if (!done) yield return new WaitUntil(() => done);
         }
-        if (item.dontDestroyOnThisMove || item.dontDestroyForThisCombine) yield break;
+        // Protection is weighed when destruction starts (DestroyItem, which explosions and flyers may overrule).
+        // A piece whose own destruction has run (a bonus that went off, one removed quietly or replaced by its new
+        // kind) must leave: kept, it would stay on the field spent, or off every square and lost to the pool.
         item.LogDestroying(item.GameObject.InstanceId + " destroyed " + item.GameObject.Name + " " + item.GameObject.InstanceId);
         OnDestroyItem(item);
         var pool = ObjectPooler.Instance;

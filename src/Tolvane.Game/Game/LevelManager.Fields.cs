@@ -223,8 +223,15 @@ public partial class LevelManager : IBoardHost
             {
                 reported = false;
                 var pieces = groups[g];
-                for (var i = 0; i < pieces.Count; i++) pieces[i].StartRoutine(pieces[i].DirectionAnimation(done));
-                if (pieces.Count > 0) yield return new WaitUntil(() => reported);
+                // The groups were taken before the earlier ones played: a piece pooled since then is left out.
+                var shown = 0;
+                for (var i = 0; i < pieces.Count; i++)
+                {
+                    if (!pieces[i].IsActiveAndEnabled) continue;
+                    pieces[i].StartRoutine(pieces[i].DirectionAnimation(done));
+                    shown++;
+                }
+                if (shown > 0) yield return new WaitUntil(() => reported);
             }
             yield return new WaitForSeconds(1);
         }

@@ -55,7 +55,8 @@ public abstract class SwapBot
                 colours[i] = -1;
                 if (sq == null || p == null || p.falling || p.destroying) continue;
                 movable[i] = sq.GetSubSquare().CanGoOut();
-                bonus[i] = p.currentType > ItemsTypes.NONE && p.currentType is not (ItemsTypes.INGREDIENT or ItemsTypes.SPIRAL);
+                // A pair counts only where the game sets both off: a kind with no behaviour of its own swaps as a plain piece.
+                bonus[i] = p.currentType > ItemsTypes.NONE && p.currentType is not (ItemsTypes.INGREDIENT or ItemsTypes.SPIRAL) && Item.GoesOff(p);
                 if (p.Combinable && p.currentType is not (ItemsTypes.INGREDIENT or ItemsTypes.MULTICOLOR)) colours[i] = p.color;
             }
         for (var row = 0; row < rows; row++)
@@ -78,8 +79,8 @@ public abstract class SwapBot
         if (neighbour == null || neighbour != board.GetSquare(col2, row2)) return;
         var bothBonus = bonus[a] && bonus[b];
         (colours[a], colours[b]) = (colours[b], colours[a]);
-        var (lenA, _) = LineAt(colours, cols, rows, col, row);
-        var (lenB, _) = LineAt(colours, cols, rows, col2, row2);
+        var (lenA, _) = LineAt(board, colours, cols, col, row);
+        var (lenB, _) = LineAt(board, colours, cols, col2, row2);
         var (kindA, sizeA) = ShapeAt(board, colours, cols, col, row);
         var (kindB, sizeB) = ShapeAt(board, colours, cols, col2, row2);
         (colours[a], colours[b]) = (colours[b], colours[a]);
@@ -138,17 +139,23 @@ public abstract class SwapBot
         }
     }
 
-    // The longest straight run through (col, row), and whether runs cross there (an L or T shape).
-    private static (int Length, bool Cross) LineAt(int[] colours, int cols, int rows, int col, int row)
+    // The longest straight run through (col, row), and whether runs cross there (an L or T shape). Like the game's
+    // own match search, a run goes from square to neighbour, so a wall between two squares ends it.
+    private static (int Length, bool Cross) LineAt(FieldBoard board, int[] colours, int cols, int col, int row)
     {
         var c = colours[row * cols + col];
         if (c < 0) return (0, false);
-        int h = 1, v = 1;
-        for (var x = col - 1; x >= 0 && colours[row * cols + x] == c; x--) h++;
-        for (var x = col + 1; x < cols && colours[row * cols + x] == c; x++) h++;
-        for (var y = row - 1; y >= 0 && colours[y * cols + col] == c; y--) v++;
-        for (var y = row + 1; y < rows && colours[y * cols + col] == c; y++) v++;
+        var start = board.GetSquare(col, row)!;
+        var h = 1 + Run(start, c, static s => s.GetNeighborLeft()) + Run(start, c, static s => s.GetNeighborRight());
+        var v = 1 + Run(start, c, static s => s.GetNeighborTop()) + Run(start, c, static s => s.GetNeighborBottom());
         return (Math.Max(h >= 3 ? h : 0, v >= 3 ? v : 0), h >= 3 && v >= 3);
+
+        int Run(Square from, int colour, Func<Square, Square?> step)
+        {
+            var n = 0;
+            for (var sq = step(from); sq != null && colours[sq.row * cols + sq.col] == colour; sq = step(sq)) n++;
+            return n;
+        }
     }
 }
 

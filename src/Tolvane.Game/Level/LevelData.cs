@@ -11,8 +11,10 @@ namespace Tolvane.Level;
 /// </summary>
 public sealed partial class LevelData
 {
-    // One level in play per engine thread, so games run side by side do not share it.
-    [ThreadStatic] private static LevelData? current;
+    // One level in play per engine, so games run side by side share none, and an engine made later on the same
+    // thread (the next test) does not find the last one's level. Without any engine, one per thread.
+    private static readonly Support.EngineLocal<LevelData?> current = new();
+    [ThreadStatic] private static LevelData? withoutEngine;
 
     public string Name;
     public int levelNum;
@@ -80,8 +82,12 @@ public sealed partial class LevelData
     /// <summary>The level copy now in play on this engine thread; set by <see cref="LoadingManager"/>.</summary>
     public static LevelData? THIS
     {
-        get => current;
-        set => current = value;
+        get => Engine.Engine.Current is { } e ? current.Get(e) : withoutEngine;
+        set
+        {
+            if (Engine.Engine.Current is { } e) current.Set(e, value);
+            else withoutEngine = value;
+        }
     }
 
     /// <summary>Identity stamp of this instance (taken again for every copy); play logic never reads it.</summary>

@@ -198,7 +198,7 @@ public sealed class CombineManager
 
     /// <summary>
     /// One group of two crossing runs: both piece lists (the crossing piece twice), the extents added less the
-    /// shared piece, the first run's colour. When the union forms no bonus shape the result is an empty group.
+    /// shared piece, the first run's colour; its bonus kind is none when the union forms no bonus shape.
     /// </summary>
     public Combine MergeCombines(Combine comb1, Combine comb2)
     {
@@ -212,8 +212,9 @@ public sealed class CombineManager
         };
         m.items.AddRange(comb1.items);
         m.items.AddRange(comb2.items);
-        m.nextType = SetNextItemType(m, out var found);
-        return found == null ? new Combine() : m;
+        // Crossing runs whose union forms no bonus shape still burst, as a plain match.
+        m.nextType = SetNextItemType(m, out _);
+        return m;
     }
 
     /// <summary>The bonus kind of <paramref name="combine"/>; <paramref name="foundBonusCombine"/> is null when no shape matched.</summary>

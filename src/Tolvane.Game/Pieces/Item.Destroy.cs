@@ -42,7 +42,12 @@ public partial class Item
             StopDestroy();
             return;
         }
-        if (currentType == ItemsTypes.INGREDIENT && square?.GetNextSquare() != null) return;
+        if (currentType == ItemsTypes.INGREDIENT && square?.GetNextSquare() != null)
+        {
+            // It stays on its way; left marked, every pass of the turn would hand it to destruction again.
+            destroyNext = false;
+            return;
+        }
         if (destroying) return;
         destroying = true;
         Host.FindMatches();

@@ -44,11 +44,12 @@ public partial class Item
     }
 
     /// <summary>
-    /// Unless falling, lets the square move the piece on along the flow; a piece that stays where it is then looks
-    /// for a diagonal slide. Runs every frame for a resting piece.
+    /// Unless falling or swapping, lets the square move the piece on along the flow; a piece that stays where it is
+    /// then looks for a diagonal slide. Runs every frame for a resting piece.
     /// </summary>
     public void CheckSquareBelow()
     {
+        if (swapping) return;
         if (!falling && square != null) FallRoutes.CheckFallOut(square, Host);
         if (!needFall && !falling) CheckNearEmptySquares();
     }

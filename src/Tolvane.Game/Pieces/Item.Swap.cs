@@ -27,6 +27,10 @@ public partial class Item
 
     private CombineManager? localMatches;
 
+    // Set on both pieces while a swap moves them: a piece that fell on meanwhile (into a square emptied under it)
+    // would leave that square holding it once a refused swap puts the bookkeeping back.
+    private bool swapping;
+
     /// <summary>
     /// Chooses the swap neighbour from <paramref name="delta"/> (press position minus pointer, so opposite to the
     /// drag) once it is longer than <see cref="DragThreshold"/>, blocks further drags and starts <see cref="Switching"/>
@@ -98,6 +102,7 @@ public partial class Item
         var host = Host;
         var a = square;
         var b = neighborSquare;
+        swapping = other.swapping = true;
         b.Item = this;
         a.Item = other;
         other.square = a;
@@ -117,6 +122,7 @@ public partial class Item
         var accepted = !ingredientWithMulticolor && (matches.Count > 0 || IsSwitchBonus() || host.FreeMoveActive || multicolor);
         if (accepted)
         {
+            swapping = other.swapping = false;
             if (!host.FreeMoveActive)
             {
                 var level = host.levelData;
@@ -128,7 +134,14 @@ public partial class Item
             host.lastSwitchedItem = other;
             BonusesAnimation(this, other);
             if (host.StopFall) yield return new WaitWhile(() => host.StopFall);
-            Check(this, other);
+            // While falling was frozen an explosion may have set off or pooled either piece: the pair then has no
+            // swap behaviour left to run. A piece with no behaviour of its own hands over to a bonus partner, as a
+            // plain piece does.
+            if (InPlay(this) && InPlay(other))
+            {
+                if (GoesOff(this)) Check(this, other);
+                else if (other.currentType > ItemsTypes.NONE) other.Check(other, this);
+            }
             for (var i = 0; i < matches.Count; i++)
             {
                 var m = matches[i];
@@ -145,8 +158,15 @@ public partial class Item
                 host.FindMatches();
                 yield return host.DestroyItems(pieces);
             }
-            // A multicolour swap that sets nothing off (a spiral partner) must still end its turn.
-            else host.FindMatches();
+            else
+            {
+                // Only the dragged piece moved: a partner the swap left in play (a spiral) glides to its new square,
+                // or it would hang over the square it left and block the fall into its own.
+                if (other.GameObject.ActiveInHierarchy && !other.destroying && other.square == a && a.Item == other)
+                    yield return Glide(other, other.Transform.Position, otherTo, null, default, default);
+                // A multicolour swap that sets nothing off must still end its turn.
+                host.FindMatches();
+            }
             CheckAndChangeTypes();
         }
         else
@@ -157,6 +177,7 @@ public partial class Item
             square = a;
             PlaySound(SoundBase.Instance?.wrongMatch);
             yield return Glide(this, thisTo, startThis, multicolor ? null : other, otherTo, startOther);
+            swapping = other.swapping = false;
             ResetDrag();
         }
         if (switchDirection == Vector3.Zero && neighborSquare == null) ResetDrag();
@@ -194,9 +215,13 @@ public partial class Item
         if (r != null) r.SortingOrder = 3;
     }
 
-    // A piece of a kind that has no behaviour of its own in this build (the bare piece class, no kind component)
-    // swaps like a plain piece, so an accepted swap never waits for an effect that cannot come.
-    private static bool GoesOff(Item p) => p.GetType() != typeof(Item) || p.GetComponent<IItemInterface>() != null;
+    private static bool InPlay(Item p) => p.IsActiveAndEnabled && !p.destroying;
+
+    /// <summary>
+    /// Whether the piece's kind has a behaviour of its own. One without (the bare piece class and no kind component,
+    /// as a spiral is) swaps like a plain piece, so an accepted swap never waits for an effect that cannot come.
+    /// </summary>
+    internal static bool GoesOff(Item p) => p.GetType() != typeof(Item) || p.GetComponent<IItemInterface>() != null;
 
     /// <summary>
     /// The match of the connected same-colour group around this piece (none, or one group: its bonus shape, else its

@@ -172,6 +172,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         tutorialItem = false;
         previousSquare = null;
         dragThis = false;
+        swapping = false;
         switchDirection = Vector3.Zero;
         fallingID = 0;
         debugType = currentType;

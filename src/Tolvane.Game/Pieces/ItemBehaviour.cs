@@ -21,22 +21,23 @@ public abstract class ItemBehaviour : Component
     }
 
     /// <summary>
-    /// Creates a pending bonus first, then takes the piece off its squares and gives its object back to the pool,
-    /// unless it is protected for this move or this match.
+    /// Creates a pending bonus first, then takes the piece off its squares and gives its object back to the pool.
     /// </summary>
     public IEnumerator DestroyDelay(Item item)
     {
         ArgumentNullException.ThrowIfNull(item);
         if (item.NextType != ItemsTypes.NONE)
         {
-            // The change must leave the pooling to this routine: a piece it pooled itself would stop this routine mid-step.
-            item.destroying = true;
             var done = false;
+            // This routine pools the piece: the kind change must not pool it first, which would stop the routine
+            // halfway through its own step.
+            item.destroying = true;
             item.ChangeType(() => done = true);
             if (!done) yield return new WaitUntil(() => done);
         }
-        // Protection keeps a piece on its square; one its new kind has replaced goes all the same.
-        if ((item.dontDestroyOnThisMove || item.dontDestroyForThisCombine) && item.square != null) yield break;
+        // Protection is weighed when destruction starts (DestroyItem, which explosions and flyers may overrule).
+        // A piece whose own destruction has run (a bonus that went off, one removed quietly or replaced by its new
+        // kind) must leave: kept, it would stay on the field spent, or off every square and lost to the pool.
         item.LogDestroying(item.GameObject.InstanceId + " destroyed " + item.GameObject.Name + " " + item.GameObject.InstanceId);
         OnDestroyItem(item);
         var pool = ObjectPooler.Instance;

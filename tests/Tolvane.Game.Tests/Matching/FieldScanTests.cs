@@ -17,8 +17,9 @@ public sealed class FieldScanTests
     [InlineData("a multicolour of the same colour lets nothing join it", "[2,0 3,0 4,0]", "0 0m 0 0 0", "4 5 4 5 4")]
     [InlineData("an empty square splits a row", "", "0 0 - 0 0", "4 5 4 5 4")]
     [InlineData("a run of four is one group", "[0,1 1,1 2,1 3,1]", "4 5 4 5 4", "0 0 0 0 5")]
-    [InlineData("crossing runs with no bonus shape leave one empty group", "[]", "4 5 0 5 4", "0 0 0 0 0", "4 5 0 5 4")]
-    [InlineData("a row crossing two columns: the second column survives alone", "[][4,0 4,1 4,2]", "0 5 4 5 0", "0 0 0 0 0", "0 4 5 4 0")]
+    [InlineData("crossing runs with no bonus shape still burst as one plain group", "[0,1 1,1 2,0 2,1 2,1 2,2 3,1 4,1]", "4 5 0 5 4", "0 0 0 0 0", "4 5 0 5 4")]
+    [InlineData("a row crossing two columns: both unions burst, the second holding the first",
+        "[0,0 0,1 0,1 0,2 1,1 2,1 3,1 4,1][0,0 0,1 0,1 0,2 1,1 2,1 3,1 4,0 4,1 4,1 4,2]", "0 5 4 5 0", "0 0 0 0 0", "0 4 5 4 0")]
     public void FieldScanFindsStraightRuns(string because, string expected, params string[] rows)
     {
         using var f = new BoardFixture();
@@ -41,9 +42,10 @@ public sealed class FieldScanTests
         Assert.Equal(0, merged.color);
         Assert.Equal("0,1 1,1 2,0 2,1 2,1 2,2 3,1 4,1", MatchBoard.Cells(merged));
 
-        // Without a shape the union vanishes, but the raw runs are still reported for re-colouring.
+        // Without a shape the union still bursts, as a plain match; the raw runs are reported too.
         var plain = new CombineManager().GetCombines(board, all);
-        Assert.Empty(Assert.Single(plain).items);
+        var union = Assert.Single(plain);
+        Assert.Equal((ItemsTypes.NONE, 8), (union.nextType, union.items.Count));
         Assert.Equal(2, all.Count);
     }
 

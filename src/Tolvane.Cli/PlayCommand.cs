@@ -106,8 +106,8 @@ internal static class PlayCommand
             summary.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - checking.Value;
             summary.allocatedBytesPerFrame = summary.allocatedBytes / Math.Max(1, summary.framesSimulated);
             summary.simulatedSeconds = Math.Round(host.Engine.Time.TimeSinceStart, 3);
+            ForgetGame();
         }
-        ForgetGame();
         summary.wallMs = wall.ElapsedMilliseconds;
         summary.invariantViolations = violations.Count;
         summary.exceptions = exceptions.Count;

@@ -82,10 +82,10 @@ public sealed partial class LevelData
     /// <summary>The level copy now in play on this engine thread; set by <see cref="LoadingManager"/>.</summary>
     public static LevelData? THIS
     {
-        get => Engine.Engine.Current is { } e ? current.Get(e) : withoutEngine;
+        get => Engine.Engine.HasCurrent ? current.Get(Engine.Engine.Current) : withoutEngine;
         set
         {
-            if (Engine.Engine.Current is { } e) current.Set(e, value);
+            if (Engine.Engine.HasCurrent) current.Set(Engine.Engine.Current, value);
             else withoutEngine = value;
         }
     }

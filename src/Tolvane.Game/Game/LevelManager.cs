@@ -276,7 +276,10 @@ public partial class LevelManager
             case GameState.Map:
                 if (Engine.Preferences.GetInt(OpenLevelTestKey) >= 1)
                 {
-                    // A developer start: the scene was launched to play one level straight away.
+                    // A developer start: the scene was launched to play one level straight away. The map is
+                    // shown first so the game screen is enabled afresh in the level, as from the map, and its
+                    // displays (the clock among them) start in the level's state.
+                    EnableMap(true);
                     gameStatus = GameState.PrepareGame;
                     if (!testByPlay) Engine.Preferences.SetInt(OpenLevelTestKey, 0);
                     Engine.Preferences.Save();

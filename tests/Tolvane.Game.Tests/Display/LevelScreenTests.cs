@@ -72,6 +72,22 @@ public sealed class LevelScreenTests
     }
 
     [Fact]
+    public void A_timed_level_started_straight_from_launch_runs_its_clock()
+    {
+        // The window's --level start: the scene opens on level 10 without the player choosing it on the map.
+        using var game = new Game.GameFlowHost(register: static e =>
+        {
+            e.Preferences.SetInt(LevelManager.OpenLevelKey, 10);
+            e.Preferences.SetInt(LevelManager.OpenLevelTestKey, 1);
+        });
+        game.RunUntil(() => game.Manager.gameStatus == GameState.Playing);
+        var level = game.Manager.levelData!;
+        var start = level.limit;
+        game.Host.Step(60 * 3);
+        Assert.InRange(level.limit, start - 4, start - 2);
+    }
+
+    [Fact]
     public void A_moves_level_shows_its_moves_and_score_and_no_clock_runs()
     {
         using var play = new GoalPlay(1);

@@ -6,8 +6,9 @@ using Tolvane.Game;
 namespace Tolvane.Benchmarks;
 
 /// <summary>
-/// Headless play as the <c>play</c> tool runs it, start-up and level preparation left out: the greedy bot makes
-/// <see cref="Moves"/> moves on level 1 (seed 3) through the game's own input, every turn played out to the end.
+/// Headless play as the <c>play</c> tool runs it, start-up and level preparation left out: the greedy bot plays
+/// level 1 (seed 3) through the game's own input until the level is won or lost (at most <see cref="Moves"/>
+/// moves), every turn and the end sequence played out.
 /// The same seed plays the same game, so every operation simulates the same game time (printed at setup).
 /// </summary>
 [MemoryDiagnoser]
@@ -44,12 +45,14 @@ public class PlayBenchmark
         player.MaxMoves = Moves;
     }
 
-    [Benchmark(Description = "play 40 moves of level 1 (greedy bot, seed 3)")]
+    [Benchmark(Description = "play level 1 to its end (greedy bot, seed 3)")]
     public int Play()
     {
-        if (host.RunUntil(() => player.Finished, 60 * 60 * Moves) < 0) throw new InvalidOperationException("the moves were not made");
+        if (host.RunUntil(Ended, 60 * 60 * Moves) < 0) throw new InvalidOperationException("the game did not end");
         return player.MovesMade;
     }
+
+    private bool Ended() => player.Finished || LevelManager.THIS?.gameStatus is GameState.Win or GameState.GameOver;
 
     [IterationCleanup]
     public void Cleanup() => host.Dispose();

@@ -45,6 +45,22 @@ public sealed class BonusLifecycleTests
     }
 
     [Fact]
+    public void A_quiet_removal_reaching_a_piece_already_pooled_leaves_it_alone()
+    {
+        // A striped and package pair clears its lines 0.1 s after the swap; another blast may pool either meanwhile.
+        using var s = Make((3, 3, "P4"));
+        var package = s.At(3, 3);
+        ItemBehaviour.OnDestroyItem(package);
+        Tolvane.Support.ObjectPooler.Instance!.PutBack(package.GameObject);
+
+        package.SmoothDestroy();
+        s.Host.Step(30);
+
+        Assert.False(package.GameObject.ActiveSelf);
+        AssertSound(s);
+    }
+
+    [Fact]
     public void A_piece_changing_kind_over_an_emptied_square_hands_its_square_to_the_new_piece_before_the_flow_moves_it()
     {
         // Pieces enter on row 0, so the column above (1,2) is a sequence of resting pieces.

@@ -63,8 +63,13 @@ public partial class Item
         destroyNext = false;
     }
 
-    /// <summary>Removes the piece quietly: no score, no goal counting.</summary>
-    public void SmoothDestroy() => StartRoutine(SmoothDestroyCor());
+    /// <summary>Removes the piece quietly: no score, no goal counting. A piece already back in the pool is left alone.</summary>
+    public void SmoothDestroy()
+    {
+        // A delayed effect may reach a piece another effect has pooled meanwhile.
+        if (!GameObject.ActiveInHierarchy) return;
+        StartRoutine(SmoothDestroyCor());
+    }
 
     /// <summary>Started by the piece's own "disappear" animation.</summary>
     public void SetDissapeared() => StartRoutine(SmoothDestroyCor());

@@ -271,6 +271,9 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         made.debugType = made.currentType;
         if (Settings?.BonusCombinesShowLog == true)
             DebugLogKeeper.Log("set " + kind + " " + GameObject.Name + " to " + made.GameObject.Name, DebugLogKeeper.LogType.BonusAppearance);
+        // The maker leaves the square alone while pieces fall above it; unclaimed, the square would still hold this
+        // piece, and the flow would move this one on just before it goes back to the pool.
+        sq.Item = made;
         made.CheckSquareBelow();
         // The new piece may already be on its way down: the square it now claims holds it, not the one it left.
         (made.square ?? sq).Item = made;

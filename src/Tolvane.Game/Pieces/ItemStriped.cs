@@ -111,6 +111,8 @@ public sealed class ItemStriped : ItemBonus
         var host = Host;
         striped.destroying = true;
         package.destroying = true;
+        var stripedAt = striped.square;
+        var packageAt = package.square;
         var centres = new List<Square>(board.host?.GetSquaresAroundSquare(package.square) ?? [package.square]) { item1.square };
         var result = new List<Square>();
         PlaySound(SoundBase.Instance?.strippedExplosion);
@@ -143,8 +145,9 @@ public sealed class ItemStriped : ItemBonus
             if (!sub.CanGoInto() || !sub.CanGoOut() || sub.undestroyable) sq.DestroyBlock();
         }
         (package.GetComponent<ItemPackage>())?.PlayExplosion2();
-        striped.SmoothDestroy();
-        package.SmoothDestroy();
+        // Pooled meanwhile by another blast, either may already serve as a new piece elsewhere: leave that one be.
+        if (striped.square == stripedAt) striped.SmoothDestroy();
+        if (package.square == packageAt) package.SmoothDestroy();
         host.FindMatches();
     }
 

@@ -44,6 +44,42 @@ public sealed class BonusLifecycleTests
         AssertSound(s);
     }
 
+    [Fact]
+    public void A_quiet_removal_reaching_a_piece_already_pooled_leaves_it_alone()
+    {
+        // A striped and package pair clears its lines 0.1 s after the swap; another blast may pool either meanwhile.
+        using var s = Make((3, 3, "P4"));
+        var package = s.At(3, 3);
+        ItemBehaviour.OnDestroyItem(package);
+        Tolvane.Support.ObjectPooler.Instance!.PutBack(package.GameObject);
+
+        package.SmoothDestroy();
+        s.Host.Step(30);
+
+        Assert.False(package.GameObject.ActiveSelf);
+        AssertSound(s);
+    }
+
+    [Fact]
+    public void A_piece_changing_kind_over_an_emptied_square_hands_its_square_to_the_new_piece_before_the_flow_moves_it()
+    {
+        // Pieces enter on row 0, so the column above (1,2) is a sequence of resting pieces.
+        using var s = new TurnScenario("0 1 2", "1 2 0", "2 0 1", "0 1 2", "1 2 0");
+        var piece = s.At(1, 2);
+        var below = s.At(1, 3);
+        // The square below has just been cleared while the pieces above still rest: the maker leaves the square unclaimed.
+        ItemBehaviour.OnDestroyItem(below);
+        Tolvane.Support.ObjectPooler.Instance!.PutBack(below.GameObject);
+        piece.NextType = ItemsTypes.HORIZONTAL_STRIPED;
+
+        piece.ChangeType();
+
+        Assert.DoesNotContain(s.Board.squaresArray, sq => sq != null && sq.Item == piece);
+        s.Host.Step(240);
+        Assert.Single(s.Board.GetItems(), p => p.currentType == ItemsTypes.HORIZONTAL_STRIPED);
+        AssertSound(s);
+    }
+
     [Theory]
     [InlineData(2, 3)] // the marmalade is dragged onto the multicolour piece
     [InlineData(3, 3)] // the multicolour piece is dragged onto the marmalade

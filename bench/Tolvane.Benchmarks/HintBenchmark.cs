@@ -3,6 +3,7 @@ using Tolvane.Board;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
+using Tolvane.Level;
 
 namespace Tolvane.Benchmarks;
 
@@ -22,8 +23,10 @@ public class HintBenchmark
     public void Setup()
     {
         (host, _) = BenchBoards.CreateHost();
-        settled = BenchBoards.BuildAndSettle(host, BenchBoards.NineByNine(layers: true), new StandaloneBoardHost()).Board;
-        stuck = BenchBoards.BuildAndSettle(host, BenchBoards.NineByNine(layers: false), new StandaloneBoardHost()).Board;
+        // The search takes its colour count from the level: every piece of these boards is on the field, so the
+        // pool has no free plain piece to read it from.
+        settled = BenchBoards.BuildAndSettle(host, BenchBoards.NineByNine(layers: true), new StandaloneBoardHost { levelData = new LevelData(false, 1) }).Board;
+        stuck = BenchBoards.BuildAndSettle(host, BenchBoards.NineByNine(layers: false), new StandaloneBoardHost { levelData = new LevelData(false, 1) }).Board;
         // Colour (col + 2 row) mod 5 leaves no two equal pieces where one swap could make three.
         for (var col = 0; col < 9; col++)
             for (var row = 0; row < 9; row++)

@@ -31,7 +31,7 @@ public class PlayBenchmark
         var start = host.Engine.Time.TimeSinceStart;
         Play();
         SimulatedSeconds = host.Engine.Time.TimeSinceStart - start;
-        Console.WriteLine($"// {Moves} moves of level {Level}, seed {Seed}: {SimulatedSeconds:F1} game seconds");
+        Console.WriteLine($"// level {Level}, seed {Seed}, played to its end: {SimulatedSeconds:F1} game seconds");
         host.Dispose();
     }
 

@@ -119,7 +119,7 @@ public static class BoardPainter
                 return true;
         }
         if (BonusPainter.TryPaint(canvas, argument)) return true;
-        if (!argument.StartsWith(SpiralPrefix, StringComparison.Ordinal)) return GemPainter.Paint(canvas, argument) || BonusPainter.TryPaintFallback(canvas, argument);
+        if (!argument.StartsWith(SpiralPrefix, StringComparison.Ordinal)) return GemPainter.Paint(canvas, argument);
         var colour = argument[SpiralPrefix.Length..];
         var shape = GemPainter.ShapeOf(colour);
         if (shape == null) return false;

@@ -38,25 +38,6 @@ public static class BonusPainter
         return false;
     }
 
-    /// <summary>
-    /// A stand-in for bonus kinds without a painting of their own ("marmalade-&lt;colour&gt;"): the gem under a glossy
-    /// white halo, so it never reads as a plain gem. False for any other name.
-    /// </summary>
-    public static bool TryPaintFallback(PixelCanvas canvas, string argument)
-    {
-        ArgumentNullException.ThrowIfNull(canvas);
-        ArgumentNullException.ThrowIfNull(argument);
-        const string marmalade = "marmalade-";
-        if (!argument.StartsWith(marmalade, StringComparison.Ordinal)) return false;
-        var colour = argument[marmalade.Length..];
-        var shape = GemPainter.ShapeOf(colour);
-        if (shape == null) return false;
-        GemPainter.Paint(canvas, colour);
-        var body = GemPainter.Silhouette(shape.Value);
-        canvas.Draw(p => MathF.Abs(body(p) + 0.06f) - 0.035f, Rgba.White.WithAlpha(0.85f), 1.5f);
-        return true;
-    }
-
     // White bands across the gem in the direction it clears, with a dark edge so they read on pale gems too, and
     // arrow tips at both ends of the middle band.
     private static bool PaintStriped(PixelCanvas canvas, string colour, bool horizontal)

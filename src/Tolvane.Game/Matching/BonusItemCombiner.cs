@@ -127,15 +127,18 @@ public sealed class BonusItemCombiner : IBonusCombiner
         if (converted == null) return ItemsTypes.NONE;
         var compare = SimplifyArray(converted).matrix;
         var node = GetBaseNode(compare);
+        var runs = new LinearRuns(compare);
         for (var t = 0; t < bonusCombinesPatterns.Count; t++)
         {
             var typePattern = bonusCombinesPatterns[t];
             for (var r = 0; r < typePattern.matrices.Count; r++)
             {
+                // The shape is laid on the group by an offset rather than moved in a copy: a decision tries every
+                // turn of every shape, and copying them all was most of its cost.
                 var turn = typePattern.matrices[r];
-                var pattern = Copy(turn.matrix);
-                if (IsTwoDimensional(pattern)) Move(pattern, node - turn.nodeItem);
-                if (!IsCombineFound(compare, pattern, typePattern, types, out foundItems)) continue;
+                var offset = IsTwoDimensional(turn.matrix, Vector2.Zero) ? node - turn.nodeItem : Vector2.Zero;
+                if (!CompareMatrix(compare, turn.matrix, offset, ref runs, out foundItems)) continue;
+                types.Add(typePattern.itemType);
                 var kind = GetCombineType(prioritiseItem, types);
                 if (_debugSettings?.BonusCombinesShowLog == true && Engine.HasCurrent)
                     DebugLogKeeper.Log(kind + " detected", DebugLogKeeper.LogType.BonusAppearance);
@@ -270,35 +273,50 @@ public sealed class BonusItemCombiner : IBonusCombiner
     {
         ArgumentNullException.ThrowIfNull(compare);
         ArgumentNullException.ThrowIfNull(pattern);
+        var runs = new LinearRuns(compare);
+        return CompareMatrix(compare, pattern, Vector2.Zero, ref runs, out foundItems);
+    }
+
+    // CompareMatrix with every pattern cell seen moved by offset; the group's straight runs are worked out once per group.
+    private static bool CompareMatrix(ItemTemplate[] compare, ItemTemplate[] pattern, Vector2 offset, ref LinearRuns runs, out ItemTemplate[]? foundItems)
+    {
         foundItems = null;
-        if (IsTwoDimensional(pattern))
+        if (IsTwoDimensional(pattern, offset))
         {
-            if (Fits(compare, pattern, 0, 0, out foundItems)) return true;
+            if (Fits(compare, pattern, offset, Vector2.Zero, out foundItems)) return true;
             if (pattern.Length == 0) return false;
-            var first = pattern[0].position;
+            var first = pattern[0].position + offset;
             for (var k = 0; k < compare.Length; k++)
             {
                 var shift = compare[k].position - first;
-                if (Fits(compare, pattern, shift.X, shift.Y, out foundItems)) return true;
+                if (Fits(compare, pattern, offset, shift, out foundItems)) return true;
             }
             return false;
         }
-        var linX = GetLinearMatrix(compare, true);
-        var linY = GetLinearMatrix(compare, false);
         var result = false;
-        var distinctX = Distinct(pattern, x: true);
-        if (distinctX <= linX.Length && distinctX == pattern.Length)
+        var distinctX = Distinct(pattern, offset, x: true);
+        if (distinctX == pattern.Length && distinctX <= runs.AlongX.Length)
         {
-            foundItems = linX;
+            foundItems = runs.AlongX;
             result = true;
         }
-        var distinctY = Distinct(pattern, x: false);
-        if (distinctY <= linY.Length && distinctY == pattern.Length)
+        var distinctY = Distinct(pattern, offset, x: false);
+        if (distinctY == pattern.Length && distinctY <= runs.AlongY.Length)
         {
-            foundItems = linY;
+            foundItems = runs.AlongY;
             return true;
         }
         return result;
+    }
+
+    // The group's longest runs along x and y, each found on first use.
+    private struct LinearRuns(ItemTemplate[] compare)
+    {
+        private ItemTemplate[]? alongX, alongY;
+
+        public ItemTemplate[] AlongX => alongX ??= GetLinearMatrix(compare, true);
+
+        public ItemTemplate[] AlongY => alongY ??= GetLinearMatrix(compare, false);
     }
 
     /// <summary>
@@ -436,35 +454,41 @@ public sealed class BonusItemCombiner : IBonusCombiner
 
     private static int Round(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
 
-    private static bool IsTwoDimensional(ItemTemplate[] pattern)
+    private static bool IsTwoDimensional(ItemTemplate[] pattern, Vector2 offset)
     {
         for (var i = 0; i < pattern.Length; i++)
-            if (pattern[i].position.X > 0 && pattern[i].position.Y > 0) return true;
+        {
+            var at = pattern[i].position + offset;
+            if (at.X > 0 && at.Y > 0) return true;
+        }
         return false;
     }
 
-    private static int Distinct(ItemTemplate[] pattern, bool x)
+    private static int Distinct(ItemTemplate[] pattern, Vector2 offset, bool x)
     {
         var n = 0;
         for (var i = 0; i < pattern.Length; i++)
         {
-            var v = x ? pattern[i].position.X : pattern[i].position.Y;
+            var v = Along(pattern[i], offset, x);
             var seen = false;
-            for (var j = 0; j < i && !seen; j++) seen = (x ? pattern[j].position.X : pattern[j].position.Y) == v;
+            for (var j = 0; j < i && !seen; j++) seen = Along(pattern[j], offset, x) == v;
             if (!seen) n++;
         }
         return n;
     }
 
-    // Every filled cell of the pattern, moved by (dx, dy), has a filled group cell on its place.
-    private static bool Fits(ItemTemplate[] compare, ItemTemplate[] pattern, float dx, float dy, out ItemTemplate[]? found)
+    private static float Along(ItemTemplate cell, Vector2 offset, bool x) => x ? cell.position.X + offset.X : cell.position.Y + offset.Y;
+
+    // Every filled cell of the pattern, moved by offset and then shift, has a filled group cell on its place.
+    private static bool Fits(ItemTemplate[] compare, ItemTemplate[] pattern, Vector2 offset, Vector2 shift, out ItemTemplate[]? found)
     {
         found = null;
         for (var p = 0; p < pattern.Length; p++)
         {
             var cell = pattern[p];
             if (!cell.item) continue;
-            if (!Covers(compare, cell.position.X + dx, cell.position.Y + dy)) return false;
+            var at = cell.position + offset + shift;
+            if (!Covers(compare, at.X, at.Y)) return false;
         }
         var covered = new List<ItemTemplate>();
         for (var i = 0; i < compare.Length; i++)
@@ -472,11 +496,13 @@ public sealed class BonusItemCombiner : IBonusCombiner
             var c = compare[i];
             if (!c.item) continue;
             for (var p = 0; p < pattern.Length; p++)
-                if (pattern[p].item && ElementComparer.SamePlace(c, pattern[p].position.X + dx, pattern[p].position.Y + dy))
-                {
-                    covered.Add(c);
-                    break;
-                }
+            {
+                if (!pattern[p].item) continue;
+                var at = pattern[p].position + offset + shift;
+                if (!ElementComparer.SamePlace(c, at.X, at.Y)) continue;
+                covered.Add(c);
+                break;
+            }
         }
         found = [.. covered];
         return true;
@@ -487,18 +513,6 @@ public sealed class BonusItemCombiner : IBonusCombiner
         for (var i = 0; i < compare.Length; i++)
             if (compare[i].item && ElementComparer.SamePlace(compare[i], x, y)) return true;
         return false;
-    }
-
-    private static ItemTemplate[] Copy(ItemTemplate[] cells)
-    {
-        var copy = new ItemTemplate[cells.Length];
-        for (var i = 0; i < cells.Length; i++) copy[i] = cells[i].DeepCopy();
-        return copy;
-    }
-
-    private static void Move(ItemTemplate[] cells, Vector2 by)
-    {
-        for (var i = 0; i < cells.Length; i++) cells[i].position += by;
     }
 
     private static List<ItemCombineBehaviour> Gather(Engine engine)

@@ -363,6 +363,23 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         LevelManager.OnTurnEnd -= OnNextMove;
     }
 
+    public GameObject GetSceneObject() => GameObject;
+
+    public bool IsCombinable() => Combinable;
+
+    public void SetExplodable(bool setExplodable) => ActivateByExplosion = setExplodable;
+
+    /// <summary>The nearest piece on this object or above it in the scene tree.</summary>
+    public Item? GetParentItem()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var item = t.GameObject.GetComponent<Item>();
+            if (item != null) return item;
+        }
+        return null;
+    }
+
     /// <summary>A shallow member-wise copy of the piece record.</summary>
     public Item DeepCopy() => (Item)MemberwiseClone();
 

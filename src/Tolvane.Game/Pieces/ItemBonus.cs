@@ -23,13 +23,7 @@ public abstract class ItemBonus : Item, IItemInterface
 
     public abstract void Destroy(Item item1, Item? item2);
 
-    public GameObject GetSceneObject() => GameObject;
-
-    public bool IsCombinable() => Combinable;
-
     public virtual bool IsExplodable() => ActivateByExplosion;
-
-    public void SetExplodable(bool setExplodable) => ActivateByExplosion = setExplodable;
 
     public bool IsStaticOnStart() => StaticOnStart;
 
@@ -37,16 +31,6 @@ public abstract class ItemBonus : Item, IItemInterface
     {
         var r = GetSpriteRenderer();
         if (r != null) r.SortingOrder = i;
-    }
-
-    public Item? GetParentItem()
-    {
-        for (var t = Transform; t != null; t = t.Parent)
-        {
-            var item = t.GameObject.GetComponent<Item>();
-            if (item != null) return item;
-        }
-        return null;
     }
 
     public override void InitItem()

@@ -18,13 +18,7 @@ public class ItemSimple : Item, IItemInterface
         item1.DestroyBehaviour();
     }
 
-    public GameObject GetSceneObject() => GameObject;
-
-    public bool IsCombinable() => Combinable;
-
     public bool IsExplodable() => ActivateByExplosion;
-
-    public void SetExplodable(bool setExplodable) => ActivateByExplosion = setExplodable;
 
     public bool IsStaticOnStart() => PieceHost.For(this).gameStatus != GameState.Playing && StaticOnStart;
 
@@ -32,16 +26,6 @@ public class ItemSimple : Item, IItemInterface
     {
         var r = GetComponent<SpriteRenderer>() ?? GetSpriteRenderer();
         if (r != null) r.SortingOrder = i;
-    }
-
-    public Item? GetParentItem()
-    {
-        for (var t = Transform; t != null; t = t.Parent)
-        {
-            var item = t.GameObject.GetComponent<Item>();
-            if (item != null) return item;
-        }
-        return null;
     }
 
     /// <summary>Swapped with a bonus piece: the bonus piece's swap behaviour runs.</summary>

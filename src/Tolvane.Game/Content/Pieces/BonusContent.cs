@@ -38,11 +38,10 @@ public static class BonusContent
             item.LightningPrefab = e.Templates.Find(BonusEffects.LightningPath);
             return obj;
         });
-        t.Register(PathOf(ItemsTypes.MARMALADE), static e => Bonus(e, ItemsTypes.MARMALADE, BoardSprites.Marmalades));
         MarmaladeEffects.Register(engine);
     }
 
-    private static GameObject Bonus<T>(Engine e, ItemsTypes kind, Tolvane.Engine.Rendering.Sprite[] colors)
+    internal static GameObject Bonus<T>(Engine e, ItemsTypes kind, Tolvane.Engine.Rendering.Sprite[] colors)
         where T : Item, new()
     {
         var obj = BoardContent.Piece<T>(e, kind.ToString(), kind, colors);

@@ -24,7 +24,7 @@ public static class MarmaladeEffects
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
-        t.Register(BonusContent.PathOf(ItemsTypes.MARMALADE), static e => BoardContent.Piece<ItemMarmalade>(e, nameof(ItemsTypes.MARMALADE), ItemsTypes.MARMALADE, BoardSprites.Marmalades));
+        t.Register(BonusContent.PathOf(ItemsTypes.MARMALADE), static e => BonusContent.Bonus<ItemMarmalade>(e, ItemsTypes.MARMALADE, BoardSprites.Marmalades));
         t.Register(FlyerPath, static e => Flyer(e));
         t.Register(ExplosionPath, static e => Explosion(e));
     }

@@ -14,14 +14,7 @@ public sealed class JellyBlock : Target
     public override void InitTarget()
     {
         description = JellyDescription;
-        if (subTargetContainers.Length == 0) return;
-        var level = PlayedLevel;
-        if (level == null) return;
-        var n = 0;
-        foreach (var field in level.fields)
-            for (var i = 0; i < field.maxRows * field.maxCols && i < field.levelSquares.Length; i++)
-                if (field.levelSquares[i].block == SquareTypes.JellyBlock) n++;
-        subTargetContainers[0].count = n;
+        CountLevelCellsIntoFirstSubTarget(static cell => cell.block == SquareTypes.JellyBlock);
     }
 
     /// <summary>Playable squares on all boards.</summary>

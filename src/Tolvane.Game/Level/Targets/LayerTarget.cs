@@ -21,14 +21,7 @@ public abstract class LayerTarget : Target
     /// <summary>Counts the level's cells of this kind into the first sub-goal.</summary>
     public override void InitTarget()
     {
-        if (subTargetContainers.Length == 0) return;
-        var level = PlayedLevel;
-        if (level == null) return;
-        var n = 0;
-        foreach (var field in level.fields)
-            for (var i = 0; i < field.maxRows * field.maxCols && i < field.levelSquares.Length; i++)
-                if (CountsCell(field.levelSquares[i])) n++;
-        subTargetContainers[0].count = n;
+        CountLevelCellsIntoFirstSubTarget(CountsCell);
     }
 
     /// <summary>Goal-marked layers still standing on all boards.</summary>

@@ -103,6 +103,19 @@ public abstract class Target
     /// <summary>The level in play: the controller's copy, else the thread's current level.</summary>
     protected static LevelData? PlayedLevel => LevelManager.THIS?.levelData ?? LevelData.THIS;
 
+    /// <summary>Sets the first sub-goal's count to the played level's cells, over all its fields, that <paramref name="counts"/> accepts.</summary>
+    protected void CountLevelCellsIntoFirstSubTarget(Predicate<SquareBlocks> counts)
+    {
+        if (subTargetContainers.Length == 0) return;
+        var level = PlayedLevel;
+        if (level == null) return;
+        var n = 0;
+        foreach (var field in level.fields)
+            for (var i = 0; i < field.maxRows * field.maxCols && i < field.levelSquares.Length; i++)
+                if (counts(field.levelSquares[i])) n++;
+        subTargetContainers[0].count = n;
+    }
+
     /// <summary>The boards of the level in play, in field order; empty without a controller.</summary>
     protected static IReadOnlyList<FieldBoard> Boards => LevelManager.THIS?.fieldBoards ?? (IReadOnlyList<FieldBoard>)[];
 

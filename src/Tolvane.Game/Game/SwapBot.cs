@@ -110,9 +110,13 @@ public abstract class SwapBot
     {
         var c = colours[row * cols + col];
         if (c < 0) return (ItemsTypes.NONE, 0);
-        var group = new List<Item>();
-        var stack = new Stack<Square>();
-        var seen = new HashSet<Square>();
+        // A choice looks at every swap on the board; the search's collections are reused, one set per thread since
+        // playtest runs a game on each worker.
+        var scratch = shapeScratch ??= new ShapeScratch();
+        var (group, stack, seen) = (scratch.Group, scratch.Stack, scratch.Seen);
+        group.Clear();
+        stack.Clear();
+        seen.Clear();
         var start = board.GetSquare(col, row)!;
         stack.Push(start);
         seen.Add(start);
@@ -126,9 +130,11 @@ public abstract class SwapBot
             Visit(sq.GetNeighborRight());
         }
         if (group.Count < 4) return (ItemsTypes.NONE, group.Count);
-        var combine = new Matching.Combine();
+        var combine = scratch.Combine;
+        combine.items.Clear();
         combine.items.AddRange(group);
         var kind = Matching.BonusItemCombiner.Of(board.Engine).GetBonusCombine(combine, out var found, ItemsTypes.NONE);
+        combine.items.Clear();
         return found == null ? (ItemsTypes.NONE, 0) : (kind, found.Length);
 
         void Visit(Square? n)
@@ -137,6 +143,16 @@ public abstract class SwapBot
             seen.Add(n);
             stack.Push(n);
         }
+    }
+
+    [ThreadStatic] private static ShapeScratch? shapeScratch;
+
+    private sealed class ShapeScratch
+    {
+        public readonly List<Item> Group = new();
+        public readonly Stack<Square> Stack = new();
+        public readonly HashSet<Square> Seen = new();
+        public readonly Matching.Combine Combine = new();
     }
 
     // The longest straight run through (col, row), and whether runs cross there (an L or T shape). Like the game's

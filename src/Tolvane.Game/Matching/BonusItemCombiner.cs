@@ -30,6 +30,9 @@ public sealed class BonusItemCombiner : IBonusCombiner
     private readonly Func<List<ItemCombineBehaviour>> gather;
     private readonly List<ItemsTypes> types = new();
 
+    // The group's 25 cells while one decision runs: only the cropped copies made from them leave a decision.
+    private readonly ItemTemplate[] convertCells = NewCells();
+
     public ItemTemplate[] strippedCombine = new ItemTemplate[maxCols * maxRows];
 
     /// <summary>The prepared shapes, in trial order.</summary>
@@ -123,9 +126,8 @@ public sealed class BonusItemCombiner : IBonusCombiner
         if (bonusCombinesPatterns.Count < bonusCombineListCount) FillPatterns();
         foundItems = null;
         types.Clear();
-        var converted = ConvertCombine(combine);
-        if (converted == null) return ItemsTypes.NONE;
-        var compare = SimplifyArray(converted).matrix;
+        if (!ConvertCombine(combine, convertCells)) return ItemsTypes.NONE;
+        var compare = SimplifyArray(convertCells).matrix;
         var node = GetBaseNode(compare);
         var runs = new LinearRuns(compare);
         for (var t = 0; t < bonusCombinesPatterns.Count; t++)
@@ -156,6 +158,13 @@ public sealed class BonusItemCombiner : IBonusCombiner
     public static ItemTemplate[]? ConvertCombine(Combine combine)
     {
         ArgumentNullException.ThrowIfNull(combine);
+        var cells = NewCells();
+        return ConvertCombine(combine, cells) ? cells : null;
+    }
+
+    // Fills the 25 cells (made by NewCells) with the group; false when no piece of the group stands on a square.
+    private static bool ConvertCombine(Combine combine, ItemTemplate[] cells)
+    {
         int minCol = int.MaxValue, minRow = int.MaxValue;
         for (var i = 0; i < combine.items.Count; i++)
         {
@@ -164,22 +173,33 @@ public sealed class BonusItemCombiner : IBonusCombiner
             minCol = Math.Min(minCol, sq.col);
             minRow = Math.Min(minRow, sq.row);
         }
-        if (minCol == int.MaxValue) return null;
+        if (minCol == int.MaxValue) return false;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var cell = cells[i];
+            cell.position = new Vector2(i % maxCols, i / maxCols);
+            cell.item = false;
+            cell.itemRef = null;
+            cell.angleToNode = cell.distanceToNode = 0;
+        }
+        // The first piece of the group on each place keeps it.
+        for (var i = combine.items.Count - 1; i >= 0; i--)
+        {
+            var sq = combine.items[i].square;
+            if (sq == null) continue;
+            int col = sq.col - minCol, row = sq.row - minRow;
+            if (col >= maxCols || row >= maxRows) continue;
+            var cell = cells[GetPositionArray(col, row)];
+            cell.item = true;
+            cell.itemRef = combine.items[i];
+        }
+        return true;
+    }
+
+    private static ItemTemplate[] NewCells()
+    {
         var cells = new ItemTemplate[maxCols * maxRows];
-        for (var col = 0; col < maxCols; col++)
-            for (var row = 0; row < maxRows; row++)
-            {
-                var cell = GetNewItemTemplate(col, row, false);
-                for (var i = 0; i < combine.items.Count; i++)
-                {
-                    var sq = combine.items[i].square;
-                    if (sq == null || sq.col != minCol + col || sq.row != minRow + row) continue;
-                    cell.item = true;
-                    cell.itemRef = combine.items[i];
-                    break;
-                }
-                cells[GetPositionArray(col, row)] = cell;
-            }
+        for (var i = 0; i < cells.Length; i++) cells[i] = GetNewItemTemplate(i % maxCols, i / maxCols, false);
         return cells;
     }
 
@@ -216,12 +236,15 @@ public sealed class BonusItemCombiner : IBonusCombiner
         ArgumentNullException.ThrowIfNull(compare);
         var min = GetMinPosition(compare);
         var max = GetMaxPosition(compare);
-        var scores = new int[compare.Length];
-        var visit = new List<int>(compare.Length * 2);
-        for (var y = min.Y; y <= max.Y; y++) AddRun(compare, scores, visit, y, rows: true);
-        for (var x = min.X; x <= max.X; x++) AddRun(compare, scores, visit, x, rows: false);
+        // Shapes and groups are at most 5 × 5; anything larger (a caller's own array) goes to the heap.
+        Span<int> scores = compare.Length <= 64 ? stackalloc int[compare.Length] : new int[compare.Length];
+        Span<int> visit = compare.Length <= 64 ? stackalloc int[compare.Length * 2] : new int[compare.Length * 2];
+        scores.Clear();
+        var visited = 0;
+        for (var y = min.Y; y <= max.Y; y++) AddRun(compare, scores, visit, ref visited, y, rows: true);
+        for (var x = min.X; x <= max.X; x++) AddRun(compare, scores, visit, ref visited, x, rows: false);
         var best = -1;
-        for (var i = 0; i < visit.Count; i++)
+        for (var i = 0; i < visited; i++)
             if (best < 0 || scores[visit[i]] > scores[best]) best = visit[i];
         return best < 0 ? Vector2.Zero : compare[best].position;
     }
@@ -327,33 +350,38 @@ public sealed class BonusItemCombiner : IBonusCombiner
     public static ItemTemplate[] GetLinearMatrix(ItemTemplate[] pattern, bool axisX)
     {
         ArgumentNullException.ThrowIfNull(pattern);
-        var lines = new List<float>();
-        for (var i = 0; i < pattern.Length; i++)
+        // The best run is kept as its line, the index of its first cell and its length; only it is copied out.
+        int bestStart = -1, bestCount = 0;
+        for (var first = 0; first < pattern.Length; first++)
         {
-            if (pattern[i] is not { item: true } c) continue;
-            var line = axisX ? c.position.Y : c.position.X;
-            if (!lines.Contains(line)) lines.Add(line);
-        }
-        MyStruct? best = null;
-        for (var l = 0; l < lines.Count; l++)
-        {
-            var run = new MyStruct();
+            if (pattern[first] is not { item: true } f) continue;
+            var line = axisX ? f.position.Y : f.position.X;
+            var seenBefore = false;
+            for (var j = 0; j < first && !seenBefore; j++)
+                seenBefore = pattern[j] is { item: true } e && (axisX ? e.position.Y : e.position.X) == line;
+            if (seenBefore) continue;
+            int runStart = first, runCount = 0;
             ItemTemplate? previous = null;
-            for (var i = 0; i < pattern.Length; i++)
+            for (var i = first; i < pattern.Length; i++)
             {
-                if (pattern[i] is not { item: true } c || (axisX ? c.position.Y : c.position.X) != lines[l]) continue;
+                if (pattern[i] is not { item: true } c || (axisX ? c.position.Y : c.position.X) != line) continue;
                 var step = previous == null ? 0 : axisX ? c.position.X - previous.position.X : c.position.Y - previous.position.Y;
                 if (previous != null && step > 1)
                 {
-                    if (best == null || run.items.Count > best.items.Count) best = run;
-                    run = new MyStruct();
+                    if (bestStart < 0 || runCount > bestCount) (bestStart, bestCount) = (runStart, runCount);
+                    (runStart, runCount) = (i, 0);
                 }
-                run.items.Add(c);
+                runCount++;
                 previous = c;
             }
-            if (best == null || run.items.Count > best.items.Count) best = run;
+            if (bestStart < 0 || runCount > bestCount) (bestStart, bestCount) = (runStart, runCount);
         }
-        return best == null ? [] : [.. best.items];
+        if (bestStart < 0) return [];
+        var result = new ItemTemplate[bestCount];
+        var bestLine = axisX ? pattern[bestStart].position.Y : pattern[bestStart].position.X;
+        for (int i = bestStart, n = 0; n < bestCount; i++)
+            if (pattern[i] is { item: true } c && (axisX ? c.position.Y : c.position.X) == bestLine) result[n++] = c;
+        return result;
     }
 
     /// <summary>The kind to report of those found: with no preference the one of largest value, else the preferred one if found.</summary>
@@ -418,7 +446,7 @@ public sealed class BonusItemCombiner : IBonusCombiner
     }
 
     // The run through one row (rows) or column, when its filled cells have no gap: each scores the run's length.
-    private static void AddRun(ItemTemplate[] cells, int[] scores, List<int> visit, int line, bool rows)
+    private static void AddRun(ItemTemplate[] cells, Span<int> scores, Span<int> visit, ref int visited, int line, bool rows)
     {
         float lo = float.MaxValue, hi = float.MinValue;
         var count = 0;
@@ -439,17 +467,23 @@ public sealed class BonusItemCombiner : IBonusCombiner
             var along = rows ? c.position.X : c.position.Y;
             if (along > lo && along < hi) return;
         }
-        // Row runs are met left to right; column runs top to bottom (cells are row-major, so sort by y then).
-        var start = visit.Count;
+        // Row runs are met left to right, column runs top to bottom: the run's cells are put in order along it
+        // (a stable insertion sort, as cells are row-major and a column's cells may come in any order of y).
+        var start = visited;
         for (var i = 0; i < cells.Length; i++)
         {
             var c = cells[i];
             if (c is not { item: true } || Round(rows ? c.position.Y : c.position.X) != line) continue;
             scores[i] += count;
-            visit.Add(i);
+            var along = rows ? c.position.X : c.position.Y;
+            var at = visited++;
+            while (at > start && (rows ? cells[visit[at - 1]].position.X : cells[visit[at - 1]].position.Y) > along)
+            {
+                visit[at] = visit[at - 1];
+                at--;
+            }
+            visit[at] = i;
         }
-        if (!rows) visit.Sort(start, visit.Count - start, Comparer<int>.Create((a, b) => cells[a].position.Y.CompareTo(cells[b].position.Y)));
-        else visit.Sort(start, visit.Count - start, Comparer<int>.Create((a, b) => cells[a].position.X.CompareTo(cells[b].position.X)));
     }
 
     private static int Round(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
@@ -490,22 +524,26 @@ public sealed class BonusItemCombiner : IBonusCombiner
             var at = cell.position + offset + shift;
             if (!Covers(compare, at.X, at.Y)) return false;
         }
-        var covered = new List<ItemTemplate>();
+        var count = 0;
         for (var i = 0; i < compare.Length; i++)
-        {
-            var c = compare[i];
-            if (!c.item) continue;
-            for (var p = 0; p < pattern.Length; p++)
-            {
-                if (!pattern[p].item) continue;
-                var at = pattern[p].position + offset + shift;
-                if (!ElementComparer.SamePlace(c, at.X, at.Y)) continue;
-                covered.Add(c);
-                break;
-            }
-        }
-        found = [.. covered];
+            if (IsCovered(compare[i], pattern, offset, shift)) count++;
+        found = new ItemTemplate[count];
+        for (int i = 0, n = 0; i < compare.Length; i++)
+            if (IsCovered(compare[i], pattern, offset, shift)) found[n++] = compare[i];
         return true;
+    }
+
+    // A filled group cell on which some filled pattern cell, moved by offset and then shift, lies.
+    private static bool IsCovered(ItemTemplate c, ItemTemplate[] pattern, Vector2 offset, Vector2 shift)
+    {
+        if (!c.item) return false;
+        for (var p = 0; p < pattern.Length; p++)
+        {
+            if (!pattern[p].item) continue;
+            var at = pattern[p].position + offset + shift;
+            if (ElementComparer.SamePlace(c, at.X, at.Y)) return true;
+        }
+        return false;
     }
 
     private static bool Covers(ItemTemplate[] compare, float x, float y)

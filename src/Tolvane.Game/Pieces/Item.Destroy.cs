@@ -51,14 +51,14 @@ public partial class Item
         if (destroying) return;
         destroying = true;
         Host.FindMatches();
-        LogDestroying("start destroy  type " + currentType + " nextType " + nextType + GameObject.InstanceId);
+        if (DestroyLogOn) LogDestroying("start destroy  type " + currentType + " nextType " + nextType + GameObject.InstanceId);
         StartRoutine(DestroyCor(showScore, particles, explodedItem, explEffect));
     }
 
     /// <summary>A refused destruction: the piece stays, no longer marked.</summary>
     public void StopDestroy()
     {
-        LogDestroying("Stop destroy " + GameObject.InstanceId);
+        if (DestroyLogOn) LogDestroying("Stop destroy " + GameObject.InstanceId);
         destroying = false;
         destroyNext = false;
     }

@@ -383,6 +383,9 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
     /// <summary>A shallow member-wise copy of the piece record.</summary>
     public Item DeepCopy() => (Item)MemberwiseClone();
 
+    // Callers ask first, so that no log text is built while the log is off.
+    internal bool DestroyLogOn => Settings?.DestroyLog == true;
+
     internal void LogDestroying(string text)
     {
         if (Settings?.DestroyLog == true) DebugLogKeeper.Log(text, DebugLogKeeper.LogType.Destroying);

@@ -38,7 +38,7 @@ public abstract class ItemBehaviour : Component
         // Protection is weighed when destruction starts (DestroyItem, which explosions and flyers may overrule).
         // A piece whose own destruction has run (a bonus that went off, one removed quietly or replaced by its new
         // kind) must leave: kept, it would stay on the field spent, or off every square and lost to the pool.
-        item.LogDestroying(item.GameObject.InstanceId + " destroyed " + item.GameObject.Name + " " + item.GameObject.InstanceId);
+        if (item.DestroyLogOn) item.LogDestroying(item.GameObject.InstanceId + " destroyed " + item.GameObject.Name + " " + item.GameObject.InstanceId);
         OnDestroyItem(item);
         var pool = ObjectPooler.Instance;
         if (pool != null) pool.PutBack(item.GameObject);

@@ -28,14 +28,14 @@ public sealed class ItemPackage : ItemBonus, ILongDestroyable
         if (square != null && square.type == Board.SquareTypes.WireBlock)
         {
             square.DestroyBlock();
-            LogDestroying("Stop destroy " + GameObject.InstanceId);
+            if (DestroyLogOn) LogDestroying("Stop destroy " + GameObject.InstanceId);
             destroying = false;
             destroyNext = false;
             return;
         }
         if (GetComponent<GameBlocker>() == null) GameObject.AddComponent<GameBlocker>();
         item1.destroying = true;
-        LogDestroying(" pre destroy  type " + currentType + GameObject.InstanceId + " " + item1.GameObject.InstanceId + " : "
+        if (DestroyLogOn) LogDestroying(" pre destroy  type " + currentType + GameObject.InstanceId + " " + item1.GameObject.InstanceId + " : "
             + (item2 != null ? item2.GameObject.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture) : ""));
         destroyAnimation ??= GetComponent<ItemDestroyAnimation>() ?? GameObject.AddComponent<ItemDestroyAnimation>();
         destroyAnimation.DestroyPackage(item1);

@@ -117,6 +117,7 @@ public partial class LevelManager
     public IEnumerator PreWinAnimationsCor()
     {
         // The life spent on starting the level is given back here once the economy exists.
+        HidePraiseWord();
         CompleteWord?.SetActive(true);
         var level = levelData;
         var board = field;
@@ -196,6 +197,9 @@ public partial class LevelManager
         preferences.Save();
     }
 
+    // The last turn's praise word would sit under the level's end caption: the caption takes its place.
+    private void HidePraiseWord() => gratzWord?.SetActive(false);
+
     /// <summary>
     /// The failed state: after <see cref="FailedWordDelay"/> the failed caption, after <see cref="ContinueOfferDelay"/>
     /// the continue offer. Until that offer exists, the level is lost at that point.
@@ -204,6 +208,7 @@ public partial class LevelManager
     {
         yield return new WaitForSeconds(FailedWordDelay);
         if (GameStatus != GameState.PreFailed) yield break;
+        HidePraiseWord();
         FailedWord?.SetActive(true);
         yield return new WaitForSeconds(ContinueOfferDelay - FailedWordDelay);
         if (GameStatus != GameState.PreFailed) yield break;

@@ -56,6 +56,26 @@ public sealed class WinLoseTests
         Assert.Equal(0, game.Engine.Preferences.GetInt("Level.001.StarsCount"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_end_caption_takes_the_place_of_a_praise_word_still_showing(bool won)
+    {
+        using var game = new GameFlowHost();
+        var manager = game.Manager;
+        var level = Start(game, 1, new FixedGoal { Reached = won });
+        manager.gratzWord = Content.Scenes.TimedCaption.Build(game.Engine, null, "gratzWord", "").GameObject;
+        LevelManager.Score = level.star1;
+        level.limit = 0;
+        manager.gratzWord.SetActive(true);
+
+        manager.CheckWinLose();
+        var caption = won ? manager.CompleteWord! : manager.FailedWord!;
+        game.RunUntil(() => caption.ActiveSelf, 90);
+
+        Assert.False(manager.gratzWord.ActiveSelf);
+    }
+
     [Fact]
     public void A_score_goal_of_1000_to_3000_is_lost_at_2000_when_the_time_runs_out()
     {

@@ -54,17 +54,7 @@ public sealed class WaitWhileDestroying : IWaitCondition
                         ForceDestroy(p);
                 }
             }
-            var any = false;
-            for (var i = items.Count - 1; i >= 0; i--)
-            {
-                var p = items[i];
-                if (p.IsDestroyed || !p.GameObject.ActiveInHierarchy)
-                {
-                    items.RemoveAt(i);
-                    continue;
-                }
-                if (p.destroying) any = true;
-            }
+            var any = TurnLoopPieces.PruneAndAny(items, static p => p.destroying);
             Busy = any;
             return any;
         }

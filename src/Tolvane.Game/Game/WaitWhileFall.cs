@@ -22,17 +22,7 @@ public sealed class WaitWhileFall : IWaitCondition
     {
         get
         {
-            var any = false;
-            for (var i = items.Count - 1; i >= 0; i--)
-            {
-                var p = items[i];
-                if (p.IsDestroyed || !p.GameObject.ActiveInHierarchy)
-                {
-                    items.RemoveAt(i);
-                    continue;
-                }
-                if (p.falling) any = true;
-            }
+            var any = TurnLoopPieces.PruneAndAny(items, static p => p.falling);
             Busy = any;
             return any;
         }

@@ -39,6 +39,7 @@ public sealed class Engine : IDisposable
             : null);
         Clock = Options.Clock ?? SystemClock.Instance;
         Random = new RandomGenerator(Options.Seed);
+        EffectsRandom = new RandomGenerator(unchecked(Options.Seed * 31 + EffectsSeedOffset));
         Time = new Time();
         Lifecycle = new Lifecycle(this);
         Scene = new SceneManager(this);
@@ -63,6 +64,14 @@ public sealed class Engine : IDisposable
     public EngineLog Log { get; }
     public IClock Clock { get; set; }
     public RandomGenerator Random { get; }
+
+    /// <summary>
+    /// The generator of looks only (particles), seeded from the same seed: a seed still replays the same particles,
+    /// and how many an effect throws never changes what <see cref="Random"/> deals to the game.
+    /// </summary>
+    public RandomGenerator EffectsRandom { get; }
+
+    private const int EffectsSeedOffset = 0x5EED;
     public Time Time { get; }
     public SceneManager Scene { get; }
     public RoutineScheduler Routines { get; }

@@ -4,7 +4,7 @@ namespace Tolvane.Engine.Hosting;
 
 /// <summary>
 /// A fingerprint of the scene: every object's id, name, active flag and transform, depth first from the roots,
-/// plus the clock and the random generator's position. Equal digests frame for frame mean equal games.
+/// plus the clock and the positions of both random generators. Equal digests frame for frame mean equal games.
 /// </summary>
 public static class SceneDigest
 {
@@ -19,6 +19,9 @@ public static class SceneDigest
         var random = engine.Random.StateFingerprint;
         Mix(ref hash, (int)random);
         Mix(ref hash, (int)(random >> 32));
+        var looks = engine.EffectsRandom.StateFingerprint;
+        Mix(ref hash, (int)looks);
+        Mix(ref hash, (int)(looks >> 32));
         for (var i = 0; i < engine.Scene.RootCount; i++) MixTree(ref hash, engine.Scene.GetRoot(i).Transform);
         return hash;
     }

@@ -6,7 +6,8 @@ namespace Tolvane.Engine.Rendering;
 /// <summary>
 /// A small CPU particle system. Particles live in world space in a buffer of <see cref="MaxParticles"/> allocated
 /// once; emission beyond that is dropped. Simulated in the every-frame phase with the engine's scaled delta time and
-/// its random generator, so a seed replays the same particles; nothing is allocated per frame.
+/// its generator of looks (<see cref="Engine.EffectsRandom"/>), so a seed replays the same particles and particles
+/// never change the game's own draws; nothing is allocated per frame.
 /// </summary>
 /// <remarks>
 /// Each frame, in Update: live particles age, die past their lifetime, then move (velocity += gravity × dt,
@@ -177,7 +178,7 @@ public sealed class ParticleEmitter : Renderer
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (particles.Length != maxParticles) particles = new Particle[maxParticles];
-        var random = Engine.Random;
+        var random = Engine.EffectsRandom;
         var end = Math.Min(aliveCount + count, maxParticles);
         for (var i = aliveCount; i < end; i++)
         {

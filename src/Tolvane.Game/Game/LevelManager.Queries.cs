@@ -3,6 +3,7 @@ using Tolvane.Board;
 using Tolvane.Engine.Physics;
 using Tolvane.Engine.Scene;
 using Tolvane.Pieces;
+using Tolvane.Support;
 
 namespace Tolvane.Game;
 
@@ -132,9 +133,8 @@ public partial class LevelManager
     {
         ArgumentNullException.ThrowIfNull(obj);
         if (stripesEffect == null) return null;
-        var effect = Engine.Instantiate(stripesEffect, obj.Transform.Position);
+        var effect = ObjectPooler.SpawnEffect(Engine, stripesEffect, obj.Transform.Position, StripeSweep.Lifetime);
         effect.Transform.Rotation = horrizontal ? 0 : 90;
-        Engine.Destroy(effect, 1);
         return effect;
     }
 }

@@ -2,6 +2,7 @@ using Tolvane.Board;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
 using Tolvane.Level;
+using Tolvane.Support;
 
 namespace Tolvane.Pieces;
 
@@ -81,9 +82,8 @@ public abstract class ItemBonus : Item, IItemInterface
         var manager = LevelManager.THIS;
         var template = manager?.stripesEffect ?? engine.Templates.Find(StripesPath);
         if (template == null) return;
-        var effect = engine.Instantiate(template, position);
+        var effect = ObjectPooler.SpawnEffect(engine, template, position, StripeSweep.Lifetime);
         effect.Transform.Rotation = horizontal ? 0 : 90;
-        engine.Destroy(effect, 1);
         effect.GetComponent<StripeSweep>()?.FitTo(board, position, horizontal);
     }
 

@@ -224,7 +224,7 @@ public sealed class ItemMulticolor : ItemBonus
     {
         var template = LightningPrefab ?? Engine.Templates.Find(Lightning.TemplatePath);
         if (template == null) return null;
-        var bolt = Engine.Instantiate(template).GetComponent<Lightning>();
+        var bolt = ObjectPooler.SpawnEffect(Engine, template, Vector3.Zero, Lightning.Lifetime).GetComponent<Lightning>();
         bolt?.SetPoints(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
         return bolt;
     }

@@ -41,8 +41,6 @@ public sealed class Lightning : Component
 
     protected override void Awake() => line ??= GetComponent<LineRenderer>();
 
-    protected override void Start() => Engine.Destroy(GameObject, Lifetime);
-
     protected override void LateUpdate()
     {
         age += Engine.Time.DeltaTime;

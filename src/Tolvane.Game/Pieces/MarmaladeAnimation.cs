@@ -32,6 +32,9 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
     /// <summary>Seconds the flight to a target takes.</summary>
     public const float FlightSeconds = 1f;
 
+    /// <summary>Seconds the splat a flyer leaves stays in the scene at most.</summary>
+    public const float ExplosionLifetime = 1f;
+
     /// <summary>Longest a flyer searches a field that offers it nothing; then it ends, so the turn can end.</summary>
     public const float MaxSearchSeconds = 3f;
 
@@ -268,14 +271,13 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
         Engine.Tweens.KillAll(GameObject);
         if (explosionPrefab != null)
         {
-            var fx = Engine.Instantiate(explosionPrefab, Transform.Position);
+            var fx = ObjectPooler.SpawnEffect(Engine, explosionPrefab, Transform.Position, ExplosionLifetime);
             var burst = fx.GetComponent<ParticleEmitter>();
             if (burst != null && trail != null)
             {
                 burst.StartColor = trail.StartColor;
                 burst.EndColor = trail.EndColor;
             }
-            Engine.Destroy(fx, 1f);
         }
         (host ?? LevelManagerHost())?.FindMatches();
         var pool = ObjectPooler.Instance;

@@ -14,6 +14,9 @@ public sealed class StripeSweep : Component
     /// <summary>World units per second the heads travel.</summary>
     public float speed = 26f;
 
+    /// <summary>Seconds a sweep effect stays in the scene (its beam fades well before).</summary>
+    public const float Lifetime = 1f;
+
     /// <summary>Seconds from the start until the beam has faded out.</summary>
     public float fadeAt = 0.35f, goneAt = 0.75f;
 

@@ -123,6 +123,28 @@ public sealed class ObjectPooler : Component
     }
 
     /// <summary>
+    /// A short-lived effect from <paramref name="template"/> at <paramref name="position"/>: a free pooled copy when
+    /// the pool keeps that template, else a new one. A copy with <see cref="ReturnToPoolWhenDone"/> leaves by
+    /// itself; any other new copy is destroyed after <paramref name="lifetime"/> seconds.
+    /// </summary>
+    public static GameObject SpawnEffect(Tolvane.Engine.Engine engine, Template template, Vector3 position, float lifetime)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(template);
+        // Placed before it is shown: particles that start with the object start where it is.
+        var pooled = Instance?.GetPooledObject(template.Name, active: false);
+        if (pooled != null)
+        {
+            pooled.Transform.Position = position;
+            pooled.SetActive(true);
+            return pooled;
+        }
+        var made = engine.Instantiate(template, position);
+        if (made.GetComponent<ReturnToPoolWhenDone>() == null) engine.Destroy(made, lifetime);
+        return made;
+    }
+
+    /// <summary>
     /// Gives a copy back: deactivates it and, for a piece, resets the local scale of its first child (the
     /// animated part) to 1.
     /// </summary>

@@ -63,7 +63,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_particles()
+    public void The_same_seed_gives_the_same_particles_without_touching_the_games_draws()
     {
         static Particle[] Run(int seed)
         {
@@ -77,9 +77,12 @@ public sealed class ParticleEmitterTests
                 e.EmissionRate = 20;
                 e.Loop = true;
             });
+            var gameDraws = host.Engine.Random.StateFingerprint;
             e.Play();
             e.Burst(10);
             host.Step(20);
+            // Particles draw from the generator of looks: the game's own sequence is untouched.
+            Assert.Equal(gameDraws, host.Engine.Random.StateFingerprint);
             return e.Particles.ToArray();
         }
         var a = Run(11);

@@ -151,4 +151,29 @@ public sealed class BonusEffectTests
         Assert.Equal(start, piece.Transform.LocalPosition);
         Assert.True(calls > 0);
     }
+
+    [Theory]
+    [InlineData(ItemBonus.StripesPath, 1f)]
+    [InlineData(Lightning.TemplatePath, 0.5f)]
+    [InlineData(Content.Pieces.MarmaladeEffects.ExplosionPath, 1f)]
+    public void An_effect_comes_from_the_pool_starts_where_it_is_shown_and_goes_back_within_its_lifetime(string path, float lifetime)
+    {
+        using var s = Make();
+        var template = s.Engine.Templates.Find(path)!;
+        var first = Tolvane.Support.ObjectPooler.SpawnEffect(s.Engine, template, new Vector3(1, 2, 0), lifetime);
+        Assert.NotNull(first.GetComponent<Tolvane.Support.PoolBehaviour>());
+        s.Host.Step((int)(lifetime * 60) + 2);
+        Assert.False(first.ActiveSelf, "the effect did not go back");
+
+        var at = new Vector3(-2, 3, 0);
+        var second = Tolvane.Support.ObjectPooler.SpawnEffect(s.Engine, template, at, lifetime);
+
+        Assert.Same(first, second);
+        Assert.True(second.ActiveSelf);
+        if (second.GetComponent<Tolvane.Engine.Rendering.ParticleEmitter>() is { } burst)
+        {
+            Assert.True(burst.ParticleCount > 0);
+            foreach (var p in burst.Particles) Assert.InRange(Vector2.Distance(p.Position, new Vector2(at.X, at.Y)), 0f, 0.25f);
+        }
+    }
 }

@@ -102,8 +102,11 @@ public sealed class MarmaladeTests
         var most = 0;
         var frame = 0;
         var kinds = new HashSet<ItemsTypes>();
+        // The cascade may make a new marmalade from the same pooled object: what counts is that it left the field.
+        var takenOff = false;
         Assert.True(s.Host.RunUntil(() =>
         {
+            takenOff |= !m.GameObject.ActiveSelf;
             var flyers = Flyers(s);
             most = Math.Max(most, flyers.Count);
             foreach (var f in flyers) kinds.Add(f.nextItemType);
@@ -111,7 +114,7 @@ public sealed class MarmaladeTests
             return ++frame > 30 && !s.Manager.findMatchesStarted;
         }, 2400) >= 0, "the turn did not end");
         Assert.Equal(expected, most);
-        if (how.StartsWith("swept", StringComparison.Ordinal)) Assert.False(m.GameObject.ActiveSelf, "the sweep left the marmalade on the field");
+        if (how.StartsWith("swept", StringComparison.Ordinal)) Assert.True(takenOff, "the sweep left the marmalade on the field");
         if (expected > 0) Assert.Equal([carried], kinds);
         Assert.Empty(Flyers(s));
     }

@@ -3,6 +3,7 @@ using Tolvane.Engine.Animation;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Pieces;
+using Tolvane.Support;
 
 namespace Tolvane.Content.Pieces;
 
@@ -55,6 +56,7 @@ public static class BonusEffects
         sweep.headB = Part(e, obj, "HeadB", Spark, new Color(1f, 1f, 0.9f), 7).Transform;
         sweep.headA.LocalScale = sweep.headB.LocalScale = new Vector3(1.6f, 1.2f, 1);
         PieceEffects.Burst(obj, 28, new FloatRange(0.25f, 0.5f), new FloatRange(0.5f, 2.2f), new FloatRange(0.12f, 0.28f)).ShapeRadius = 0.2f;
+        obj.AddComponent<ReturnToPoolWhenDone>().MinLifetime = StripeSweep.Lifetime;
         return obj;
     }
 
@@ -99,6 +101,7 @@ public static class BonusEffects
         var bolt = obj.AddComponent<Lightning>();
         bolt.line = line;
         bolt.glow = glow;
+        obj.AddComponent<ReturnToPoolWhenDone>().MaxLifetime = Lightning.Lifetime;
         return obj;
     }
 

@@ -3,6 +3,7 @@ using Tolvane.Content.Board;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Pieces;
+using Tolvane.Support;
 
 namespace Tolvane.Content.Pieces;
 
@@ -67,6 +68,7 @@ public static class MarmaladeEffects
         emitter.Duration = 0.05f;
         emitter.EndSizeFactor = 0.3f;
         emitter.Gravity = new Vector2(0, -4f);
+        obj.AddComponent<ReturnToPoolWhenDone>().MaxLifetime = MarmaladeAnimation.ExplosionLifetime;
         return obj;
     }
 

@@ -3,6 +3,7 @@ using Tolvane.Engine.Animation;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Pieces;
+using Tolvane.Support;
 
 namespace Tolvane.Content.Pieces;
 

@@ -1,12 +1,12 @@
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
-using Tolvane.Support;
 
-namespace Tolvane.Content.Pieces;
+namespace Tolvane.Support;
 
 /// <summary>
-/// Gives a pooled effect back to the pool once its particle emitter has played out (or, as a backstop, after
-/// <see cref="MaxLifetime"/> seconds), so bursts never pile up active.
+/// Gives a pooled effect back to the pool once its particle emitter has played out and it has shown for
+/// <see cref="MinLifetime"/> seconds (or, as a backstop, after <see cref="MaxLifetime"/> seconds), so effects never
+/// pile up active. An effect that is not pooled is destroyed then instead.
 /// </summary>
 /// <remarks>Checked in LateUpdate, after the emitter's Update has aged its particles this frame.</remarks>
 public sealed class ReturnToPoolWhenDone : Component
@@ -17,6 +17,9 @@ public sealed class ReturnToPoolWhenDone : Component
 
     /// <summary>Seconds after which the effect goes back even if something keeps it alive.</summary>
     public float MaxLifetime { get; set; } = 3f;
+
+    /// <summary>Seconds the effect shows at least, for effects that go on after their particles (a sweep).</summary>
+    public float MinLifetime { get; set; }
 
     protected override void Awake() => emitter = GetComponent<ParticleEmitter>();
 
@@ -31,7 +34,7 @@ public sealed class ReturnToPoolWhenDone : Component
         age += Engine.Time.DeltaTime;
         var alive = emitter != null && emitter.IsAlive;
         if (alive) seenAlive = true;
-        if ((seenAlive && !alive) || age >= MaxLifetime) GiveBack();
+        if ((seenAlive && !alive && age >= MinLifetime) || age >= MaxLifetime) GiveBack();
     }
 
     private void GiveBack()

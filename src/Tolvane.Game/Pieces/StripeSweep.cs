@@ -25,7 +25,10 @@ public sealed class StripeSweep : Component
 
     public float beamLength = 1f;
 
-    private float age, minAlong = -6f, maxAlong = 6f, beamWidth = 1f;
+    // Without a board to fit to, the heads run this far each way.
+    private const float UnfittedReach = 6f;
+
+    private float age, minAlong = -UnfittedReach, maxAlong = UnfittedReach, beamWidth = 1f;
     private SpriteRenderer? beamRenderer, headARenderer, headBRenderer;
 
     /// <summary>Stops the heads at the edges of <paramref name="board"/> through <paramref name="position"/>.</summary>
@@ -58,7 +61,9 @@ public sealed class StripeSweep : Component
 
     protected override void OnEnable()
     {
+        // A pooled sweep starts afresh; FitTo, when asked, comes after it is shown.
         age = 0;
+        (minAlong, maxAlong) = (-UnfittedReach, UnfittedReach);
         Place();
     }
 

@@ -28,6 +28,7 @@ public partial class LevelManager : ISwapHistory
     private WaitWhileFall? fallWait;
     private WaitWhileCollect? collectWait;
     private WaitWhile? stopFallWait;
+    private WaitWhile? landingWait;
 
 #pragma warning disable CA1051, IDE1006 // the flow's established names
     /// <summary>Lines found during this turn; pieces add the number of lines they find.</summary>
@@ -127,7 +128,13 @@ public partial class LevelManager : ISwapHistory
             board = field;
             if (board == null) break;
             cascadeMatches.GetCombines(board, cascadeFound, cascadeResult, ItemsTypes.NONE);
-            if (IsStill(board, cascadeResult)) break;
+            if (IsStill(board, cascadeResult))
+            {
+                // A landed piece still to make its landing match (a square of four, say, which no line scan sees)
+                // would start a cascade after the turn has ended: wait for it and look again.
+                if (!AnyLanding(board)) break;
+                yield return landingWait ??= new WaitWhile(() => field is { } f && AnyLanding(f));
+            }
             if (destLoopIterations >= SelfSettlingPass) SettleMatches(cascadeResult);
         }
         EndTurn();
@@ -142,6 +149,14 @@ public partial class LevelManager : ISwapHistory
             var p = squares[i]?.Item;
             if (p != null && !p.destroying && p.destroyNext && !into.Contains(p)) into.Add(p);
         }
+    }
+
+    private static bool AnyLanding(Tolvane.Board.FieldBoard board)
+    {
+        var squares = board.squaresArray;
+        for (var i = 0; i < squares.Length; i++)
+            if (squares[i]?.Item is { landing: true }) return true;
+        return false;
     }
 
     private bool IsStill(Tolvane.Board.FieldBoard board, List<Combine> matches)

@@ -24,6 +24,20 @@ public partial class Item
     private Func<bool>? fallingTest;
     private WaitForSeconds? afterFallWait;
     private static readonly WaitForSeconds LandingPause = new(0.2f);
+
+    private RoutineHandle fallRoutine;
+    private bool landingStage;
+
+    /// <summary>
+    /// Landed but not done: from the end of the glide until the landing checks (the square below, the match around
+    /// the piece) have run. A turn does not end while a piece is landing, so a landing match never comes after it.
+    /// A fall routine stopped from outside ends it too.
+    /// </summary>
+    public bool landing
+    {
+        get => landingStage && fallRoutine.IsRunning;
+        private set => landingStage = value;
+    }
     private static readonly ConditionalWeakTable<Square, Waypoint> ClaimPoints = new();
 
     /// <summary>One point of a fall path.</summary>
@@ -80,7 +94,7 @@ public partial class Item
         if (falling || !needFall || fallingID != 0) return;
         if (FallingLogOn) LogFalling(GameObject.Name + " start fall, target - " + square);
         falling = true;
-        StartRoutine(FallingCor(path, true, null));
+        fallRoutine = StartRoutine(FallingCor(path, true, null));
     }
 
     /// <summary>Starts a diagonal slide straight to the piece's (already reassigned) square.</summary>
@@ -90,7 +104,7 @@ public partial class Item
         var path = new List<Waypoint>(2) { new(Transform.Position, null), new(square.Transform.Position, null) };
         if (FallingLogOn) LogFalling(GameObject.Name + " start side fall, target - " + square);
         falling = true;
-        StartRoutine(FallingCor(path, true, null));
+        fallRoutine = StartRoutine(FallingCor(path, true, null));
     }
 
     /// <summary>
@@ -253,9 +267,14 @@ public partial class Item
         TrySetTrigger("stop");
         if (animate && length > 0.5f) PlayRandom(SoundBase.Instance?.drop);
         fallingID = 0;
+        landing = true;
         StopFallFinished();
         // A piece that landed on a square held by another was removed just now, and its routines with it.
-        if (!GameObject.ActiveInHierarchy) yield break;
+        if (!GameObject.ActiveInHierarchy)
+        {
+            landing = false;
+            yield break;
+        }
         fallingTest ??= () => falling;
         if (falling) yield return new WaitWhile(fallingTest);
         if (afterFallWait == null || afterFallWait.Seconds != host.waitAfterFall) afterFallWait = new WaitForSeconds(host.waitAfterFall);
@@ -263,9 +282,14 @@ public partial class Item
         CheckSquareBelow();
         callback?.Invoke();
         Transform.Position = destination;
-        if (needFall) yield break;
+        if (needFall)
+        {
+            landing = false;
+            yield break;
+        }
         ResetAnimTransform();
         yield return LandingPause;
+        landing = false;
         LandingMatch();
         OnStopFall();
     }

@@ -168,6 +168,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         HideSprites(false);
         destroying = false;
         falling = false;
+        landing = false;
         destroyNext = false;
         tutorialItem = false;
         previousSquare = null;

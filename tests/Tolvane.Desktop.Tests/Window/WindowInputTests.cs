@@ -15,7 +15,7 @@ public sealed partial class WindowInputTests : IDisposable
         if (wrapper == null) Assert.Skip("no display");
 
         // The bot presses, drags half a square and releases; the window replays that as mouse input and reads it back.
-        var result = DesktopProcess.Run(["--level", "1", "--autoplay", "greedy", "--frames", "300", "--data-dir", directory, "--seed", "4"], wrapper);
+        var result = DesktopProcess.Run(["--level", "1", "--autoplay", "greedy", "--frames", "600", "--data-dir", directory, "--seed", "4"], wrapper);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Error}");
         var summary = Summary().Match(result.Output);
@@ -23,7 +23,7 @@ public sealed partial class WindowInputTests : IDisposable
         var made = int.Parse(summary.Groups["made"].Value, CultureInfo.InvariantCulture);
         var refused = int.Parse(summary.Groups["refused"].Value, CultureInfo.InvariantCulture);
         var counted = int.Parse(summary.Groups["counted"].Value, CultureInfo.InvariantCulture);
-        Assert.True(made >= 2, $"only {made} moves in five seconds of play");
+        Assert.True(made >= 2, $"only {made} moves in ten seconds of play");
         Assert.Equal(0, refused);
         // The last move may still be in flight when the run stops.
         Assert.InRange(counted, made, made + 1);

@@ -55,6 +55,7 @@ public sealed class BonusLifecycleTests
 
         package.SmoothDestroy();
         s.Host.Step(30);
+        s.Host.RunUntil(() => !s.Manager.findMatchesStarted, 300);
 
         Assert.False(package.GameObject.ActiveSelf);
         AssertSound(s);

@@ -45,7 +45,8 @@ public sealed class CascadeTests
         s.Manager.FindMatches();
         var frames = s.RunTurn();
 
-        Assert.InRange(frames, 119, 140);
+        // Two seconds, then the refill's fall and its landing checks.
+        Assert.InRange(frames, 119, 165);
         Assert.False(stuck.GameObject.ActiveSelf);
         Assert.NotSame(stuck, s.Board.GetSquare(2, 2)!.Item);
         Assert.Equal(0, BoardInvariants.Check(s.Manager, []));
@@ -92,5 +93,25 @@ public sealed class CascadeTests
         s.RunTurn();
         Assert.Empty(s.Events);
         Assert.Equal(1, s.Manager.TurnsEnded);
+    }
+
+    [Fact]
+    public void A_square_of_four_made_by_a_landing_is_matched_before_the_turn_ends()
+    {
+        // The 0 above falls into the gap and makes a 2 x 2 of 0s that no line scan sees: only its landing match does.
+        using var s = new TurnScenario("# # # #", "0 4 2 3", "1 0 3 1", "0 0 2 4");
+        var ended = -1;
+        LevelManager.OnTurnEnd += () => ended = s.Engine.Time.FrameCount;
+        var faller = s.At(0, 1);
+        s.At(0, 2).DestroyItem();
+        s.RunTurn();
+        var firstEnd = ended;
+        s.Host.Step(60);
+
+        Assert.Equal(["turnEnd"], s.Events);
+        Assert.Equal(firstEnd, ended);
+        Assert.False(faller.GameObject.ActiveSelf, "the square of four was not matched");
+        Assert.False(s.Manager.findMatchesStarted);
+        Assert.Equal(0, BoardInvariants.Check(s.Manager, []));
     }
 }

@@ -29,15 +29,8 @@ public partial class Square
         {
             if (sqLayer > templates.Length && templates.Length > 0)
                 Engine.Log.Error($"{this}: {_type} asks for {sqLayer} layers but has {templates.Length} layer templates; laying {templates.Length}");
-            var order = spriteRenderer?.SortingOrder ?? 0;
             for (var i = 0; i < sqLayer && i < templates.Length; i++)
-            {
-                var layer = MakeLayer(templates[i], _type, -0.01f);
-                var r = layer.GetComponent<SpriteRenderer>();
-                // Jelly lies under every other layer, whatever order they were laid in.
-                if (r != null) r.SortingOrder = order + (_type == SquareTypes.JellyBlock ? 1 : 2 + i);
-                InsertLayer(layer, _type);
-            }
+                InsertLayer(MakeLayer(templates[i], _type, -0.01f), _type);
         }
         if (obstacleType != SquareTypes.NONE) CreateObstacle(obstacleType, obLayer);
     }
@@ -162,6 +155,23 @@ public partial class Square
         if (kind == SquareTypes.JellyBlock) subSquares.Insert(0, layer);
         else subSquares.Add(layer);
         type = subSquares[^1].type;
+        RestackLayers();
+    }
+
+    /// <summary>
+    /// Draws the layers that share the square's sorting layer in stack order, over the square: a block laid as an
+    /// obstacle (a solid block over sugar) or jelly slipped under everything is drawn where it lies in the stack.
+    /// Layers drawn over the pieces (wire, thriving) keep their own sorting layer and order.
+    /// </summary>
+    private void RestackLayers()
+    {
+        var own = spriteRenderer ?? GetComponent<SpriteRenderer>();
+        if (own == null) return;
+        for (var i = 0; i < subSquares.Count; i++)
+        {
+            var r = subSquares[i].GetSpriteRenderer();
+            if (r != null && string.Equals(r.SortingLayer, own.SortingLayer, StringComparison.Ordinal)) r.SortingOrder = own.SortingOrder + 1 + i;
+        }
     }
 }
 #pragma warning restore IDE1006

@@ -76,7 +76,7 @@ public static class BoardContent
         t.Register("Blocks/" + SquareTypes.UndestrBlock, static e => Layer<SubSquare>(e, SquareTypes.UndestrBlock, BoardSprites.Undestroyable, BoardLayers.Obstacles, false, false, true, 0));
 
         t.Register(ItemPath, static e => Piece<ItemSimple>(e, "Item", ItemsTypes.NONE, BoardSprites.Pieces));
-        t.Register(SpiralPath, static e => Piece(e, "SPIRAL", ItemsTypes.SPIRAL, BoardSprites.Spirals));
+        t.Register(SpiralPath, static e => Piece<ItemSpiral>(e, "SPIRAL", ItemsTypes.SPIRAL, BoardSprites.Spirals));
         for (var i = 0; i < IngredientPaths.Length; i++)
         {
             var path = IngredientPaths[i];

@@ -156,6 +156,8 @@ public static class LevelValidator
             add($"a pre-placed {Describe(item)} stands on {(cell.block == SquareTypes.NONE ? "a hole" : cell.obstacle.ToString())}, where no piece can be");
         if (IsColoured(item.ItemType) && (item.Color < 0 || item.Color >= level.colorLimit) && !(item.Color == -1 && item.ItemType != ItemsTypes.NONE))
             add($"a pre-placed {Describe(item)} has colour {item.Color}, but only colours 0 to {level.colorLimit - 1} are in play");
+        if (item.ItemType == ItemsTypes.INGREDIENT && ItemIngredient.PoolName(item.Color) == null)
+            add($"a pre-placed ingredient is of kind {item.Color}, but the ingredient kinds are 0 to {ItemIngredient.Kinds - 1}");
         if (item.EnableMarmaladeTargets)
         {
             if (item.ItemType != ItemsTypes.MARMALADE) add($"a pre-placed {Describe(item)} has marmalade targets");

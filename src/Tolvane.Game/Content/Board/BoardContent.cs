@@ -23,8 +23,8 @@ public static class BoardContent
     public const string ItemPath = "Prefabs/Item";
     public const string SpiralPath = "Prefabs/SPIRAL";
 
-    /// <summary>Ingredient templates, one per ingredient kind; the goal catalogue and the pool settings name them.</summary>
-    public static readonly string[] IngredientPaths = ["Prefabs/Ingredient1", "Prefabs/Ingredient2"];
+    /// <summary>Ingredient templates, one per ingredient kind, named by their pool names; the goal catalogue and the pool settings name them.</summary>
+    public static readonly string[] IngredientPaths = Enumerable.Range(0, ItemIngredient.Kinds).Select(static k => "Prefabs/" + ItemIngredient.PoolName(k)).ToArray();
 
     /// <summary>Tag of ingredient pieces; the ingredient goal's sub-goals mark pieces of this tag.</summary>
     public const string IngredientTag = "Ingredient";

@@ -57,7 +57,7 @@ public partial class Square
     /// <summary>
     /// Damages the square once per destruction pass: removes the top layer (jelly stays, an undestroyable top absorbs
     /// the damage), chips blocked neighbours and spiral pieces next to a square that lets pieces in, and breaks a
-    /// spiral piece on the square.
+    /// spiral piece on the square. A removed layer adds nothing to the score.
     /// </summary>
     public void DestroyBlock()
     {
@@ -89,7 +89,8 @@ public partial class Square
             if (last.GetComponent<TargetComponent>() == null) SoundBase.Instance?.PlayOneShot(SoundBase.Instance.block_destroy);
             // Reported while the damaged layer is still on top, so the goal sees the kind being removed.
             (host?.levelData ?? LevelData.THIS)?.GetTargetObject()?.CheckSquare([this]);
-            host?.ShowPopupScore(last.score, Transform.Position, 0);
+            // The score counts pieces only, so a broken layer shows no number: a pop-up never shows points the
+            // score does not take.
             subSquares.RemoveAt(subSquares.Count - 1);
             last.GameObject.SetActive(false);
             Engine.Destroy(last.GameObject);

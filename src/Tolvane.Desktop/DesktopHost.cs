@@ -34,7 +34,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioDevice? audio;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
-    private readonly RaylibInputSource windowInput = new();
+    private readonly RaylibInputSource windowInput;
     private float? autoplayFinishedAt;
 
     private DesktopHost(Engine.Engine engine)
@@ -46,6 +46,7 @@ internal sealed class DesktopHost : IDisposable
         audio = RaylibAudioDevice.TryOpen(log.Info);
         world = new WorldRenderer(atlas);
         ui = new UiRenderer(atlas, fonts);
+        windowInput = new RaylibInputSource(X11ButtonEvents.TryOpen(log.Info));
         engine.Input.Source = windowInput;
         engine.Audio.Device = audio;
         engine.Drawing = Draw;
@@ -257,6 +258,7 @@ internal sealed class DesktopHost : IDisposable
         engine.Drawing = null;
         engine.Input.Source = null;
         engine.Audio.Device = null;
+        windowInput.Dispose();
         audio?.Dispose();
         fonts.Dispose();
         atlas.Dispose();

@@ -13,7 +13,7 @@ public sealed partial class LevelData
 {
     // One level in play per engine, so games run side by side share none, and an engine made later on the same
     // thread (the next test) does not find the last one's level. Without any engine, one per thread.
-    private static readonly Support.EngineLocal<LevelData?> current = new();
+    private static readonly EngineLocal<LevelData?> current = new();
     [ThreadStatic] private static LevelData? withoutEngine;
 
     public string Name;

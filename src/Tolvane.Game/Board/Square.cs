@@ -42,6 +42,9 @@ public partial class Square : Component, IField, ISpriteRenderer
 
     public SpriteRenderer? spriteRenderer;
 
+    /// <summary>The fall path point pieces add when they claim this square; kept by the piece code, gone with the square.</summary>
+    internal Item.Waypoint? claimPoint;
+
     /// <summary>The registered piece. Emptying an enter point outside a regeneration starts its refill.</summary>
     public Item? Item
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tolvane.Engine.Resources;
 
 namespace Tolvane.Level;
@@ -14,14 +13,14 @@ public static class LevelResources
     /// <summary>Extension of the marker file that stands for the assembled level store.</summary>
     public const string StoreExtension = ".store";
 
-    private static readonly ConditionalWeakTable<ResourceStore, object> Registered = new();
+    private static readonly EngineLocal<bool> registered = new();
 
     /// <summary>Registers the level loaders with <paramref name="engine"/>'s resource store; repeated calls do nothing.</summary>
     public static void Register(Engine.Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        if (registered.Get(engine)) return;
         var resources = engine.Resources;
-        if (Registered.TryGetValue(resources, out _)) return;
         var root = resources.Root;
         resources.RegisterJsonContext(LevelJsonContext.Default);
         resources.RegisterLoader<TargetEditorScriptable>(ResourceStore.JsonExtension,
@@ -30,7 +29,7 @@ public static class LevelResources
             (_, file) => Refuse(LevelScriptable.ResourcePath, () => ReadStore(root, FolderOf(file))));
         resources.RegisterLoader<LevelData>(ResourceStore.TextExtension,
             (text, file) => Refuse(file[..^ResourceStore.TextExtension.Length], () => ReadLevel(root, text, file)));
-        Registered.AddOrUpdate(resources, new object());
+        registered.Set(engine, true);
     }
 
     /// <summary>The goal catalogue under <paramref name="resourceRoot"/>.</summary>

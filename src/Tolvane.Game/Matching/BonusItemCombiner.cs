@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tolvane.Pieces;
 using Tolvane.Support;
 
@@ -25,7 +24,7 @@ public sealed class BonusItemCombiner : IBonusCombiner
     public const int maxCols = 5;
     public const int maxRows = 5;
 
-    private static readonly ConditionalWeakTable<Engine, BonusItemCombiner> PerEngine = new();
+    private static readonly EngineLocal<BonusItemCombiner?> perEngine = new();
 
     private readonly Func<List<ItemCombineBehaviour>> gather;
     private readonly List<ItemsTypes> types = new();
@@ -70,9 +69,9 @@ public sealed class BonusItemCombiner : IBonusCombiner
     public static BonusItemCombiner Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (PerEngine.TryGetValue(engine, out var known)) return known;
+        if (perEngine.Get(engine) is { } known) return known;
         var made = new BonusItemCombiner(engine);
-        PerEngine.AddOrUpdate(engine, made);
+        perEngine.Set(engine, made);
         return made;
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tolvane.Board;
 using Tolvane.Engine.Physics;
 using Tolvane.Engine.Routines;
@@ -38,7 +37,6 @@ public partial class Item
         get => landingStage && fallRoutine.IsRunning;
         private set => landingStage = value;
     }
-    private static readonly ConditionalWeakTable<Square, Waypoint> ClaimPoints = new();
 
     /// <summary>One point of a fall path.</summary>
     public sealed class Waypoint
@@ -326,11 +324,11 @@ public partial class Item
     private static Waypoint ClaimPoint(Square next)
     {
         var at = Lift(next.Transform.Position);
-        if (ClaimPoints.TryGetValue(next, out var point) && point.destPosition == at && point.instant == (next.teleportOrigin != null))
+        var point = next.claimPoint;
+        // A cloned square copies the field, so the point must be its own.
+        if (point != null && point.square == next && point.destPosition == at && point.instant == (next.teleportOrigin != null))
             return point;
-        point = new Waypoint(at, next);
-        ClaimPoints.AddOrUpdate(next, point);
-        return point;
+        return next.claimPoint = new Waypoint(at, next);
     }
 
     // Log lines are built only when they are written: a fall asks for them every frame.

@@ -106,21 +106,11 @@ internal static class PlayCommand
             summary.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - checking.Value;
             summary.allocatedBytesPerFrame = summary.allocatedBytes / Math.Max(1, summary.framesSimulated);
             summary.simulatedSeconds = Math.Round(host.Engine.Time.TimeSinceStart, 3);
-            ForgetGame();
         }
         summary.wallMs = wall.ElapsedMilliseconds;
         summary.invariantViolations = violations.Count;
         summary.exceptions = exceptions.Count;
         return new GameOutcome(summary, violations, exceptions);
-    }
-
-    // A worker thread runs game after game: what the game keeps per thread must not reach the next one.
-    private static void ForgetGame()
-    {
-        LevelData.THIS?.targetObject?.Release();
-        LevelData.THIS = null;
-        CrosssceneData.win = false;
-        CrosssceneData.openNextLevel = false;
     }
 
     private static void Play(HeadlessHost host, int number, int moves, SwapBot bot, PlaySummary summary, List<string> violations, StrongBox<long> checking)

@@ -39,7 +39,6 @@ public sealed partial class LevelData
         }
         target = targetEditorArray[index];
         targetIndex = index;
-        targetObject?.Release();
         targetObject = CreateGoalObject(target.name);
         LevelLog.Info("create target " + targetObject);
         foreach (var entry in target.subTargets) subTargetsContainers.Add(SubTargetContainer.From(entry));

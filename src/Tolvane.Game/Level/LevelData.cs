@@ -11,10 +11,9 @@ namespace Tolvane.Level;
 /// </summary>
 public sealed partial class LevelData
 {
-    // One level in play per engine, so games run side by side share none, and an engine made later on the same
-    // thread (the next test) does not find the last one's level. Without any engine, one per thread.
+    // One level in play per engine: games run side by side share none, and an engine made later on the same thread
+    // (the next test, the next playtest game) starts without one.
     private static readonly EngineLocal<LevelData?> current = new();
-    [ThreadStatic] private static LevelData? withoutEngine;
 
     public string Name;
     public int levelNum;
@@ -79,16 +78,19 @@ public sealed partial class LevelData
         hashCode = RuntimeHelpers.GetHashCode(this);
     }
 
-    /// <summary>The level copy now in play on this engine thread; set by <see cref="LoadingManager"/>.</summary>
+    /// <summary>
+    /// The level copy now in play on the current engine, set by <see cref="LoadingManager"/>; its goal object is the
+    /// one goal-marked objects report to. Null without an engine.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Set while no engine is current.</exception>
     public static LevelData? THIS
     {
-        get => Engine.Engine.HasCurrent ? current.Get(Engine.Engine.Current) : withoutEngine;
-        set
-        {
-            if (Engine.Engine.HasCurrent) current.Set(Engine.Engine.Current, value);
-            else withoutEngine = value;
-        }
+        get => Engine.Engine.HasCurrent ? current.Value : null;
+        set => current.Value = value;
     }
+
+    /// <summary>The level in play on <paramref name="engine"/>.</summary>
+    internal static LevelData? InPlayOn(Engine.Engine engine) => current.Get(engine);
 
     /// <summary>Identity stamp of this instance (taken again for every copy); play logic never reads it.</summary>
     internal int HashStamp => hashCode;

@@ -44,8 +44,6 @@ public static class LoadingManager
         }
         var copy = forPlay ? stored.DeepCopyForPlay(currentLevel) : stored.DeepCopy(currentLevel);
         copy.currentSublevelIndex = 0;
-        var previous = LevelData.THIS;
-        if (previous != null && previous != copy) previous.targetObject?.Release();
         LevelData.THIS = copy;
         copy.LoadTargetObject();
         copy.InitTargetObjects();

@@ -131,7 +131,6 @@ public sealed class BoardSceneQueryTests
         square.DestroyBlock();
         Assert.Equal(reports, goal.Reports.Count);
         Assert.All(goal.Reports, r => Assert.Equal((square, topBefore), r));
-        goal.Release();
     }
 
     [Fact]
@@ -148,7 +147,6 @@ public sealed class BoardSceneQueryTests
             f.NextPass();
         }
         Assert.Equal([SquareTypes.SolidBlock, SquareTypes.SugarSquare], goal.Reports.Select(r => r.Kind));
-        goal.Release();
     }
 
     private sealed class RecordingTarget : Target

@@ -156,10 +156,6 @@ public sealed class IngredientGenerationTests
             Fixture.Pool.PutBack(piece.GameObject);
         }
 
-        public void Dispose()
-        {
-            LevelData.THIS = null;
-            Fixture.Dispose();
-        }
+        public void Dispose() => Fixture.Dispose();
     }
 }

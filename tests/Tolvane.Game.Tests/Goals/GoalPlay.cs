@@ -26,7 +26,6 @@ internal sealed class GoalPlay : IDisposable
     {
         Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null });
         scope = Engine.MakeCurrent();
-        LevelData.THIS = null;
         GameContent.Register(Engine, withSound: false);
         Engine.Scene.LoadScene(GameScene.Name);
         Host.Step(2);
@@ -63,7 +62,6 @@ internal sealed class GoalPlay : IDisposable
 
     public void Dispose()
     {
-        LevelData.THIS = null;
         scope.Dispose();
         Host.Dispose();
     }

@@ -15,7 +15,7 @@ internal static class LevelTestSupport
     public static LevelData Parse(string text, int number = 1) => LevelFileFormat.Parse(text, "Levels/Test.txt", number, Catalogue);
 }
 
-/// <summary>An engine for one test; exceptions in hooks fail the test. Resets the level statics of this thread.</summary>
+/// <summary>An engine for one test, current on its thread; exceptions in hooks fail the test.</summary>
 internal sealed class LevelEngine : IDisposable
 {
     private readonly Engine.Engine.CurrentScope scope;
@@ -31,8 +31,6 @@ internal sealed class LevelEngine : IDisposable
             ResourceRoot = resourceRoot,
         });
         scope = Host.Engine.MakeCurrent();
-        LevelData.THIS = null;
-        PreloaderLevel.LevelScriptable = null;
     }
 
     public HeadlessHost Host { get; }
@@ -40,8 +38,6 @@ internal sealed class LevelEngine : IDisposable
 
     public void Dispose()
     {
-        LevelData.THIS = null;
-        PreloaderLevel.LevelScriptable = null;
         scope.Dispose();
         Host.Dispose();
     }

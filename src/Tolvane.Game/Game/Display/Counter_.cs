@@ -49,7 +49,7 @@ public sealed class Counter_ : Component
     private LIMIT shownKind;
     private int shownLimit = int.MinValue;
 
-    /// <summary>The level in play: the controller's copy, else the thread's current level.</summary>
+    /// <summary>The level in play: the controller's copy, else the engine's level in play.</summary>
     public LevelData? ThisLevelData
     {
         get

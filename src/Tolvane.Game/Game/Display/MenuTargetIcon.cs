@@ -31,7 +31,7 @@ public sealed class MenuTargetIcon : Component
     {
         for (var i = 0; i < images.Count; i++) images[i].GameObject.SetActive(false);
         var number = Engine.Preferences.GetInt(LevelManager.OpenLevelKey);
-        // Loading for play also makes it the thread's current level, as choosing it on the map does.
+        // Loading for play also makes it the engine's level in play, as choosing it on the map does.
         var level = LoadingManager.LoadForPlay(number == 0 ? 1 : number, LevelData.THIS);
         if (level == null) return;
         if (description != null) description.Text = level.target.Description;

@@ -112,12 +112,12 @@ internal static class LevelBoard
         }
     }
 
-    // The words of a line as the reader splits them: spaces and tabs part them, "//" ends the line.
+    // The words of a line as the reader splits them: spaces and tabs part them, a word starting "//" ends the line.
     private static string[] Words(string line)
     {
-        var comment = line.IndexOf("//", StringComparison.Ordinal);
-        if (comment >= 0) line = line[..comment];
-        return line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        var words = line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        var comment = Array.FindIndex(words, w => w.StartsWith("//", StringComparison.Ordinal));
+        return comment < 0 ? words : words[..comment];
     }
 
     private static string Numbered(string text)

@@ -10,6 +10,9 @@ namespace Tolvane.Board;
 #pragma warning disable IDE1006
 public partial class Square
 {
+    // Above the square's kinds, which take 1 (jelly) and 2 + layer.
+    private const int ObstacleSortingOrder = 8;
+
     private Action? resetDestroyIteration;
 
     public void SetType(SquareBlocks sqBlock)
@@ -53,9 +56,13 @@ public partial class Square
         var templates = BlockTemplates.GetBlockPrefab(obstacleType);
         if (obLayer > templates.Length)
             Engine.Log.Error($"{this}: obstacle {obstacleType} asks for {obLayer} layers but has {templates.Length} layer templates; laying {templates.Length}");
+        var order = spriteRenderer?.SortingOrder ?? 0;
         for (var i = 0; i < obLayer && i < templates.Length; i++)
         {
             var layer = MakeLayer(templates[i], obstacleType, -0.5f);
+            var r = layer.GetComponent<SpriteRenderer>();
+            // An obstacle drawn among the square's kinds (a solid block) covers them, even jelly spread in later.
+            if (r != null && spriteRenderer != null && r.SortingLayer == spriteRenderer.SortingLayer) r.SortingOrder = order + ObstacleSortingOrder + i;
             InsertLayer(layer, obstacleType);
             undestroyable = layer.undestroyable;
         }

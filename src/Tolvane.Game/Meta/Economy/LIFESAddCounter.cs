@@ -57,12 +57,10 @@ public sealed class LIFESAddCounter : Component
     {
         var economy = InitScript.For(Engine);
         if (economy == null) return;
-        var full = InitScript.lifes >= economy.CapOfLife;
-        if (startTimer && full) Stop();
         if (!startTimer)
         {
             var other = economy.RunningClock;
-            if (!full && (other == null || other == this || other.IsDestroyed) && CheckPassedTime())
+            if ((other == null || other == this || other.IsDestroyed) && CheckPassedTime())
             {
                 startTimer = true;
                 economy.RunningClock = this;
@@ -73,18 +71,20 @@ public sealed class LIFESAddCounter : Component
         {
             TimeCount(Engine.Time.DeltaTime);
         }
+        if (startTimer && InitScript.lifes >= economy.CapOfLife) Stop();
         Show(economy);
     }
 
     /// <summary>
     /// Credits the time since <see cref="InitScript.DateOfExit"/> (now when it is never). When it is no more than the
     /// missing lives' periods, counts it off the timer (earning at most one life) and returns true: the clock runs.
-    /// Otherwise every life comes back, the timer becomes 0 and it returns false.
+    /// Otherwise every life comes back, the timer becomes 0 and it returns false. With every life present it changes
+    /// nothing and returns false.
     /// </summary>
     public bool CheckPassedTime()
     {
         var economy = InitScript.For(Engine);
-        if (economy == null) return false;
+        if (economy == null || InitScript.lifes >= economy.CapOfLife) return false;
         var period = RefreshPeriod();
         var elapsed = EconomyDates.TryParse(InitScript.DateOfExit, out var exit) ? EconomyDates.SecondsSince(Engine, exit) : 0;
         if (elapsed <= (double)period * (economy.CapOfLife - InitScript.lifes))

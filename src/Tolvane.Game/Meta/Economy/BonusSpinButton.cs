@@ -41,7 +41,9 @@ public sealed class BonusSpinButton : Component
     {
         if (!EconomyDates.TryRead(Engine, InitScript.SpinKey, out var last)) return true;
         var settings = InitScript.For(Engine)?.Settings ?? EconomySettings.For(Engine);
-        var prices = spin?.GetComponent<BonusSpin>()?.spinPrice.Length ?? settings.SpinPrice.Count;
+        // The wheel window may not have been opened yet, and its prices are set when it is.
+        var ownPrices = spin?.GetComponent<BonusSpin>()?.spinPrice.Length ?? 0;
+        var prices = ownPrices > 0 ? ownPrices : settings.SpinPrice.Count;
         var spun = Math.Clamp(Engine.Preferences.GetInt(InitScript.SpinnedKey), 0, prices);
         return !(EconomyDates.SecondsSince(Engine, last) < settings.SpinCooldownSeconds && spun >= prices);
     }

@@ -1,5 +1,8 @@
+using Tolvane.Engine.Audio;
+using Tolvane.Engine.Scene;
 using Tolvane.Game.Boosts;
 using Tolvane.Meta.Economy;
+using Tolvane.Support;
 
 namespace Tolvane.Game.Tests.Meta;
 
@@ -123,6 +126,11 @@ public sealed class EconomyBalanceTests
         economy.SetGems(40);
         economy.SetGems(-1);
         Assert.Equal(40, InitScript.Gems);
+        var sound = new GameObject(host.Engine, "SoundBase").AddComponent<SoundBase>();
+        sound.cash = new AudioClip("cash", new float[64], 44100);
+        economy.SpendGems(15);
+        Assert.Equal(25, InitScript.Gems);
+        Assert.Equal("cash", host.Engine.Audio.Played.Last.Clip);
         economy.AddGems(int.MaxValue);
         Assert.Equal(int.MaxValue, InitScript.Gems);
         Assert.Equal(int.MaxValue, host.Engine.Preferences.GetInt(InitScript.GemsKey));

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Game.Tests.Game;
@@ -90,6 +92,8 @@ public sealed class EconomyFlowTests
         window.SetActive(false);
         var prize = window.AddComponent<RewardIcon>();
         prize.text = new GameObject(host.Engine, "Text", window.Transform).AddComponent<UiText>();
+        prize.icon = new GameObject(host.Engine, "Icon", window.Transform).AddComponent<UiImage>();
+        prize.sprites = [new Sprite("coins", Vector2.One), new Sprite("life", Vector2.One)];
         economy.RewardWindow = window;
 
         Assert.True(economy.RequestRewardedVideo(type, "GemsOffer"));
@@ -99,6 +103,7 @@ public sealed class EconomyFlowTests
         Assert.Equal(lives, InitScript.lifes);
         Assert.Equal(gems, InitScript.Gems);
         Assert.Equal(prizeText, prize.text.Text);
+        Assert.Equal(type switch { RewardsType.GetLifes => "life", RewardsType.GetGems => "coins", _ => null }, prize.icon.Sprite?.Name);
         Assert.Equal(prizeText.Length > 0, window.ActiveSelf);
         Assert.Equal([menuCall], menus.Calls);
     }

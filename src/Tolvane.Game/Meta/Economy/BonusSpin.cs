@@ -64,6 +64,8 @@ public sealed class BonusSpin : Component
 #pragma warning restore CA1051, IDE1006
 
     private float angularDrag = 2.5f;
+    private Rigidbody2D? body;
+    private GameObject? bodyOf;
 
     /// <summary>Raised after each spin, once its prize is given.</summary>
     public event Action? OnSpin;
@@ -81,7 +83,19 @@ public sealed class BonusSpin : Component
         }
     }
 
-    private Rigidbody2D? Body => wheel?.GetComponent<Rigidbody2D>();
+    private Rigidbody2D? Body
+    {
+        get
+        {
+            // Looked up again only when the wheel is replaced, as the fixed step asks every 0.02 s.
+            if (bodyOf != wheel || (body != null && body.IsDestroyed))
+            {
+                bodyOf = wheel;
+                body = wheel?.GetComponent<Rigidbody2D>();
+            }
+            return body;
+        }
+    }
 
     protected override void Awake()
     {
@@ -96,7 +110,7 @@ public sealed class BonusSpin : Component
     {
         spin = false;
         stopspin = false;
-        if (Body is { } body) body.AngularDrag = angularDrag;
+        if (Body is { } turning) turning.AngularDrag = angularDrag;
         var n = PriceIndex();
         if (priceButton != null) priceButton.Text = n < 1 ? FreeText : spinPrice[n].ToString(CultureInfo.InvariantCulture);
         coins?.SetActive(n >= 1);
@@ -113,10 +127,10 @@ public sealed class BonusSpin : Component
 
     protected override void FixedUpdate()
     {
-        var body = Body;
-        if (body == null) return;
-        if (spin) body.AngularVelocity = velocity;
-        else if (stopspin && body.AngularVelocity < 0) body.AngularVelocity += Engine.Time.FixedDeltaTime;
+        var turning = Body;
+        if (turning == null) return;
+        if (spin) turning.AngularVelocity = velocity;
+        else if (stopspin && turning.AngularVelocity < 0) turning.AngularVelocity += Engine.Time.FixedDeltaTime;
     }
 
     /// <summary>The spin button: pays the price (when the spin is not free and the gems cover it) and spins.</summary>
@@ -159,8 +173,7 @@ public sealed class BonusSpin : Component
         prefs.SetInt(InitScript.SpinnedKey, prefs.GetInt(InitScript.SpinnedKey) + 1);
         prefs.Save();
         spin = true;
-        var body = Body;
-        if (body != null) body.AngularVelocity = velocity;
+        if (Body is { } turning) turning.AngularVelocity = velocity;
         yield return new WaitForSeconds(stoptime + Engine.Random.Range(0f, ExtraDriveSeconds));
         spin = false;
         stopspin = true;

@@ -59,6 +59,12 @@ public sealed class DailyReward : Component
     public void Ok()
     {
         if (!IsActiveAndEnabled) return;
+        var economy = InitScript.For(Engine);
+        if (economy == null)
+        {
+            Engine.Log.Error("Daily reward not claimed: there is no economy to pay it");
+            return;
+        }
         var tile = currentDay >= 0 && currentDay < days.Length ? days[currentDay] : null;
         var text = tile?.count?.Text;
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var gems))
@@ -70,7 +76,7 @@ public sealed class DailyReward : Component
         prefs.SetInt(InitScript.LatestDayKey, currentDay);
         prefs.SetString(InitScript.DateRewardKey, EconomyDates.WriteNow(Engine));
         prefs.Save();
-        InitScript.For(Engine)?.AddGems(gems);
+        economy.AddGems(gems);
         if (description != null) description.Text = string.Create(CultureInfo.InvariantCulture, $"You got {gems} coins");
         GameObject.SetActive(false);
     }

@@ -207,7 +207,7 @@ public sealed partial class InitScript : Component
     internal void CheckpointClock()
     {
         var s = state.Get(Engine);
-        if (s.RunningClock != null) s.DateOfExit = EconomyDates.WriteNow(Engine);
+        if (Running(s) != null) s.DateOfExit = EconomyDates.WriteNow(Engine);
         StoreClock(s);
     }
 
@@ -226,10 +226,17 @@ public sealed partial class InitScript : Component
     /// <summary>Counts <paramref name="seconds"/> off the timer in memory; the running clock stores it when it stops.</summary>
     internal void CountDown(float seconds) => state.Get(Engine).RestLifeTimer -= seconds;
 
+    /// <summary>The clock that is counting, if any; one destroyed without being stopped (a scene unloaded) is none.</summary>
     internal LIFESAddCounter? RunningClock
     {
-        get => state.Get(Engine).RunningClock;
+        get => Running(state.Get(Engine));
         set => state.Get(Engine).RunningClock = value;
+    }
+
+    private static LIFESAddCounter? Running(State s)
+    {
+        if (s.RunningClock is { IsDestroyed: true }) s.RunningClock = null;
+        return s.RunningClock;
     }
 
     private void StoreClock(State s)

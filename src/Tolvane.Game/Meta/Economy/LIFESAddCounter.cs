@@ -60,7 +60,7 @@ public sealed class LIFESAddCounter : Component
         if (!startTimer)
         {
             var other = economy.RunningClock;
-            if ((other == null || other == this || other.IsDestroyed) && CheckPassedTime())
+            if ((other == null || other == this) && CheckPassedTime())
             {
                 startTimer = true;
                 economy.RunningClock = this;

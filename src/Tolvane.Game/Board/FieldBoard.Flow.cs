@@ -1,6 +1,5 @@
 namespace Tolvane.Board;
 
-#pragma warning disable IDE1006
 public sealed partial class FieldBoard
 {
     /// <summary>
@@ -117,4 +116,3 @@ public sealed partial class FieldBoard
         return square;
     }
 }
-#pragma warning restore IDE1006

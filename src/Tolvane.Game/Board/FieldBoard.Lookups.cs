@@ -6,7 +6,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Board;
 
-#pragma warning disable IDE1006
 public sealed partial class FieldBoard
 {
     private readonly List<Item> sceneItems = new();
@@ -284,4 +283,3 @@ public sealed partial class FieldBoard
         return "";
     }
 }
-#pragma warning restore IDE1006

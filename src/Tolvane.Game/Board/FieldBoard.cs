@@ -19,7 +19,6 @@ namespace Tolvane.Board;
 /// re-colours ready-made lines once per frame (at the end of the frame) until none is left, then reports the board
 /// settled through <see cref="IBoardHost.SetWaitForPopup"/>.
 /// </remarks>
-#pragma warning disable IDE1006 // the game's established member names for the board
 public sealed partial class FieldBoard : Component
 {
     private readonly CombineManager combineManager = new(BonusItemCombiner.OfPieces);
@@ -309,4 +308,3 @@ public sealed partial class FieldBoard : Component
         return false;
     }
 }
-#pragma warning restore IDE1006

@@ -7,7 +7,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Board;
 
-#pragma warning disable IDE1006
 public partial class Square
 {
     private Action? resetDestroyIteration;
@@ -164,4 +163,3 @@ public partial class Square
         type = subSquares[^1].type;
     }
 }
-#pragma warning restore IDE1006

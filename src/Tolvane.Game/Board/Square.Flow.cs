@@ -5,7 +5,6 @@ using Tolvane.Level;
 
 namespace Tolvane.Board;
 
-#pragma warning disable IDE1006
 public partial class Square
 {
     public Vector2 direction = Down;
@@ -300,4 +299,3 @@ public partial class Square
         obj.Transform.LocalRotation = angle;
     }
 }
-#pragma warning restore IDE1006

@@ -10,7 +10,6 @@ namespace Tolvane.Board;
 /// A grid square knows its place, the piece on it, its flow links and its stack of layers; the top layer decides
 /// whether pieces may enter or leave and whether the cell can be damaged.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names for squares
 public partial class Square : Component, IField, ISpriteRenderer
 {
     public static readonly Vector2 Down = new(0, -1);
@@ -171,4 +170,3 @@ public partial class Square : Component, IField, ISpriteRenderer
         return field?.GetSquare(col + dc, row + dr, safe);
     }
 }
-#pragma warning restore IDE1006

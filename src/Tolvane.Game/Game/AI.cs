@@ -27,7 +27,7 @@ namespace Tolvane.Game;
 /// one search waits a second, scans in one frame, and either hands over to the display (which waits a second,
 /// sets the trigger and starts the next search) or, with no hint, starts the next search itself.
 /// </remarks>
-#pragma warning disable CA1051, IDE1006 // the hint's established member names
+#pragma warning disable CA1051 // the hint's established fields
 public sealed class AI : Component
 {
     private static readonly EngineLocal<AI?> instance = new();
@@ -479,4 +479,3 @@ public sealed class AI : Component
 
     private readonly record struct Arrangement(int MoverCol, int MoverRow, int Rest1Col, int Rest1Row, int Rest2Col, int Rest2Row, Vector3 Direction);
 }
-#pragma warning restore IDE1006

@@ -33,10 +33,8 @@ public partial class LevelManager : IBoardHost
     private RoutineHandle idleDirections;
     private float fittedAspect;
 
-#pragma warning disable IDE1006 // the flow's established name
     /// <summary>The board of the current field, or null before a level is built.</summary>
     public FieldBoard? field => currentSubLevel >= 1 && currentSubLevel <= fieldBoards.Count ? fieldBoards[currentSubLevel - 1] : null;
-#pragma warning restore IDE1006
 
     /// <summary>The state is <see cref="GameState.RegenLevel"/>.</summary>
     public bool IsRegenLevel => GameStatus == GameState.RegenLevel;

@@ -15,10 +15,10 @@ public partial class LevelManager
 
     private readonly RaycastHit2D[] lineHits = new RaycastHit2D[3];
 
-#pragma warning disable CA1051, IDE1006 // the flow's established names
+#pragma warning disable CA1051 // the flow's established fields
     /// <summary>Template of the line effect of a striped piece; null shows none.</summary>
     public Template? stripesEffect;
-#pragma warning restore CA1051, IDE1006
+#pragma warning restore CA1051
 
     /// <summary>The squares of row <paramref name="row"/> (clamped), leaving out holes.</summary>
     public List<Square> GetRowSquare(int row)

@@ -93,7 +93,6 @@ public sealed partial class LevelData
     /// <summary>Identity stamp of this instance (taken again for every copy); play logic never reads it.</summary>
     internal int HashStamp => hashCode;
 
-#pragma warning disable IDE1006 // the level data's established names, read throughout the board code
     /// <summary>Rows of the current field.</summary>
     public int maxRows
     {
@@ -107,7 +106,6 @@ public sealed partial class LevelData
         get => GetField().maxCols;
         set => GetField().maxCols = value;
     }
-#pragma warning restore IDE1006
 
     /// <summary>The field at <see cref="currentSublevelIndex"/>.</summary>
     public FieldData GetField() => fields[currentSublevelIndex];

@@ -19,7 +19,7 @@ using Engine = Tolvane.Engine.Engine;
 /// least n pieces, and the recognised pieces are that whole run. Main thread only; the prepared list is not
 /// changed by a decision.
 /// </remarks>
-#pragma warning disable IDE1006, CA1051 // the game's established member names for the shape matcher
+#pragma warning disable CA1051 // the game's established fields for the shape matcher
 public sealed class BonusItemCombiner : IBonusCombiner
 {
     public const int maxCols = 5;
@@ -579,4 +579,4 @@ public sealed class BonusItemCombiner : IBonusCombiner
         }
     }
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

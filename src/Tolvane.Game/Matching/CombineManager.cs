@@ -14,7 +14,6 @@ namespace Tolvane.Matching;
 /// only. The scan reuses the groups that never reached three pieces, so a scan of a board without matches through
 /// the filling overload allocates nothing once warm. Groups handed to a caller are never reused. Main thread only.
 /// </remarks>
-#pragma warning disable IDE1006 // the game's established member names for the match detector
 public sealed class CombineManager
 {
     private readonly List<Combine> merged = new();
@@ -298,4 +297,3 @@ public sealed class CombineManager
         lent.Clear();
     }
 }
-#pragma warning restore IDE1006

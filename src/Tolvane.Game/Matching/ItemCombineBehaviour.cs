@@ -13,7 +13,7 @@ namespace Tolvane.Matching;
 /// The shapes come from the pattern store (<see cref="BonusPatternStore"/>); a template's copy shares the store's
 /// lists, which nothing changes during play. The authoring operations below are for tools, not for play.
 /// </remarks>
-#pragma warning disable IDE1006, CA1051 // the game's established member names for shape data
+#pragma warning disable CA1051 // the game's established fields for shape data
 public sealed class ItemCombineBehaviour : Component
 {
     public const int maxCols = 5;
@@ -62,4 +62,4 @@ public sealed class ItemCombineBehaviour : Component
     /// <summary>The priority of the shapes <paramref name="obj"/> carries, <see cref="NoPriority"/> without any.</summary>
     public static int PriorityOf(GameObject? obj) => obj?.GetComponent<ItemCombineBehaviour>()?.priority ?? NoPriority;
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

@@ -9,7 +9,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Pieces;
 
-#pragma warning disable IDE1006
 public partial class Item
 {
     /// <summary>World radius of a piece's circle on the "Item" layer.</summary>
@@ -412,4 +411,3 @@ public partial class Item
 
     private static float Distance2(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
 }
-#pragma warning restore IDE1006

@@ -17,7 +17,6 @@ namespace Tolvane.Pieces;
 /// from the pool; activation runs <see cref="InitItem"/> every time it is handed out. Every frame (update phase)
 /// the piece follows a drag, and a resting piece checks whether it can fall on.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names for pieces
 public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChangable, IPoolableItem
 {
     /// <summary>Physics layer of pieces: pointer queries and the look-ahead of falling pieces use it.</summary>
@@ -507,4 +506,3 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         ResetAnimTransform();
     }
 }
-#pragma warning restore IDE1006

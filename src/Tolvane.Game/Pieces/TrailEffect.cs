@@ -10,7 +10,6 @@ namespace Tolvane.Pieces;
 /// A trail flying to a piece in half a second along a curve bowed at random, one step per fixed step; at the end
 /// it places its explosion, hands the piece to the callback and removes itself five seconds later.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names
 public sealed class TrailEffect : Component
 {
     public const float FlightSeconds = 0.5f;
@@ -42,4 +41,3 @@ public sealed class TrailEffect : Component
         Engine.Destroy(GameObject);
     }
 }
-#pragma warning restore IDE1006

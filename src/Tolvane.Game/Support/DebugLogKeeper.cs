@@ -31,11 +31,9 @@ public static class DebugLogKeeper
         BonusAppearance = 2,
     }
 
-#pragma warning disable IDE1006 // the collector's list names, as the game's tools know them
     public static IReadOnlyList<DebugElement> logListFalling => state.Value.Falling;
     public static IReadOnlyList<DebugElement> logListDestroying => state.Value.Destroying;
     public static IReadOnlyList<DebugElement> logListBonus => state.Value.Bonus;
-#pragma warning restore IDE1006
 
     /// <summary>The settings <see cref="Init"/> loaded, or null before it or when there is no settings file.</summary>
     public static DebugSettings? Settings => state.Value.DebugSettings;

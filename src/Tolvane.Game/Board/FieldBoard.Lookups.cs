@@ -64,17 +64,6 @@ public sealed partial class FieldBoard
         return new RectangleF(a.X, a.Y, b.X - a.X, a.Y - b.Y);
     }
 
-    /// <summary>Among the free squares of column <paramref name="col"/>, the topmost; null if none.</summary>
-    public Square? GetTopSquareInCol(int col)
-    {
-        for (var row = 0; row < maxRows; row++)
-        {
-            var sq = GetSquare(col, row);
-            if (sq != null && sq.IsFree()) return sq;
-        }
-        return null;
-    }
-
     /// <summary>Free, empty squares fed by an enter point with nothing solid upstream: where a refill puts pieces.</summary>
     public List<Square> GetEmptySquares()
     {

@@ -182,14 +182,6 @@ public partial class Square
         return false;
     }
 
-    public bool IsHaveItemsAbove()
-    {
-        if (isEnterPoint) return false;
-        for (var i = 0; i < sequenceBeforeThisSquare.Length; i++)
-            if (sequenceBeforeThisSquare[i].item != null) return true;
-        return false;
-    }
-
     /// <summary>Some feeding square holds a piece at rest (neither falling nor due to fall).</summary>
     public bool IsHaveFallingItemsAbove()
     {

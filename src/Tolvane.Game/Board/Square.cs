@@ -124,26 +124,6 @@ public partial class Square : Component, IField, ISpriteRenderer
         return list;
     }
 
-    public List<Square> GetVerticalNeghbors()
-    {
-        var list = new List<Square>(2);
-        var b = GetNeighborBottom();
-        if (b != null) list.Add(b);
-        var t = GetNeighborTop();
-        if (t != null) list.Add(t);
-        return list;
-    }
-
-    /// <summary>A member-wise copy with its own lists, holding the same piece.</summary>
-    public Square DeepCopy()
-    {
-        var copy = (Square)MemberwiseClone();
-        copy.subSquares = new List<Square>(subSquares);
-        copy.directionRestriction = new List<Vector2>(directionRestriction);
-        copy.sequence = new List<Square>(sequence);
-        return copy;
-    }
-
     public override string ToString() => "Square_" + col + "_" + row;
 
     protected override void Awake()

@@ -109,15 +109,6 @@ public sealed class AI : Component
     /// <summary>The pieces of the arrangement being tried; after a hit, the hinted pieces (<see cref="TipItem"/> among them).</summary>
     public List<Item> GetCombine() => currentPreCombine;
 
-    /// <summary>Whether the hinted line runs along a column: false when the first two pieces share a row, else whether the first and third do not.</summary>
-    public bool IsVerticalCombine()
-    {
-        var list = currentPreCombine;
-        if (list.Count < 2 || list[0].square == null || list[1].square == null) return false;
-        if (list[0].square!.row == list[1].square!.row) return false;
-        return list.Count > 2 && list[2].square != null && list[0].square!.row != list[2].square!.row;
-    }
-
     /// <summary>Keeps the colour component of the plain piece from the pool (an inactive copy, left free).</summary>
     /// <remarks>Only a copy the pool already has: making one would draw colours and so change the game.</remarks>
     public void InitSprites()

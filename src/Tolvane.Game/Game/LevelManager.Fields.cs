@@ -120,9 +120,6 @@ public partial class LevelManager : IBoardHost
         }
     }
 
-    /// <summary>The square of the current field at (<paramref name="col"/>, <paramref name="row"/>); with <paramref name="safe"/> both are clamped into the grid.</summary>
-    public Square? GetSquare(int col, int row, bool safe = false) => field?.GetSquare(col, row, safe);
-
     /// <summary>The 9 squares of the 3 × 3 block centred on <paramref name="square"/>, row by row from the row above, each clamped into the grid (edge squares repeat).</summary>
     /// <remarks>The list is reused by the next call.</remarks>
     public IReadOnlyList<Square> GetSquaresAroundSquare(Square square)

@@ -124,20 +124,6 @@ public sealed partial class LevelData
     /// <summary>The cell at column v.X, row v.Y of the current field.</summary>
     public SquareBlocks GetBlock(Vector2Int v) => GetBlock(v.Y, v.X);
 
-    /// <summary>Appends a new empty field (an editing operation) and returns it.</summary>
-    public FieldData AddNewField()
-    {
-        var field = new FieldData { subLevel = fields.Count + 1 };
-        fields.Add(field);
-        return field;
-    }
-
-    /// <summary>Removes the last field (an editing operation); nothing when there is none.</summary>
-    public void RemoveField()
-    {
-        if (fields.Count > 0) fields.RemoveAt(fields.Count - 1);
-    }
-
     /// <summary>The sub-goal counts in order, each followed by "/": counts 12, 0 and 5 give "12/0/5/".</summary>
     public string GetSaveString()
     {

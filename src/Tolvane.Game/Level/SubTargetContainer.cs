@@ -49,8 +49,6 @@ public sealed class SubTargetContainer
         preCount = count;
     }
 
-    public int GetCount() => count;
-
     /// <summary>Sets <see cref="count"/> only.</summary>
     public void SetCount(int i) => count = i;
 

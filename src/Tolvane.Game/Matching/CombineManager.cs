@@ -226,14 +226,6 @@ public sealed class CombineManager
         return foundBonusCombine == null ? ItemsTypes.NONE : kind;
     }
 
-    /// <summary><c>d[item]</c>, or a new empty group when the piece has none.</summary>
-    public static Combine FindCombineInDic(Item item, Dictionary<Item, Combine> d)
-    {
-        ArgumentNullException.ThrowIfNull(item);
-        ArgumentNullException.ThrowIfNull(d);
-        return d.TryGetValue(item, out var c) ? c : new Combine();
-    }
-
     /// <summary>Both pieces match by colour; ingredient and multicolour neighbours never join a run.</summary>
     public static bool CheckColor(Item item, Item? nextItem)
     {

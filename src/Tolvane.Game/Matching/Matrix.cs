@@ -13,12 +13,5 @@ public sealed class Matrix
 
     /// <summary>The cell the shape is anchored by when laid over a group (see <see cref="BonusItemCombiner.GetBaseNode"/>).</summary>
     public Vector2 nodeItem;
-
-    public Matrix DeepCopy()
-    {
-        var cells = new ItemTemplate[matrix.Length];
-        for (var i = 0; i < cells.Length; i++) cells[i] = matrix[i].DeepCopy();
-        return new Matrix(cells) { nodeItem = nodeItem };
-    }
 }
 #pragma warning restore CA1051

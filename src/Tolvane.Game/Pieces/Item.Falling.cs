@@ -81,11 +81,6 @@ public partial class Item
         if (!JustCreatedItem) StartFallingTo(GenerateWaypoints(square));
     }
 
-    public void StartFalling()
-    {
-        if (square != null) StartFallingTo(GenerateWaypoints(square));
-    }
-
     /// <summary>Starts the fall on <paramref name="path"/>; nothing while falling, not due to fall, or owned by another run.</summary>
     public void StartFallingTo(List<Waypoint> path)
     {

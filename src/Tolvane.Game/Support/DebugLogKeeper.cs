@@ -82,15 +82,6 @@ public static class DebugLogKeeper
         return result.ToString();
     }
 
-    /// <summary>Forgets the kept lines of the current engine (the settings stay).</summary>
-    public static void Clear()
-    {
-        var s = state.Value;
-        s.Falling.Clear();
-        s.Destroying.Clear();
-        s.Bonus.Clear();
-    }
-
     private static string Describe(DebugElement e) =>
         e.time.ToString(CultureInfo.InvariantCulture) + " " + e.str + "\n" + e.references + "\n";
 

@@ -74,15 +74,6 @@ public abstract class Target
     /// <summary>Reports the squares under destroyed pieces (<see cref="FulfillTargets"/>).</summary>
     public void CheckSquares(Square[] squares) => FulfillTargets(squares);
 
-    /// <summary>A member-wise copy, subscribed like a new goal object.</summary>
-    public Target DeepCopy()
-    {
-        var copy = (Target)MemberwiseClone();
-        TargetComponent.OnDestroyEvent += copy.DestroyEvent;
-        copy.subscribed = true;
-        return copy;
-    }
-
     /// <summary>
     /// Stops hearing destroyed goal objects. Called when the level copy holding this goal is replaced, so goals of
     /// earlier levels do not pile up on the static event.

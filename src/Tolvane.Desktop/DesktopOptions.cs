@@ -22,9 +22,6 @@ public sealed record DesktopOptions
     /// <summary>Frames to draw before exiting (and saving the screenshot), or null to run until the window closes.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Show the demo scene instead of the game.</summary>
-    public bool Demo { get; init; }
-
     /// <summary>Name of the bot that plays by itself, or null.</summary>
     public string? Autoplay { get; init; }
 

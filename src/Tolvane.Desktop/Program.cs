@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Tolvane.Content.Demo;
 using Tolvane.Content.Scenes;
 using Tolvane.Game;
 
@@ -25,14 +24,12 @@ public static class Program
     }
 
     /// <summary>
-    /// Registers the scenes and returns the one to show: the game (on the map, or straight into
-    /// <see cref="DesktopOptions.Level"/>), or the demo with --demo.
+    /// Registers the scenes and returns the one to show: the game, on the map or straight into
+    /// <see cref="DesktopOptions.Level"/>.
     /// </summary>
     public static string PrepareScene(Engine.Engine engine, DesktopOptions options)
     {
-        DemoScene.Register(engine);
         GameContent.Register(engine);
-        if (options.Demo) return DemoScene.Name;
         if (options.Level is { } level)
         {
             // The game scene's developer start: it prepares the open level instead of showing the map.
@@ -79,9 +76,7 @@ public static class Program
         var autoplay = new Option<string?>("--autoplay") { Description = "Let a bot play the level by itself (greedy or random); use with --level.", HelpName = "BOT" };
         autoplay.AcceptOnlyFromAmong("greedy", "random");
 
-        var demo = new Option<bool>("--demo") { Description = "Show the demo scene instead of the game." };
-
-        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, seed, dataDir, size, screenshot, frames, autoplay, demo };
+        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, seed, dataDir, size, screenshot, frames, autoplay };
         root.SetAction(result =>
         {
             var screenshotPath = result.GetValue(screenshot);
@@ -94,7 +89,6 @@ public static class Program
                 ScreenshotPath = screenshotPath,
                 Frames = result.GetValue(frames) ?? (screenshotPath != null ? DesktopOptions.DefaultScreenshotFrames : null),
                 Autoplay = result.GetValue(autoplay),
-                Demo = result.GetValue(demo),
             };
             return run(options);
         });

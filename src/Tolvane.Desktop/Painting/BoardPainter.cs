@@ -20,7 +20,7 @@ public static class BoardPainter
         "block/wire", "block/thriving", "block/undestroyable",
     ];
 
-    // The board frame's colours (see TilePainter), so masks blend into it.
+    // Dark violets close to the game screen's background, so masks blend into it.
     private static readonly Rgba frameTop = new(0.12f, 0.10f, 0.24f);
     private static readonly Rgba frameBottom = new(0.07f, 0.06f, 0.15f);
 
@@ -199,7 +199,7 @@ public static class BoardPainter
         canvas.Draw(p => Sdf.RoundedBox(p, new Vector2(0, inner.Y * 0.45f), shine, shine.Y), Rgba.White.WithAlpha(0.55f));
     }
 
-    // Pieces waiting to enter sit under the mask: it is the frame's colour over most of its height and clears just
+    // Pieces waiting to enter sit under the mask: it is the background's colour over most of its height and clears just
     // before its lower edge, which lies on the top edge of the enter square, so a piece slides out of the dark.
     private static void PaintEnterMask(PixelCanvas canvas)
     {

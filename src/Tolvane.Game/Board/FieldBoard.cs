@@ -19,7 +19,6 @@ namespace Tolvane.Board;
 /// re-colours ready-made lines once per frame (at the end of the frame) until none is left, then reports the board
 /// settled through <see cref="IBoardHost.SetWaitForPopup"/>.
 /// </remarks>
-#pragma warning disable IDE1006 // the game's established member names for the board
 public sealed partial class FieldBoard : Component
 {
     private readonly CombineManager combineManager = new(BonusItemCombiner.OfPieces);
@@ -171,14 +170,6 @@ public sealed partial class FieldBoard : Component
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Moves the board so that the pivot lands on <paramref name="pos"/>.</summary>
-    public void SetPosition(Vector2 pos)
-    {
-        var p = Transform.Position;
-        var moved = new Vector2(p.X, p.Y) + (pos - GetPosition());
-        Transform.Position = new Vector3(moved, 0);
-    }
-
     /// <summary>
     /// Fills every empty square that can take a piece. At level start (<paramref name="falling"/> false) cells with a
     /// pre-placed piece get that piece; refills skip squares cut off by something solid upstream.
@@ -274,15 +265,6 @@ public sealed partial class FieldBoard : Component
         for (var i = 0; i < squares.Count; i++) squares[i].DestroyBlock();
     }
 
-    /// <summary>A member-wise copy with a copy of every square.</summary>
-    public FieldBoard DeepCopy()
-    {
-        var copy = (FieldBoard)MemberwiseClone();
-        copy.squaresArray = new Square[squaresArray.Length];
-        for (var i = 0; i < squaresArray.Length; i++) copy.squaresArray[i] = squaresArray[i]?.DeepCopy()!;
-        return copy;
-    }
-
     protected override void OnEnable() => GameField ??= Transform;
 
     private static bool AnyPieces(List<Combine> combines)
@@ -309,4 +291,3 @@ public sealed partial class FieldBoard : Component
         return false;
     }
 }
-#pragma warning restore IDE1006

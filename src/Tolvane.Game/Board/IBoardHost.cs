@@ -9,7 +9,6 @@ namespace Tolvane.Board;
 /// What a field board needs of the game-flow controller that owns it. The controller sets itself as
 /// <see cref="FieldBoard.host"/> before <see cref="FieldBoard.CreateField"/>.
 /// </summary>
-#pragma warning disable IDE1006 // the controller's established member names
 public interface IBoardHost
 {
     /// <summary>The playable copy of the level in play.</summary>
@@ -62,4 +61,3 @@ public interface IBoardHost
     /// <summary>Shows a floating score at a world position in a piece colour.</summary>
     void ShowPopupScore(int score, Vector3 position, int color);
 }
-#pragma warning restore IDE1006

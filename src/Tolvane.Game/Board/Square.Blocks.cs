@@ -7,7 +7,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Board;
 
-#pragma warning disable IDE1006
 public partial class Square
 {
     // Above the square's kinds, which take 1 (jelly) and 2 + layer.
@@ -171,4 +170,3 @@ public partial class Square
         type = subSquares[^1].type;
     }
 }
-#pragma warning restore IDE1006

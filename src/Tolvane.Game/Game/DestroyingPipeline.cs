@@ -20,10 +20,10 @@ public sealed class DestroyingPipeline : Component
 {
     private static readonly EngineLocal<DestroyingPipeline?> instance = new();
 
-#pragma warning disable IDE1006, CA1051 // the pipeline's established names
+#pragma warning disable CA1051 // the pipeline's established fields
     /// <summary>The groups waiting or being destroyed, first handed over first.</summary>
     public readonly List<DestroyBunch> pipeline = new();
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051
 
     /// <summary>The pipeline of the current engine, once its first frame has run.</summary>
     public static DestroyingPipeline? THIS

@@ -8,10 +8,10 @@ namespace Tolvane.Game;
 /// <summary>The controller's frame tick: developer keys, the back key, and the press and release that start and end a drag.</summary>
 public partial class LevelManager
 {
-#pragma warning disable CA1051, IDE1006 // the flow's established names
+#pragma warning disable CA1051 // the flow's established fields
     /// <summary>The piece under the last press.</summary>
     public Item? lastTouchedItem;
-#pragma warning restore CA1051, IDE1006
+#pragma warning restore CA1051
 
     /// <summary>The back key was released on the map: the host should close the application.</summary>
     public bool QuitRequested { get; private set; }

@@ -33,7 +33,7 @@ public partial class LevelManager
     private static readonly EngineLocal<LevelManager?> instance = new();
     private static readonly EngineLocal<int> score = new();
 
-#pragma warning disable CA1051, CA2211, IDE1006 // the flow's established names; plain values set by the scene builder, as on a template
+#pragma warning disable CA1051, CA2211 // the flow's established fields; plain values set by the scene builder, as on a template
     /// <summary>Distance between square centres.</summary>
     public float squareWidth { get; set; } = 1.2f;
 
@@ -93,7 +93,7 @@ public partial class LevelManager
 
     /// <summary>The stored state; set it through <see cref="gameStatus"/> so that its entry actions run.</summary>
     public GameState GameStatus;
-#pragma warning restore CA1051, CA2211, IDE1006
+#pragma warning restore CA1051, CA2211
 
     private bool dragBlocked;
 
@@ -120,7 +120,6 @@ public partial class LevelManager
     /// <summary>The state of <see cref="THIS"/>.</summary>
     public static GameState GetGameStatus() => THIS?.gameStatus ?? GameState.Map;
 
-#pragma warning disable IDE1006 // the flow's established names for these members
     /// <summary>The state; setting it stores it, counts it in the advertisement schedule, logs it and runs its entry actions.</summary>
     public GameState gameStatus
     {
@@ -136,7 +135,6 @@ public partial class LevelManager
 
     /// <summary>Whether the level enables marmalade pieces.</summary>
     public bool enableMarmalade => levelData?.enableMarmalade ?? false;
-#pragma warning restore IDE1006
 
     /// <summary>1-based number of the field in play; setting it also moves the level data's current field.</summary>
     public int CurrentSubLevel

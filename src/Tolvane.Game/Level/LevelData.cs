@@ -95,7 +95,6 @@ public sealed partial class LevelData
     /// <summary>Identity stamp of this instance (taken again for every copy); play logic never reads it.</summary>
     internal int HashStamp => hashCode;
 
-#pragma warning disable IDE1006 // the level data's established names, read throughout the board code
     /// <summary>Rows of the current field.</summary>
     public int maxRows
     {
@@ -109,7 +108,6 @@ public sealed partial class LevelData
         get => GetField().maxCols;
         set => GetField().maxCols = value;
     }
-#pragma warning restore IDE1006
 
     /// <summary>The field at <see cref="currentSublevelIndex"/>.</summary>
     public FieldData GetField() => fields[currentSublevelIndex];
@@ -127,20 +125,6 @@ public sealed partial class LevelData
 
     /// <summary>The cell at column v.X, row v.Y of the current field.</summary>
     public SquareBlocks GetBlock(Vector2Int v) => GetBlock(v.Y, v.X);
-
-    /// <summary>Appends a new empty field (an editing operation) and returns it.</summary>
-    public FieldData AddNewField()
-    {
-        var field = new FieldData { subLevel = fields.Count + 1 };
-        fields.Add(field);
-        return field;
-    }
-
-    /// <summary>Removes the last field (an editing operation); nothing when there is none.</summary>
-    public void RemoveField()
-    {
-        if (fields.Count > 0) fields.RemoveAt(fields.Count - 1);
-    }
 
     /// <summary>The sub-goal counts in order, each followed by "/": counts 12, 0 and 5 give "12/0/5/".</summary>
     public string GetSaveString()

@@ -22,13 +22,6 @@ public static class LoadingManager
         return Load(store, currentLevel, forPlay: true);
     }
 
-    /// <summary>As <see cref="LoadFromScriptable"/>, but always from the resource and keeping every sub-goal.</summary>
-    public static LevelData? LoadFromScriptableForEditor(int currentLevel, LevelData? levelData)
-    {
-        _ = levelData;
-        return Load(LevelResources.LoadStore(), currentLevel, forPlay: false);
-    }
-
     internal static LevelData? Load(LevelScriptable? store, int currentLevel, bool forPlay)
     {
         if (store == null)

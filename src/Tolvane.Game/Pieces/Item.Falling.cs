@@ -8,7 +8,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Pieces;
 
-#pragma warning disable IDE1006
 public partial class Item
 {
     /// <summary>World radius of a piece's circle on the "Item" layer.</summary>
@@ -78,11 +77,6 @@ public partial class Item
         square = target;
         if (currentType == ItemsTypes.SPIRAL) Engine.Log.Info("prev " + old);
         if (!JustCreatedItem) StartFallingTo(GenerateWaypoints(square));
-    }
-
-    public void StartFalling()
-    {
-        if (square != null) StartFallingTo(GenerateWaypoints(square));
     }
 
     /// <summary>Starts the fall on <paramref name="path"/>; nothing while falling, not due to fall, or owned by another run.</summary>
@@ -410,4 +404,3 @@ public partial class Item
 
     private static float Distance2(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
 }
-#pragma warning restore IDE1006

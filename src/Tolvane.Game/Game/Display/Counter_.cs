@@ -18,7 +18,7 @@ namespace Tolvane.Game.Display;
 /// while paused, between fields, in the win sequence and in the continue offer. The level is read from the
 /// controller each time, so a label kept from an earlier level never shows that level's numbers.
 /// </remarks>
-#pragma warning disable IDE1006, CA1707 // the level screen's established names for this component and its fields
+#pragma warning disable CA1707 // the level screen's established names for this component and its fields
 public sealed class Counter_ : Component
 {
     public const string ScoreName = "Score";
@@ -193,4 +193,4 @@ public sealed class Counter_ : Component
         }
     }
 }
-#pragma warning restore IDE1006, CA1707
+#pragma warning restore CA1707

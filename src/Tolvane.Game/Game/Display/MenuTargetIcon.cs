@@ -10,12 +10,12 @@ namespace Tolvane.Game.Display;
 /// </summary>
 public sealed class MenuTargetIcon : Component
 {
-#pragma warning disable CA1051, IDE1006 // the start menu's established names
+#pragma warning disable CA1051 // the start menu's established fields
     public UiText? description;
 
     /// <summary>The images of the child objects, in child order.</summary>
     public List<UiImage> images = [];
-#pragma warning restore CA1051, IDE1006
+#pragma warning restore CA1051
 
     protected override void Awake()
     {

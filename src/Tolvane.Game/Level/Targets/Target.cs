@@ -68,8 +68,6 @@ public abstract class Target
     /// <summary>Reports the squares under destroyed pieces (<see cref="FulfillTargets"/>).</summary>
     public void CheckSquares(Square[] squares) => FulfillTargets(squares);
 
-    /// <summary>A member-wise copy.</summary>
-    public Target DeepCopy() => (Target)MemberwiseClone();
 
     public override string ToString() => GetType().Name;
 

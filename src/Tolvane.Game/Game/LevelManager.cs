@@ -206,8 +206,10 @@ public partial class LevelManager
         Score = 0;
         stars = 0;
         moveID = 0;
-        HideEndCaptions();
-        ResetFieldBoards();
+        // Whatever way the last level was left, nothing of it reaches this one.
+        ClearLevel();
+        fieldBoards = [];
+        BeginLevel();
         Transform.Position += new Vector3(0, -1000, 0);
         EnableMap(false);
         LoadLevel();
@@ -274,6 +276,7 @@ public partial class LevelManager
         switch (state)
         {
             case GameState.Map:
+                ClearLevel();
                 if (Engine.Preferences.GetInt(OpenLevelTestKey) >= 1)
                 {
                     // A developer start: the scene was launched to play one level straight away. The map is

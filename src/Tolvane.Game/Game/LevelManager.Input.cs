@@ -82,6 +82,13 @@ public partial class LevelManager
         if (piece.square?.GetSubSquare().CanGoOut() == true) BeginDrag(piece, pointer);
     }
 
+    /// <summary>Lets go of a piece pressed but not yet swapped; a swap already under way plays on.</summary>
+    private void EndPendingDrag()
+    {
+        var piece = lastTouchedItem;
+        if (piece != null && piece.dragThis && piece.switchDirection == Vector3.Zero) EndDrag(piece);
+    }
+
     private void OpenPauseMenu()
     {
         var canvas = Engine.Scene.Find("CanvasGlobal");

@@ -130,6 +130,8 @@ public partial class LevelManager
             GameStatus = value;
             Advertisements.Count(value);
             Engine.Log.Info("--new event: " + value);
+            // A press held as play stops must not become a swap in whatever comes next: the level may be decided.
+            if (value is not (GameState.Playing or GameState.Tutorial)) EndPendingDrag();
             Enter(value);
         }
     }

@@ -160,8 +160,9 @@ public sealed class Counter_ : Component
     }
 
     /// <summary>
-    /// The clock of a timed level: every second of play takes one off the limit and, unless a cascade is running,
-    /// asks for the win check. It ends when the map is shown.
+    /// The clock of a timed level: every second of play takes one off the limit and, when the field is at rest,
+    /// asks for the win check. A second that ends during a turn leaves the decision to the end of the turn (or to a
+    /// later second), so the level is never decided while a swap or a cascade still scores. It ends when the map is shown.
     /// </summary>
     public IEnumerator TimeTick()
     {
@@ -172,7 +173,7 @@ public sealed class Counter_ : Component
             if (manager != null && level != null && manager.gameStatus == GameState.Playing && level.limitType == LIMIT.TIME)
             {
                 level.limit--;
-                if (!manager.DragBlocked) manager.CheckWinLose();
+                if (manager.IsFieldAtRest()) manager.CheckWinLose();
             }
             if (LevelManager.GetGameStatus() == GameState.Map) yield break;
             yield return Second;

@@ -15,10 +15,11 @@ internal sealed class GameFlowHost : IDisposable
     private readonly List<string> log = [];
 
     /// <param name="seed">Seed of the engine's random generator.</param>
-    /// <param name="register">Registers more content after the game's own, before the scene loads.</param>
-    public GameFlowHost(int seed = 1, Action<Engine.Engine>? register = null)
+    /// <param name="register">Registers more content (or sets preferences) after the game's own, before the scene loads.</param>
+    /// <param name="resourceRoot">The resource folder to read instead of the shipped one.</param>
+    public GameFlowHost(int seed = 1, Action<Engine.Engine>? register = null, string? resourceRoot = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null });
+        Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null, ResourceRoot = resourceRoot });
         scope = Engine.MakeCurrent();
         Engine.Log.LineWritten += (_, line) => log.Add(line);
         GameContent.Register(Engine, withSound: false);

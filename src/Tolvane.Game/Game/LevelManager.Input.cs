@@ -146,6 +146,8 @@ public partial class LevelManager
     private void RestartLevel()
     {
         Engine.Preferences.SetInt(OpenLevelTestKey, currentLevel);
+        // The reload takes the scene, but not a delayed call still to come: the level goes as on any way out.
+        ClearLevel();
         Engine.Scene.LoadScene(Engine.Scene.ActiveSceneName);
     }
 }

@@ -25,6 +25,9 @@ public sealed record DesktopOptions
     /// <summary>Name of the bot that plays by itself, or null.</summary>
     public string? Autoplay { get; init; }
 
+    /// <summary>The developer keys act in a level, whatever the debug settings say.</summary>
+    public bool DeveloperKeys { get; init; }
+
     /// <summary>
     /// A screenshot run steps a fixed 1/60 s per frame, so the picture does not depend on how fast the machine draws.
     /// A run with a frame limit but no screenshot does the same, so it can be compared with one.

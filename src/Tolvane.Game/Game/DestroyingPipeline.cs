@@ -25,6 +25,8 @@ public sealed class DestroyingPipeline : Component
     public readonly List<DestroyBunch> pipeline = new();
 #pragma warning restore CA1051
 
+    private RoutineHandle run;
+
     /// <summary>The pipeline of the current engine, once its first frame has run.</summary>
     public static DestroyingPipeline? THIS
     {
@@ -54,6 +56,18 @@ public sealed class DestroyingPipeline : Component
         BunchesReceived++;
     }
 
+    /// <summary>
+    /// Drops every group, finished or not, without calling back: the level they belonged to is gone. The routine
+    /// starts again from an empty list.
+    /// </summary>
+    public void Clear()
+    {
+        pipeline.Clear();
+        if (!IsActiveAndEnabled) return;
+        run.Stop();
+        run = StartRoutine(Run());
+    }
+
     protected override void Start()
     {
         var current = THIS;
@@ -63,7 +77,7 @@ public sealed class DestroyingPipeline : Component
             return;
         }
         THIS = this;
-        StartRoutine(Run());
+        run = StartRoutine(Run());
     }
 
     protected override void OnDestroy()

@@ -289,13 +289,6 @@ public partial class LevelManager : IBoardHost
         }
     }
 
-    // Old boards go before new ones are made, so a level started again never leaves the last one's boards behind.
-    private void ResetFieldBoards()
-    {
-        DestroyFieldBoards();
-        fieldBoards = [];
-    }
-
     private void DestroyFieldBoards()
     {
         idleDirections.Stop();

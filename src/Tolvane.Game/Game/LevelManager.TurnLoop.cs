@@ -78,6 +78,18 @@ public partial class LevelManager : ISwapHistory
     /// <summary>Removes a fall blocker; nothing when it is not registered.</summary>
     public void RemoveFallBlocker(object blocker) => stopFallBlockers.Remove(blocker);
 
+    /// <summary>
+    /// Nothing moves on the field: no swap or cascade is under way and no collected piece flies to the goal display.
+    /// Only then may the level be decided.
+    /// </summary>
+    public bool IsFieldAtRest()
+    {
+        if (DragBlocked || findMatchesStarted) return false;
+        var flying = WaitWhileCollect.FindCollectAnimations(Engine, collectScratch);
+        collectScratch.Clear();
+        return flying == 0;
+    }
+
     /// <summary>Entry of the cascade: a running cascade makes one more pass; otherwise a cascade starts.</summary>
     public void FindMatches()
     {

@@ -35,6 +35,12 @@ public sealed class DebugSettings
     public bool CheckInvariants { get; set; }
 
     /// <summary>
+    /// The developer keys act in a level: Space reshuffles, W wins, L leaves one move, R restarts the level, S goes to
+    /// the next field.
+    /// </summary>
+    public bool DeveloperKeys { get; set; }
+
+    /// <summary>
     /// Loads the settings of <paramref name="engine"/>: null when the file does not exist; a file that is malformed,
     /// names an unknown switch or holds an impossible value throws <see cref="ResourceLoadException"/> naming it.
     /// </summary>

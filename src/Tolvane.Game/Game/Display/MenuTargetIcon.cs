@@ -30,9 +30,8 @@ public sealed class MenuTargetIcon : Component
     protected override void OnEnable()
     {
         for (var i = 0; i < images.Count; i++) images[i].GameObject.SetActive(false);
-        var number = Engine.Preferences.GetInt(LevelManager.OpenLevelKey);
         // Loading for play also makes it the engine's level in play, as choosing it on the map does.
-        var level = LoadingManager.LoadForPlay(number == 0 ? 1 : number, LevelData.THIS);
+        var level = LoadingManager.LoadForPlay(LevelManager.StoredLevel(Engine), LevelData.THIS);
         if (level == null) return;
         if (description != null) description.Text = level.target.Description;
         var sprites = level.GetTargetSpritePrefab();

@@ -32,9 +32,8 @@ internal static class BoardCommand
 
     public static int Run(int number, int seed, bool json, string resourceRoot, TextWriter output, TextWriter error)
     {
-        var store = LevelStoreReader.Read(resourceRoot, error);
-        if (store == null) return 1;
-        if (LevelStoreReader.Find(store, number, error) == null) return 1;
+        if (!LevelCheck.Playable(resourceRoot, number, number, error)) return 1;
+        if (LevelStoreReader.Read(resourceRoot, error) == null) return 1;
 
         using var host = new HeadlessHost(new EngineOptions { Seed = seed, ResourceRoot = resourceRoot, LogFileName = null });
         using var scope = host.Engine.MakeCurrent();

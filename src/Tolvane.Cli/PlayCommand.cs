@@ -61,9 +61,8 @@ internal static class PlayCommand
             error.WriteLine($"tolvane: unknown bot \"{botName}\"; use greedy or random");
             return Program.UsageError;
         }
-        var store = LevelStoreReader.Read(resourceRoot, error);
-        if (store == null) return 1;
-        if (LevelStoreReader.Find(store, number, error) == null) return 1;
+        if (!LevelCheck.Playable(resourceRoot, number, number, error)) return 1;
+        if (LevelStoreReader.Read(resourceRoot, error) == null) return 1;
 
         var game = PlayGame(number, seed, moves, bot, resourceRoot);
         var summary = game.Summary;

@@ -48,10 +48,8 @@ internal static class PlaytestCommand
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         if (!Validate(settings, error, out var first, out var last)) return Program.UsageError;
-        var store = LevelStoreReader.Read(resourceRoot, error);
-        if (store == null) return 1;
-        for (var n = first; n <= last; n++)
-            if (LevelStoreReader.Find(store, n, error) == null) return 1;
+        if (!LevelCheck.Playable(resourceRoot, first, last, error)) return 1;
+        if (LevelStoreReader.Read(resourceRoot, error) == null) return 1;
 
         var reports = new List<PlaytestLevel>();
         var failures = new List<string>();

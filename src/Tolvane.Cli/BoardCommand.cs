@@ -18,7 +18,7 @@ internal static class BoardCommand
     {
         var level = CliOptions.Level("The level to build.");
         level.Required = true;
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator (default 0).", HelpName = "S" };
+        var seed = CliOptions.Seed("Seed of the game's random generator (default 0).");
         var json = new Option<bool>("--json") { Description = "Print the fields as JSON instead of text grids." };
         var resources = CliOptions.Resources();
         var command = new Command("board", "Build a level headless, exactly as the game prepares it, wait until every field has settled, and print each field.")

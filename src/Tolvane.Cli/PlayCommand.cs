@@ -33,38 +33,26 @@ internal static class PlayCommand
     {
         var level = CliOptions.Level("The level to play.");
         level.Required = true;
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator (default 0).", HelpName = "S" };
-        var moves = new Option<int>("--moves") { Description = "Stop after M accepted moves (default: when the level leaves play, or after 200 moves).", HelpName = "M", DefaultValueFactory = _ => DefaultMoves };
-        var bot = new Option<string>("--bot") { Description = "Who plays: greedy (best immediate outcome) or random (any matching swap).", HelpName = "greedy|random", DefaultValueFactory = _ => "greedy" };
-        bot.AcceptOnlyFromAmong("greedy", "random");
+        var seed = CliOptions.Seed("Seed of the game's random generator (default 0).");
+        var moves = CliOptions.Count("--moves", "M", "Stop after M accepted moves, if the level has not left play by then.", DefaultMoves);
+        var bot = CliOptions.Bot();
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON." };
         var resources = CliOptions.Resources();
-        var command = new Command("play", "Play a level headless with a bot through the game's own input; exit 1 on any exception or broken board rule.")
+        var command = new Command("play", "Play a level headless with a bot through the game's own input, checking the board's rules after every swap, and print a summary.")
         {
             level, seed, moves, bot, json, resources,
         };
-        command.SetAction(r => Run(r.GetValue(level) ?? 0, r.GetValue(seed), r.GetValue(moves), r.GetValue(bot) ?? "greedy", r.GetValue(json),
+        command.SetAction(r => Run(r.GetValue(level) ?? 0, r.GetValue(seed), r.GetValue(moves), r.GetValue(bot) ?? CliOptions.DefaultBot, r.GetValue(json),
             CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return command;
     }
 
     public static int Run(int number, int seed, int moves, string botName, bool json, string resourceRoot, TextWriter output, TextWriter error)
     {
-        if (moves < 1)
-        {
-            error.WriteLine($"tolvane: --moves must be at least 1, not {moves}");
-            return Program.UsageError;
-        }
-        var bot = SwapBot.Create(botName, seed);
-        if (bot == null)
-        {
-            error.WriteLine($"tolvane: unknown bot \"{botName}\"; use greedy or random");
-            return Program.UsageError;
-        }
         if (!LevelCheck.Playable(resourceRoot, number, number, error)) return 1;
         if (LevelStoreReader.Read(resourceRoot, error) == null) return 1;
 
-        var game = PlayGame(number, seed, moves, bot, resourceRoot);
+        var game = PlayGame(number, seed, moves, SwapBot.Create(botName, seed)!, resourceRoot);
         var summary = game.Summary;
         var violations = game.Violations;
         var exceptions = game.Exceptions;

@@ -10,7 +10,7 @@ internal static class ValidateCommand
     {
         var level = CliOptions.Level("Check only level N (default: every level).");
         var resources = CliOptions.Resources();
-        var command = new Command("validate", "Check the level files for what would break play; prints one line per problem (level, field, cell) and exits 1 on any.")
+        var command = new Command("validate", "Check the level files for what would break play; prints one line per problem (level, field, cell).")
         {
             level, resources,
         };

@@ -48,22 +48,36 @@ public sealed class PlaytestCommandTests
     }
 
     [Theory]
-    [InlineData("--runs 0 --level 1", "--runs")]
-    [InlineData("--levels 5-2", "5-2")]
-    [InlineData("--levels 0-3", "0-3")]
-    [InlineData("--levels seven", "seven")]
-    [InlineData("--level 1 --levels 1-2", "not both")]
-    [InlineData("--runs 3", "--level N or --levels A-B")]
-    [InlineData("--level 1 --workers 0", "--workers")]
-    [InlineData("--level 1 --bot clever", "clever")]
-    [InlineData("--level 999", "there is no level 999")]
-    [InlineData("--levels 11-999", "there is no level")]
-    public void Impossible_arguments_say_what_is_wrong_and_fail(string args, string named)
+    [InlineData("--runs 0 --level 1", "--runs", 2)]
+    [InlineData("--levels 5-2", "5-2", 2)]
+    [InlineData("--levels 0-3", "0-3", 2)]
+    [InlineData("--levels -1-3", "-1-3", 2)]
+    [InlineData("--levels seven", "seven", 2)]
+    [InlineData("--level 1 --levels 1-2", "not both", 2)]
+    [InlineData("--runs 3", "--level N or --levels A-B", 2)]
+    [InlineData("--level 1 --workers 0", "--workers", 2)]
+    [InlineData("--level 1 --bot clever", "clever", 2)]
+    [InlineData("--level 999", "there is no level 999", 1)]
+    [InlineData("--levels 11-999", "there is no level", 1)]
+    public void Impossible_arguments_say_what_is_wrong_and_fail(string args, string named, int exitCode)
     {
         var run = CliRun.Of(["playtest", .. args.Split(' ')]);
-        Assert.NotEqual(0, run.ExitCode);
+        Assert.Equal(exitCode, run.ExitCode);
         Assert.Contains(named, run.Error);
         Assert.Equal("", run.Output);
+    }
+
+    /// <summary>More workers than games or cores are never started: a thousand threads only wait on each other.</summary>
+    [Theory]
+    [InlineData(1000, 50)]
+    [InlineData(1000, 100_000)]
+    [InlineData(4, 2)]
+    [InlineData(1, 20)]
+    public void Workers_are_bounded_by_the_runs_and_the_cores(int workers, int runs)
+    {
+        var threads = PlaytestCommand.Threads(workers, runs);
+        Assert.Equal(Math.Min(workers, Math.Min(runs, Environment.ProcessorCount)), threads);
+        Assert.InRange(threads, 1, Environment.ProcessorCount);
     }
 
     private static List<string> Games(CliRun run)

@@ -91,7 +91,7 @@ internal static class PlaytestCommand
         if (ShowsProgress(error)) WithProgressBar(PlayAll, () => Volatile.Read(ref done), total);
         else PlayAll();
 
-        if (settings.Json) output.WriteLine(JsonSerializer.Serialize(new PlaytestReport { levels = reports }, PlaytestJsonContext.Default.PlaytestReport));
+        if (settings.Json) output.WriteLine(JsonSerializer.Serialize(new PlaytestReport(reports), CliJsonContext.Readable.PlaytestReport));
         else WriteText(reports, output);
         foreach (var f in failures) error.WriteLine("tolvane: " + f);
         return failures.Count > 0 ? 1 : 0;
@@ -130,7 +130,7 @@ internal static class PlaytestCommand
         var report = Summarize(number, results, wall.ElapsedMilliseconds, s.Games);
         foreach (var game in results)
         {
-            var at = string.Create(CultureInfo.InvariantCulture, $"level {number} seed {game.Summary.seed}");
+            var at = string.Create(CultureInfo.InvariantCulture, $"level {number} seed {game.Summary.Seed}");
             foreach (var v in game.Violations) failures.Add($"{at}: broken board rule: {v}");
             foreach (var e in game.Exceptions) failures.Add($"{at}: exception: {e}");
         }
@@ -139,34 +139,48 @@ internal static class PlaytestCommand
 
     private static PlaytestLevel Summarize(int number, GameOutcome[] results, long wallMs, bool listGames)
     {
-        var report = new PlaytestLevel { level = number, runs = results.Length, wallMs = wallMs, games = listGames ? [] : null };
         var scores = new List<int>(results.Length);
+        var stars = new int[4];
+        var games = listGames ? new List<PlaytestGame>(results.Length) : null;
+        int wins = 0, unfinished = 0, exceptions = 0, violations = 0;
         long movesLeftOfWins = 0;
+        var goal = "";
         foreach (var game in results)
         {
             var g = game.Summary;
-            report.goal = g.goal;
-            scores.Add(g.score);
-            report.starsHistogram[Math.Clamp(g.stars, 0, 3)]++;
-            if (g.result == "won")
+            goal = g.Goal;
+            scores.Add(g.Score);
+            stars[Math.Clamp(g.Stars, 0, 3)]++;
+            if (g.Result == GameResult.Won)
             {
-                report.wins++;
-                movesLeftOfWins += g.movesLeft;
+                wins++;
+                movesLeftOfWins += g.MovesLeft;
             }
-            else if (g.result != "lost") report.unfinished++;
-            report.exceptions += g.exceptions;
-            report.invariantViolations += g.invariantViolations;
-            if (listGames)
-                report.games!.Add(new PlaytestGame { seed = g.seed, result = g.result, score = g.score, stars = g.stars, movesMade = g.movesMade, movesLeft = g.movesLeft });
+            else if (g.Result != GameResult.Lost) unfinished++;
+            exceptions += g.Exceptions;
+            violations += g.InvariantViolations;
+            games?.Add(new PlaytestGame(g.Seed, g.Result, g.Score, g.Stars, g.MovesMade, g.MovesLeft));
         }
         scores.Sort();
-        report.winRate = Math.Round((double)report.wins / results.Length, 4);
-        report.movesLeftMean = report.wins > 0 ? Math.Round((double)movesLeftOfWins / report.wins, 2) : null;
-        report.scoreMean = Math.Round(scores.Average(), 1);
-        // The lower middle of an even count, so the figure is always a score that was played.
-        report.scoreP50 = scores[(scores.Count - 1) / 2];
-        report.gamesPerSecond = Math.Round(results.Length / Math.Max(wallMs / 1000.0, 0.001), 2);
-        return report;
+        return new PlaytestLevel
+        {
+            Level = number,
+            Goal = goal,
+            Runs = results.Length,
+            Wins = wins,
+            Unfinished = unfinished,
+            WinRate = Math.Round((double)wins / results.Length, 4),
+            MovesLeftMean = wins > 0 ? Math.Round((double)movesLeftOfWins / wins, 2) : null,
+            ScoreMean = Math.Round(scores.Average(), 1),
+            // The lower middle of an even count, so the figure is always a score that was played.
+            ScoreP50 = scores[(scores.Count - 1) / 2],
+            StarsHistogram = stars,
+            Exceptions = exceptions,
+            InvariantViolations = violations,
+            WallMs = wallMs,
+            GamesPerSecond = Math.Round(results.Length / Math.Max(wallMs / 1000.0, 0.001), 2),
+            Games = games,
+        };
     }
 
     /// <summary>The bar goes to the error stream, and only when that is the process's own terminal.</summary>
@@ -195,14 +209,26 @@ internal static class PlaytestCommand
 
     private static void WriteText(List<PlaytestLevel> reports, TextWriter output)
     {
+        var table = new Table { Border = TableBorder.Simple };
+        table.AddColumn("level");
+        table.AddColumn("goal");
+        foreach (var heading in (string[])["won", "win rate", "unfinished", "moves left", "score mean", "median", "stars 0/1/2/3", "exceptions", "broken rules", "ms", "games/s"])
+            table.AddColumn(new TableColumn(heading).RightAligned());
         foreach (var r in reports)
         {
-            var movesLeft = r.movesLeftMean is { } m ? m.ToString("0.0", CultureInfo.InvariantCulture) : "-";
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {r.level} ({r.goal}): {r.wins}/{r.runs} won ({r.winRate:P0}), {r.unfinished} unfinished, moves left {movesLeft}, score mean {r.scoreMean} median {r.scoreP50}, stars 0/1/2/3: {string.Join('/', r.starsHistogram)}"));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  exceptions {r.exceptions}, broken board rules {r.invariantViolations}; {r.wallMs} ms, {r.gamesPerSecond} games/s"));
+            var movesLeft = r.MovesLeftMean is { } m ? m.ToString("0.0", CultureInfo.InvariantCulture) : "-";
+            string[] cells =
+            [
+                r.Level.ToString(CultureInfo.InvariantCulture), r.Goal,
+                string.Create(CultureInfo.InvariantCulture, $"{r.Wins}/{r.Runs}"), r.WinRate.ToString("P0", CultureInfo.InvariantCulture),
+                r.Unfinished.ToString(CultureInfo.InvariantCulture), movesLeft,
+                r.ScoreMean.ToString(CultureInfo.InvariantCulture), r.ScoreP50.ToString(CultureInfo.InvariantCulture), string.Join('/', r.StarsHistogram),
+                r.Exceptions.ToString(CultureInfo.InvariantCulture), r.InvariantViolations.ToString(CultureInfo.InvariantCulture),
+                r.WallMs.ToString(CultureInfo.InvariantCulture), r.GamesPerSecond.ToString(CultureInfo.InvariantCulture),
+            ];
+            table.AddRow(Array.ConvertAll(cells, Markup.Escape));
         }
+        TextConsole.For(output).Write(table);
     }
 
     /// <summary>The command line of one playtest, checked: levels <see cref="First"/> to <see cref="Last"/> exist as numbers, the counts are at least 1.</summary>

@@ -80,6 +80,18 @@ public sealed class PlaytestCommandTests
         Assert.InRange(threads, 1, Environment.ProcessorCount);
     }
 
+    [Fact]
+    public void The_text_report_is_a_table_with_one_row_per_level()
+    {
+        var run = CliRun.Of("playtest", "--levels", "1-2", "--runs", "2", "--seed", "5");
+        Assert.True(run.ExitCode == 0 || run.Error.Contains("seed", StringComparison.Ordinal), run.Error);
+        var lines = run.Output.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0).ToList();
+        Assert.Matches(@"^level\s+goal\s+won\s+win rate\s+unfinished\s+moves left\s+score mean\s+median\s+stars 0/1/2/3\s+exceptions\s+broken rules\s+ms\s+games/s$", lines[0]);
+        Assert.Matches(@"^1\s+CollectItems\s+\d/2\s+\d+ %\s", lines[2]);
+        Assert.Matches(@"^2\s+\w+\s+\d/2\s", lines[3]);
+        Assert.Equal(4, lines.Count);
+    }
+
     private static List<string> Games(CliRun run)
     {
         // A game that fails is reported all the same; what matters here is that it fails the same way everywhere.

@@ -8,7 +8,7 @@ using Tolvane.Game;
 namespace Tolvane.Cli;
 
 /// <summary>
-/// <c>playtest (--level N | --levels A-B) [--runs R] [--seed S] [--bot greedy|random] [--workers W] [--json]</c>:
+/// <c>playtest (--level N | --levels A-B) [--runs R] [--seed S] [--bot greedy|random] [--workers W] [--games] [--json]</c>:
 /// plays R complete games of each level, seeds S to S + R − 1, on W threads, and sums up how the bot fares.
 /// </summary>
 /// <remarks>
@@ -209,11 +209,12 @@ internal static class PlaytestCommand
 
     private static void WriteText(List<PlaytestLevel> reports, TextWriter output)
     {
+        // Headings over two lines keep the table about a hundred columns wide.
         var table = new Table { Border = TableBorder.Simple };
-        table.AddColumn("level");
-        table.AddColumn("goal");
-        foreach (var heading in (string[])["won", "win rate", "unfinished", "moves left", "score mean", "median", "stars 0/1/2/3", "exceptions", "broken rules", "ms", "games/s"])
-            table.AddColumn(new TableColumn(heading).RightAligned());
+        table.AddColumn(Heading("level"));
+        table.AddColumn(Heading("goal"));
+        foreach (var heading in (string[])["won", "win\nrate", "un-\nfinished", "moves\nleft", "score\nmean", "score\nmedian", "stars\n0/1/2/3", "excep-\ntions", "broken\nrules", "wall\nms", "games\nper s"])
+            table.AddColumn(Heading(heading).RightAligned());
         foreach (var r in reports)
         {
             var movesLeft = r.MovesLeftMean is { } m ? m.ToString("0.0", CultureInfo.InvariantCulture) : "-";
@@ -231,7 +232,9 @@ internal static class PlaytestCommand
         TextConsole.For(output).Write(table);
     }
 
-    /// <summary>The command line of one playtest, checked: levels <see cref="First"/> to <see cref="Last"/> exist as numbers, the counts are at least 1.</summary>
+    private static TableColumn Heading(string text) => new(new Text(text)) { Padding = new Padding(0, 0, 1, 0) };
+
+    /// <summary>The command line of one playtest, as the parser checked it: 1 &lt;= First &lt;= Last, counts of at least 1, a known bot, seeds that fit.</summary>
     internal sealed record Settings(int First, int Last, int Runs, int Seed, string Bot, int Workers, bool Games, bool Json);
 }
 

@@ -86,10 +86,11 @@ public sealed class PlaytestCommandTests
         var run = CliRun.Of("playtest", "--levels", "1-2", "--runs", "2", "--seed", "5");
         Assert.True(run.ExitCode == 0 || run.Error.Contains("seed", StringComparison.Ordinal), run.Error);
         var lines = run.Output.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0).ToList();
-        Assert.Matches(@"^level\s+goal\s+won\s+win rate\s+unfinished\s+moves left\s+score mean\s+median\s+stars 0/1/2/3\s+exceptions\s+broken rules\s+ms\s+games/s$", lines[0]);
-        Assert.Matches(@"^1\s+CollectItems\s+\d/2\s+\d+ %\s", lines[2]);
-        Assert.Matches(@"^2\s+\w+\s+\d/2\s", lines[3]);
-        Assert.Equal(4, lines.Count);
+        Assert.Matches(@"^level\s+goal\s+won\s+win\s+un-\s+moves\s+score\s+score\s+stars\s+excep-\s+broken\s+wall\s+games$", lines[0]);
+        Assert.Matches(@"^rate\s+finished\s+left\s+mean\s+median\s+0/1/2/3\s+tions\s+rules\s+ms\s+per s$", lines[1]);
+        Assert.Matches(@"^1\s+CollectItems\s+\d/2\s+\d+ %\s+\d+\s", lines[3]);
+        Assert.Matches(@"^2\s+\w+\s+\d/2\s", lines[4]);
+        Assert.Equal(5, lines.Count);
     }
 
     private static List<string> Games(CliRun run)

@@ -49,6 +49,13 @@ public static class Program
             PlayCommand.Build(),
             PlaytestCommand.Build(),
         };
+        // With an action of its own, an unknown command is reported alone, not beside a missing one.
+        root.SetAction(result =>
+        {
+            result.InvocationConfiguration.Error.WriteLine("tolvane: say which command to run: validate, board, play or playtest.");
+            result.InvocationConfiguration.Error.WriteLine("Run with --help to see the commands and options.");
+            return UsageError;
+        });
         foreach (var option in root.Options)
             if (option is HelpOption { Action: { } help } helpOption) helpOption.Action = new HelpWithExitCodes(help);
         return root;

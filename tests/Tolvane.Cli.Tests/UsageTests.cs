@@ -24,6 +24,7 @@ public sealed class UsageTests
     [InlineData("playtest --level 1 --seed abc --runs 2", "--seed \"abc\" is not a whole number")]
     [InlineData("playtest --level 1 --seed 2147483647 --runs 2", "--seed 2147483647 with --runs 2 goes past the largest seed")]
     [InlineData("playtest --levels 1-99999999999", "--levels \"1-99999999999\" is not a range of levels")]
+    [InlineData("bogus", "Unrecognized command or argument 'bogus'")]
     public void Impossible_values_give_one_line_naming_them_and_exit_2(string args, string message)
     {
         var run = CliRun.Of(args.Split(' '));

@@ -59,6 +59,23 @@ public sealed class ValidateCommandTests
         Assert.DoesNotContain("Level002", broken.Output);
     }
 
+    /// <summary>A number in a cell past what an int holds is a fault of that cell, not an overflow.</summary>
+    [Theory]
+    [InlineData(1, "squares", ".", "S99999999999", "'S99999999999': SolidBlock (S) has at most 2 layers, not 99999999999")]
+    [InlineData(10, "pieces", "0V", "99999999999V", "'99999999999V': colour 99999999999 is past every level's colours")]
+    public void A_huge_number_in_a_cell_is_named_with_its_place(int level, string grid, string token, string huge, string message)
+    {
+        using var folder = new ResourceCopy();
+        var text = File.ReadAllText(folder.LevelFile(level));
+        var at = text.IndexOf(token, text.IndexOf(grid + "\n", StringComparison.Ordinal), StringComparison.Ordinal);
+        File.WriteAllText(folder.LevelFile(level), text[..at] + huge + text[(at + token.Length)..]);
+
+        var run = CliRun.Of("validate", "--resources", folder.Root, "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Matches($@"^Levels/Level0{level:00}\.txt, line \d+, column \d+: {System.Text.RegularExpressions.Regex.Escape(message)}", run.Output);
+        Assert.DoesNotContain("Exception", run.Output + run.Error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("validate")]
     [InlineData("board")]

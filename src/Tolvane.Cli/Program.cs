@@ -12,7 +12,7 @@ public static class Program
 
     private const string Usage = "2  the command line cannot be run: an unknown command or option, or a value out of range (one line says which)";
 
-    private const string LevelProblem = "a level that does not exist, or that validate finds a problem in (its lines are printed)";
+    private const string LevelProblem = "a level that does not exist or that validate finds a problem in (its lines are printed), levels that cannot be read";
 
     /// <summary>What each command's exit codes mean, shown at the end of its --help; the tools' own under "".</summary>
     private static readonly Dictionary<string, string[]> ExitCodes = new(StringComparer.Ordinal)

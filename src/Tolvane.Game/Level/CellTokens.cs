@@ -93,12 +93,13 @@ public static class CellTokens
             {
                 var digits = i;
                 while (i < token.Length && char.IsAsciiDigit(token[i])) i++;
-                layers = int.Parse(token.AsSpan(digits, i - digits), NumberStyles.None, CultureInfo.InvariantCulture);
+                // More digits than an int holds is past every kind's most as well.
+                if (!int.TryParse(token.AsSpan(digits, i - digits), NumberStyles.None, CultureInfo.InvariantCulture, out layers)) layers = int.MaxValue;
                 if (layers < 1) return new TokenError(digits, $"'{token}': a layer count starts at 1");
                 if (layers > rule.MaxLayers)
                 {
                     return new TokenError(digits, string.Create(CultureInfo.InvariantCulture,
-                        $"'{token}': {rule.Kind} ({rule.Letter}) has at most {rule.MaxLayers} layer{(rule.MaxLayers == 1 ? "" : "s")}, not {layers}"));
+                        $"'{token}': {rule.Kind} ({rule.Letter}) has at most {rule.MaxLayers} layer{(rule.MaxLayers == 1 ? "" : "s")}, not {token[digits..i]}"));
                 }
             }
             if (rule.AsBlock)
@@ -201,7 +202,13 @@ public static class CellTokens
         if (token == ".") return null;
         var i = 0;
         while (i < token.Length && char.IsAsciiDigit(token[i])) i++;
-        int? colour = i > 0 ? int.Parse(token.AsSpan(0, i), NumberStyles.None, CultureInfo.InvariantCulture) : null;
+        int? colour = null;
+        if (i > 0)
+        {
+            if (!int.TryParse(token.AsSpan(0, i), NumberStyles.None, CultureInfo.InvariantCulture, out var c))
+                return new TokenError(0, $"'{token}': colour {token[..i]} is past every level's colours (0 to {LevelValidator.MaxColors - 1})");
+            colour = c;
+        }
         var rest = token[i..];
         if (rest.Length == 0)
         {

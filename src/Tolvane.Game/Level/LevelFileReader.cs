@@ -330,9 +330,12 @@ internal sealed class LevelFileReader
 
     private int Number(Line line, Token token)
     {
-        if (!int.TryParse(token.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
-            throw Fault(line, token, $"'{token.Text}' is not a whole number");
-        return value;
+        if (int.TryParse(token.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)) return value;
+        var digits = token.Text.AsSpan(token.Text.StartsWith('-') ? 1 : 0);
+        if (digits.Length == 0 || digits.ContainsAnyExcept("0123456789")) throw Fault(line, token, $"'{token.Text}' is not a whole number");
+        throw Fault(line, token, token.Text.StartsWith('-')
+            ? $"'{token.Text}' is below 0: write a whole number of 0 or more"
+            : string.Create(CultureInfo.InvariantCulture, $"'{token.Text}' is too large: the largest number is {int.MaxValue}"));
     }
 
     private bool YesNo(Line line, Token token) => token.Text switch

@@ -136,7 +136,7 @@ public sealed class LevelFileFormatTests
     [Fact]
     public void Block_goals_count_their_cells_and_the_score_goal_gets_one_counter()
     {
-        const string Body = """
+        const string body = """
             limit 20 moves
             colors 5
             stars 1 2 3
@@ -151,7 +151,7 @@ public sealed class LevelFileFormatTests
               *v *v *v
               v v v
             """;
-        int FirstCount(string goal) => LevelTestSupport.Parse(string.Format(System.Globalization.CultureInfo.InvariantCulture, Body, goal)).subTargetsContainers[0].count;
+        int FirstCount(string goal) => LevelTestSupport.Parse(string.Format(System.Globalization.CultureInfo.InvariantCulture, body, goal)).subTargetsContainers[0].count;
 
         Assert.Equal(2, FirstCount("SolidBlock"));
         Assert.Equal(2, FirstCount("SugarSquare"));

@@ -43,15 +43,19 @@ public sealed class DebugSettings
         ArgumentNullException.ThrowIfNull(engine);
         engine.Resources.RegisterJsonContext(SupportJsonContext.Default);
         var settings = engine.Resources.Load<DebugSettings>(ResourcePath);
-        if (settings == null) return null;
-        if (Bad(settings.TimeScaleUI)) throw Refuse(nameof(TimeScaleUI), settings.TimeScaleUI);
-        if (Bad(settings.TimeScaleItems)) throw Refuse(nameof(TimeScaleItems), settings.TimeScaleItems);
+        if (settings?.Problem() is { } problem)
+            throw new ResourceLoadException(ResourcePath, ResourcePath + ResourceStore.JsonExtension, null, null, problem);
         return settings;
     }
 
+    /// <summary>The first impossible value of the settings as read, or null.</summary>
+    public string? Problem() =>
+        Bad(TimeScaleUI) ? Describe(nameof(TimeScaleUI), TimeScaleUI)
+        : Bad(TimeScaleItems) ? Describe(nameof(TimeScaleItems), TimeScaleItems)
+        : null;
+
     private static bool Bad(float scale) => !(scale >= 0) || float.IsInfinity(scale);
 
-    private static ResourceLoadException Refuse(string field, float value) =>
-        new(ResourcePath, ResourcePath + ResourceStore.JsonExtension, null, null,
-            string.Create(CultureInfo.InvariantCulture, $"{field} is {value}; a time scale must be a finite number of at least 0"));
+    private static string Describe(string field, float value) =>
+        string.Create(CultureInfo.InvariantCulture, $"{field} is {value}; a time scale must be a finite number of at least 0");
 }

@@ -221,12 +221,12 @@ public sealed class ObjectPooler : Component
             engine.Log.Error($"Pool settings \"{SettingsPath}\" not found; the pool makes nothing");
             return;
         }
+        if (settings.Problem() is { } problem)
+            throw new ResourceLoadException(SettingsPath, SettingsPath + ResourceStore.JsonExtension, null, null, problem);
         var resolved = new List<ObjectPoolItem>(settings.itemsToPool.Count);
         for (var i = 0; i < settings.itemsToPool.Count; i++)
         {
-            var item = settings.itemsToPool[i] ?? throw Refuse(i, "is null");
-            if (item.amountToPool < 0) throw Refuse(i, $"amountToPool is {item.amountToPool}; it must be 0 or more");
-            if (string.IsNullOrWhiteSpace(item.poolName)) throw Refuse(i, "poolName is empty");
+            var item = settings.itemsToPool[i];
             Template? template = null;
             if (string.IsNullOrWhiteSpace(item.objectToPoolPath))
                 engine.Log.Warning($"{SettingsPath}: itemsToPool[{i}] names no template; skipped");
@@ -237,9 +237,6 @@ public sealed class ObjectPooler : Component
         PoolSettings = settings;
         itemsToPool = resolved;
     }
-
-    private static ResourceLoadException Refuse(int index, string reason) =>
-        new(SettingsPath, SettingsPath + ResourceStore.JsonExtension, null, null, $"itemsToPool[{index}]: {reason}");
 
     private GameObject GroupFor(string poolName)
     {

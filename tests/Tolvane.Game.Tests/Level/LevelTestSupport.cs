@@ -65,3 +65,28 @@ internal sealed class TempFolder : IDisposable
         }
     }
 }
+
+/// <summary>A temporary copy of the shipped resource folder that a test may break; removed after the test.</summary>
+internal sealed class ResourceFolder : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public ResourceFolder()
+    {
+        foreach (var file in Directory.EnumerateFiles(LevelTestSupport.ResourceRoot, "*", SearchOption.AllDirectories))
+        {
+            var target = System.IO.Path.Combine(Root, System.IO.Path.GetRelativePath(LevelTestSupport.ResourceRoot, file));
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public string Root => folder.Path;
+
+    /// <summary>The full path of <paramref name="file"/>, relative to the resource root ("Levels/Level002.txt").</summary>
+    public string PathOf(string file) => System.IO.Path.Combine(Root, file);
+
+    public void Write(string file, string text) => File.WriteAllText(PathOf(file), text);
+
+    public void Dispose() => folder.Dispose();
+}

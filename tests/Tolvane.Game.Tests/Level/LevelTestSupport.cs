@@ -13,6 +13,12 @@ internal static class LevelTestSupport
 
     /// <summary>Parses a level text as level <paramref name="number"/> of "Levels/Test.txt".</summary>
     public static LevelData Parse(string text, int number = 1) => LevelFileFormat.Parse(text, "Levels/Test.txt", number, Catalogue);
+
+    /// <summary>The text of the level file <paramref name="name"/> kept beside these tests.</summary>
+    public static string FileText(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Level", name));
+
+    /// <summary>Parses the level file <paramref name="name"/> kept beside these tests as level 1.</summary>
+    public static LevelData ParseFile(string name) => LevelFileFormat.Parse(FileText(name), "Levels/" + name, 1, Catalogue);
 }
 
 /// <summary>An engine for one test; exceptions in hooks fail the test. Resets the level statics of this thread.</summary>

@@ -145,6 +145,29 @@ public sealed class LevelValidatorTests
         Assert.True(problems.Exists(p => p.StartsWith(expected, StringComparison.Ordinal)), "got:\n" + string.Join("\n", problems));
     }
 
+    // Faults of what the field does in play, each kept in a small level file beside these tests.
+    [Theory]
+    [InlineData("FourColourTrap.txt", "Level 1, field 1, cell 2,2: whichever of the colours 0 to 3 this square gets, it lines up three with the pieces around it that keep theirs: the new board could never settle")]
+    [InlineData("ReshuffleTrap.txt", "Level 1, field 1, cell 2,2: whichever of the colours 0 to 2 a reshuffle deals this square (one fewer than the level's 4), it lines up three with the pre-placed pieces around it: a reshuffle could never end")]
+    [InlineData("OneCell.txt", "Level 1, field 1: no move can ever be made here: no swap could line up three pieces or set off two bonus pieces, so the field would be reshuffled for ever")]
+    [InlineData("FixedNoMove.txt", "Level 1, field 1: no move can ever be made here")]
+    public void A_field_that_could_never_settle_or_never_offer_a_move_is_refused(string file, string expected)
+    {
+        var problems = LevelValidator.Validate(LevelTestSupport.ParseFile(file)).ConvertAll(p => p.ToString());
+        Assert.True(problems.Count == 1 && problems[0].StartsWith(expected, StringComparison.Ordinal), "got:\n" + string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData("ReshuffleTrap.txt", 9, "size 5x5\nnoRegen yes")] // never reshuffled
+    [InlineData("FourColourTrap.txt", 23, "  . . 1 . .")]         // the square may take colour 2
+    [InlineData("FixedNoMove.txt", 19, "  0 1 1")]                // 0,0 swapped with 0,1 lines up the top row
+    public void A_way_out_of_each_of_them_is_accepted(string file, int line, string replacement)
+    {
+        var lines = LevelTestSupport.FileText(file).Split('\n');
+        lines[line - 1] = replacement;
+        Assert.Empty(LevelValidator.Validate(LevelTestSupport.Parse(string.Join("\n", lines))));
+    }
+
     [Fact]
     public void The_base_level_is_sound()
     {

@@ -76,6 +76,8 @@ public sealed class LevelValidatorTests
         { "piece on a hole", "Level 1, field 1, cell 1,1: a pre-placed piece stands on a hole, where no piece can be" },
         { "piece colour beyond the limit", "Level 1, field 1, cell 0,3: a pre-placed piece has colour 5, but only colours 0 to 4 are in play" },
         { "marmalade target off the grid", "Level 1, field 1, cell 0,3: the marmalade target 7,0 is outside the 5x4 grid" },
+        { "field too large to play", "Level 1, field 1: the size 200x200 is too large: a field has at most 12 columns and 12 rows" },
+        { "too many fields", "Level 1: the level has 10 fields; a level has at most 9" },
     };
 
     private static LevelData Broken(string name)
@@ -131,6 +133,13 @@ public sealed class LevelValidatorTests
                     EnableMarmaladeTargets = true,
                     TargetMarmaladePositions = [new Vector2Int(1, 1), new Vector2Int(7, 0)],
                 };
+                break;
+            case "field too large to play":
+                level.fields[0] = new FieldData { maxCols = 200, maxRows = 200, levelSquares = new SquareBlocks[200 * 200] };
+                for (var i = 0; i < 200 * 200; i++) level.fields[0].levelSquares[i] = new SquareBlocks { enterSquare = i < 200 };
+                break;
+            case "too many fields":
+                while (level.fields.Count < 10) level.fields.Add(level.fields[0].DeepCopy());
                 break;
             default: throw new ArgumentException("no such case: " + name, nameof(name));
         }

@@ -34,7 +34,8 @@ public sealed class LevelScriptable
 
     /// <summary>
     /// Where the first problem of level <paramref name="number"/> lies, short enough for a button ("Level005.txt,
-    /// line 3", "field 1, cell 2,2", "PoolSettings.json, line 1"); null when the level can be played.
+    /// line 3", "field 1, cell 2,2", "PoolSettings.json"; "cannot be played" when it names no place); null when the
+    /// level can be played.
     /// </summary>
     public string? ProblemPlace(int number)
     {
@@ -49,7 +50,8 @@ public sealed class LevelScriptable
         // "Level 5, field 1, cell 2,2" names its level already on the button; a file keeps its own name only.
         if (place.StartsWith("Level ", StringComparison.Ordinal)) return comma < 0 ? "cannot be played" : place[(comma + 2)..];
         var slash = place.LastIndexOf('/', comma < 0 ? place.Length - 1 : comma);
-        return slash < 0 ? place : place[(slash + 1)..];
+        // A fault of the folder itself (a gap in the numbering) has no file to name.
+        return slash < 0 ? "cannot be played" : place[(slash + 1)..];
     }
 
     /// <summary>Writes one error line per problem of every level that cannot be played.</summary>

@@ -68,6 +68,21 @@ public sealed class ResourceCheckTests
         Assert.True(check.Store.IsPlayable(2));
     }
 
+    [Theory]
+    [InlineData("Levels/Level005.txt, line 3, column 2: 'x' is not a whole number", "Level005.txt, line 3")]
+    [InlineData("Level 5, field 2, cell 2,2: whichever of the colours …", "field 2, cell 2,2")]
+    [InlineData("Level 5: colorLimit 9 is outside 4..6", "cannot be played")]
+    [InlineData("Scriptable/PoolSettings.json: the file is empty", "PoolSettings.json")]
+    [InlineData("Levels: level 5 is missing: there is no Level005.txt, but Levels/Level006.txt follows", "cannot be played")]
+    public void The_chooser_names_where_a_level_s_first_fault_lies_in_a_few_words(string problem, string place)
+    {
+        var store = new LevelScriptable { levels = [new LevelData(1, LevelTestSupport.Catalogue), new LevelData(5, LevelTestSupport.Catalogue)] };
+        store.AddProblem(2, problem);
+
+        Assert.Equal(place, store.ProblemPlace(2));
+        Assert.Null(store.ProblemPlace(1));
+    }
+
     [Fact]
     public void One_bad_level_file_greys_its_own_button_on_the_chooser_names_it_and_leaves_the_others_playable()
     {

@@ -54,11 +54,12 @@ public sealed class LevelScriptable
         return slash < 0 ? "cannot be played" : place[(slash + 1)..];
     }
 
-    /// <summary>Writes one error line per problem of every level that cannot be played.</summary>
+    /// <summary>Writes one error line per problem that keeps levels from play: once for those of every level, then each level's own.</summary>
     public void LogProblems()
     {
-        for (var n = 1; n <= levels.Count; n++)
-            foreach (var problem in ProblemsOf(n)) LevelLog.Error($"Level {n} cannot be played: {problem}");
+        foreach (var problem in sharedProblems) LevelLog.Error($"No level can be played: {problem}");
+        foreach (var (n, own) in problems)
+            foreach (var problem in own) LevelLog.Error($"Level {n} cannot be played: {problem}");
     }
 
     internal void AddProblem(int number, string problem)

@@ -35,17 +35,26 @@ public sealed class DebugSettings
     public bool CheckInvariants { get; set; }
 
     /// <summary>
-    /// Loads the settings of <paramref name="engine"/>: null when the file does not exist; a file that is malformed,
-    /// names an unknown switch or holds an impossible value throws <see cref="ResourceLoadException"/> naming it.
+    /// Loads the settings of <paramref name="engine"/>: null when the file does not exist, and null too when it is
+    /// malformed, names an unknown switch or holds an impossible value, after one error line naming the file and the
+    /// place (every switch then stays off).
     /// </summary>
     public static DebugSettings? Load(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Resources.RegisterJsonContext(SupportJsonContext.Default);
-        var settings = engine.Resources.Load<DebugSettings>(ResourcePath);
-        if (settings?.Problem() is { } problem)
-            throw new ResourceLoadException(ResourcePath, ResourcePath + ResourceStore.JsonExtension, null, null, problem);
-        return settings;
+        try
+        {
+            var settings = engine.Resources.Load<DebugSettings>(ResourcePath);
+            if (settings?.Problem() is { } problem)
+                throw new ResourceLoadException(ResourcePath, ResourcePath + ResourceStore.JsonExtension, null, null, problem);
+            return settings;
+        }
+        catch (ResourceLoadException e)
+        {
+            SupportFileCheck.Refused(engine, e);
+            return null;
+        }
     }
 
     /// <summary>The first impossible value of the settings as read, or null.</summary>

@@ -206,8 +206,9 @@ public sealed class ObjectPooler : Component
     }
 
     /// <summary>
-    /// Loads "Scriptable/PoolSettings" and resolves each entry's template. A missing file leaves the configuration
-    /// as it was (with one error line); a malformed one throws <see cref="ResourceLoadException"/> naming the entry.
+    /// Loads "Scriptable/PoolSettings" and resolves each entry's template. A missing or malformed file leaves the
+    /// configuration as it was, with one error line (naming the file and the place or entry when malformed);
+    /// nothing is made from a malformed one.
     /// </summary>
     public void LoadConfiguration()
     {
@@ -215,14 +216,23 @@ public sealed class ObjectPooler : Component
         loadTried = true;
         debugSettings = DebugSettings.Load(engine);
         engine.Resources.RegisterJsonContext(SupportJsonContext.Default);
-        var settings = engine.Resources.Load<PoolerScriptable>(SettingsPath);
+        PoolerScriptable? settings;
+        try
+        {
+            settings = engine.Resources.Load<PoolerScriptable>(SettingsPath);
+            if (settings?.Problem() is { } problem)
+                throw new ResourceLoadException(SettingsPath, SettingsPath + ResourceStore.JsonExtension, null, null, problem);
+        }
+        catch (ResourceLoadException e)
+        {
+            SupportFileCheck.Refused(engine, e);
+            return;
+        }
         if (settings == null)
         {
             engine.Log.Error($"Pool settings \"{SettingsPath}\" not found; the pool makes nothing");
             return;
         }
-        if (settings.Problem() is { } problem)
-            throw new ResourceLoadException(SettingsPath, SettingsPath + ResourceStore.JsonExtension, null, null, problem);
         var resolved = new List<ObjectPoolItem>(settings.itemsToPool.Count);
         for (var i = 0; i < settings.itemsToPool.Count; i++)
         {

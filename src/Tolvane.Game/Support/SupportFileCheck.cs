@@ -61,6 +61,18 @@ public static class SupportFileCheck
         return problems;
     }
 
+    private static readonly EngineLocal<HashSet<string>> reported = new(static () => new HashSet<string>(StringComparer.Ordinal));
+
+    /// <summary>
+    /// Writes the refusal of a malformed support file to <paramref name="engine"/>'s log as one error line naming the
+    /// file and the place, once per engine however many parts of the game load the file; the caller goes on as if
+    /// the file were missing.
+    /// </summary>
+    internal static void Refused(Engine.Engine engine, ResourceLoadException e)
+    {
+        if (reported.Get(engine).Add(e.Message)) engine.Log.Error(e.Message);
+    }
+
     /// <summary>The file's text, or null after adding why there is none to check.</summary>
     private static string? ReadText(string resourceRoot, string file, bool required, List<string> problems)
     {

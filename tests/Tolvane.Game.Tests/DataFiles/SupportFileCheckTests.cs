@@ -61,12 +61,37 @@ public sealed class SupportFileCheckTests
             SupportFileCheck.Check(folder.Root));
     }
 
-    // What the check refuses, the pool refuses too, before it makes a single copy.
+    // What the check refuses, the pool refuses too, before it makes a single copy, in one line of the log.
     [Fact]
     public void The_pool_refuses_a_count_beyond_the_limit_before_making_anything()
     {
         using var host = new SupportHost(SupportHost.Pool(("Prefabs/Item", "Items", PoolerScriptable.MaxAmountToPool + 1, true)));
-        var error = Assert.Throws<ResourceLoadException>(() => new GameObject(host.Engine, "Pool").AddComponent<ObjectPooler>());
-        Assert.Equal($"{Pool}: itemsToPool[0]: amountToPool is {PoolerScriptable.MaxAmountToPool + 1}; it must be 0 to {PoolerScriptable.MaxAmountToPool}", error.Message);
+        var pool = host.StartPool();
+        Assert.Equal(0, pool.CreatedCount);
+        Assert.Equal(1, host.LogLinesContaining($"{Pool}: itemsToPool[0]: amountToPool is {PoolerScriptable.MaxAmountToPool + 1}; it must be 0 to {PoolerScriptable.MaxAmountToPool}"));
+    }
+
+    // The game goes on without a broken file, as without a missing one, after naming it once, and the level
+    // store keeps every level from play, naming the file.
+    [Theory]
+    [InlineData(Pool)]
+    [InlineData(Debug)]
+    [InlineData(Patterns)]
+    public void The_game_names_a_broken_support_file_once_without_a_stack_trace_and_plays_no_level(string file)
+    {
+        using var folder = new ResourceFolder();
+        folder.Write(file, "garbage ]]");
+        using var host = new Tolvane.Engine.Hosting.HeadlessHost(new Tolvane.Engine.EngineOptions { Seed = 1, RethrowExceptions = true, LogFileName = null, ResourceRoot = folder.Root });
+        using var scope = host.Engine.MakeCurrent();
+        Tolvane.Content.Scenes.GameContent.Register(host.Engine, withSound: false);
+        host.Engine.Scene.LoadScene(Tolvane.Content.Scenes.GameScene.Name);
+        host.Step(3);
+
+        var lines = host.Engine.Log.Tail().Where(l => l.Contains(file, StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Single(lines, l => l.Contains("No level can be played: " + file, StringComparison.Ordinal));
+        Assert.Equal(0, host.Engine.ExceptionCount);
+        var chooser = host.Engine.Scene.FindFirst<Tolvane.Meta.LevelChooser>()!;
+        Assert.All(chooser.Buttons, b => Assert.False(b.Interactable));
     }
 }

@@ -11,9 +11,10 @@ namespace Tolvane.Level;
 public static partial class LevelValidator
 {
     // What a cell brings to a line: a colour (0 and up) its piece keeps, or one of these.
-    private const int Dealt = -1;      // a piece the board colours
-    private const int Colourless = -2; // a piece that never lines up by colour, or one the check cannot know
-    private const int NoPiece = -3;    // no piece stands here
+    private const int Dealt = -1;      // a piece the board colours, and colours again while it lines up
+    private const int Unknown = -2;    // a piece of a colour the data does not give, which it keeps
+    private const int Colourless = -3; // a piece that never lines up by colour (multicolour, ingredient)
+    private const int NoPiece = -4;    // no piece stands here
 
     private static readonly (int Col, int Row)[] Sides = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
@@ -28,13 +29,14 @@ public static partial class LevelValidator
         {
             var cell = flow.Cell(i);
             var item = cell.item;
+            // The spiral obstacle makes a spiral piece of a dealt colour.
             pieces[i] = cell.block == SquareTypes.NONE ? NoPiece
-                : cell.obstacle == SquareTypes.SpiralBlock ? Colourless
+                : cell.obstacle == SquareTypes.SpiralBlock ? Dealt
                 : !HoldsPiece(cell) ? NoPiece
                 : item == null || !item.IsPreplaced ? Dealt
-                : reshuffle && item.ItemType != ItemsTypes.NONE ? Colourless
+                : reshuffle && item.ItemType != ItemsTypes.NONE ? Unknown
                 : !IsColoured(item.ItemType) ? Colourless
-                : item.Color < 0 ? Dealt
+                : item.Color < 0 ? Unknown
                 : item.Color;
         }
         return pieces;
@@ -146,24 +148,28 @@ public static partial class LevelValidator
         return b == a + 1 ? flow.WallRight(a) : flow.WallDown(a);
     }
 
+    // As the move hint pairs them: any two pieces of a kind but plain and ingredient (a spiral piece counts), or a
+    // multicolour piece with anything but an ingredient; marmalade pieces may be dealt on any square.
     private static bool BonusPair(LevelData level, FieldFlow flow, int p, int q)
     {
-        bool Bonus(int i)
-        {
-            var item = flow.Cell(i).item;
-            if (item != null && item.IsPreplaced) return item.ItemType is not (ItemsTypes.NONE or ItemsTypes.INGREDIENT or ItemsTypes.SPIRAL);
-            return level.enableMarmalade && flow.Cell(i).obstacle != SquareTypes.SpiralBlock;
-        }
+        ItemsTypes? Kind(int i) => flow.Cell(i).obstacle == SquareTypes.SpiralBlock ? ItemsTypes.SPIRAL
+            : flow.Cell(i).item is { IsPreplaced: true } item ? item.ItemType
+            : null;
 
-        bool Multicolour(int i) => flow.Cell(i).item is { ItemType: ItemsTypes.MULTICOLOR } item && item.IsPreplaced;
-        return Multicolour(p) || Multicolour(q) || (Bonus(p) && Bonus(q));
+        bool Bonus(int i) => Kind(i) is { } kind ? kind is not (ItemsTypes.NONE or ItemsTypes.INGREDIENT) : level.enableMarmalade;
+        var (a, b) = (Kind(p), Kind(q));
+        if (a == ItemsTypes.INGREDIENT || b == ItemsTypes.INGREDIENT) return false;
+        return a == ItemsTypes.MULTICOLOR || b == ItemsTypes.MULTICOLOR || (Bonus(p) && Bonus(q));
     }
 
-    /// <summary>True when the piece of <paramref name="q"/>, moved onto <paramref name="p"/>, could line up three there.</summary>
+    /// <summary>
+    /// True when the piece of <paramref name="q"/>, moved onto <paramref name="p"/>, could line up three there: dealt
+    /// and unknown colours may be any, only kept colours must agree.
+    /// </summary>
     private static bool LinesUpAt(FieldFlow flow, int[] pieces, int p, int q, int colours)
     {
         var mover = pieces[q];
-        if (mover < Dealt) return false;
+        if (mover < Unknown) return false;
         var (col, row) = (p % flow.Cols, p / flow.Cols);
         foreach (var (dc, dr) in (ReadOnlySpan<(int, int)>)[(1, 0), (0, 1)])
         {
@@ -180,7 +186,7 @@ public static partial class LevelValidator
                     else if (k != 0)
                     {
                         var other = pieces[at];
-                        if (other < Dealt || (other >= 0 && colour >= 0 && other != colour)) line = false;
+                        if (other < Unknown || (other >= 0 && colour >= 0 && other != colour)) line = false;
                         else if (other >= 0) colour = other;
                     }
                 }

@@ -176,9 +176,10 @@ public static partial class LevelValidator
         }
     }
 
-    // Kinds that match by colour, so three of one colour in a line form a match.
+    // Kinds that match by colour, so three of one colour in a line form a match (spiral pieces too).
     private static bool IsColoured(ItemsTypes kind) =>
-        kind is ItemsTypes.NONE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE or ItemsTypes.MARMALADE;
+        kind is ItemsTypes.NONE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE or ItemsTypes.MARMALADE
+            or ItemsTypes.SPIRAL;
 
     private static string Describe(ItemForEditor item) => item.ItemType == ItemsTypes.NONE ? "piece" : item.ItemType + " piece";
 

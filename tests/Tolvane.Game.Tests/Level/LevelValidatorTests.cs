@@ -72,6 +72,7 @@ public sealed class LevelValidatorTests
         { "enter point on a hole", "Level 1, field 1, cell 0,0: an enter point on a hole gives no pieces" },
         { "pre-placed row", "Level 1, field 1, cell 1,1: pre-placed pieces of colour 1 already line up in a row (1,1 2,1 3,1)" },
         { "pre-placed column of bonus pieces", "Level 1, field 1, cell 4,0: pre-placed pieces of colour 2 already line up in a column (4,0 4,1 4,2)" },
+        { "pre-placed row of spiral pieces", "Level 1, field 1, cell 1,2: pre-placed pieces of colour 3 already line up in a row (1,2 2,2 3,2)" },
         { "piece on a solid block", "Level 1, field 1, cell 1,1: a pre-placed piece stands on SolidBlock, where no piece can be" },
         { "piece on a hole", "Level 1, field 1, cell 1,1: a pre-placed piece stands on a hole, where no piece can be" },
         { "piece colour beyond the limit", "Level 1, field 1, cell 0,3: a pre-placed piece has colour 5, but only colours 0 to 4 are in play" },
@@ -97,6 +98,7 @@ public sealed class LevelValidatorTests
             case "enter point on a hole": return Level((9, "  # . . . ."));
             case "pre-placed row": return Level((20, "  . 1 1 1 ."));
             case "pre-placed column of bonus pieces": return Level((19, "  . . . . 2V"), (20, "  . . . . 2"), (21, "  . . . . 2B"));
+            case "pre-placed row of spiral pieces": return Level((21, "  . 3X 3X 3X ."));
             case "piece on a solid block": return Level((10, "  . S1 . . ."), (20, "  . 0 . . ."));
             case "piece on a hole": return Level((10, "  . # . . ."), (15, "  v *v v v v"), (20, "  . 0 . . ."));
             case "piece colour beyond the limit": return Level((22, "  5 . . . ."));

@@ -119,7 +119,7 @@ public static class LevelResources
     /// unparsed. Only level files (within the level count) are read, and no more of each than a level file may
     /// hold plus one character, so a huge file costs no more than a small one and is refused by its reader.
     /// </summary>
-    /// <exception cref="LevelFormatException">The folder holds far more files than levels, or a level file cannot be read.</exception>
+    /// <exception cref="LevelFormatException">The folder cannot be read or holds far more files than levels, or a level file cannot be read.</exception>
     public static List<LevelStoreFiles.SourceFile> ReadLevelFiles(string resourceRoot, string folder = LevelFileFormat.Folder)
     {
         ArgumentNullException.ThrowIfNull(resourceRoot);
@@ -128,14 +128,21 @@ public static class LevelResources
         var files = new List<LevelStoreFiles.SourceFile>();
         if (!Directory.Exists(directory)) return files;
         var names = new List<string>();
-        foreach (var full in Directory.EnumerateFiles(directory, "*" + ResourceStore.TextExtension))
+        try
         {
-            if (names.Count == 2 * LevelFileFormat.MaxLevels)
+            foreach (var full in Directory.EnumerateFiles(directory, "*" + ResourceStore.TextExtension))
             {
-                throw new LevelFormatException(folder, 0, 0, string.Create(CultureInfo.InvariantCulture,
-                    $"the folder holds more than {2 * LevelFileFormat.MaxLevels} text files; the store has at most {LevelFileFormat.MaxLevels} levels"));
+                if (names.Count == 2 * LevelFileFormat.MaxLevels)
+                {
+                    throw new LevelFormatException(folder, 0, 0, string.Create(CultureInfo.InvariantCulture,
+                        $"the folder holds more than {2 * LevelFileFormat.MaxLevels} text files; the store has at most {LevelFileFormat.MaxLevels} levels"));
+                }
+                names.Add(Path.GetFileName(full));
             }
-            names.Add(Path.GetFileName(full));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException(folder, 0, 0, "the folder cannot be read: " + e.Message);
         }
         names.Sort(StringComparer.Ordinal);
         foreach (var name in names)

@@ -4,59 +4,42 @@ using Tolvane.Level;
 namespace Tolvane.Cli;
 
 /// <summary>
-/// The check every command makes of the levels it loads: each level file is read on its own, so one broken file
-/// does not hide the faults of the others, then each level's data is judged for what would break play.
+/// The check every command makes of the levels it loads, the game's own (<see cref="LevelResources.Check(string, int?)"/>):
+/// each level file is read on its own, so one broken file does not hide the faults of the others, then each level's
+/// data and the files every level needs are judged for what would break play.
 /// <c>validate</c> prints it; <c>board</c>, <c>play</c> and <c>playtest</c> refuse a level with a problem in the
 /// same words, before any game starts.
 /// </summary>
 internal sealed class LevelCheck
 {
-    private readonly List<(int Number, LevelData? Level)> levels;
-    private readonly List<LevelFormatException> faults;
+    private readonly ResourceCheck check;
+    private readonly LevelScriptable store;
 
-    private LevelCheck(List<(int Number, LevelData? Level)> levels, List<LevelFormatException> faults)
+    private LevelCheck(ResourceCheck check, LevelScriptable store)
     {
-        this.levels = levels;
-        this.faults = faults;
+        this.check = check;
+        this.store = store;
     }
 
     /// <summary>The levels under <paramref name="resourceRoot"/>, or null after writing why they cannot be read at all.</summary>
     public static LevelCheck? Read(string resourceRoot, TextWriter error)
     {
-        TargetEditorScriptable catalogue;
-        List<LevelStoreFiles.SourceFile> files;
-        try
-        {
-            catalogue = LevelResources.ReadCatalogue(resourceRoot);
-            files = LevelResources.ReadLevelFiles(resourceRoot);
-        }
-        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"tolvane: the levels cannot be read from {resourceRoot}: {e.Message}");
-            return null;
-        }
-        var faults = new List<LevelFormatException>();
-        return new LevelCheck(LevelStoreFiles.ReadEach(files, catalogue, faults), faults);
+        var check = LevelResources.Check(resourceRoot);
+        if (check.Store is { } store) return new LevelCheck(check, store);
+        error.WriteLine($"tolvane: the levels cannot be read from {resourceRoot}: {string.Join("; ", check.Problems)}");
+        return null;
     }
 
     /// <summary>The levels read, the broken ones included.</summary>
-    public int Count => levels.Count;
+    public int Count => store.levels.Count;
 
-    public bool Exists(int number) => levels.Exists(l => l.Number == number);
+    public bool Exists(int number) => store.GetLevel(number) != null;
 
-    /// <summary>Every problem of level <paramref name="number"/> (of every level when null), one line each: the file's faults, then the data's.</summary>
-    public List<string> Problems(int? number)
-    {
-        var lines = new List<string>();
-        foreach (var fault in faults)
-            if (number == null || fault.File == $"{LevelFileFormat.Folder}/{LevelFileFormat.FileNameOf(number.Value)}") lines.Add(fault.Message);
-        foreach (var (n, level) in levels)
-            if ((number == null || n == number) && level != null) lines.AddRange(Judge(level));
-        return lines;
-    }
-
-    /// <summary>The one place the CLI judges a level's data.</summary>
-    private static IEnumerable<string> Judge(LevelData level) => LevelValidator.Validate(level).Select(p => p.ToString());
+    /// <summary>
+    /// Every problem of level <paramref name="number"/>, with those of the files every level needs; when null, every
+    /// problem the game's check found, faults that concern no single level included.
+    /// </summary>
+    public List<string> Problems(int? number) => number is { } n ? [.. store.ProblemsOf(n)] : [.. check.Problems];
 
     /// <summary>"there is no level 20: levels 1 to 16 exist".</summary>
     public string Missing(int number) =>

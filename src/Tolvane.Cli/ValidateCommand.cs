@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Tolvane.Cli;
 
-/// <summary><c>validate [--level N]</c>: checks the level files; one line per problem, exit 1 on any.</summary>
+/// <summary><c>validate [--level N]</c>: checks the level files and the data files every level needs; one line per problem, exit 1 on any.</summary>
 internal static class ValidateCommand
 {
     public static Command Build()

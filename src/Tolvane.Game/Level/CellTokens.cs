@@ -93,8 +93,7 @@ public static class CellTokens
             {
                 var digits = i;
                 while (i < token.Length && char.IsAsciiDigit(token[i])) i++;
-                // More digits than an int holds is past every kind's most as well.
-                if (!int.TryParse(token.AsSpan(digits, i - digits), NumberStyles.None, CultureInfo.InvariantCulture, out layers)) layers = int.MaxValue;
+                LevelFileReader.TryDigits(token.AsSpan(digits, i - digits), out layers);
                 if (layers < 1) return new TokenError(digits, $"'{token}': a layer count starts at 1");
                 if (layers > rule.MaxLayers)
                 {
@@ -205,9 +204,11 @@ public static class CellTokens
         int? colour = null;
         if (i > 0)
         {
-            if (!int.TryParse(token.AsSpan(0, i), NumberStyles.None, CultureInfo.InvariantCulture, out var c))
-                return new TokenError(0, $"'{token}': colour {token[..i]} is past every level's colours (0 to {LevelValidator.MaxColors - 1})");
-            colour = c;
+            LevelFileReader.TryDigits(token.AsSpan(0, i), out var digits);
+            // No level has more colours, so a larger number is a slip whatever the level's count.
+            if (digits >= LevelValidator.MaxColors)
+                return new TokenError(0, $"'{token}': there is no colour {token[..i]}; colours run from 0 to {LevelValidator.MaxColors - 1}");
+            colour = digits;
         }
         var rest = token[i..];
         if (rest.Length == 0)

@@ -346,7 +346,7 @@ internal sealed class LevelFileReader
         if (!TryDigits(token.Text.AsSpan(negative ? 1 : 0), out var value)) throw Fault(line, token, $"'{token.Text}' is not a whole number");
         if (negative) throw Fault(line, token, $"'{token.Text}' is below 0: write a whole number of 0 or more");
         if (value == int.MaxValue)
-            throw Fault(line, token, string.Create(CultureInfo.InvariantCulture, $"'{token.Text}' is too large: the largest number is {int.MaxValue - 1}"));
+            throw Fault(line, token, $"'{token.Text}' is too large a number");
         return value;
     }
 

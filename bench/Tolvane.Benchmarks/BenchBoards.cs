@@ -5,6 +5,7 @@ using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
+using Tolvane.Game.Tests.Board;
 using Tolvane.Level;
 using Tolvane.Support;
 
@@ -24,21 +25,80 @@ internal static class BenchBoards
         return (host, pool);
     }
 
-    /// <summary>A 9 × 9 field entered along its top row; with <paramref name="layers"/>, sugar and jelly among the squares and a solid block in the middle.</summary>
-    public static FieldData NineByNine(bool layers)
-    {
-        var data = new FieldData { maxRows = 9, maxCols = 9 };
-        for (var i = 0; i < 81; i++)
-        {
-            var cell = data.levelSquares[i];
-            cell.enterSquare = i < 9;
-            if (!layers) continue;
-            if (i % 11 == 5) cell.block = SquareTypes.SugarSquare;
-            if (i % 17 == 8) cell.block = SquareTypes.JellyBlock;
-            if (i == 40) cell.block = SquareTypes.SolidBlock;
-        }
-        return data;
-    }
+    // The boards are written as a level file writes a field (docs/test-boards.md); enter points along the top row.
+
+    /// <summary>A 9 × 9 field of plain squares.</summary>
+    public const string Plain = """
+        squares
+          . . . . . . . . .
+          . . . . . . . . .
+          . . . . . . . . .
+          . . . . . . . . .
+          . . . . . . . . .
+          . . . . . . . . .
+          . . . . . . . . .
+          . . . . . . . . .
+          . . . . . . . . .
+        """;
+
+    /// <summary>A 9 × 9 field with sugar and jelly among the squares and a solid block in the middle.</summary>
+    public const string Layered = """
+        squares
+          .  .  .  .  .  G1 .  .  J
+          .  .  .  .  .  .  .  G1 .
+          .  .  .  .  .  .  .  J  .
+          G1 .  .  .  .  .  .  .  .
+          .  .  G1 .  S1 .  J  .  .
+          .  .  .  .  G1 .  .  .  .
+          .  .  .  .  .  J  G1 .  .
+          .  .  .  .  .  .  .  .  G1
+          .  .  .  .  J  .  .  .  .
+        """;
+
+    /// <summary>The plain 9 × 9 field as it settles with seed 1, every piece written in: pairs, but no line.</summary>
+    public const string Still = """
+        pieces
+          2 1 0 2 2 0 3 0 0
+          3 4 1 0 3 3 1 0 3
+          3 0 1 4 0 1 3 3 2
+          4 3 4 4 1 2 2 1 4
+          3 0 4 1 3 4 0 4 4
+          0 2 3 3 4 3 0 2 0
+          1 1 0 4 0 3 1 2 3
+          4 0 4 0 1 0 4 0 0
+          3 1 4 1 2 2 0 0 1
+        """;
+
+    /// <summary><see cref="Still"/> with one line of three in the middle row, in the one colour no other piece has.</summary>
+    public const string Lined = """
+        pieces
+          2 1 0 2 2 0 3 0 0
+          3 4 1 0 3 3 1 0 3
+          3 0 1 4 0 1 3 3 2
+          4 3 4 4 1 2 2 1 4
+          3 0 4 5 5 5 0 4 4
+          0 2 3 3 4 3 0 2 0
+          1 1 0 4 0 3 1 2 3
+          4 0 4 0 1 0 4 0 0
+          3 1 4 1 2 2 0 0 1
+        """;
+
+    /// <summary>A 9 × 9 field coloured (col + 2 row) mod 5: no two equal pieces where one swap could make three.</summary>
+    public const string Stuck = """
+        pieces
+          0 1 2 3 4 0 1 2 3
+          2 3 4 0 1 2 3 4 0
+          4 0 1 2 3 4 0 1 2
+          1 2 3 4 0 1 2 3 4
+          3 4 0 1 2 3 4 0 1
+          0 1 2 3 4 0 1 2 3
+          2 3 4 0 1 2 3 4 0
+          4 0 1 2 3 4 0 1 2
+          1 2 3 4 0 1 2 3 4
+        """;
+
+    /// <summary>The field of a board written as a level file writes it.</summary>
+    public static FieldData Field(string board) => LevelBoard.Field(board);
 
     /// <summary>Builds a board from <paramref name="data"/> and steps frames until it has settled; returns it and the frames it took.</summary>
     public static (FieldBoard Board, int Frames) BuildAndSettle(HeadlessHost host, FieldData data, StandaloneBoardHost boardHost)

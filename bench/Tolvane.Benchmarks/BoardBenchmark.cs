@@ -25,7 +25,7 @@ public class BoardBenchmark
     public void Setup()
     {
         (host, pool) = BenchBoards.CreateHost();
-        data = BenchBoards.NineByNine(layers: true);
+        data = BenchBoards.Field(BenchBoards.Layered);
         boardHost = new StandaloneBoardHost();
         BuildAndSettle();
     }

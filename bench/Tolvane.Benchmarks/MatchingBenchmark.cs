@@ -13,7 +13,7 @@ namespace Tolvane.Benchmarks;
 
 /// <summary>
 /// Match detection on a settled 9 × 9 board: the field scan of the whole board (with no line on it, and with one
-/// line of three painted in), the local search around one square whose piece is part of a line, and a piece's
+/// line of three written in), the local search around one square whose piece is part of a line, and a piece's
 /// matches as a swap or a landing asks for them (on the piece of the line, and on a piece of the board without one).
 /// </summary>
 [MemoryDiagnoser]
@@ -30,18 +30,12 @@ public class MatchingBenchmark
     public void Setup()
     {
         (host, _) = BenchBoards.CreateHost();
-        still = BenchBoards.BuildAndSettle(host, BenchBoards.NineByNine(layers: false), new StandaloneBoardHost()).Board;
-        lined = BenchBoards.BuildAndSettle(host, BenchBoards.NineByNine(layers: false), new StandaloneBoardHost()).Board;
-        // One line of three in the middle row, on a colour no neighbour has.
-        for (var col = 3; col < 6; col++) lined.GetSquare(col, 4)!.Item!.colorableComponent!.SetColor(5);
-        for (var col = 2; col < 7; col++)
-            for (var row = 3; row < 6; row++)
-                if (row != 4 || col < 3 || col > 5)
-                    lined.GetSquare(col, row)!.Item!.colorableComponent!.SetColor((col + row) % 2);
+        still = BenchBoards.BuildAndSettle(host, BenchBoards.Field(BenchBoards.Still), new StandaloneBoardHost()).Board;
+        lined = BenchBoards.BuildAndSettle(host, BenchBoards.Field(BenchBoards.Lined), new StandaloneBoardHost()).Board;
         manager.GetCombines(still, all, result);
-        if (result.Count != 0) throw new InvalidOperationException("the settled board holds a line");
+        if (result.Count != 0) throw new InvalidOperationException("the board without a line holds one");
         manager.GetCombines(lined, all, result);
-        if (result.Count != 1) throw new InvalidOperationException("the painted line was not found");
+        if (result.Count != 1) throw new InvalidOperationException($"the board with one line holds {result.Count}");
         if (lined.GetSquare(4, 4)!.Item!.GetMatchesAround().Count != 1) throw new InvalidOperationException("the piece's line was not found");
     }
 

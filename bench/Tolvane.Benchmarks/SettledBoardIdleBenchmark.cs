@@ -14,7 +14,7 @@ public class SettledBoardIdleBenchmark
     public void Setup()
     {
         (host, _) = BenchBoards.CreateHost();
-        BenchBoards.BuildAndSettle(host, BenchBoards.NineByNine(layers: true), new StandaloneBoardHost());
+        BenchBoards.BuildAndSettle(host, BenchBoards.Field(BenchBoards.Layered), new StandaloneBoardHost());
         host.Step(120);
     }
 

@@ -4,7 +4,6 @@ using Tolvane.Desktop.Painting;
 using Tolvane.Desktop.Platform;
 using Tolvane.Desktop.Rendering;
 using Tolvane.Desktop.Text;
-using Tolvane.Content.Demo;
 using Tolvane.Engine;
 using Tolvane.Engine.Preferences;
 using Tolvane.Engine.Scene;
@@ -72,7 +71,7 @@ internal sealed class DesktopHost : IDisposable
             LogToConsole = true,
         });
         var scene = Program.PrepareScene(engine, options);
-        if (options.Autoplay is { } bot && !options.Demo) StartAutoplay(engine, bot, options.Seed);
+        if (options.Autoplay is { } bot) StartAutoplay(engine, bot, options.Seed);
         if (!OpenWindow(options.Size, engine.Log.Error)) return 1;
         try
         {

@@ -22,11 +22,11 @@ public sealed record DesktopOptions
     /// <summary>Frames to draw before exiting (and saving the screenshot), or null to run until the window closes.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Show the demo scene instead of the game.</summary>
-    public bool Demo { get; init; }
-
     /// <summary>Name of the bot that plays by itself, or null.</summary>
     public string? Autoplay { get; init; }
+
+    /// <summary>The developer keys act in a level, whatever the debug settings say.</summary>
+    public bool DeveloperKeys { get; init; }
 
     /// <summary>
     /// A screenshot run steps a fixed 1/60 s per frame, so the picture does not depend on how fast the machine draws.

@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Tolvane.Content.Demo;
+using System.Globalization;
 using Tolvane.Content.Scenes;
 using Tolvane.Game;
 
@@ -25,14 +25,13 @@ public static class Program
     }
 
     /// <summary>
-    /// Registers the scenes and returns the one to show: the game (on the map, or straight into
-    /// <see cref="DesktopOptions.Level"/>), or the demo with --demo.
+    /// Registers the scenes and returns the one to show: the game, on the map or straight into
+    /// <see cref="DesktopOptions.Level"/>.
     /// </summary>
     public static string PrepareScene(Engine.Engine engine, DesktopOptions options)
     {
-        DemoScene.Register(engine);
         GameContent.Register(engine);
-        if (options.Demo) return DemoScene.Name;
+        if (options.DeveloperKeys) LevelManager.SetDeveloperKeys(engine, true);
         if (options.Level is { } level)
         {
             // The game scene's developer start: it prepares the open level instead of showing the map.
@@ -46,11 +45,7 @@ public static class Program
     /// <summary>The command line; <paramref name="run"/> gets the options once they parse and returns the exit code.</summary>
     public static RootCommand BuildCommand(Func<DesktopOptions, int> run)
     {
-        var level = new Option<int?>("--level") { Description = "Start level N directly.", HelpName = "N" };
-        level.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1) result.AddError($"--level {result.GetValueOrDefault<int?>()} is not a level: levels are numbered from 1.");
-        });
+        var level = Counting("--level", "Start level N directly.", "is not a level: levels are numbered from 1.");
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator (default 0).", HelpName = "S" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep preferences and the log in DIR instead of the user data directory.", HelpName = "DIR" };
         dataDir.Validators.Add(result =>
@@ -71,17 +66,13 @@ public static class Program
             },
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG after the frames given by --frames (default 120), then exit.", HelpName = "FILE" };
-        var frames = new Option<int?>("--frames") { Description = "Draw N frames at a fixed 1/60 s each, then exit.", HelpName = "N" };
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1) result.AddError($"--frames {result.GetValueOrDefault<int?>()} is not a frame count: give 1 or more.");
-        });
+        var frames = Counting("--frames", "Draw N frames at a fixed 1/60 s each, then exit.", "is not a frame count: give 1 or more.");
         var autoplay = new Option<string?>("--autoplay") { Description = "Let a bot play the level by itself (greedy or random); use with --level.", HelpName = "BOT" };
         autoplay.AcceptOnlyFromAmong("greedy", "random");
 
-        var demo = new Option<bool>("--demo") { Description = "Show the demo scene instead of the game." };
+        var developerKeys = new Option<bool>("--developer-keys") { Description = "Turn on the developer keys in a level (Space, W, L, R, S)." };
 
-        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, seed, dataDir, size, screenshot, frames, autoplay, demo };
+        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, seed, dataDir, size, screenshot, frames, autoplay, developerKeys };
         root.SetAction(result =>
         {
             var screenshotPath = result.GetValue(screenshot);
@@ -94,10 +85,24 @@ public static class Program
                 ScreenshotPath = screenshotPath,
                 Frames = result.GetValue(frames) ?? (screenshotPath != null ? DesktopOptions.DefaultScreenshotFrames : null),
                 Autoplay = result.GetValue(autoplay),
-                Demo = result.GetValue(demo),
+                DeveloperKeys = result.GetValue(developerKeys),
             };
             return run(options);
         });
         return root;
     }
+
+    /// <summary>An option taking a whole number of 1 or more; anything else (0, -3, "abc", too large) is a usage error naming it.</summary>
+    private static Option<int?> Counting(string name, string description, string refusal) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 1) return n;
+            result.AddError($"{name} {text} {refusal}");
+            return null;
+        },
+    };
 }

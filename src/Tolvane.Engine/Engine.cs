@@ -16,7 +16,8 @@ namespace Tolvane.Engine;
 
 /// <summary>
 /// One running game world: its scene, clock, routines, tweens, physics, input, audio, preferences, resources and log.
-/// Engines share no mutable state, so several can run side by side on different threads.
+/// Engines share no mutable state, so several can run side by side on different threads; the game's own statics
+/// live in the engine too, through <see cref="EngineLocal{T}"/>.
 /// </summary>
 /// <remarks>
 /// <see cref="Step(float)"/> runs one frame, in this order:
@@ -27,7 +28,12 @@ namespace Tolvane.Engine;
 /// </remarks>
 public sealed class Engine : IDisposable
 {
+    // Which engine's slots the game's statics read on this thread: the one ambient pointer of the engine layer.
     [ThreadStatic] private static Engine? current;
+
+    // Slot indexes of EngineLocal<T> are claimed once per process; the values in them belong to this engine alone.
+    private static int slotsClaimed;
+    private object?[] slots = [];
 
     private int nextInstanceId;
 
@@ -183,6 +189,16 @@ public sealed class Engine : IDisposable
 
     internal int NextInstanceId() => ++nextInstanceId;
 
+    internal static int ClaimSlot() => Interlocked.Increment(ref slotsClaimed) - 1;
+
+    internal object? GetSlot(int index) => index < slots.Length ? slots[index] : null;
+
+    internal void SetSlot(int index, object value)
+    {
+        if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, Volatile.Read(ref slotsClaimed)));
+        slots[index] = value;
+    }
+
     private GameObject Build(Template template, Transform? parent, System.Numerics.Vector3? position)
     {
         ArgumentNullException.ThrowIfNull(template);
@@ -216,10 +232,12 @@ public sealed class Engine : IDisposable
         return roots;
     }
 
+    /// <summary>Ends the engine: its audio, its log, and every value the game kept in it (<see cref="EngineLocal{T}"/>).</summary>
     public void Dispose()
     {
         Audio.Dispose();
         Log.Dispose();
+        slots = [];
         if (current == this) current = null;
     }
 

@@ -20,9 +20,9 @@ public static class BoardPainter
         "block/wire", "block/thriving", "block/undestroyable",
     ];
 
-    // The board frame's colours (see TilePainter), so masks blend into it.
-    private static readonly Rgba frameTop = new(0.12f, 0.10f, 0.24f);
-    private static readonly Rgba frameBottom = new(0.07f, 0.06f, 0.15f);
+    // Dark violets close to the game screen's background, so masks blend into it.
+    private static readonly Rgba FrameTop = new(0.12f, 0.10f, 0.24f);
+    private static readonly Rgba FrameBottom = new(0.07f, 0.06f, 0.15f);
 
     public static void Register(SpritePainter painter)
     {
@@ -199,7 +199,7 @@ public static class BoardPainter
         canvas.Draw(p => Sdf.RoundedBox(p, new Vector2(0, inner.Y * 0.45f), shine, shine.Y), Rgba.White.WithAlpha(0.55f));
     }
 
-    // Pieces waiting to enter sit under the mask: it is the frame's colour over most of its height and clears just
+    // Pieces waiting to enter sit under the mask: it is the background's colour over most of its height and clears just
     // before its lower edge, which lies on the top edge of the enter square, so a piece slides out of the dark.
     private static void PaintEnterMask(PixelCanvas canvas)
     {
@@ -212,7 +212,7 @@ public static class BoardPainter
             var belowTop = (extent.Y - p.Y) * unitsPerShape;
             var alpha = 0.97f * SmoothStep(0.02f, 0.75f, aboveBottom) * SmoothStep(0f, 4.5f, belowTop);
             // Darkest where it meets the board, like the inside of a hood.
-            var colour = Rgba.Lerp(frameBottom, frameTop, SmoothStep(0f, 3f, aboveBottom)).WithAlpha(alpha);
+            var colour = Rgba.Lerp(FrameBottom, FrameTop, SmoothStep(0f, 3f, aboveBottom)).WithAlpha(alpha);
             for (var x = 0; x < canvas.Width; x++) canvas.Blend(x, y, colour);
         }
     }

@@ -30,7 +30,6 @@ public sealed class SpritePainter
     {
         var painter = new SpritePainter();
         GemPainter.Register(painter);
-        TilePainter.Register(painter);
         UiSpritePainter.Register(painter);
         EffectPainter.Register(painter);
         BoardPainter.Register(painter);

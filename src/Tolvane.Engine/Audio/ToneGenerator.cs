@@ -8,10 +8,6 @@ public static class ToneGenerator
 {
     public const int DefaultSampleRate = 44100;
 
-    /// <summary>A 15 ms click: a 2 kHz sine that rises in 1 ms and dies away.</summary>
-    public static AudioClip Click(string name, int sampleRate = DefaultSampleRate) =>
-        Tone(name, 2000f, 0.015f, sampleRate, new ToneEnvelope(0.001f, 0.014f, 0.7f));
-
     /// <summary>A sine at <paramref name="frequency"/> Hz lasting <paramref name="seconds"/>, shaped by <paramref name="envelope"/> (<see cref="ToneEnvelope.Default"/> if null).</summary>
     public static AudioClip Tone(string name, float frequency, float seconds, int sampleRate = DefaultSampleRate, ToneEnvelope? envelope = null)
     {

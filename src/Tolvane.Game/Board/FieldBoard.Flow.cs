@@ -1,6 +1,5 @@
 namespace Tolvane.Board;
 
-#pragma warning disable IDE1006
 public sealed partial class FieldBoard
 {
     /// <summary>
@@ -70,16 +69,6 @@ public sealed partial class FieldBoard
         }
     }
 
-    /// <summary>All squares of every sequence that contains <paramref name="square"/>, sequence after sequence.</summary>
-    public List<Square> GetCurrentSequence(Square square)
-    {
-        var result = new List<Square>();
-        var sequences = GetSquareSequence();
-        for (var i = 0; i < sequences.Count; i++)
-            if (sequences[i].Contains(square)) result.AddRange(sequences[i]);
-        return result;
-    }
-
     /// <summary>The most downstream square of every sequence, holes left out.</summary>
     public List<Square> GetBottomRow()
     {
@@ -117,4 +106,3 @@ public sealed partial class FieldBoard
         return square;
     }
 }
-#pragma warning restore IDE1006

@@ -6,7 +6,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Board;
 
-#pragma warning disable IDE1006
 public sealed partial class FieldBoard
 {
     private readonly List<Item> sceneItems = new();
@@ -63,17 +62,6 @@ public sealed partial class FieldBoard
         var a = first.Transform.Position;
         var b = last.Transform.Position;
         return new RectangleF(a.X, a.Y, b.X - a.X, a.Y - b.Y);
-    }
-
-    /// <summary>Among the free squares of column <paramref name="col"/>, the topmost; null if none.</summary>
-    public Square? GetTopSquareInCol(int col)
-    {
-        for (var row = 0; row < maxRows; row++)
-        {
-            var sq = GetSquare(col, row);
-            if (sq != null && sq.IsFree()) return sq;
-        }
-        return null;
     }
 
     /// <summary>Free, empty squares fed by an enter point with nothing solid upstream: where a refill puts pieces.</summary>
@@ -284,4 +272,3 @@ public sealed partial class FieldBoard
         return "";
     }
 }
-#pragma warning restore IDE1006

@@ -3,7 +3,6 @@ using Tolvane.Pieces;
 
 namespace Tolvane.Board;
 
-#pragma warning disable IDE1006 // the game's established member names for the board
 public sealed partial class FieldBoard
 {
     private readonly List<Item> matchScratch = new();
@@ -49,4 +48,3 @@ public sealed partial class FieldBoard
         return n;
     }
 }
-#pragma warning restore IDE1006

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Routines;
@@ -19,7 +20,6 @@ namespace Tolvane.Board;
 /// re-colours ready-made lines once per frame (at the end of the frame) until none is left, then reports the board
 /// settled through <see cref="IBoardHost.SetWaitForPopup"/>.
 /// </remarks>
-#pragma warning disable IDE1006 // the game's established member names for the board
 public sealed partial class FieldBoard : Component
 {
     private readonly CombineManager combineManager = new(BonusItemCombiner.OfPieces);
@@ -56,6 +56,13 @@ public sealed partial class FieldBoard : Component
 
     /// <summary>True once <see cref="DeleteMatches"/> has finished.</summary>
     public bool Settled { get; private set; }
+
+    /// <summary>
+    /// Re-colouring passes a new board gets to clear its ready-made lines. Boards settle in a pass or two; only a
+    /// square where every colour completes a line with pieces that keep theirs (which the level validator refuses)
+    /// needs more, and it would need them for ever.
+    /// </summary>
+    public const int MaxSettlePasses = 100;
 
     public int maxRows => fieldData?.maxRows ?? 0;
     public int maxCols => fieldData?.maxCols ?? 0;
@@ -171,14 +178,6 @@ public sealed partial class FieldBoard : Component
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Moves the board so that the pivot lands on <paramref name="pos"/>.</summary>
-    public void SetPosition(Vector2 pos)
-    {
-        var p = Transform.Position;
-        var moved = new Vector2(p.X, p.Y) + (pos - GetPosition());
-        Transform.Position = new Vector3(moved, 0);
-    }
-
     /// <summary>
     /// Fills every empty square that can take a piece. At level start (<paramref name="falling"/> false) cells with a
     /// pre-placed piece get that piece; refills skip squares cut off by something solid upstream.
@@ -219,11 +218,15 @@ public sealed partial class FieldBoard : Component
         return square.GenItem(falling, ItemsTypes.NONE, -1);
     }
 
-    /// <summary>Re-colours ready-made lines, once per frame, until none is left; then reports the board settled.</summary>
+    /// <summary>
+    /// Re-colours ready-made lines, once per frame, until none is left or <see cref="MaxSettlePasses"/> passes have
+    /// run (then with a warning naming the squares of the lines left, which the board starts with); then reports
+    /// the board settled.
+    /// </summary>
     public IEnumerator DeleteMatches()
     {
         Engine.Log.Info("delete matches");
-        while (true)
+        for (var pass = 1; ; pass++)
         {
             var matches = combineManager.GetCombines(this, allFoundCombines, ItemsTypes.NONE);
             var changed = ChangeFoundCombines(matches) + ChangeFoundCombines(allFoundCombines);
@@ -234,6 +237,11 @@ public sealed partial class FieldBoard : Component
             {
                 // Only pre-placed pieces form the lines left; they keep their colours, so re-checking would never end.
                 Engine.Log.Warning($"{GameObject.Name}: pre-placed pieces form a line; the board starts with it");
+                break;
+            }
+            if (pass == MaxSettlePasses)
+            {
+                Engine.Log.Warning($"{GameObject.Name}: after {MaxSettlePasses} passes every colour still completes a line at {DescribeSquares(matches)}; the board starts with it");
                 break;
             }
         }
@@ -274,16 +282,24 @@ public sealed partial class FieldBoard : Component
         for (var i = 0; i < squares.Count; i++) squares[i].DestroyBlock();
     }
 
-    /// <summary>A member-wise copy with a copy of every square.</summary>
-    public FieldBoard DeepCopy()
-    {
-        var copy = (FieldBoard)MemberwiseClone();
-        copy.squaresArray = new Square[squaresArray.Length];
-        for (var i = 0; i < squaresArray.Length; i++) copy.squaresArray[i] = squaresArray[i]?.DeepCopy()!;
-        return copy;
-    }
-
     protected override void OnEnable() => GameField ??= Transform;
+
+    /// <summary>"2,2 3,2 4,2": the squares of the pieces in <paramref name="combines"/>, each once, in order.</summary>
+    private static string DescribeSquares(List<Combine> combines)
+    {
+        var squares = new List<string>();
+        for (var i = 0; i < combines.Count; i++)
+        {
+            var items = combines[i].items;
+            for (var j = 0; j < items.Count; j++)
+            {
+                var square = items[j].square;
+                var at = square == null ? "?" : square.col.ToString(CultureInfo.InvariantCulture) + "," + square.row.ToString(CultureInfo.InvariantCulture);
+                if (!squares.Contains(at)) squares.Add(at);
+            }
+        }
+        return string.Join(" ", squares);
+    }
 
     private static bool AnyPieces(List<Combine> combines)
     {
@@ -309,4 +325,3 @@ public sealed partial class FieldBoard : Component
         return false;
     }
 }
-#pragma warning restore IDE1006

@@ -9,7 +9,6 @@ namespace Tolvane.Board;
 /// What a field board needs of the game-flow controller that owns it. The controller sets itself as
 /// <see cref="FieldBoard.host"/> before <see cref="FieldBoard.CreateField"/>.
 /// </summary>
-#pragma warning disable IDE1006 // the controller's established member names
 public interface IBoardHost
 {
     /// <summary>The playable copy of the level in play.</summary>
@@ -38,7 +37,7 @@ public interface IBoardHost
     /// <summary>Falling is stopped while a bonus effect plays.</summary>
     bool StopFall { get; }
 
-    /// <summary>Distance between square centres; walls are drawn at this distance plus 0.1.</summary>
+    /// <summary>Distance between square centres; a wall stands half of it from its square, on the edge two squares share.</summary>
     float squareWidth { get; }
 
     /// <summary>The game state is <c>RegenLevel</c>: new colours use one colour fewer, enter points do not refill.</summary>
@@ -62,4 +61,3 @@ public interface IBoardHost
     /// <summary>Shows a floating score at a world position in a piece colour.</summary>
     void ShowPopupScore(int score, Vector3 position, int color);
 }
-#pragma warning restore IDE1006

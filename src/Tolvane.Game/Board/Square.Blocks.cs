@@ -7,7 +7,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Board;
 
-#pragma warning disable IDE1006
 public partial class Square
 {
     private Action? resetDestroyIteration;
@@ -175,4 +174,3 @@ public partial class Square
         }
     }
 }
-#pragma warning restore IDE1006

@@ -5,7 +5,6 @@ using Tolvane.Level;
 
 namespace Tolvane.Board;
 
-#pragma warning disable IDE1006
 public partial class Square
 {
     public Vector2 direction = Down;
@@ -183,14 +182,6 @@ public partial class Square
         return false;
     }
 
-    public bool IsHaveItemsAbove()
-    {
-        if (isEnterPoint) return false;
-        for (var i = 0; i < sequenceBeforeThisSquare.Length; i++)
-            if (sequenceBeforeThisSquare[i].item != null) return true;
-        return false;
-    }
-
     /// <summary>Some feeding square holds a piece at rest (neither falling nor due to fall).</summary>
     public bool IsHaveFallingItemsAbove()
     {
@@ -300,4 +291,3 @@ public partial class Square
         obj.Transform.LocalRotation = angle;
     }
 }
-#pragma warning restore IDE1006

@@ -8,7 +8,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Board;
 
-#pragma warning disable IDE1006
 public partial class Square
 {
     private static readonly EngineLocal<Dictionary<string, bool>> ingredientTemplates = new(static () => new(StringComparer.Ordinal));
@@ -140,4 +139,3 @@ public partial class Square
         return isIngredient;
     }
 }
-#pragma warning restore IDE1006

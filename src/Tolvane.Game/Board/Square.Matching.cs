@@ -4,7 +4,6 @@ using Tolvane.Pieces;
 
 namespace Tolvane.Board;
 
-#pragma warning disable IDE1006 // the game's established member names for squares
 public partial class Square
 {
     /// <summary>
@@ -88,4 +87,3 @@ public partial class Square
 
     private static bool ColorIs(Square? square, int col) => square?.Item != null && square.Item.color == col;
 }
-#pragma warning restore IDE1006

@@ -10,7 +10,6 @@ namespace Tolvane.Board;
 /// A grid square knows its place, the piece on it, its flow links and its stack of layers; the top layer decides
 /// whether pieces may enter or leave and whether the cell can be damaged.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names for squares
 public partial class Square : Component, IField, ISpriteRenderer
 {
     public static readonly Vector2 Down = new(0, -1);
@@ -41,6 +40,9 @@ public partial class Square : Component, IField, ISpriteRenderer
     public int destroyIteration;
 
     public SpriteRenderer? spriteRenderer;
+
+    /// <summary>The fall path point pieces add when they claim this square; kept by the piece code, gone with the square.</summary>
+    internal Item.Waypoint? claimPoint;
 
     /// <summary>The registered piece. Emptying an enter point outside a regeneration starts its refill.</summary>
     public Item? Item
@@ -125,26 +127,6 @@ public partial class Square : Component, IField, ISpriteRenderer
         return list;
     }
 
-    public List<Square> GetVerticalNeghbors()
-    {
-        var list = new List<Square>(2);
-        var b = GetNeighborBottom();
-        if (b != null) list.Add(b);
-        var t = GetNeighborTop();
-        if (t != null) list.Add(t);
-        return list;
-    }
-
-    /// <summary>A member-wise copy with its own lists, holding the same piece.</summary>
-    public Square DeepCopy()
-    {
-        var copy = (Square)MemberwiseClone();
-        copy.subSquares = new List<Square>(subSquares);
-        copy.directionRestriction = new List<Vector2>(directionRestriction);
-        copy.sequence = new List<Square>(sequence);
-        return copy;
-    }
-
     public override string ToString() => "Square_" + col + "_" + row;
 
     protected override void Awake()
@@ -171,4 +153,3 @@ public partial class Square : Component, IField, ISpriteRenderer
         return field?.GetSquare(col + dc, row + dr, safe);
     }
 }
-#pragma warning restore IDE1006

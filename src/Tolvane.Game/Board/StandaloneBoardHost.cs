@@ -9,7 +9,6 @@ namespace Tolvane.Board;
 /// A host for boards that run without the game-flow controller (tools, tests, benchmarks): the values are plain
 /// settable fields, the 3 × 3 lookups are the board's own, and settling is recorded.
 /// </summary>
-#pragma warning disable IDE1006 // implements the controller's member names
 public sealed class StandaloneBoardHost : IBoardHost
 {
     private readonly List<Item?> itemsAround = new(10);
@@ -59,4 +58,3 @@ public sealed class StandaloneBoardHost : IBoardHost
 
     public void ShowPopupScore(int score, Vector3 position, int color) => PopupScores.Add(score);
 }
-#pragma warning restore IDE1006

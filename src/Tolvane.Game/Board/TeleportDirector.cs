@@ -4,7 +4,6 @@ using Tolvane.Engine.Scene;
 namespace Tolvane.Board;
 
 /// <summary>The marker of a teleport entrance or exit: its picture and a mask. (Its play-through animation comes with falling.)</summary>
-#pragma warning disable IDE1006
 public sealed class TeleportDirector : Component
 {
     /// <summary>Timeline time in seconds at which a teleported piece is shown again.</summary>
@@ -30,4 +29,3 @@ public sealed class TeleportDirector : Component
 
     public void EnableMask(bool enable) => mask?.SetActive(enable);
 }
-#pragma warning restore IDE1006

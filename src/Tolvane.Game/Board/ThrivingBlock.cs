@@ -10,7 +10,6 @@ namespace Tolvane.Board;
 /// A thriving layer. At the end of every move one thriving block of the field spreads to a neighbouring plain
 /// piece, unless a thriving block was destroyed during that move.
 /// </summary>
-#pragma warning disable IDE1006
 public sealed class ThrivingBlock : Square
 {
     private static readonly EngineLocal<bool> blockCreatedSlot = new();
@@ -82,4 +81,3 @@ public sealed class ThrivingBlock : Square
         blockCreated = false;
     }
 }
-#pragma warning restore IDE1006

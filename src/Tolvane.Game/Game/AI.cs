@@ -27,7 +27,7 @@ namespace Tolvane.Game;
 /// one search waits a second, scans in one frame, and either hands over to the display (which waits a second,
 /// sets the trigger and starts the next search) or, with no hint, starts the next search itself.
 /// </remarks>
-#pragma warning disable CA1051, IDE1006 // the hint's established member names
+#pragma warning disable CA1051 // the hint's established fields
 public sealed class AI : Component
 {
     private static readonly EngineLocal<AI?> instance = new();
@@ -108,15 +108,6 @@ public sealed class AI : Component
 
     /// <summary>The pieces of the arrangement being tried; after a hit, the hinted pieces (<see cref="TipItem"/> among them).</summary>
     public List<Item> GetCombine() => currentPreCombine;
-
-    /// <summary>Whether the hinted line runs along a column: false when the first two pieces share a row, else whether the first and third do not.</summary>
-    public bool IsVerticalCombine()
-    {
-        var list = currentPreCombine;
-        if (list.Count < 2 || list[0].square == null || list[1].square == null) return false;
-        if (list[0].square!.row == list[1].square!.row) return false;
-        return list.Count > 2 && list[2].square != null && list[0].square!.row != list[2].square!.row;
-    }
 
     /// <summary>Keeps the colour component of the plain piece from the pool (an inactive copy, left free).</summary>
     /// <remarks>Only a copy the pool already has: making one would draw colours and so change the game.</remarks>
@@ -479,4 +470,3 @@ public sealed class AI : Component
 
     private readonly record struct Arrangement(int MoverCol, int MoverRow, int Rest1Col, int Rest1Row, int Rest2Col, int Rest2Row, Vector3 Direction);
 }
-#pragma warning restore IDE1006

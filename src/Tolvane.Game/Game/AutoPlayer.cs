@@ -63,7 +63,12 @@ public sealed class AutoPlayer : Component
     /// <summary>Invoked after each swap's outcome is known (the turn has ended or the swap was played back).</summary>
     public event Action? SwapFinished;
 
-    protected override void Start() => Engine.Input.Source = Input;
+    protected override void Start()
+    {
+        Engine.Input.Source = Input;
+        // It asks for a reshuffle with the developer key, so its game has the keys on.
+        LevelManager.SetDeveloperKeys(Engine, true);
+    }
 
     protected override void Update()
     {

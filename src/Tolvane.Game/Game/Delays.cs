@@ -8,10 +8,8 @@ namespace Tolvane.Game;
 /// pipeline waits on a fresh condition of the same kind each time (see <see cref="IRenewableWait"/>);
 /// <see cref="after"/> is waited on itself.
 /// </summary>
-#pragma warning disable IDE1006 // the pipeline's established names
 public readonly record struct Delays(
     IWaitCondition? before = null,
     IWaitCondition? beforeevery = null,
     IWaitCondition? afterevery = null,
     IWaitCondition? after = null);
-#pragma warning restore IDE1006

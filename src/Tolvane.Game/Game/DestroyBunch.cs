@@ -3,7 +3,7 @@ using Tolvane.Pieces;
 namespace Tolvane.Game;
 
 /// <summary>One group of pieces handed to the <see cref="DestroyingPipeline"/>, destroyed in list order.</summary>
-#pragma warning disable IDE1006, CA1051 // the pipeline's established names
+#pragma warning disable CA1051 // the pipeline's established fields
 public sealed class DestroyBunch
 {
     /// <summary>A copy of the list handed over.</summary>
@@ -21,4 +21,4 @@ public sealed class DestroyBunch
         this.delays = delays;
     }
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

@@ -20,10 +20,12 @@ public sealed class DestroyingPipeline : Component
 {
     private static readonly EngineLocal<DestroyingPipeline?> instance = new();
 
-#pragma warning disable IDE1006, CA1051 // the pipeline's established names
+#pragma warning disable CA1051 // the pipeline's established fields
     /// <summary>The groups waiting or being destroyed, first handed over first.</summary>
     public readonly List<DestroyBunch> pipeline = new();
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051
+
+    private RoutineHandle run;
 
     /// <summary>The pipeline of the current engine, once its first frame has run.</summary>
     public static DestroyingPipeline? THIS
@@ -54,6 +56,18 @@ public sealed class DestroyingPipeline : Component
         BunchesReceived++;
     }
 
+    /// <summary>
+    /// Drops every group, finished or not, without calling back: the level they belonged to is gone. The routine
+    /// starts again from an empty list.
+    /// </summary>
+    public void Clear()
+    {
+        pipeline.Clear();
+        if (!IsActiveAndEnabled) return;
+        run.Stop();
+        run = StartRoutine(Run());
+    }
+
     protected override void Start()
     {
         var current = THIS;
@@ -63,7 +77,7 @@ public sealed class DestroyingPipeline : Component
             return;
         }
         THIS = this;
-        StartRoutine(Run());
+        run = StartRoutine(Run());
     }
 
     protected override void OnDestroy()

@@ -9,13 +9,11 @@ namespace Tolvane.Game;
 /// <summary>The controller as the host of its pieces: starting and ending drags, the fall settings, handing matched pieces to the pipeline.</summary>
 public partial class LevelManager : IPieceHost
 {
-#pragma warning disable IDE1006 // the flow's established names
     /// <summary>Fall speed in world units per second (before the factor 2) over seconds since a fall began.</summary>
     public AnimationCurve fallingCurve { get; set; } = PieceHost.DefaultFallingCurve();
 
     /// <summary>Seconds a landed piece waits before it re-checks.</summary>
     public float waitAfterFall { get; set; } = 0.05f;
-#pragma warning restore IDE1006
 
     /// <summary>The "free move" boost is armed: the next swap is accepted without a match and costs no move.</summary>
     public bool FreeMoveActive { get; set; }

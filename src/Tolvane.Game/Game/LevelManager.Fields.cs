@@ -33,10 +33,8 @@ public partial class LevelManager : IBoardHost
     private RoutineHandle idleDirections;
     private float fittedAspect;
 
-#pragma warning disable IDE1006 // the flow's established name
     /// <summary>The board of the current field, or null before a level is built.</summary>
     public FieldBoard? field => currentSubLevel >= 1 && currentSubLevel <= fieldBoards.Count ? fieldBoards[currentSubLevel - 1] : null;
-#pragma warning restore IDE1006
 
     /// <summary>The state is <see cref="GameState.RegenLevel"/>.</summary>
     public bool IsRegenLevel => GameStatus == GameState.RegenLevel;
@@ -121,9 +119,6 @@ public partial class LevelManager : IBoardHost
             gameStatus = GameState.Playing;
         }
     }
-
-    /// <summary>The square of the current field at (<paramref name="col"/>, <paramref name="row"/>); with <paramref name="safe"/> both are clamped into the grid.</summary>
-    public Square? GetSquare(int col, int row, bool safe = false) => field?.GetSquare(col, row, safe);
 
     /// <summary>The 9 squares of the 3 × 3 block centred on <paramref name="square"/>, row by row from the row above, each clamped into the grid (edge squares repeat).</summary>
     /// <remarks>The list is reused by the next call.</remarks>
@@ -292,13 +287,6 @@ public partial class LevelManager : IBoardHost
             board.squaresArray = new Square[data.maxRows * data.maxCols];
             fieldBoards.Add(board);
         }
-    }
-
-    // Old boards go before new ones are made, so a level started again never leaves the last one's boards behind.
-    private void ResetFieldBoards()
-    {
-        DestroyFieldBoards();
-        fieldBoards = [];
     }
 
     private void DestroyFieldBoards()

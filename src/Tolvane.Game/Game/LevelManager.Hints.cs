@@ -6,10 +6,10 @@ namespace Tolvane.Game;
 /// <summary>The controller's side of the move hint: starting the search, holding it during a turn, and the no-more-matches caption.</summary>
 public partial class LevelManager
 {
-#pragma warning disable CA1051, IDE1006 // the flow's established names
+#pragma warning disable CA1051 // the flow's established fields
     /// <summary>The caption shown when the field is reshuffled for lack of moves; it hides itself.</summary>
     public GameObject? NoMoreMatches;
-#pragma warning restore CA1051, IDE1006
+#pragma warning restore CA1051
 
     /// <summary>Starts a new move-hint search on the game screen's hint, when there is one that runs.</summary>
     public void RestartMoveHint()

@@ -2,22 +2,40 @@ using System.Numerics;
 using Tolvane.Engine.Input;
 using Tolvane.Engine.Scene;
 using Tolvane.Pieces;
+using Tolvane.Support;
 
 namespace Tolvane.Game;
 
 /// <summary>The controller's frame tick: developer keys, the back key, and the press and release that start and end a drag.</summary>
 public partial class LevelManager
 {
-#pragma warning disable CA1051, IDE1006 // the flow's established names
+#pragma warning disable CA1051 // the flow's established fields
     /// <summary>The piece under the last press.</summary>
     public Item? lastTouchedItem;
-#pragma warning restore CA1051, IDE1006
+#pragma warning restore CA1051
 
     /// <summary>The back key was released on the map: the host should close the application.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>The developer keys (Space, W, L, R, S) act; off by default outside a developer build of the host.</summary>
-    public bool DeveloperKeys { get; set; } = true;
+    // Turned on by a host for every game scene of its engine, over what the debug settings say.
+    private static readonly EngineLocal<bool?> developerKeys = new();
+
+    /// <summary>
+    /// The developer keys (Space, W, L, R, S) act. Off unless the debug settings' <c>DeveloperKeys</c> switch is on or
+    /// the host turns them on; setting this turns them on or off for every game scene of this engine.
+    /// </summary>
+    public bool DeveloperKeys
+    {
+        get => developerKeys.Get(Engine) ?? DebugSettings?.DeveloperKeys == true;
+        set => developerKeys.Set(Engine, value);
+    }
+
+    /// <summary>Turns the developer keys on or off in every game scene of <paramref name="engine"/>, whatever the debug settings say.</summary>
+    public static void SetDeveloperKeys(Engine.Engine engine, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        developerKeys.Set(engine, on);
+    }
 
     /// <summary>The pointer's position in world space, through this controller's camera.</summary>
     public Vector3 GetPointerWorldPosition()
@@ -82,6 +100,13 @@ public partial class LevelManager
         if (piece.square?.GetSubSquare().CanGoOut() == true) BeginDrag(piece, pointer);
     }
 
+    /// <summary>Lets go of a piece pressed but not yet swapped; a swap already under way plays on.</summary>
+    private void EndPendingDrag()
+    {
+        var piece = lastTouchedItem;
+        if (piece != null && piece.dragThis && piece.switchDirection == Vector3.Zero) EndDrag(piece);
+    }
+
     private void OpenPauseMenu()
     {
         var canvas = Engine.Scene.Find("CanvasGlobal");
@@ -89,23 +114,40 @@ public partial class LevelManager
         menu?.GameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// The developer keys, each on the frame it goes down. They act only where the game can go on from what they do:
+    /// in play (a restart wherever a level is shown), a win or a field change only with the field at rest, a field
+    /// change only where there is a next field, a reshuffle only between turns.
+    /// </summary>
     private void DeveloperKeysTick(InputState input)
     {
-        if (input.GetKeyDown(KeyCode.Space)) NoMatches();
-        if (input.GetKeyDown(KeyCode.W))
+        if (input.GetKeyDown(KeyCode.R) && GameStatus is not (GameState.Map or GameState.PrepareGame))
+        {
+            RestartLevel();
+            return;
+        }
+        if (GameStatus != GameState.Playing) return;
+        if (input.GetKeyDown(KeyCode.L) && levelData != null) levelData.limit = 1;
+        if (input.GetKeyDown(KeyCode.Space) && !DragBlocked && !findMatchesStarted)
+        {
+            NoMatches();
+            return;
+        }
+        if (input.GetKeyDown(KeyCode.W) && IsFieldAtRest())
         {
             if (stars < 1) stars = 1;
             gameStatus = GameState.PreWinAnimations;
+            return;
         }
-        if (input.GetKeyDown(KeyCode.L) && levelData != null) levelData.limit = 1;
-        if (input.GetKeyDown(KeyCode.R)) RestartLevel();
-        if (input.GetKeyDown(KeyCode.S)) gameStatus = GameState.ChangeSubLevel;
+        if (input.GetKeyDown(KeyCode.S) && currentSubLevel < GetLastSubLevel() && IsFieldAtRest()) gameStatus = GameState.ChangeSubLevel;
     }
 
     // The restarted scene starts the open level straight away, as a developer start does.
     private void RestartLevel()
     {
         Engine.Preferences.SetInt(OpenLevelTestKey, currentLevel);
+        // The reload takes the scene, but not a delayed call still to come: the level goes as on any way out.
+        ClearLevel();
         Engine.Scene.LoadScene(Engine.Scene.ActiveSceneName);
     }
 }

@@ -30,7 +30,7 @@ public partial class LevelManager : ISwapHistory
     private WaitWhile? stopFallWait;
     private WaitWhile? landingWait;
 
-#pragma warning disable CA1051, IDE1006 // the flow's established names
+#pragma warning disable CA1051 // the flow's established fields
     /// <summary>Lines found during this turn; pieces add the number of lines they find.</summary>
     public int combo;
 
@@ -46,14 +46,12 @@ public partial class LevelManager : ISwapHistory
     /// </summary>
     public GameObject? gratzWord;
 #pragma warning restore CA1051
-#pragma warning disable IDE1006
 
     /// <summary>The piece the player dragged in the last accepted swap.</summary>
     public Item? lastDraggedItem { get; set; }
 
     /// <summary>The piece it was switched with.</summary>
     public Item? lastSwitchedItem { get; set; }
-#pragma warning restore IDE1006
 
     /// <summary>The praise word shown at the end of the last combo turn; null before the first.</summary>
     public string? LastGratzWord { get; private set; }
@@ -79,6 +77,18 @@ public partial class LevelManager : ISwapHistory
 
     /// <summary>Removes a fall blocker; nothing when it is not registered.</summary>
     public void RemoveFallBlocker(object blocker) => stopFallBlockers.Remove(blocker);
+
+    /// <summary>
+    /// Nothing moves on the field: no swap or cascade is under way and no collected piece flies to the goal display.
+    /// Only then may the level be decided.
+    /// </summary>
+    public bool IsFieldAtRest()
+    {
+        if (DragBlocked || findMatchesStarted) return false;
+        var flying = WaitWhileCollect.FindCollectAnimations(Engine, collectScratch);
+        collectScratch.Clear();
+        return flying == 0;
+    }
 
     /// <summary>Entry of the cascade: a running cascade makes one more pass; otherwise a cascade starts.</summary>
     public void FindMatches()

@@ -48,7 +48,7 @@ public partial class LevelManager
     private readonly Dictionary<Item, int> bonusTries = new();
     private int liveWinTrails;
 
-#pragma warning disable CA1051, IDE1006 // the flow's established names; scene-set values, as on a template
+#pragma warning disable CA1051 // the flow's established fields; scene-set values, as on a template
     /// <summary>The level-complete and level-failed captions.</summary>
     public GameObject? CompleteWord, FailedWord;
 
@@ -57,7 +57,7 @@ public partial class LevelManager
 
     /// <summary>Where the moves counter is on screen: an interface element, or a world object.</summary>
     public Transform? movesTransform;
-#pragma warning restore CA1051, IDE1006
+#pragma warning restore CA1051
 
     /// <summary>The banner with stars and score shown for a while before the level counts as won.</summary>
     public GameObject? PreCompleteBanner { get; set; }

@@ -33,7 +33,7 @@ public partial class LevelManager
     private static readonly EngineLocal<LevelManager?> instance = new();
     private static readonly EngineLocal<int> score = new();
 
-#pragma warning disable CA1051, CA2211, IDE1006 // the flow's established names; plain values set by the scene builder, as on a template
+#pragma warning disable CA1051, CA2211 // the flow's established fields; plain values set by the scene builder, as on a template
     /// <summary>Distance between square centres.</summary>
     public float squareWidth { get; set; } = 1.2f;
 
@@ -93,7 +93,7 @@ public partial class LevelManager
 
     /// <summary>The stored state; set it through <see cref="gameStatus"/> so that its entry actions run.</summary>
     public GameState GameStatus;
-#pragma warning restore CA1051, CA2211, IDE1006
+#pragma warning restore CA1051, CA2211
 
     private bool dragBlocked;
 
@@ -120,7 +120,6 @@ public partial class LevelManager
     /// <summary>The state of <see cref="THIS"/>.</summary>
     public static GameState GetGameStatus() => THIS?.gameStatus ?? GameState.Map;
 
-#pragma warning disable IDE1006 // the flow's established names for these members
     /// <summary>The state; setting it stores it, counts it in the advertisement schedule, logs it and runs its entry actions.</summary>
     public GameState gameStatus
     {
@@ -130,13 +129,14 @@ public partial class LevelManager
             GameStatus = value;
             Advertisements.Count(value);
             Engine.Log.Info("--new event: " + value);
+            // A press held as play stops must not become a swap in whatever comes next: the level may be decided.
+            if (value is not (GameState.Playing or GameState.Tutorial)) EndPendingDrag();
             Enter(value);
         }
     }
 
     /// <summary>Whether the level enables marmalade pieces.</summary>
     public bool enableMarmalade => levelData?.enableMarmalade ?? false;
-#pragma warning restore IDE1006
 
     /// <summary>1-based number of the field in play; setting it also moves the level data's current field.</summary>
     public int CurrentSubLevel
@@ -181,21 +181,19 @@ public partial class LevelManager
         // The daily reward opens here once the economy exists.
     }
 
-    /// <summary>Loads the level stored in "OpenLevel" (0 or missing means 1).</summary>
-    public void LoadLevel()
-    {
-        var stored = Engine.Preferences.GetInt(OpenLevelKey);
-        currentLevel = stored == 0 ? 1 : stored;
-        LoadLevel(currentLevel);
-    }
+    /// <summary>Loads the level stored in "OpenLevel" (see <see cref="StoredLevel"/>: 0, missing or out of range means 1).</summary>
+    public void LoadLevel() => LoadLevel(StoredLevel(Engine));
 
-    /// <summary>Loads a playable copy of level <paramref name="currentLevel"/>; outside the map it also creates one board per field.</summary>
+    /// <summary>
+    /// Loads a playable copy of level <paramref name="currentLevel"/>; outside the map it also creates one board per
+    /// field. When it cannot be loaded, <see cref="levelData"/> is null and <see cref="LoadProblem"/> says why.
+    /// </summary>
     public void LoadLevel(int currentLevel)
     {
         Engine.Log.Info("load level");
         this.currentLevel = currentLevel;
         levelLoaded = false;
-        levelData = LoadingManager.LoadForPlay(currentLevel, levelData);
+        levelData = LoadNoting(currentLevel);
         if (levelData == null) return;
         if (GameStatus != GameState.Map) CreateFieldBoards();
     }
@@ -206,12 +204,21 @@ public partial class LevelManager
         Score = 0;
         stars = 0;
         moveID = 0;
-        HideEndCaptions();
-        ResetFieldBoards();
+        // Whatever way the last level was left, nothing of it reaches this one.
+        ClearLevel();
+        fieldBoards = [];
+        BeginLevel();
         Transform.Position += new Vector3(0, -1000, 0);
         EnableMap(false);
-        LoadLevel();
+        if (developerStartLevel is { } asked)
+        {
+            // A level asked for by number is loaded as asked: one that does not exist is reported, not replaced.
+            developerStartLevel = null;
+            LoadLevel(asked);
+        }
+        else LoadLevel();
         if (levelData == null) return;
+        HideMapMessage();
         currentSubLevel = 1;
         levelData.currentSublevelIndex = 0;
         // The progress bar and the in-game boost buttons are reset here once they exist.
@@ -274,19 +281,24 @@ public partial class LevelManager
         switch (state)
         {
             case GameState.Map:
-                if (Engine.Preferences.GetInt(OpenLevelTestKey) >= 1)
+                ClearLevel();
+                // The map is shown first also for a developer start, so the game screen is enabled afresh in the
+                // level, as from the map, and its displays (the clock among them) start in the level's state.
+                EnableMap(true);
+                if (Engine.Preferences.GetInt(OpenLevelTestKey) >= 1 && !refuseDeveloperStart)
                 {
-                    // A developer start: the scene was launched to play one level straight away. The map is
-                    // shown first so the game screen is enabled afresh in the level, as from the map, and its
-                    // displays (the clock among them) start in the level's state.
-                    EnableMap(true);
-                    gameStatus = GameState.PrepareGame;
+                    // A developer start: the scene was launched to play one level straight away. The request is
+                    // used up (and saved) before the level is tried, so one that cannot be loaded is reported once
+                    // and the map stays, now and at the next start.
+                    var asked = Engine.Preferences.GetInt(OpenLevelKey);
+                    developerStartLevel = asked == 0 ? 1 : asked;
                     if (!testByPlay) Engine.Preferences.SetInt(OpenLevelTestKey, 0);
                     Engine.Preferences.Save();
+                    gameStatus = GameState.PrepareGame;
                 }
                 else
                 {
-                    EnableMap(true);
+                    refuseDeveloperStart = false;
                     RaiseMapState();
                 }
                 break;
@@ -295,7 +307,8 @@ public partial class LevelManager
                 PrepareGame();
                 if (levelData == null)
                 {
-                    Engine.Log.Error($"Level {currentLevel} cannot be played: it could not be loaded; back to the map");
+                    ReportUnplayable();
+                    refuseDeveloperStart = true;
                     gameStatus = GameState.Map;
                     return;
                 }

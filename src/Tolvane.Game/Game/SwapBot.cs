@@ -110,9 +110,9 @@ public abstract class SwapBot
     {
         var c = colours[row * cols + col];
         if (c < 0) return (ItemsTypes.NONE, 0);
-        // A choice looks at every swap on the board; the search's collections are reused, one set per thread since
-        // playtest runs a game on each worker.
-        var scratch = shapeScratch ??= new ShapeScratch();
+        // A choice looks at every swap on the board; the search's collections are reused, one set per engine since
+        // playtest runs games side by side.
+        var scratch = shapeScratch.Get(board.Engine);
         var (group, stack, seen) = (scratch.Group, scratch.Stack, scratch.Seen);
         group.Clear();
         stack.Clear();
@@ -145,7 +145,7 @@ public abstract class SwapBot
         }
     }
 
-    [ThreadStatic] private static ShapeScratch? shapeScratch;
+    private static readonly EngineLocal<ShapeScratch> shapeScratch = new(static () => new ShapeScratch());
 
     private sealed class ShapeScratch
     {

@@ -9,10 +9,10 @@ namespace Tolvane.Game;
 /// </summary>
 public sealed class WaitForSecCustom : IRenewableWait
 {
-#pragma warning disable IDE1006, CA1051 // the delay's established name
+#pragma warning disable CA1051 // the delay's established field
     /// <summary>Seconds the controller's routine waits; 0 by default.</summary>
     public float s;
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051
 
     private readonly bool finished;
 

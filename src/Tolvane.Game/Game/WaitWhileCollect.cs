@@ -6,8 +6,8 @@ namespace Tolvane.Game;
 /// <summary>Waits while any fly-to-goal animation that existed at construction still exists.</summary>
 public sealed class WaitWhileCollect : IWaitCondition
 {
-    // Every component of the scene passes through it; kept per thread so the search allocates nothing once warm.
-    [ThreadStatic] private static List<Component>? sceneScratch;
+    // Every component of the scene passes through it; kept per engine so the search allocates nothing once warm.
+    private static readonly EngineLocal<List<Component>> sceneScratch = new(static () => new List<Component>());
 
     private readonly List<Component> animations = new();
 
@@ -36,8 +36,7 @@ public sealed class WaitWhileCollect : IWaitCondition
 
     private void Take()
     {
-        var engine = Engine.Engine.Current;
-        if (engine != null) FindCollectAnimations(engine, animations);
+        if (Engine.Engine.HasCurrent) FindCollectAnimations(Engine.Engine.Current, animations);
         else animations.Clear();
         Busy = true;
     }
@@ -54,7 +53,7 @@ public sealed class WaitWhileCollect : IWaitCondition
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        var all = sceneScratch ??= new List<Component>();
+        var all = sceneScratch.Get(engine);
         all.Clear();
         engine.Scene.FindAll(all);
         for (var i = 0; i < all.Count; i++)

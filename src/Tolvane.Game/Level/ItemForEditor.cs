@@ -31,14 +31,4 @@ public sealed class ItemForEditor
 
     /// <summary>True when the first fill puts this piece on its cell.</summary>
     public bool IsPreplaced => Texture != null || ItemType != ItemsTypes.NONE;
-
-    /// <summary>Sets the colour; with a preview sprite list that has that colour, the preview follows it.</summary>
-    public void SetColor(int color)
-    {
-        Color = color;
-        if (colors != null && color >= 0 && color < colors.Length) Texture = colors[color];
-    }
-
-    /// <summary>A member-wise copy (the marmalade target array is shared: play never changes it).</summary>
-    public ItemForEditor DeepCopy() => (ItemForEditor)MemberwiseClone();
 }

@@ -39,14 +39,10 @@ public sealed partial class LevelData
         }
         target = targetEditorArray[index];
         targetIndex = index;
-        targetObject?.Release();
         targetObject = CreateGoalObject(target.name);
         LevelLog.Info("create target " + targetObject);
         foreach (var entry in target.subTargets) subTargetsContainers.Add(SubTargetContainer.From(entry));
     }
-
-    /// <summary><see cref="SetTarget"/> with the catalogue index of the current goal's name.</summary>
-    public void SetTargetFromArray() => SetTarget(IndexInCatalogue(target.name));
 
     /// <summary>Catalogue index of the current goal; when the catalogue has none of that name, goal kind 0 is chosen and 0 returned.</summary>
     public int GetTargetIndex()
@@ -120,15 +116,6 @@ public sealed partial class LevelData
         var names = new List<string>(target.prefabs.Count);
         foreach (var path in target.prefabs) names.Add(path[(path.LastIndexOf('/') + 1)..]);
         return names;
-    }
-
-    /// <summary>Resource paths of the templates the goal's sub-goals count, in sub-goal order, each once.</summary>
-    public List<string> GetSubTargetPrefabs()
-    {
-        var paths = new List<string>();
-        foreach (var entry in target.subTargets)
-            if (!paths.Contains(entry.prefab)) paths.Add(entry.prefab);
-        return paths;
     }
 
     /// <summary>

@@ -11,10 +11,9 @@ namespace Tolvane.Level;
 /// </summary>
 public sealed partial class LevelData
 {
-    // One level in play per engine, so games run side by side share none, and an engine made later on the same
-    // thread (the next test) does not find the last one's level. Without any engine, one per thread.
-    private static readonly Support.EngineLocal<LevelData?> current = new();
-    [ThreadStatic] private static LevelData? withoutEngine;
+    // One level in play per engine: games run side by side share none, and an engine made later on the same thread
+    // (the next test, the next playtest game) starts without one.
+    private static readonly EngineLocal<LevelData?> current = new();
 
     public string Name;
     public int levelNum;
@@ -79,21 +78,23 @@ public sealed partial class LevelData
         hashCode = RuntimeHelpers.GetHashCode(this);
     }
 
-    /// <summary>The level copy now in play on this engine thread; set by <see cref="LoadingManager"/>.</summary>
+    /// <summary>
+    /// The level copy now in play on the current engine, set by <see cref="LoadingManager"/>; its goal object is the
+    /// one goal-marked objects report to. Null without an engine.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Set while no engine is current.</exception>
     public static LevelData? THIS
     {
-        get => Engine.Engine.HasCurrent ? current.Get(Engine.Engine.Current) : withoutEngine;
-        set
-        {
-            if (Engine.Engine.HasCurrent) current.Set(Engine.Engine.Current, value);
-            else withoutEngine = value;
-        }
+        get => Engine.Engine.HasCurrent ? current.Value : null;
+        set => current.Value = value;
     }
+
+    /// <summary>The level in play on <paramref name="engine"/>.</summary>
+    internal static LevelData? InPlayOn(Engine.Engine engine) => current.Get(engine);
 
     /// <summary>Identity stamp of this instance (taken again for every copy); play logic never reads it.</summary>
     internal int HashStamp => hashCode;
 
-#pragma warning disable IDE1006 // the level data's established names, read throughout the board code
     /// <summary>Rows of the current field.</summary>
     public int maxRows
     {
@@ -107,7 +108,6 @@ public sealed partial class LevelData
         get => GetField().maxCols;
         set => GetField().maxCols = value;
     }
-#pragma warning restore IDE1006
 
     /// <summary>The field at <see cref="currentSublevelIndex"/>.</summary>
     public FieldData GetField() => fields[currentSublevelIndex];
@@ -125,20 +125,6 @@ public sealed partial class LevelData
 
     /// <summary>The cell at column v.X, row v.Y of the current field.</summary>
     public SquareBlocks GetBlock(Vector2Int v) => GetBlock(v.Y, v.X);
-
-    /// <summary>Appends a new empty field (an editing operation) and returns it.</summary>
-    public FieldData AddNewField()
-    {
-        var field = new FieldData { subLevel = fields.Count + 1 };
-        fields.Add(field);
-        return field;
-    }
-
-    /// <summary>Removes the last field (an editing operation); nothing when there is none.</summary>
-    public void RemoveField()
-    {
-        if (fields.Count > 0) fields.RemoveAt(fields.Count - 1);
-    }
 
     /// <summary>The sub-goal counts in order, each followed by "/": counts 12, 0 and 5 give "12/0/5/".</summary>
     public string GetSaveString()

@@ -13,20 +13,13 @@ public static class LoadingManager
     /// <summary>
     /// The playable copy of stored level <paramref name="currentLevel"/>: only the sub-goals with something to do,
     /// a new goal object, started. It becomes <see cref="LevelData.THIS"/>. Null (and a log line) when the store or
-    /// the level is missing.
+    /// the level is missing, and when the store holds problems that keep the level from play (one log line each).
     /// </summary>
     public static LevelData? LoadFromScriptable(int currentLevel, LevelData? levelData)
     {
         _ = levelData;
         var store = PreloaderLevel.LevelScriptable ?? LevelResources.LoadStore();
         return Load(store, currentLevel, forPlay: true);
-    }
-
-    /// <summary>As <see cref="LoadFromScriptable"/>, but always from the resource and keeping every sub-goal.</summary>
-    public static LevelData? LoadFromScriptableForEditor(int currentLevel, LevelData? levelData)
-    {
-        _ = levelData;
-        return Load(LevelResources.LoadStore(), currentLevel, forPlay: false);
     }
 
     internal static LevelData? Load(LevelScriptable? store, int currentLevel, bool forPlay)
@@ -42,10 +35,14 @@ public static class LoadingManager
             LevelLog.Error($"Level {currentLevel} is not in the level store (it holds levels 1 to {store.levels.Count})");
             return null;
         }
+        var problems = store.ProblemsOf(currentLevel);
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems) LevelLog.Error($"Level {currentLevel} cannot be played: {problem}");
+            return null;
+        }
         var copy = forPlay ? stored.DeepCopyForPlay(currentLevel) : stored.DeepCopy(currentLevel);
         copy.currentSublevelIndex = 0;
-        var previous = LevelData.THIS;
-        if (previous != null && previous != copy) previous.targetObject?.Release();
         LevelData.THIS = copy;
         copy.LoadTargetObject();
         copy.InitTargetObjects();

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Tolvane.Engine.Scene;
 using EngineHost = Tolvane.Engine.Engine;
 
@@ -11,12 +10,12 @@ namespace Tolvane.Level;
 /// load on every call.
 /// </summary>
 /// <remarks>
-/// The statics belong to the engine current on the calling thread: an engine that ran earlier on the same
-/// thread must not leave its preloader (or its store) to the next one.
+/// The statics belong to the engine current on the calling thread and end with it: an engine that ran earlier on
+/// the same thread leaves neither its preloader nor its store to the next one.
 /// </remarks>
 public sealed class PreloaderLevel : Component
 {
-    private static readonly ConditionalWeakTable<EngineHost, Slot> Slots = new();
+    private static readonly EngineLocal<Slot> slots = new(static () => new Slot());
 
     private sealed class Slot
     {
@@ -28,18 +27,15 @@ public sealed class PreloaderLevel : Component
     public static LevelScriptable? LevelScriptable
     {
         get => Current?.Store;
-        internal set
-        {
-            if (EngineHost.HasCurrent) Slots.GetOrCreateValue(EngineHost.Current).Store = value;
-        }
+        internal set => slots.Value.Store = value;
     }
 
     /// <summary>The single instance of the current engine.</summary>
     public static PreloaderLevel? THIS => Current?.Instance;
 
-    private static Slot? Current => EngineHost.HasCurrent && Slots.TryGetValue(EngineHost.Current, out var slot) ? slot : null;
+    private static Slot? Current => EngineHost.HasCurrent ? slots.Value : null;
 
-    private Slot Mine => Slots.GetOrCreateValue(Engine);
+    private Slot Mine => slots.Get(Engine);
 
     /// <summary>Creation: claims the single instance (or destroys this object) and keeps the object across scene loads.</summary>
     protected override void Awake()

@@ -39,7 +39,4 @@ public sealed record SquareKindRule(SquareTypes Kind, char Letter, bool AsBlock,
             if (rule.Letter == letter) return rule;
         return null;
     }
-
-    /// <summary>Most layers a kind allows (0 for a value outside the enumeration).</summary>
-    public static int MaxLayersOf(SquareTypes kind) => Of(kind)?.MaxLayers ?? 0;
 }

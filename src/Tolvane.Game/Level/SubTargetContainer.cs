@@ -42,16 +42,12 @@ public sealed class SubTargetContainer
     /// <summary>The template's name: the last segment of <see cref="targetPrefab"/>.</summary>
     public string TargetPrefabName => targetPrefab[(targetPrefab.LastIndexOf('/') + 1)..];
 
-#pragma warning disable IDE1006 // the goal code's established name for this operation
     /// <summary>Adds <paramref name="i"/> to the count (not below 0) and resets <see cref="preCount"/> to it.</summary>
     public void changeCount(int i)
-#pragma warning restore IDE1006
     {
         count = Math.Max(count + i, 0);
         preCount = count;
     }
-
-    public int GetCount() => count;
 
     /// <summary>Sets <see cref="count"/> only.</summary>
     public void SetCount(int i) => count = i;

@@ -33,9 +33,6 @@ public static class TargetCatalogueFormat
         return catalogue;
     }
 
-    public static string Write(TargetEditorScriptable catalogue) =>
-        JsonSerializer.Serialize(catalogue, LevelJsonContext.Default.TargetEditorScriptable);
-
     private static void Check(TargetEditorScriptable catalogue, string file)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);

@@ -7,25 +7,30 @@ public delegate void DestroyDelegate(GameObject obj);
 
 /// <summary>
 /// Marks a scene object the level goal is about (a block layer or a piece). When it is destroyed outside
-/// application quit it raises <see cref="OnDestroyEvent"/> with its object, in the destruction phase.
+/// application quit, in the destruction phase, it tells the goal of its engine's level in play
+/// (<see cref="Scripts.TargetScripts.TargetSystem.Target.DestroyEvent"/>), then raises <see cref="OnDestroyEvent"/>
+/// with its object.
 /// </summary>
 public sealed class TargetComponent : Component
 {
-    // One list per engine thread: games running side by side must not hear each other's objects.
-    [ThreadStatic] private static DestroyDelegate? onDestroyEvent;
+    // Per engine: games running side by side, or one after the other, never hear each other's objects.
+    private static readonly EngineLocal<DestroyDelegate?> onDestroyEvent = new();
 
     public bool quit;
 
+    /// <summary>Raised on the current engine; the subscription ends with that engine.</summary>
     public static event DestroyDelegate? OnDestroyEvent
     {
-        add => onDestroyEvent += value;
-        remove => onDestroyEvent -= value;
+        add => onDestroyEvent.Value += value;
+        remove => onDestroyEvent.Value -= value;
     }
 
     protected override void OnApplicationQuit() => quit = true;
 
     protected override void OnDestroy()
     {
-        if (!quit) onDestroyEvent?.Invoke(GameObject);
+        if (quit) return;
+        LevelData.InPlayOn(Engine)?.targetObject?.DestroyEvent(GameObject);
+        onDestroyEvent.Get(Engine)?.Invoke(GameObject);
     }
 }

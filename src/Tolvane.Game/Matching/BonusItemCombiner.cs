@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tolvane.Pieces;
 using Tolvane.Support;
 
@@ -19,13 +18,13 @@ using Engine = Tolvane.Engine.Engine;
 /// least n pieces, and the recognised pieces are that whole run. Main thread only; the prepared list is not
 /// changed by a decision.
 /// </remarks>
-#pragma warning disable IDE1006, CA1051 // the game's established member names for the shape matcher
+#pragma warning disable CA1051 // the game's established fields for the shape matcher
 public sealed class BonusItemCombiner : IBonusCombiner
 {
     public const int maxCols = 5;
     public const int maxRows = 5;
 
-    private static readonly ConditionalWeakTable<Engine, BonusItemCombiner> PerEngine = new();
+    private static readonly EngineLocal<BonusItemCombiner?> perEngine = new();
 
     private readonly Func<List<ItemCombineBehaviour>> gather;
     private readonly List<ItemsTypes> types = new();
@@ -70,9 +69,9 @@ public sealed class BonusItemCombiner : IBonusCombiner
     public static BonusItemCombiner Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (PerEngine.TryGetValue(engine, out var known)) return known;
+        if (perEngine.Get(engine) is { } known) return known;
         var made = new BonusItemCombiner(engine);
-        PerEngine.AddOrUpdate(engine, made);
+        perEngine.Set(engine, made);
         return made;
     }
 
@@ -148,18 +147,6 @@ public sealed class BonusItemCombiner : IBonusCombiner
             }
         }
         return GetCombineType(prioritiseItem, types);
-    }
-
-    /// <summary>
-    /// The group as 25 cells in index order col + 5·row, seen from its smallest column and row: a cell is filled
-    /// when a piece of the group stands there (its first such piece in <see cref="ItemTemplate.itemRef"/>). Pieces
-    /// more than four columns or rows away are not seen. Null when no piece of the group stands on a square.
-    /// </summary>
-    public static ItemTemplate[]? ConvertCombine(Combine combine)
-    {
-        ArgumentNullException.ThrowIfNull(combine);
-        var cells = NewCells();
-        return ConvertCombine(combine, cells) ? cells : null;
     }
 
     // Fills the 25 cells (made by NewCells) with the group; false when no piece of the group stands on a square.
@@ -277,30 +264,9 @@ public sealed class BonusItemCombiner : IBonusCombiner
         return result;
     }
 
-    /// <summary><see cref="CompareMatrix"/>; on success the shape's kind is appended to <paramref name="types"/>.</summary>
-    public static bool IsCombineFound(ItemTemplate[] compare, ItemTemplate[] pattern, TypeMatrix typePattern, List<ItemsTypes> types, out ItemTemplate[]? foundItems)
-    {
-        ArgumentNullException.ThrowIfNull(typePattern);
-        ArgumentNullException.ThrowIfNull(types);
-        if (!CompareMatrix(compare, pattern, out foundItems)) return false;
-        types.Add(typePattern.itemType);
-        return true;
-    }
-
-    /// <summary>
-    /// Whether <paramref name="pattern"/> lies inside the group <paramref name="compare"/> (both cropped);
-    /// <paramref name="foundItems"/> receives the group cells it covers, or for a one-row or one-column shape the
-    /// group's whole longest run along it.
-    /// </summary>
-    public static bool CompareMatrix(ItemTemplate[] compare, ItemTemplate[] pattern, out ItemTemplate[]? foundItems)
-    {
-        ArgumentNullException.ThrowIfNull(compare);
-        ArgumentNullException.ThrowIfNull(pattern);
-        var runs = new LinearRuns(compare);
-        return CompareMatrix(compare, pattern, Vector2.Zero, ref runs, out foundItems);
-    }
-
-    // CompareMatrix with every pattern cell seen moved by offset; the group's straight runs are worked out once per group.
+    // Whether pattern, every cell seen moved by offset, lies inside the group compare (both cropped); foundItems
+    // receives the group cells it covers, or for a one-row or one-column shape the group's whole longest run along it.
+    // The group's straight runs are worked out once per group.
     private static bool CompareMatrix(ItemTemplate[] compare, ItemTemplate[] pattern, Vector2 offset, ref LinearRuns runs, out ItemTemplate[]? foundItems)
     {
         foundItems = null;
@@ -407,27 +373,6 @@ public sealed class BonusItemCombiner : IBonusCombiner
     public static int GetPositionArray(int col, int row) => col + maxCols * row;
 
     public static ItemTemplate GetNewItemTemplate(int col, int row, bool empty) => new(new Vector2(col, row), empty);
-
-    /// <summary>Debug text of a cell grid ("x" filled, "0" empty), written to the log only when <paramref name="showNow"/>.</summary>
-    public static string Show2DArray(ItemTemplate[] array, string name, bool showNow)
-    {
-        ArgumentNullException.ThrowIfNull(array);
-        var text = new System.Text.StringBuilder("array " + name + "\n");
-        for (var row = 0; row < maxRows; row++)
-        {
-            for (var col = 0; col < maxCols; col++) text.Append(GetItemBool(array, row, col) ? "x" : "0").Append(',');
-            text.Append('\n');
-        }
-        if (showNow && Engine.HasCurrent) Engine.Current.Log.Info(text.ToString());
-        return text.ToString();
-    }
-
-    public static bool GetItemBool(ItemTemplate[] array, int row, int col)
-    {
-        ArgumentNullException.ThrowIfNull(array);
-        var i = GetPositionArray(col, row);
-        return i < array.Length && array[i] is { item: true };
-    }
 
     private static (int X, int Y) Bound(ItemTemplate[] array, bool smallest)
     {
@@ -579,4 +524,4 @@ public sealed class BonusItemCombiner : IBonusCombiner
         }
     }
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

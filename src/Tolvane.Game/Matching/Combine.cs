@@ -7,7 +7,6 @@ namespace Tolvane.Matching;
 /// One match group: its pieces in the order added, their colour, extent counters and the bonus kind it makes.
 /// A plain record shared by reference between the scan's lists and tables; pieces are referenced, never owned.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names for match groups
 public sealed class Combine
 {
     private Item? addingItem;
@@ -215,4 +214,3 @@ public sealed class Combine
         return n;
     }
 }
-#pragma warning restore IDE1006

@@ -14,7 +14,6 @@ namespace Tolvane.Matching;
 /// only. The scan reuses the groups that never reached three pieces, so a scan of a board without matches through
 /// the filling overload allocates nothing once warm. Groups handed to a caller are never reused. Main thread only.
 /// </remarks>
-#pragma warning disable IDE1006 // the game's established member names for the match detector
 public sealed class CombineManager
 {
     private readonly List<Combine> merged = new();
@@ -227,14 +226,6 @@ public sealed class CombineManager
         return foundBonusCombine == null ? ItemsTypes.NONE : kind;
     }
 
-    /// <summary><c>d[item]</c>, or a new empty group when the piece has none.</summary>
-    public static Combine FindCombineInDic(Item item, Dictionary<Item, Combine> d)
-    {
-        ArgumentNullException.ThrowIfNull(item);
-        ArgumentNullException.ThrowIfNull(d);
-        return d.TryGetValue(item, out var c) ? c : new Combine();
-    }
-
     /// <summary>Both pieces match by colour; ingredient and multicolour neighbours never join a run.</summary>
     public static bool CheckColor(Item item, Item? nextItem)
     {
@@ -298,4 +289,3 @@ public sealed class CombineManager
         lent.Clear();
     }
 }
-#pragma warning restore IDE1006

@@ -6,7 +6,6 @@ namespace Tolvane.Matching;
 /// The pieces of the last swap, as the game-flow controller remembers them. The match detector prefers them as
 /// the piece that becomes a bonus; a board host that does not implement it gives no preference.
 /// </summary>
-#pragma warning disable IDE1006 // the controller's established member names
 public interface ISwapHistory
 {
     /// <summary>The piece the player dragged last.</summary>
@@ -15,4 +14,3 @@ public interface ISwapHistory
     /// <summary>The piece it was switched with.</summary>
     Item? lastSwitchedItem { get; }
 }
-#pragma warning restore IDE1006

@@ -4,7 +4,6 @@ using Tolvane.Pieces;
 namespace Tolvane.Matching;
 
 /// <summary>One cell of a 5 × 5 bonus shape: its place, whether it is part of the shape, and in a group seen through the grid, its piece.</summary>
-#pragma warning disable IDE1006 // the game's established member names for shape cells
 public sealed class ItemTemplate
 {
     public ItemTemplate(Vector2 position, bool item)
@@ -27,4 +26,3 @@ public sealed class ItemTemplate
 
     public ItemTemplate DeepCopy() => (ItemTemplate)MemberwiseClone();
 }
-#pragma warning restore IDE1006

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tolvane.Matching;
 
 /// <summary>One turn of a bonus shape, cropped to its filled cells (row-major), and its base node.</summary>
-#pragma warning disable IDE1006, CA1051 // the game's established member names for shape data
+#pragma warning disable CA1051 // the game's established fields for shape data
 public sealed class Matrix
 {
     public Matrix(ItemTemplate[] matrix) => this.matrix = matrix;
@@ -13,12 +13,5 @@ public sealed class Matrix
 
     /// <summary>The cell the shape is anchored by when laid over a group (see <see cref="BonusItemCombiner.GetBaseNode"/>).</summary>
     public Vector2 nodeItem;
-
-    public Matrix DeepCopy()
-    {
-        var cells = new ItemTemplate[matrix.Length];
-        for (var i = 0; i < cells.Length; i++) cells[i] = matrix[i].DeepCopy();
-        return new Matrix(cells) { nodeItem = nodeItem };
-    }
 }
-#pragma warning restore IDE1006, CA1051
+#pragma warning restore CA1051

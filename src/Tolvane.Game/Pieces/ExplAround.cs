@@ -11,7 +11,6 @@ namespace Tolvane.Pieces;
 /// The shock wave of a package: on its first frame it pushes the pieces two and three squares away outwards and
 /// back, shows its particle part and sound, and removes itself five seconds later.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names
 public sealed class ExplAround : Component
 {
     /// <summary>Delay and push strength of the second and third rings; the first ring is being blown up.</summary>
@@ -115,4 +114,3 @@ public sealed class ExplAround : Component
         }
     }
 }
-#pragma warning restore IDE1006

@@ -8,9 +8,7 @@ namespace Tolvane.Pieces;
 /// The colour of a piece: an index into <see cref="Sprites"/>, shown on <see cref="spriteRenderer"/>.
 /// A colour outside the sprite list is ignored.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established name for the colour component
 public sealed class IColorableComponent : Component
-#pragma warning restore IDE1006
 {
     private readonly List<IColorableComponent> nested = new();
     private readonly List<IColorChangable> listeners = new();

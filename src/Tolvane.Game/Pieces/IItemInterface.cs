@@ -3,9 +3,7 @@ using Tolvane.Engine.Scene;
 namespace Tolvane.Pieces;
 
 /// <summary>The per-kind behaviour of a piece, on the piece's object beside its <see cref="Item"/>.</summary>
-#pragma warning disable IDE1006 // the game's established name for the per-kind behaviour
 public interface IItemInterface
-#pragma warning restore IDE1006
 {
     /// <summary>Destroys <paramref name="item1"/> the way this kind goes off; <paramref name="item2"/> is its swap partner, if any.</summary>
     void Destroy(Item item1, Item? item2);

@@ -12,7 +12,6 @@ namespace Tolvane.Pieces;
 /// fall curve, the match search and the destroying pipeline. The controller implements it; boards without one use
 /// a <see cref="StandalonePieceHost"/> (see <see cref="PieceHost.For"/>).
 /// </summary>
-#pragma warning disable IDE1006 // the controller's established member names
 public interface IPieceHost
 {
     /// <summary>Input lock: while set a press starts no drag. A chosen swap direction sets it; the turn end clears it.</summary>
@@ -66,4 +65,3 @@ public interface IPieceHost
 
     void ShowPopupScore(int score, Vector3 position, int color);
 }
-#pragma warning restore IDE1006

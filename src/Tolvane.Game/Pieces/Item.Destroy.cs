@@ -9,7 +9,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Pieces;
 
-#pragma warning disable IDE1006
 public partial class Item
 {
     /// <summary>Pool name of the splash shown where a plain piece pops.</summary>
@@ -154,4 +153,3 @@ public partial class Item
         DestroyBehaviour();
     }
 }
-#pragma warning restore IDE1006

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tolvane.Board;
 using Tolvane.Engine.Physics;
 using Tolvane.Engine.Routines;
@@ -9,7 +8,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Pieces;
 
-#pragma warning disable IDE1006
 public partial class Item
 {
     /// <summary>World radius of a piece's circle on the "Item" layer.</summary>
@@ -38,7 +36,6 @@ public partial class Item
         get => landingStage && fallRoutine.IsRunning;
         private set => landingStage = value;
     }
-    private static readonly ConditionalWeakTable<Square, Waypoint> ClaimPoints = new();
 
     /// <summary>One point of a fall path.</summary>
     public sealed class Waypoint
@@ -80,11 +77,6 @@ public partial class Item
         square = target;
         if (currentType == ItemsTypes.SPIRAL) Engine.Log.Info("prev " + old);
         if (!JustCreatedItem) StartFallingTo(GenerateWaypoints(square));
-    }
-
-    public void StartFalling()
-    {
-        if (square != null) StartFallingTo(GenerateWaypoints(square));
     }
 
     /// <summary>Starts the fall on <paramref name="path"/>; nothing while falling, not due to fall, or owned by another run.</summary>
@@ -326,11 +318,11 @@ public partial class Item
     private static Waypoint ClaimPoint(Square next)
     {
         var at = Lift(next.Transform.Position);
-        if (ClaimPoints.TryGetValue(next, out var point) && point.destPosition == at && point.instant == (next.teleportOrigin != null))
+        var point = next.claimPoint;
+        // A cloned square copies the field, so the point must be its own.
+        if (point != null && point.square == next && point.destPosition == at && point.instant == (next.teleportOrigin != null))
             return point;
-        point = new Waypoint(at, next);
-        ClaimPoints.AddOrUpdate(next, point);
-        return point;
+        return next.claimPoint = new Waypoint(at, next);
     }
 
     // Log lines are built only when they are written: a fall asks for them every frame.
@@ -412,4 +404,3 @@ public partial class Item
 
     private static float Distance2(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
 }
-#pragma warning restore IDE1006

@@ -2,7 +2,6 @@ using Tolvane.Matching;
 
 namespace Tolvane.Pieces;
 
-#pragma warning disable IDE1006
 public partial class Item
 {
     private List<Combine>? landingMatches;
@@ -48,4 +47,3 @@ public partial class Item
         return result;
     }
 }
-#pragma warning restore IDE1006

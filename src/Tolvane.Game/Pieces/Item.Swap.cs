@@ -8,7 +8,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Pieces;
 
-#pragma warning disable IDE1006
 public partial class Item
 {
     /// <summary>Swap speed: the exchange (and a play-back) takes 1/5 s.</summary>
@@ -294,4 +293,3 @@ public partial class Item
         }
     }
 }
-#pragma warning restore IDE1006

@@ -17,7 +17,6 @@ namespace Tolvane.Pieces;
 /// from the pool; activation runs <see cref="InitItem"/> every time it is handed out. Every frame (update phase)
 /// the piece follows a drag, and a resting piece checks whether it can fall on.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names for pieces
 public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChangable, IPoolableItem
 {
     /// <summary>Physics layer of pieces: pointer queries and the look-ahead of falling pieces use it.</summary>
@@ -303,8 +302,6 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
             if (items[i].NextType != ItemsTypes.NONE) items[i].ChangeType();
     }
 
-    public void Hide(bool hide) => GameObject.SetActive(!hide);
-
     /// <summary>Enables or disables every sprite renderer of the piece and its children.</summary>
     public void HideSprites(bool hide)
     {
@@ -312,11 +309,6 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         GameObject.GetComponentsInChildren(renderers, includeInactive: true);
         for (var i = 0; i < renderers.Count; i++) renderers[i].Enabled = !hide;
         renderers.Clear();
-    }
-
-    public void SetAppeared()
-    {
-        if (currentType == ItemsTypes.PACKAGE) TrySetBool("package_idle", true);
     }
 
     public void PlayDestroyAnimation(string name) => TrySetTrigger(name);
@@ -333,36 +325,14 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         itemAnimTransform.LocalRotation = defaultTransformRotation;
     }
 
-    /// <summary>Resets the animated transform after <paramref name="t"/> seconds; the pool skips the piece until then.</summary>
-    public void ResetPackageAnimation(float t)
-    {
-        canBePooled = false;
-        StartRoutine(ResetLater(t));
-    }
-
     /// <summary>The per-kind behaviour on the piece's own object, or null.</summary>
     public IItemInterface? GetTopItemInterface() => GetComponent<IItemInterface>();
-
-    /// <summary>The per-kind behaviours on the piece and all its children.</summary>
-    public List<IItemInterface> GetItemInterfaces()
-    {
-        var list = new List<IItemInterface>();
-        GameObject.GetComponentsInChildren(list, includeInactive: true);
-        return list;
-    }
 
     /// <summary>The piece on the square above, through walls not at all.</summary>
     public Item? GetTopItem() => square?.GetNeighborTop()?.Item;
 
     /// <summary>The piece on the square to the left, through walls not at all.</summary>
     public Item? GetLeftItem() => square?.GetNeighborLeft()?.Item;
-
-    /// <summary>Clears the protection for this move once the turn has ended.</summary>
-    public void OnNextMove()
-    {
-        dontDestroyOnThisMove = false;
-        LevelManager.OnTurnEnd -= OnNextMove;
-    }
 
     public GameObject GetSceneObject() => GameObject;
 
@@ -380,9 +350,6 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         }
         return null;
     }
-
-    /// <summary>A shallow member-wise copy of the piece record.</summary>
-    public Item DeepCopy() => (Item)MemberwiseClone();
 
     // Callers ask first, so that no log text is built while the log is off.
     internal bool DestroyLogOn => Settings?.DestroyLog == true;
@@ -500,11 +467,4 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         five.Transform.LocalPosition = Vector3.Zero;
         five.Transform.LocalScale = new Vector3(2, 2, 1);
     }
-
-    private IEnumerator ResetLater(float t)
-    {
-        yield return new WaitForSeconds(t);
-        ResetAnimTransform();
-    }
 }
-#pragma warning restore IDE1006

@@ -6,7 +6,6 @@ using Tolvane.Support;
 namespace Tolvane.Pieces;
 
 /// <summary>The common base of pieces and flyers: the way back to the pool once a piece's own destruction is over.</summary>
-#pragma warning disable IDE1006 // the game's established member names
 public abstract class ItemBehaviour : Component
 {
     /// <summary>Set when the application quits.</summary>
@@ -64,4 +63,3 @@ public abstract class ItemBehaviour : Component
         item.NextType = ItemsTypes.NONE;
     }
 }
-#pragma warning restore IDE1006

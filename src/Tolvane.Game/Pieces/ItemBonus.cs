@@ -10,7 +10,6 @@ namespace Tolvane.Pieces;
 /// What every bonus kind shares: the template switches of <see cref="IItemInterface"/>, the grow-in when the piece
 /// appears during play, and the board lookups and goal reports its effects use.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names
 public abstract class ItemBonus : Item, IItemInterface
 {
     /// <summary>The line sweep shown when no controller names one of its own.</summary>
@@ -101,4 +100,3 @@ public abstract class ItemBonus : Item, IItemInterface
         if (sq != null && sq.type != SquareTypes.NONE && !into.Contains(sq)) into.Add(sq);
     }
 }
-#pragma warning restore IDE1006

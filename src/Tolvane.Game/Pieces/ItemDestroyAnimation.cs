@@ -12,7 +12,6 @@ namespace Tolvane.Pieces;
 /// Runs a package's explosion: the shock wave, the package's own timeline, the blast of the 3 × 3 block 0.35 s in,
 /// and the package's return to the pool when the timeline ends.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names
 public sealed class ItemDestroyAnimation : Component
 {
     /// <summary>Template of the shock wave placed at the package.</summary>
@@ -111,4 +110,3 @@ public sealed class ItemDestroyAnimation : Component
     private bool Running(TimelinePlayer? director, bool timed, float start, float until) =>
         timed ? director!.State == TimelinePlayState.Playing && director.Time < until : Engine.Time.TimeSinceStart - start < until;
 }
-#pragma warning restore IDE1006

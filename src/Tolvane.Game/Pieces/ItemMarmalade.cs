@@ -12,7 +12,6 @@ namespace Tolvane.Pieces;
 /// launches two <see cref="MarmaladeAnimation"/> flyers (plus one per chained <see cref="secondItem"/>) and goes
 /// back to the pool at once, without the destroy effects of other kinds.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names
 public class ItemMarmalade : ItemBonus
 {
     /// <summary>Pool name of the flyer.</summary>
@@ -176,4 +175,3 @@ public class ItemMarmalade : ItemBonus
         if (piece.NextType == ItemsTypes.MARMALADE && !piece.destroying && piece.square != null) piece.SetTypeQuietly(ItemsTypes.MARMALADE);
     }
 }
-#pragma warning restore IDE1006

@@ -13,7 +13,6 @@ namespace Tolvane.Pieces;
 /// with a striped piece, package or marmalade it first turns every plain piece of that colour into that kind; with
 /// another multicolour piece it sweeps the whole field column by column. Explosions leave it on the field.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names
 public sealed class ItemMulticolor : ItemBonus
 {
     /// <summary>Seconds between two pieces of a colour clear or conversion.</summary>
@@ -250,4 +249,3 @@ public sealed class ItemMulticolor : ItemBonus
         sq.SetType(SquareTypes.JellyBlock, 1, SquareTypes.NONE, 1);
     }
 }
-#pragma warning restore IDE1006

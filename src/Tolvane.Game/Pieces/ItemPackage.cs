@@ -7,7 +7,6 @@ namespace Tolvane.Pieces;
 /// A package: going off it blows up the 3 × 3 block around it, with a shock wave that pushes the pieces further
 /// out. Falling is frozen while it explodes, and the turn waits for the explosion to end.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names
 public sealed class ItemPackage : ItemBonus, ILongDestroyable
 {
     /// <summary>Effect parts set in the template: the burst at the blast, the flash of a combined blast, the ring.</summary>
@@ -88,4 +87,3 @@ public sealed class ItemPackage : ItemBonus, ILongDestroyable
 
     public int GetPriority() => priority;
 }
-#pragma warning restore IDE1006

@@ -5,7 +5,6 @@ using Tolvane.Game;
 namespace Tolvane.Pieces;
 
 /// <summary>The plain coloured piece: it breaks the block under it and goes back to the pool.</summary>
-#pragma warning disable IDE1006 // the game's established member names
 public class ItemSimple : Item, IItemInterface
 {
     /// <summary>Template value: the piece does not fall in when the board is made (outside play).</summary>
@@ -35,4 +34,3 @@ public class ItemSimple : Item, IItemInterface
         if (item2.currentType > ItemsTypes.NONE) item2.Check(item2, item1);
     }
 }
-#pragma warning restore IDE1006

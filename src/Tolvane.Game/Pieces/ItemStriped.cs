@@ -10,7 +10,6 @@ namespace Tolvane.Pieces;
 /// A striped piece: going off clears its row (horizontal) or its column (vertical). Swapped with another striped
 /// piece it clears the cross through the swap; with a package, the three rows and three columns around it.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names
 public sealed class ItemStriped : ItemBonus
 {
     private readonly List<Square> lineSquares = new();
@@ -154,4 +153,3 @@ public sealed class ItemStriped : ItemBonus
     internal static bool IsStriped(Item item) =>
         item.currentType == ItemsTypes.HORIZONTAL_STRIPED || item.currentType == ItemsTypes.VERTICAL_STRIPED;
 }
-#pragma warning restore IDE1006

@@ -9,7 +9,6 @@ namespace Tolvane.Pieces;
 /// A bolt between two points: ten points along the line, redrawn at the end of every frame (with <see cref="perlin"/>
 /// each jittered across the line), removed after half a second.
 /// </summary>
-#pragma warning disable IDE1006 // the game's established member names
 public sealed class Lightning : Component
 {
     public const string TemplatePath = "Prefabs/Effects/Lightning";
@@ -74,4 +73,3 @@ public sealed class Lightning : Component
         glow?.SetColor(glow.StartColor.WithAlpha(alpha * 0.45f), glow.EndColor.WithAlpha(alpha * 0.45f));
     }
 }
-#pragma warning restore IDE1006

@@ -23,7 +23,6 @@ namespace Tolvane.Pieces;
 /// the flight is a one-second follow tween that checks its target on every step (tween phase). Every frame the
 /// flyer turns by 30 degrees.
 /// </remarks>
-#pragma warning disable IDE1006 // the game's established member names
 public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
 {
     /// <summary>Depth of flyers: in front of the pieces.</summary>
@@ -410,4 +409,3 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
         }
     }
 }
-#pragma warning restore IDE1006

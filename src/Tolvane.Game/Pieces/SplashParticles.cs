@@ -4,7 +4,6 @@ using Tolvane.Engine.Scene;
 namespace Tolvane.Pieces;
 
 /// <summary>The burst where a plain piece pops, tinted with the piece's colour; it follows <see cref="attached"/> while set.</summary>
-#pragma warning disable IDE1006 // the game's established member names
 public sealed class SplashParticles : Component
 {
     /// <summary>Tint per piece colour; a colour outside the list keeps the emitter's own.</summary>
@@ -31,4 +30,3 @@ public sealed class SplashParticles : Component
         if (attached != null) Transform.Position = attached.Transform.Position;
     }
 }
-#pragma warning restore IDE1006

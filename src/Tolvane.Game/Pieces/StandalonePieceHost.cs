@@ -13,7 +13,6 @@ namespace Tolvane.Pieces;
 /// A piece host for boards that run without the game-flow controller (tools, tests): plain settable values, the
 /// score kept here, and a pipeline that destroys the pieces at once and waits for them.
 /// </summary>
-#pragma warning disable IDE1006 // implements the controller's member names
 public sealed class StandalonePieceHost(Engine.Engine engine) : IPieceHost
 {
     private readonly List<Item> pending = new();
@@ -74,4 +73,3 @@ public sealed class StandalonePieceHost(Engine.Engine engine) : IPieceHost
         return false;
     }
 }
-#pragma warning restore IDE1006

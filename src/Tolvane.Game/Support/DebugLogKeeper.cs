@@ -31,11 +31,9 @@ public static class DebugLogKeeper
         BonusAppearance = 2,
     }
 
-#pragma warning disable IDE1006 // the collector's list names, as the game's tools know them
     public static IReadOnlyList<DebugElement> logListFalling => state.Value.Falling;
     public static IReadOnlyList<DebugElement> logListDestroying => state.Value.Destroying;
     public static IReadOnlyList<DebugElement> logListBonus => state.Value.Bonus;
-#pragma warning restore IDE1006
 
     /// <summary>The settings <see cref="Init"/> loaded, or null before it or when there is no settings file.</summary>
     public static DebugSettings? Settings => state.Value.DebugSettings;
@@ -82,15 +80,6 @@ public static class DebugLogKeeper
             result.Append(text);
         }
         return result.ToString();
-    }
-
-    /// <summary>Forgets the kept lines of the current engine (the settings stay).</summary>
-    public static void Clear()
-    {
-        var s = state.Value;
-        s.Falling.Clear();
-        s.Destroying.Clear();
-        s.Bonus.Clear();
     }
 
     private static string Describe(DebugElement e) =>

@@ -7,7 +7,5 @@ namespace Tolvane.Support;
 public interface IPoolableItem
 {
     /// <summary>False while a delayed reset of the piece's animated transform is pending.</summary>
-#pragma warning disable IDE1006 // the piece's field name, kept as the game's code knows it
     bool canBePooled { get; }
-#pragma warning restore IDE1006
 }

@@ -13,7 +13,7 @@ public sealed class WindowSmokeTests : IDisposable
         if (wrapper == null) Assert.Skip("no display");
         var png = Path.Combine(directory, "shot.png");
 
-        // --level and --autoplay are accepted until the game exists; the demo shows either way.
+        // A bot plays level 3 through the window's own input while the frames are drawn.
         var result = DesktopProcess.Run(["--screenshot", png, "--frames", "60", "--data-dir", directory, "--level", "3", "--autoplay", "greedy"], wrapper);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Error}");

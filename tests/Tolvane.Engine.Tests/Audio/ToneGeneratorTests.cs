@@ -38,15 +38,6 @@ public sealed class ToneGeneratorTests
     }
 
     [Fact]
-    public void ClickIsShortAndQuiet()
-    {
-        var click = ToneGenerator.Click("click", 44100);
-        Assert.Equal("click", click.Name);
-        Assert.InRange(click.Length, 0.01f, 0.02f);
-        Assert.All(click.Samples, x => Assert.InRange(x, -0.7f, 0.7f));
-    }
-
-    [Fact]
     public void ImpossibleTonesAreRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => ToneGenerator.Tone("t", 5000, 1, 8000));

@@ -10,7 +10,7 @@ public sealed class BlockDrawOrderTests
     {
         using var f = new BoardFixture();
         // Sugar under a solid block, as level files write it: the sugar is the square's block, the solid its obstacle.
-        var board = f.Build(". . .", ". s/S .", ". . .");
+        var board = f.Build("squares", ". .    .", ". G1S1 .", ". .    .");
         var sq = board.GetSquare(1, 1)!;
         AssertDrawnBottomToTop(f, sq);
 

@@ -11,10 +11,9 @@ using Tolvane.Support;
 namespace Tolvane.Game.Tests.Board;
 
 /// <summary>
-/// A headless engine with the board templates and the shipped pool, and boards built from ASCII rows.
-/// Cell tokens, separated by spaces: "." plain, "#" hole, "s" sugar, "j" jelly, "S" solid, "S2" solid of two
-/// layers, "w" wire, "t" thriving, "u" undestroyable, "@" spiral, "s/S" sugar under solid, a digit a pre-placed
-/// plain piece of that colour. Row 0 squares are enter points.
+/// A headless engine with the board templates and the shipped pool, and boards built from a level file's field
+/// (<see cref="LevelBoard"/>: squares, flow and pieces grids of the level's own cell tokens) by the game's own builder.
+/// What a level cannot say (a piece falling, a square emptied, a colour changed) is put on the built board.
 /// </summary>
 internal sealed class BoardFixture : IDisposable
 {
@@ -35,24 +34,6 @@ internal sealed class BoardFixture : IDisposable
     public ObjectPooler Pool { get; }
     public StandaloneBoardHost BoardHost { get; } = new();
 
-    public static FieldData Parse(params string[] rows)
-    {
-        var cells = rows.Select(r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
-        var data = new FieldData { maxRows = cells.Length, maxCols = cells[0].Length };
-        data.levelSquares = new SquareBlocks[data.maxRows * data.maxCols];
-        for (var row = 0; row < data.maxRows; row++)
-        {
-            if (cells[row].Length != data.maxCols) throw new ArgumentException($"row {row} has {cells[row].Length} cells, not {data.maxCols}");
-            for (var col = 0; col < data.maxCols; col++)
-            {
-                var cell = new SquareBlocks { enterSquare = row == 0, position = new Vector2Int(col, row) };
-                Apply(cell, cells[row][col]);
-                data.levelSquares[row * data.maxCols + col] = cell;
-            }
-        }
-        return data;
-    }
-
     public FieldBoard Build(FieldData data, bool settle = true)
     {
         var board = Engine.Instantiate(Engine.Templates.Find(BoardContent.FieldBoardPath)!).GetComponent<FieldBoard>()!;
@@ -65,7 +46,8 @@ internal sealed class BoardFixture : IDisposable
         return board;
     }
 
-    public FieldBoard Build(params string[] rows) => Build(Parse(rows));
+    /// <summary>Builds and settles the board of a level file's field (see <see cref="LevelBoard"/>).</summary>
+    public FieldBoard Build(params string[] field) => Build(LevelBoard.Field(field));
 
     /// <summary>
     /// Steps until every piece of <paramref name="pieces"/> is back in the pool, and no further: pieces made or
@@ -79,53 +61,24 @@ internal sealed class BoardFixture : IDisposable
 
     public static void Paint(FieldBoard board, int col, int row, int color) => board.GetSquare(col, row)!.Item!.colorableComponent!.SetColor(color);
 
-    private static readonly Dictionary<char, ItemsTypes> BonusTokens = new()
+    /// <summary>Puts <paramref name="state"/> on the piece of (col, row) of a built board.</summary>
+    public static void Put(FieldBoard board, int col, int row, PieceState state)
     {
-        ['H'] = ItemsTypes.HORIZONTAL_STRIPED,
-        ['V'] = ItemsTypes.VERTICAL_STRIPED,
-        ['P'] = ItemsTypes.PACKAGE,
-        ['K'] = ItemsTypes.MARMALADE,
-    };
-
-    private static void Apply(SquareBlocks cell, string token)
-    {
-        switch (token)
+        if (state == PieceState.None) return;
+        var square = board.GetSquare(col, row) ?? throw new ArgumentOutOfRangeException(nameof(col), $"no square at {col},{row}");
+        var piece = square.Item ?? throw new InvalidOperationException($"no piece at {col},{row}");
+        switch (state)
         {
-            case ".": break;
-            case "#": cell.block = SquareTypes.NONE; break;
-            case "s": cell.block = SquareTypes.SugarSquare; break;
-            case "j": cell.block = SquareTypes.JellyBlock; break;
-            case "S": cell.block = SquareTypes.SolidBlock; break;
-            case "S2": cell.block = SquareTypes.SolidBlock; cell.blockLayer = 2; break;
-            case "s/S": cell.block = SquareTypes.SugarSquare; cell.obstacle = SquareTypes.SolidBlock; break;
-            case "w": cell.obstacle = SquareTypes.WireBlock; break;
-            case "t": cell.obstacle = SquareTypes.ThrivingBlock; break;
-            case "u": cell.obstacle = SquareTypes.UndestrBlock; break;
-            case "@": cell.obstacle = SquareTypes.SpiralBlock; break;
-            default:
-                if (token.Length == 1 && char.IsDigit(token[0]))
-                {
-                    cell.item = new ItemForEditor { Color = token[0] - '0', Texture = "piece" };
-                    break;
-                }
-                if (token == "M")
-                {
-                    cell.item = new ItemForEditor { ItemType = ItemsTypes.MULTICOLOR };
-                    break;
-                }
-                if (token.Length == 2 && char.IsDigit(token[1]) && BonusTokens.TryGetValue(token[0], out var kind))
-                {
-                    cell.item = new ItemForEditor { Color = token[1] - '0', ItemType = kind };
-                    break;
-                }
-                if (token.Length >= 2 && (token[0] == 'j' || token[0] == 'w'))
-                {
-                    Apply(cell, token[1..]);
-                    if (token[0] == 'j') cell.block = SquareTypes.JellyBlock;
-                    else cell.obstacle = SquareTypes.WireBlock;
-                    break;
-                }
-                throw new ArgumentException($"unknown cell token \"{token}\"");
+            case PieceState.Falling: piece.falling = true; break;
+            case PieceState.Destroying: piece.destroying = true; break;
+            case PieceState.JustEntered: piece.JustCreatedItem = true; break;
+            case PieceState.Ingredient: piece.currentType = ItemsTypes.INGREDIENT; break;
+            case PieceState.Multicolour: piece.currentType = ItemsTypes.MULTICOLOR; break;
+            case PieceState.Gone:
+                square.Item = null;
+                piece.GameObject.SetActive(false);
+                break;
+            default: throw new ArgumentOutOfRangeException(nameof(state), state, null);
         }
     }
 
@@ -134,4 +87,22 @@ internal sealed class BoardFixture : IDisposable
         scope.Dispose();
         Host.Dispose();
     }
+}
+
+/// <summary>What a level file cannot give a piece: its state in play at one moment.</summary>
+public enum PieceState
+{
+    None,
+    /// <summary>On its way down.</summary>
+    Falling,
+    /// <summary>Being destroyed.</summary>
+    Destroying,
+    /// <summary>Just come in at an enter point.</summary>
+    JustEntered,
+    /// <summary>Taken off: the square stands empty.</summary>
+    Gone,
+    /// <summary>Counts as an ingredient and keeps its colour, which no ingredient of a level file has.</summary>
+    Ingredient,
+    /// <summary>Counts as a multicolour piece and keeps its colour, which no multicolour piece of a level file has.</summary>
+    Multicolour,
 }

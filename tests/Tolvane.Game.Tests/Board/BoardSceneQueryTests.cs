@@ -13,8 +13,8 @@ public sealed class BoardSceneQueryTests
     public void JustCreatedItemsAreEnteringPiecesOfEveryBoardThatHaveNotStartedToFall()
     {
         using var f = new BoardFixture();
-        var a = f.Build(". .", ". .");
-        var b = f.Build(". .", ". .");
+        var a = f.Build("squares", ". .", ". .");
+        var b = f.Build("squares", ". .", ". .");
         // Frozen, so that nothing falls into the freed squares.
         f.BoardHost.StopFall = true;
         Assert.Empty(a.GetJustCreatedItems());
@@ -43,7 +43,7 @@ public sealed class BoardSceneQueryTests
     public void DestroyingItemsAreTheUnfinishedStartableOnesByPriorityKeepingSceneOrder()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". .", ". .");
+        var board = f.Build("squares", ". .", ". .");
         Assert.Empty(board.GetDestroyingItems());
         Assert.False(board.DestroyingItemsExist());
         Flyer Make(string name, int priority, bool finished = false, bool startable = true, bool active = true)
@@ -70,8 +70,8 @@ public sealed class BoardSceneQueryTests
     public void TargetObjectsAreTheGoalComponentsOfOneBoard()
     {
         using var f = new BoardFixture();
-        var a = f.Build("S .", ". .");
-        var b = f.Build("S .", ". .");
+        var a = f.Build("squares", "S1 .", ".  .");
+        var b = f.Build("squares", "S1 .", ".  .");
         var pieceOnA = a.GetSquare(1, 1)!.Item!.GameObject.AddComponent<TargetComponent>();
         var layerOnA = a.GetSquare(0, 0)!.GetSubSquare().GameObject.AddComponent<TargetComponent>();
         b.GetSquare(0, 0)!.GetSubSquare().GameObject.AddComponent<TargetComponent>();
@@ -85,11 +85,11 @@ public sealed class BoardSceneQueryTests
     public static TheoryData<string[], string[]> Directions => new()
     {
         // All down: one run per row.
-        { ["v v v", "v v v"], ["0,0 1,0 2,0", "0,0 1,0 2,0", "0,0 1,0 2,0", "0,1 1,1 2,1", "0,1 1,1 2,1", "0,1 1,1 2,1"] },
+        { ["*v *v *v", "v  v  v"], ["0,0 1,0 2,0", "0,0 1,0 2,0", "0,0 1,0 2,0", "0,1 1,1 2,1", "0,1 1,1 2,1", "0,1 1,1 2,1"] },
         // All sideways: one run per column.
-        { ["> > >", "> > >", "> > >"], ["0,0 0,1 0,2", "1,0 1,1 1,2", "2,0 2,1 2,2", "0,0 0,1 0,2", "1,0 1,1 1,2", "2,0 2,1 2,2", "0,0 0,1 0,2", "1,0 1,1 1,2", "2,0 2,1 2,2"] },
+        { ["*> *> *>", ">  >  >", ">  >  >"], ["0,0 0,1 0,2", "1,0 1,1 1,2", "2,0 2,1 2,2", "0,0 0,1 0,2", "1,0 1,1 1,2", "2,0 2,1 2,2", "0,0 0,1 0,2", "1,0 1,1 1,2", "2,0 2,1 2,2"] },
         // Row 1 is cut into runs shorter than the three enter points: they join neighbours of their direction on any side.
-        { ["v v v", "v > v"], [Mixed, Mixed, Mixed, Mixed, "1,1", Mixed] },
+        { ["*v *v *v", "v  >  v"], [Mixed, Mixed, Mixed, Mixed, "1,1", Mixed] },
     };
 
     [Theory]
@@ -97,14 +97,7 @@ public sealed class BoardSceneQueryTests
     public void EverySquareGetsTheRunOfItsFlowDirection(string[] rows, string[] expected)
     {
         using var f = new BoardFixture();
-        var data = BoardFixture.Parse(rows.Select(r => string.Join(' ', r.Split(' ').Select(_ => "."))).ToArray());
-        for (var row = 0; row < rows.Length; row++)
-        {
-            var tokens = rows[row].Split(' ');
-            for (var col = 0; col < tokens.Length; col++)
-                data.levelSquares[row * data.maxCols + col].direction = tokens[col] == ">" ? Square.Right : Square.Down;
-        }
-        var board = f.Build(data);
+        var board = f.Build(["flow", .. rows]);
         var squares = board.squaresArray;
         Assert.Equal(expected, squares.Select(sq => string.Join(' ', sq.squaresGroup.Select(s => s.col + "," + s.row))));
         // Squares of one run share one list.
@@ -112,26 +105,25 @@ public sealed class BoardSceneQueryTests
     }
 
     [Theory]
-    [InlineData("S", 1)]
+    [InlineData("S1", 1)]
     [InlineData("S2", 1)]
-    [InlineData("s/S", 1)]
-    [InlineData("s", 1)]
-    [InlineData("j", 0)] // jelly stays and is not reported
-    [InlineData("u", 0)] // undestroyable absorbs the damage
+    [InlineData("G1S1", 1)]
+    [InlineData("G1", 1)]
+    [InlineData("J", 0)] // jelly stays and is not reported
+    [InlineData("U", 0)] // undestroyable absorbs the damage
     [InlineData(".", 0)] // nothing to remove
     public void DamagingABlockReportsItsSquareOncePerPassWhileTheLayerIsStillOnTop(string cell, int reports)
     {
         using var f = new BoardFixture();
         var goal = new RecordingTarget();
         f.BoardHost.levelData = new LevelData(1, null) { targetObject = goal };
-        var board = f.Build(cell + " .", ". .");
+        var board = f.Build("squares", cell + " .", ". .");
         var square = board.GetSquare(0, 0)!;
         var topBefore = square.type;
         square.DestroyBlock();
         square.DestroyBlock();
         Assert.Equal(reports, goal.Reports.Count);
         Assert.All(goal.Reports, r => Assert.Equal((square, topBefore), r));
-        goal.Release();
     }
 
     [Fact]
@@ -140,7 +132,7 @@ public sealed class BoardSceneQueryTests
         using var f = new BoardFixture();
         var goal = new RecordingTarget();
         f.BoardHost.levelData = new LevelData(1, null) { targetObject = goal };
-        var board = f.Build("s/S .", ". .");
+        var board = f.Build("squares", "G1S1 .", ".    .");
         var square = board.GetSquare(0, 0)!;
         for (var pass = 0; pass < 3; pass++)
         {
@@ -148,7 +140,6 @@ public sealed class BoardSceneQueryTests
             f.NextPass();
         }
         Assert.Equal([SquareTypes.SolidBlock, SquareTypes.SugarSquare], goal.Reports.Select(r => r.Kind));
-        goal.Release();
     }
 
     private sealed class RecordingTarget : Target

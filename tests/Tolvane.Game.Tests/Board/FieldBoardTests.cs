@@ -16,7 +16,7 @@ public sealed class FieldBoardTests
     {
         using var f = new BoardFixture();
         var row = string.Join(' ', Enumerable.Repeat(".", cols));
-        var board = f.Build(row, row, row);
+        var board = f.Build("squares", row, row, row);
         for (var r = 0; r < 3; r++)
             for (var c = 0; c < cols; c++)
             {
@@ -35,7 +35,7 @@ public sealed class FieldBoardTests
     public void SquareLookupsClampOnlyWhenSafeAndRoundHalvesToEven()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . . . .", ". . . . .", ". . . . .");
+        var board = f.Build("squares", ". . . . .", ". . . . .", ". . . . .");
         Assert.Null(board.GetSquare(-1, 0));
         Assert.Null(board.GetSquare(5, 0));
         Assert.Null(board.GetSquare(0, 3));
@@ -52,7 +52,7 @@ public sealed class FieldBoardTests
     public void FieldSegmentIncludesBothBoundsAndPadsOutsideCellsWithNull()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . . .", ". . . .", ". . . .");
+        var board = f.Build("squares", ". . . .", ". . . .", ". . . .");
         var segment = board.GetFieldSeqment(new Rectangle(0, 0, 2, 1));
         Assert.Equal(6, segment.Count);
         Assert.Equal([board.GetSquare(0, 0), board.GetSquare(1, 0), board.GetSquare(2, 0), board.GetSquare(0, 1), board.GetSquare(1, 1), board.GetSquare(2, 1)], segment);
@@ -64,7 +64,7 @@ public sealed class FieldBoardTests
     public void PivotIsTheCentreOfTheWholeGridHolesIncludedAndSitsAtHeightZero()
     {
         using var f = new BoardFixture();
-        var board = f.Build("# . .", ". . .", ". . #");
+        var board = f.Build("squares", "# . .", ". . .", ". . #");
         var a = board.GetSquare(0, 0)!.Transform.Position;
         var b = board.GetSquare(2, 2)!.Transform.Position;
         var centre = new Vector2((a.X + b.X) / 2, (a.Y + b.Y) / 2);
@@ -85,6 +85,7 @@ public sealed class FieldBoardTests
         using var f = new BoardFixture(seed);
         // Two pre-placed reds in a row and a column: the plain pieces around them must avoid red.
         var board = f.Build(
+            "pieces",
             ". . . . . .",
             ". 0 0 . . .",
             ". . . . 1 .",
@@ -103,7 +104,7 @@ public sealed class FieldBoardTests
     public void SettlingStopsWhenOnlyPreplacedPiecesFormALine()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . .", "2 2 2", ". . .");
+        var board = f.Build("pieces", ". . .", "2 2 2", ". . .");
         Assert.True(board.Settled);
         Assert.Single(new CombineManager().GetCombines(board));
     }
@@ -112,7 +113,7 @@ public sealed class FieldBoardTests
     public void LineScanFindsRowsAndColumnsAndWallsBreakThem()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . . .", ". . . .", ". . . .", ". . . .");
+        var board = f.Build("squares", ". . . .", ". . . .", ". . . .", ". . . .");
         // A pattern with no line, then one row and one column of three.
         for (var c = 0; c < 4; c++)
             for (var r = 0; r < 4; r++)
@@ -136,7 +137,7 @@ public sealed class FieldBoardTests
     public void ItemListsFilterByKindDestroyingAndExclusions()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . .", ". @ .", ". . .");
+        var board = f.Build("squares", ". . .", ". P .", ". . .");
         Assert.Equal(9, board.GetItems().Count);
         Assert.Equal(8, board.GetItems(onlySimple: true).Count);
         var first = board.GetSquare(0, 0)!.Item!;
@@ -153,7 +154,7 @@ public sealed class FieldBoardTests
     public void CountsLayersByKindName()
     {
         using var f = new BoardFixture();
-        var board = f.Build("s S2 .", "s/S j .", ". . .");
+        var board = f.Build("squares", "G1 S2 .", "G1S1 J .", ". . .");
         Assert.Equal(2, board.CountSquaresByType("SugarSquare"));
         Assert.Equal(3, board.CountSquaresByType("SolidBlock"));
         Assert.Equal(1, board.CountSquaresByType("JellyBlock"));
@@ -166,7 +167,7 @@ public sealed class FieldBoardTests
     {
         using var f = new BoardFixture();
         f.BoardHost.enableMarmalade = true;
-        var board = f.Build("0 . .", ". . .", ". . 1");
+        var board = f.Build("pieces", "0 . .", ". . .", ". . 1");
         var marmalade = board.GetItems().Where(p => p.currentType == ItemsTypes.MARMALADE).ToList();
         Assert.Equal(2, marmalade.Count);
         Assert.Equal(ItemsTypes.NONE, board.GetSquare(0, 0)!.Item!.currentType);
@@ -177,7 +178,7 @@ public sealed class FieldBoardTests
     public void DestroyingAPieceReturnsItToThePoolAndEnterPointsRefillAtOnce()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . .", ". . .", ". . .");
+        var board = f.Build("squares", ". . .", ". . .", ". . .");
         Assert.Equal(9, f.Pool.CountsOf("Item").Active);
         // Frozen, so that nothing falls into the freed squares.
         f.BoardHost.StopFall = true;

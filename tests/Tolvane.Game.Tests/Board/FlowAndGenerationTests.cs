@@ -9,7 +9,7 @@ public sealed class FlowAndGenerationTests
     public void PlainBoardHasOneSequencePerColumnFromTheBottomUp()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . .", ". . .", ". . .");
+        var board = f.Build("squares", ". . .", ". . .", ". . .");
         var sequences = board.GetSquareSequence();
         Assert.Equal(3, sequences.Count);
         for (var c = 0; c < 3; c++)
@@ -29,7 +29,7 @@ public sealed class FlowAndGenerationTests
     public void AHoleEndsTheSequenceAboveIt()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". .", "# .", ". .", ". .");
+        var board = f.Build("squares", ". .", "# .", ". .", ". .");
         Assert.Equal([board.GetSquare(0, 0)!], board.GetSquare(0, 0)!.sequence);
         Assert.False(board.GetSquare(0, 2)!.linkedEnterSquare);
         Assert.False(board.GetSquare(0, 3)!.linkedEnterSquare);
@@ -42,9 +42,10 @@ public sealed class FlowAndGenerationTests
     public void ATopNeighbourFlowingDownWinsOverALeftNeighbourFlowingRight()
     {
         using var f = new BoardFixture();
-        var data = BoardFixture.Parse(". .", ". .");
-        data.levelSquares[2].direction = Square.Right;
-        var board = f.Build(data);
+        var board = f.Build(
+            "flow",
+            "*v *v",
+            ">  v");
         Assert.Same(board.GetSquare(1, 0), board.GetSquare(1, 1)!.GetPreviousSquare());
     }
 
@@ -52,10 +53,12 @@ public sealed class FlowAndGenerationTests
     public void ATeleportJoinsTwoColumnsIntoOneSequence()
     {
         using var f = new BoardFixture();
-        var data = BoardFixture.Parse(". . .", ". . .", ". . .");
-        data.levelSquares[2 * 3 + 0].teleportCoordinatesLinked = new Vector2Int(2, 0);
-        data.levelSquares[2].enterSquare = false;
-        var board = f.Build(data);
+        var board = f.Build(
+            "flow",
+            "*v *v v",
+            "v  v  v",
+            "v  v  v",
+            "teleport 0,2 -> 2,0");
         var entrance = board.GetSquare(0, 2)!;
         var exit = board.GetSquare(2, 0)!;
         Assert.Same(exit, entrance.GetNextSquare());
@@ -76,10 +79,10 @@ public sealed class FlowAndGenerationTests
     public void AWallCutsTheFlow()
     {
         using var f = new BoardFixture();
-        var data = BoardFixture.Parse(". .", ". .");
-        data.levelSquares[2].direction = Square.Right;
-        data.levelSquares[3].direction = Square.Left;
-        var board = f.Build(data);
+        var board = f.Build(
+            "flow",
+            "*v *v",
+            ">  <");
         Assert.Null(board.GetSquare(0, 1)!.GetNextSquare());
         Assert.Null(board.GetSquare(1, 1)!.GetNextSquare());
     }
@@ -88,7 +91,7 @@ public sealed class FlowAndGenerationTests
     public void ANewColourNeverCompletesALineWhereItIsMade()
     {
         using var f = new BoardFixture();
-        var board = f.Build(".", ".", ".", ".", ".");
+        var board = f.Build("squares", ".", ".", ".", ".", ".");
         for (var r = 0; r < 5; r++) BoardFixture.Paint(board, 0, r, r % 2 == 0 ? 1 : 2);
         BoardFixture.Paint(board, 0, 1, 0);
         BoardFixture.Paint(board, 0, 2, 0);
@@ -111,7 +114,7 @@ public sealed class FlowAndGenerationTests
     public void ARegeneratedBoardUsesOneColourFewer()
     {
         using var f = new BoardFixture();
-        var board = f.Build(".", ".");
+        var board = f.Build("squares", ".", ".");
         f.BoardHost.IsRegenLevel = true;
         var seen = new HashSet<int>();
         for (var i = 0; i < 300; i++) seen.Add(ColorGenerator.GenColor(board.GetSquare(0, 0)!, 6, -1, false));
@@ -123,7 +126,7 @@ public sealed class FlowAndGenerationTests
     {
         using var f = new BoardFixture();
         // Colours 0..3 run below, above, right and left of the centre, each twice: all four are excluded of four.
-        var board = f.Build(". . . . .", ". . . . .", ". . . . .", ". . . . .", ". . . . .");
+        var board = f.Build("squares", ". . . . .", ". . . . .", ". . . . .", ". . . . .", ". . . . .");
         f.BoardHost.IsRegenLevel = true;
         void Pair(int c1, int r1, int c2, int r2, int color)
         {
@@ -150,9 +153,12 @@ public sealed class FlowAndGenerationTests
     public void EnterHoodsShowOnlyWherePiecesComeInFromBeyondTheField()
     {
         using var f = new BoardFixture();
-        var data = BoardFixture.Parse(". .", "# .", ". .");
-        data.levelSquares[0].teleportCoordinatesLinked = new Vector2Int(0, 2);
-        var board = f.Build(data);
+        var board = f.Build(
+            "squares",
+            ". .",
+            "# .",
+            ". .",
+            "teleport 0,0 -> 0,2");
 
         Assert.True(HoodShows(board.GetSquare(1, 0)!), "a top enter point shows its hood");
         Assert.False(HoodShows(board.GetSquare(0, 2)!), "a teleport exit below a hole would darken the field above it");

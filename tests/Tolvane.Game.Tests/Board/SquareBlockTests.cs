@@ -10,7 +10,7 @@ public sealed class SquareBlockTests
     public void SugarUnderSolidIsRevealedByTheFirstDamageAndClearedByTheSecond()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . .", ". s/S .", ". . .");
+        var board = f.Build("squares", ". .    .", ". G1S1 .", ". .    .");
         var sq = board.GetSquare(1, 1)!;
         Assert.Equal([SquareTypes.SugarSquare, SquareTypes.SolidBlock], sq.subSquares.Select(l => l.type));
         Assert.False(sq.CanGoInto());
@@ -28,7 +28,7 @@ public sealed class SquareBlockTests
     public void JellyGoesUnderSolidAndStaysThroughDamage()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . .", ". S .", ". . .");
+        var board = f.Build("squares", ". .  .", ". S1 .", ". .  .");
         var sq = board.GetSquare(1, 1)!;
         sq.SetType(SquareTypes.JellyBlock, 1, SquareTypes.NONE, 1);
         Assert.Equal(SquareTypes.JellyBlock, sq.subSquares[0].type);
@@ -46,7 +46,7 @@ public sealed class SquareBlockTests
     public void SquareIsDamagedOncePerPass()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . .", ". S2 .", ". . .");
+        var board = f.Build("squares", ". .  .", ". S2 .", ". .  .");
         var sq = board.GetSquare(1, 1)!;
         Assert.Equal(2, sq.subSquares.Count);
         Assert.NotSame(sq.subSquares[0].GetSprite(), sq.subSquares[1].GetSprite());
@@ -64,7 +64,7 @@ public sealed class SquareBlockTests
     public void AMatchChipsSolidNeighboursOnceEvenWhenTheAreaListsACornerFourTimes()
     {
         using var f = new BoardFixture();
-        var board = f.Build("S2 . .", ". . .", ". . .");
+        var board = f.Build("squares", "S2 . .", ".  . .", ".  . .");
         board.DestroyItemsAround(board.GetSquare(0, 0)!);
         // The corner is listed four times and chipped by its neighbours, yet loses one layer.
         Assert.Single(board.GetSquare(0, 0)!.subSquares);
@@ -74,7 +74,7 @@ public sealed class SquareBlockTests
     public void UndestroyableTopAbsorbsDamageAndSparesItsNeighbours()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . .", "S u .", ". . .");
+        var board = f.Build("squares", ".  . .", "S1 U .", ".  . .");
         var u = board.GetSquare(1, 1)!;
         Assert.True(u.undestroyable);
         Assert.False(u.IsFree());
@@ -87,7 +87,7 @@ public sealed class SquareBlockTests
     public void SpiralsBreakNextToAMatchButNotNextToEachOther()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . . .", "@ . @ @", ". . . .");
+        var board = f.Build("squares", ". . . .", "P . P P", ". . . .");
         Assert.All(new[] { 0, 2, 3 }, c => Assert.Equal(ItemsTypes.SPIRAL, board.GetSquare(c, 1)!.Item!.currentType));
         // Frozen, so that nothing falls into the freed squares.
         f.BoardHost.StopFall = true;
@@ -104,7 +104,7 @@ public sealed class SquareBlockTests
     public void WireHoldsItsPieceUntilThePieceIsHit()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . .", ". w .", ". . .");
+        var board = f.Build("squares", ". . .", ". W .", ". . .");
         var sq = board.GetSquare(1, 1)!;
         var piece = sq.Item!;
         Assert.True(sq.IsObstacle());
@@ -114,15 +114,12 @@ public sealed class SquareBlockTests
     }
 
     [Theory]
-    [InlineData(1f, 0f, -1f, 0f)]
-    [InlineData(-1f, 0f, 1f, 0f)]
-    public void OppositeFlowsSideBySideGetOneWallSeenFromBothSides(float lx, float ly, float rx, float ry)
+    [InlineData("> <")]
+    [InlineData("< >")]
+    public void OppositeFlowsSideBySideGetOneWallSeenFromBothSides(string bottomRow)
     {
         using var f = new BoardFixture();
-        var data = BoardFixture.Parse(". .", ". .");
-        data.levelSquares[2].direction = new(lx, ly);
-        data.levelSquares[3].direction = new(rx, ry);
-        var board = f.Build(data);
+        var board = f.Build("flow", "*v *v", bottomRow);
         var left = board.GetSquare(0, 1)!;
         var right = board.GetSquare(1, 1)!;
         Assert.Equal([Square.Right], left.directionRestriction);
@@ -138,7 +135,7 @@ public sealed class SquareBlockTests
     public void NeighbourAboveTheTopRowIsNullOrItselfWhenSafe()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". .", ". .");
+        var board = f.Build("squares", ". .", ". .");
         var sq = board.GetSquare(1, 0)!;
         Assert.Null(sq.GetNeighborTop());
         Assert.Same(sq, sq.GetNeighborTop(true, true));
@@ -149,7 +146,7 @@ public sealed class SquareBlockTests
     public void OneThrivingBlockSpreadsOncePerTurnAndNotAfterOneWasDestroyed()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . . .", ". t . .", ". . . t");
+        var board = f.Build("squares", ". . . .", ". T . .", ". . . T");
         int Count() => board.CountSquaresByType("ThrivingBlock");
         f.BoardHost.moveID = 1;
         LevelManager.RaiseTurnEnd();
@@ -175,7 +172,7 @@ public sealed class SquareBlockTests
     public void DestroyingAThrivingLayerIsReportedToTheHost()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . .", ". t .", ". . .");
+        var board = f.Build("squares", ". . .", ". T .", ". . .");
         board.GetSquare(1, 1)!.DestroyBlock();
         Assert.True(f.BoardHost.thrivingBlockDestroyed);
         Assert.Equal(SquareTypes.EmptySquare, board.GetSquare(1, 1)!.type);

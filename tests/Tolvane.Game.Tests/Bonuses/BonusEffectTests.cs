@@ -1,13 +1,14 @@
 using System.Numerics;
 using Tolvane.Board;
 using Tolvane.Pieces;
-using static Tolvane.Game.Tests.Bonuses.BonusBoard;
+using Tolvane.Game.Tests.TurnLoop;
+using static Tolvane.Game.Tests.Bonuses.BonusPlay;
 
 namespace Tolvane.Game.Tests.Bonuses;
 
 public sealed class BonusEffectTests
 {
-    private static void GoOff(TurnLoop.TurnScenario s, int col, int row)
+    private static void GoOff(TurnScenario s, int col, int row)
     {
         var before = s.Manager.TurnsEnded;
         s.At(col, row).DestroyItem(true, true);
@@ -19,7 +20,24 @@ public sealed class BonusEffectTests
     [Fact]
     public void A_line_clear_runs_past_holes_breaks_cages_instead_of_their_pieces_and_leaves_a_multicolour_piece()
     {
-        using var s = Make((1, 3, "H5"), (3, 3, "#"), (4, 3, "w0"), (6, 3, "M"));
+        using var s = new TurnScenario("""
+            squares
+              #  #  #  #  #  #  #
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  #  W  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+            pieces
+              .  .  .  .  .  .  .
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  5H 2  .  0  5  C
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  2  3  4  5  0
+            """);
         var before = Snapshot(s);
         var caged = s.At(4, 3);
         var multicolour = s.At(6, 3);
@@ -39,7 +57,24 @@ public sealed class BonusEffectTests
     [Fact]
     public void A_package_in_a_cage_only_breaks_the_cage()
     {
-        using var s = Make((3, 3, "wP2"));
+        using var s = new TurnScenario("""
+            squares
+              #  #  #  #  #  #  #
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  W  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+            pieces
+              .  .  .  .  .  .  .
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  2  2B 4  5  0
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  2  3  4  5  0
+            """);
         var before = Snapshot(s);
         var package = s.At(3, 3);
 
@@ -56,7 +91,24 @@ public sealed class BonusEffectTests
     [Fact]
     public void The_shock_wave_pushes_the_second_and_third_rings_outwards_and_lets_them_return()
     {
-        using var s = Make((3, 4, "P2"));
+        using var s = new TurnScenario("""
+            squares
+              #  #  #  #  #  #  #
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+            pieces
+              .  .  .  .  .  .  .
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  2  3  4  5  0
+              2  3  4  2B 0  1  2
+              4  5  0  1  2  3  4
+              0  1  2  3  4  5  0
+            """);
         var ring2 = s.At(5, 4);
         var ring3 = s.At(0, 4);
         var ring2View = ring2.Transform.GetChild(0);
@@ -85,7 +137,24 @@ public sealed class BonusEffectTests
     [Fact]
     public void Multicolour_with_striped_turns_that_colour_into_stripes_which_all_go_off()
     {
-        using var s = Make((2, 3, "M"), (3, 3, "V3"));
+        using var s = new TurnScenario("""
+            squares
+              #  #  #  #  #  #  #
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+            pieces
+              .  .  .  .  .  .  .
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  C  3V 4  5  0
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  2  3  4  5  0
+            """);
         var before = Snapshot(s);
         var colour3 = before.Where(kv => kv.Value.currentType == ItemsTypes.NONE && kv.Value.color == 3).Select(kv => kv.Key).ToList();
 
@@ -101,7 +170,24 @@ public sealed class BonusEffectTests
     [Fact]
     public void A_multicolour_swap_from_jelly_spreads_jelly_over_every_square_it_clears()
     {
-        using var s = Make((2, 3, "jM"), (3, 3, "3"));
+        using var s = new TurnScenario("""
+            squares
+              #  #  #  #  #  #  #
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  J  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+            pieces
+              .  .  .  .  .  .  .
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  C  3  4  5  0
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  2  3  4  5  0
+            """);
         var cleared = new List<(int, int)>();
         for (var row = 1; row < Rows; row++)
             for (var col = 0; col < Cols; col++)
@@ -117,7 +203,24 @@ public sealed class BonusEffectTests
     [Fact]
     public void A_multicolour_swap_that_sets_nothing_off_still_ends_its_turn()
     {
-        using var s = Make((2, 3, "M"), (3, 3, "@"));
+        using var s = new TurnScenario("""
+            squares
+              #  #  #  #  #  #  #
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  P  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+            pieces
+              .  .  .  .  .  .  .
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  C  .  4  5  0
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  2  3  4  5  0
+            """);
         var before = Snapshot(s);
         var moves = s.Manager.moveID;
 
@@ -133,7 +236,24 @@ public sealed class BonusEffectTests
     [InlineData(true)]
     public void The_direction_nudge_leans_along_the_flow_and_comes_back_or_stops_at_once_when_input_is_blocked(bool blockMidway)
     {
-        using var s = Make();
+        using var s = new TurnScenario("""
+            squares
+              #  #  #  #  #  #  #
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+            pieces
+              .  .  .  .  .  .  .
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  2  3  4  5  0
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  2  3  4  5  0
+            """);
         var piece = s.At(3, 3);
         var start = piece.Transform.LocalPosition;
         var calls = 0;
@@ -158,7 +278,24 @@ public sealed class BonusEffectTests
     [InlineData(Content.Pieces.MarmaladeEffects.ExplosionPath, 1f)]
     public void An_effect_comes_from_the_pool_starts_where_it_is_shown_and_goes_back_within_its_lifetime(string path, float lifetime)
     {
-        using var s = Make();
+        using var s = new TurnScenario("""
+            squares
+              #  #  #  #  #  #  #
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+              .  .  .  .  .  .  .
+            pieces
+              .  .  .  .  .  .  .
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  2  3  4  5  0
+              2  3  4  5  0  1  2
+              4  5  0  1  2  3  4
+              0  1  2  3  4  5  0
+            """);
         var template = s.Engine.Templates.Find(path)!;
         var first = Tolvane.Support.ObjectPooler.SpawnEffect(s.Engine, template, new Vector3(1, 2, 0), lifetime);
         Assert.NotNull(first.GetComponent<Tolvane.Support.PoolBehaviour>());

@@ -1,7 +1,7 @@
 using Tolvane.Engine.Scene;
 using Tolvane.Game.Tests.TurnLoop;
 using Tolvane.Pieces;
-using static Tolvane.Game.Tests.Bonuses.BonusBoard;
+using static Tolvane.Game.Tests.Bonuses.BonusPlay;
 
 namespace Tolvane.Game.Tests.Bonuses;
 
@@ -10,12 +10,12 @@ public sealed class BonusLifecycleTests
 {
     // The dragged piece at (2,3) moves right onto (3,3).
     [Theory]
-    [InlineData("H1", "V4")] // cross clear: the partner is pooled at once
-    [InlineData("H1", "P4")] // striped with package: both are removed quietly
-    [InlineData("M", "M")] // whole-field sweep: the partner is removed quietly at once
+    [InlineData("1H", "4V")] // cross clear: the partner is pooled at once
+    [InlineData("1H", "4B")] // striped with package: both are removed quietly
+    [InlineData("C", "C")] // whole-field sweep: the partner is removed quietly at once
     public void A_bonus_pair_swapped_while_still_new_from_its_match_leaves_no_spent_piece(string dragged, string partner)
     {
-        using var s = Make((2, 3, dragged), (3, 3, partner));
+        using var s = Field(dragged, partner);
         var pair = new[] { s.At(2, 3), s.At(3, 3) };
         // As a match leaves a bonus it has just made: protected from that match for a moment.
         foreach (var p in pair) p.dontDestroyForThisCombine = true;
@@ -29,7 +29,7 @@ public sealed class BonusLifecycleTests
     [Fact]
     public void A_package_carrying_a_new_kind_explodes_then_leaves_that_kind_on_its_square()
     {
-        using var s = Make((3, 3, "P4"));
+        using var s = Field("2", "4B");
         var package = s.At(3, 3);
         // A match of its colour that it took part in gave it a bonus to leave behind.
         package.NextType = ItemsTypes.VERTICAL_STRIPED;
@@ -48,7 +48,7 @@ public sealed class BonusLifecycleTests
     public void A_quiet_removal_reaching_a_piece_already_pooled_leaves_it_alone()
     {
         // A striped and package pair clears its lines 0.1 s after the swap; another blast may pool either meanwhile.
-        using var s = Make((3, 3, "P4"));
+        using var s = Field("2", "4B");
         var package = s.At(3, 3);
         ItemBehaviour.OnDestroyItem(package);
         Tolvane.Support.ObjectPooler.Instance!.PutBack(package.GameObject);
@@ -65,7 +65,14 @@ public sealed class BonusLifecycleTests
     public void A_piece_changing_kind_over_an_emptied_square_hands_its_square_to_the_new_piece_before_the_flow_moves_it()
     {
         // Pieces enter on row 0, so the column above (1,2) is a sequence of resting pieces.
-        using var s = new TurnScenario("0 1 2", "1 2 0", "2 0 1", "0 1 2", "1 2 0");
+        using var s = new TurnScenario("""
+            pieces
+              0 1 2
+              1 2 0
+              2 0 1
+              0 1 2
+              1 2 0
+            """);
         var piece = s.At(1, 2);
         var below = s.At(1, 3);
         // The square below has just been cleared while the pieces above still rest: the maker leaves the square unclaimed.
@@ -81,12 +88,50 @@ public sealed class BonusLifecycleTests
         AssertSound(s);
     }
 
+    private const string MarmaladeAtColumn2 = """
+        squares
+          #  #  #  #  #  #  #
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+        pieces
+          .  .  .  .  .  .  .
+          2  3  4  5  0  1  2
+          4  5  0  1  2  3  4
+          0  1  1M C  4  5  0
+          2  3  4  5  0  1  2
+          4  5  0  1  2  3  4
+          0  1  2  3  4  5  0
+        """;
+
+    private const string MarmaladeAtColumn3 = """
+        squares
+          #  #  #  #  #  #  #
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+        pieces
+          .  .  .  .  .  .  .
+          2  3  4  5  0  1  2
+          4  5  0  1  2  3  4
+          0  1  2  1M C  5  0
+          2  3  4  5  0  1  2
+          4  5  0  1  2  3  4
+          0  1  2  3  4  5  0
+        """;
+
     [Theory]
     [InlineData(2, 3)] // the marmalade is dragged onto the multicolour piece
     [InlineData(3, 3)] // the multicolour piece is dragged onto the marmalade
     public void A_marmalade_and_multicolour_pair_runs_the_colour_conversion_whichever_is_dragged(int draggedCol, int draggedRow)
     {
-        using var s = draggedCol == 2 ? Make((2, 3, "K1"), (3, 3, "M")) : Make((3, 3, "K1"), (4, 3, "M"));
+        using var s = new TurnScenario(draggedCol == 2 ? MarmaladeAtColumn2 : MarmaladeAtColumn3);
         var multicolour = s.Board.GetItems().Single(p => p.currentType == ItemsTypes.MULTICOLOR);
 
         SwapAndFinish(s, draggedCol, draggedRow, 1, 0);

@@ -11,7 +11,7 @@ public sealed class SpiralTests
     {
         using var f = new BoardFixture();
         // A hole parts the striped piece from the spiral: only the spiral's going could touch the blocks beside it.
-        var board = f.Build(". V3 .", ". # .", "S2 @ S2");
+        var board = f.Build("squares", ".  . .", ".  # .", "S2 P S2", "pieces", ". 3V .", ". .  .", ". .  .");
         f.BoardHost.StopFall = true;
         var spiral = board.GetSquare(1, 2)!.Item!;
         Assert.IsType<ItemSpiral>(spiral);
@@ -28,7 +28,7 @@ public sealed class SpiralTests
     public void A_spiral_swapped_with_a_striped_piece_swaps_as_a_plain_piece_would()
     {
         using var f = new BoardFixture();
-        var board = f.Build(". . .", "V3 @ .", ". . .");
+        var board = f.Build("squares", ". . .", ". P .", ". . .", "pieces", ".  . .", "3V . .", ".  . .");
         var spiral = board.GetSquare(1, 1)!.Item!;
         var striped = board.GetSquare(0, 1)!.Item!;
 

@@ -1,6 +1,10 @@
+using System.Numerics;
 using Tolvane.Content.Scenes;
 using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
+using Tolvane.Engine.Input;
+using Tolvane.Game.Tests.Level;
+using Tolvane.Level;
 
 namespace Tolvane.Game.Tests.Game;
 
@@ -11,10 +15,11 @@ internal sealed class GameFlowHost : IDisposable
     private readonly List<string> log = [];
 
     /// <param name="seed">Seed of the engine's random generator.</param>
-    /// <param name="register">Registers more content after the game's own, before the scene loads.</param>
-    public GameFlowHost(int seed = 1, Action<Engine.Engine>? register = null)
+    /// <param name="register">Registers more content (or sets preferences) after the game's own, before the scene loads.</param>
+    /// <param name="resourceRoot">The resource folder to read instead of the shipped one.</param>
+    public GameFlowHost(int seed = 1, Action<Engine.Engine>? register = null, string? resourceRoot = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null });
+        Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null, ResourceRoot = resourceRoot });
         scope = Engine.MakeCurrent();
         Engine.Log.LineWritten += (_, line) => log.Add(line);
         GameContent.Register(Engine, withSound: false);
@@ -49,6 +54,38 @@ internal sealed class GameFlowHost : IDisposable
         Manager.gameStatus = GameState.PrepareGame;
         RunUntil(() => Manager.gameStatus == GameState.Playing);
     }
+
+    /// <summary>
+    /// Plays from level files of a test's folder instead of the shipped levels: level n is the n-th file given,
+    /// a path relative to the test output (e.g. "Game/Levels/TwoFields.txt").
+    /// </summary>
+    public void UseLevels(params string[] files)
+    {
+        RunUntil(() => PreloaderLevel.LevelScriptable != null);
+        var store = new LevelScriptable();
+        for (var i = 0; i < files.Length; i++)
+            store.levels.Add(LevelTestSupport.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, files[i])), i + 1));
+        PreloaderLevel.LevelScriptable = store;
+    }
+
+    /// <summary>Scripts a player's swap of <paramref name="choice"/> from the next frame: a press, a drag half way to the neighbour, a release.</summary>
+    public void Swap(SwapChoice choice)
+    {
+        var board = Manager.field!;
+        var camera = Manager.Camera!;
+        var from = board.GetSquare(choice.Col, choice.Row)!.Transform.Position;
+        var to = board.GetSquare(choice.Col + choice.DCol, choice.Row + choice.DRow)!.Transform.Position;
+        var script = new ScriptedInput();
+        Engine.Input.Source = script;
+        var f = Engine.Time.FrameCount + 1;
+        script.PressAt(f, camera.WorldToScreen(from))
+            .MoveAt(f + 1, camera.WorldToScreen(Vector3.Lerp(from, to, 0.25f)))
+            .MoveAt(f + 2, camera.WorldToScreen(Vector3.Lerp(from, to, 0.5f)))
+            .ReleaseAt(f + 3);
+    }
+
+    /// <summary>Scripts the swap the greedy bot would choose on the current field; see <see cref="Swap(SwapChoice)"/>.</summary>
+    public void Swap() => Swap(SwapBot.Create("greedy", 0)!.Choose(Manager.field!)!.Value);
 
     public void RunUntil(Func<bool> condition, int maxFrames = 3600)
     {

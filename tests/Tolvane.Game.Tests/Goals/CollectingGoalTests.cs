@@ -9,7 +9,7 @@ public sealed class CollectingGoalTests
 {
     private static readonly string OneRedLeft = GoalPlay.LevelText("goal CollectItems red=1 green=5", "20 moves", "600 1200 2000", Rows7x7());
 
-    private static string[] Rows7x7() => Enumerable.Repeat(". . . . . . .", 7).ToArray();
+    private static string[] Rows7x7() => ["squares", .. Enumerable.Repeat(". . . . . . .", 7)];
 
     private static List<Item> Reds(GoalPlay play, int n) =>
         play.Board.GetItems().Where(p => p.colorableComponent?.spriteRenderer?.Sprite?.Name == "piece/red").Take(n).ToList();

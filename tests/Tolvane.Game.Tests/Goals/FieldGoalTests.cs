@@ -11,8 +11,8 @@ public sealed class FieldGoalTests
     public void Solid_blocks_on_two_fields_the_field_s_part_is_done_when_its_blocks_are_gone_the_goal_when_all_are()
     {
         var text = GoalPlay.LevelText("goal SolidBlock", "30 moves", "600 1200 2000",
-            [". . . . .", ". S1 . S1 .", ". . . . .", ". . . . .", ". . . . ."],
-            [". . . . .", ". . S1 . .", ". . . . .", ". S1 . S1 .", ". . . . ."]);
+            ["squares", ". . . . .", ". S1 . S1 .", ". . . . .", ". . . . .", ". . . . ."],
+            ["squares", ". . . . .", ". . S1 . .", ". . . . .", ". S1 . S1 .", ". . . . ."]);
         using var play = new GoalPlay(text);
         var goal = play.Goal;
         Assert.Equal((5, 2), (goal.CountTarget(), goal.CountTargetSublevel()));
@@ -41,7 +41,7 @@ public sealed class FieldGoalTests
     public void Jelly_spreads_over_a_match_touching_it_never_onto_holes_or_undestroyable_squares()
     {
         var text = GoalPlay.LevelText("goal JellyBlock", "30 moves", "600 1200 2000",
-            [". . . . .", ". . . . .", ". . . . .", "J . . . .", ". . . # U"]);
+            ["squares", ". . . . .", ". . . . .", ". . . . .", "J . . . .", ". . . # U"]);
         using var play = new GoalPlay(text);
         var goal = play.Goal;
         var board = play.Board;
@@ -68,7 +68,7 @@ public sealed class FieldGoalTests
     [Fact]
     public void A_score_goal_shows_the_first_threshold_but_is_reached_only_at_the_third()
     {
-        using var play = new GoalPlay(GoalPlay.LevelText("goal Stars", "20 moves", "1000 2000 3000", Enumerable.Repeat(". . . . . .", 6).ToArray()));
+        using var play = new GoalPlay(GoalPlay.LevelText("goal Stars", "20 moves", "1000 2000 3000", ["squares", .. Enumerable.Repeat(". . . . . .", 6)]));
         var goal = play.Goal;
         Assert.Equal(1000, goal.GetCount("ui/star"));
         Assert.All(play.GoalRow.list, icon => Assert.False(icon.GameObject.ActiveSelf));
@@ -81,7 +81,7 @@ public sealed class FieldGoalTests
     [Fact]
     public void An_ingredient_field_s_part_needs_the_whole_level_s_count_from_that_field_alone()
     {
-        const string Field = """
+        const string fieldRows = """
             size 5x5
             noRegen no
             squares
@@ -97,7 +97,7 @@ public sealed class FieldGoalTests
               v  v  v  v  v
               v  v  v  v  v
             """;
-        var text = "limit 30 moves\ncolors 4\nstars 600 1200 2000\ngoal Ingredients ingredient1=2\nmarmalade no\nfield 1\n" + Field + "\nfield 2\n" + Field + "\n";
+        var text = "limit 30 moves\ncolors 4\nstars 600 1200 2000\ngoal Ingredients ingredient1=2\nmarmalade no\nfield 1\n" + fieldRows + "\nfield 2\n" + fieldRows + "\n";
         using var play = new GoalPlay(text);
         var goal = (Scripts.TargetScripts.TargetSystem.Ingredients)play.Goal;
         var sub = play.Level.subTargetsContainers.Single();

@@ -4,6 +4,7 @@ using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Scene;
 using Tolvane.Game.Display;
+using Tolvane.Game.Tests.Board;
 using Tolvane.Game.Tests.Level;
 using Tolvane.Level;
 using Tolvane.Scripts.TargetScripts.TargetSystem;
@@ -26,7 +27,6 @@ internal sealed class GoalPlay : IDisposable
     {
         Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null });
         scope = Engine.MakeCurrent();
-        LevelData.THIS = null;
         GameContent.Register(Engine, withSound: false);
         Engine.Scene.LoadScene(GameScene.Name);
         Host.Step(2);
@@ -63,25 +63,19 @@ internal sealed class GoalPlay : IDisposable
 
     public void Dispose()
     {
-        LevelData.THIS = null;
         scope.Dispose();
         Host.Dispose();
     }
 
-    /// <summary>A level text: <paramref name="fields"/> fields of the given square rows (all falling down), with the goal line given.</summary>
+    /// <summary>
+    /// A level text with the goal line given, of four colours, with one field for each of <paramref name="fields"/>:
+    /// a field written as <see cref="LevelBoard"/> reads it (grids and lines; flow down from the top row when left out).
+    /// </summary>
     public static string LevelText(string goal, string limit, string stars, params string[][] fields)
     {
         var text = new System.Text.StringBuilder();
-        text.AppendLine($"limit {limit}").AppendLine("colors 4").AppendLine($"stars {stars}").AppendLine(goal).AppendLine("marmalade no");
-        for (var f = 0; f < fields.Length; f++)
-        {
-            var rows = fields[f];
-            var cols = rows[0].Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
-            text.AppendLine().AppendLine($"field {f + 1}").AppendLine($"size {cols}x{rows.Length}").AppendLine("noRegen no").AppendLine("squares");
-            foreach (var row in rows) text.AppendLine("  " + row);
-            text.AppendLine("flow");
-            for (var r = 0; r < rows.Length; r++) text.AppendLine("  " + string.Join(' ', Enumerable.Repeat(r == 0 ? "*v" : "v", cols)));
-        }
+        text.Append($"limit {limit}\n").Append("colors 4\n").Append($"stars {stars}\n").Append(goal).Append("\nmarmalade no\n");
+        for (var f = 0; f < fields.Length; f++) text.Append('\n').Append(LevelBoard.FieldText(f + 1, fields[f]));
         return text.ToString();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Board;
 using Tolvane.Content.Pieces;
 using Tolvane.Content.Scenes;
 using Tolvane.Engine.Scene;
@@ -12,15 +13,17 @@ public sealed class HintPlayTests
 {
     // No swap makes a line, except (0,2) moving up or (0,0) moving down, which start row 1 with 0 0 0, and (1,1)
     // moving left, which puts 0 0 0 down column 0. One wall on the right of (0,1) stops all three.
-    private static readonly string[] OneMoveLeft = ["0 1 2 3", "2| 0 0 1", "0 1 2 3", "2 3 0 1"];
+    private static readonly string[] OneMoveLeft = ["pieces", "0 1 2 3", "2 0 0 1", "0 1 2 3", "2 3 0 1"];
+
+    private static void AddWall(TurnScenario s) => s.Board.GetSquare(0, 1)!.SetSquareRestriction(Square.Right);
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_field_whose_only_move_crosses_a_wall_is_reshuffled_and_says_so(bool walled)
     {
-        using var s = new TurnScenario(HintBoards.Plain(OneMoveLeft));
-        if (walled) HintBoards.AddWalls(s.Board, OneMoveLeft);
+        using var s = new TurnScenario(OneMoveLeft);
+        if (walled) AddWall(s);
         var caption = TimedCaption.Build(s.Engine, null, "NoMoreMatches", "No more matches");
         s.Manager.NoMoreMatches = caption.GameObject;
         var hint = StartHint(s);
@@ -43,8 +46,8 @@ public sealed class HintPlayTests
     [Fact]
     public void No_reshuffle_starts_while_a_piece_is_held()
     {
-        using var s = new TurnScenario(HintBoards.Plain(OneMoveLeft));
-        HintBoards.AddWalls(s.Board, OneMoveLeft);
+        using var s = new TurnScenario(OneMoveLeft);
+        AddWall(s);
         // Pressed and held where the pointer is: no drag long enough to choose a neighbour.
         var held = s.At(3, 3);
         held.mousePos = s.Manager.PointerWorldPosition;
@@ -62,7 +65,7 @@ public sealed class HintPlayTests
     [Fact]
     public void The_hinted_pieces_wiggle_about_every_two_seconds_while_idle_and_a_swap_stops_it()
     {
-        using var s = new TurnScenario(HintBoards.Plain(OneMoveLeft));
+        using var s = new TurnScenario(OneMoveLeft);
         var hint = StartHint(s);
         var hinted = new[] { s.At(0, 2), s.At(1, 1), s.At(2, 1) };
 
@@ -90,7 +93,7 @@ public sealed class HintPlayTests
     [Fact]
     public void A_swap_played_back_while_the_search_waits_does_not_end_the_hints()
     {
-        using var s = new TurnScenario(HintBoards.Plain(OneMoveLeft));
+        using var s = new TurnScenario(OneMoveLeft);
         StartHint(s);
         // The search looks at the field one second after it starts; the refused swap takes 0.4 s around that moment.
         s.Host.Step(50);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvane.Board;
 using Tolvane.Engine.Scene;
 using Tolvane.Game.Tests.Board;
@@ -9,84 +10,195 @@ public sealed class HintSearchTests
 {
     /// <summary>
     /// Boards with the hint expected on each: "mover direction | the hinted pieces", or "none". Fillers are holes
-    /// ("#") and colours that make nothing, so each board holds exactly the arrangements it is about.
+    /// ("#") and colours that make nothing, so each board holds exactly the arrangements it is about. Each grid is on
+    /// one line, its rows from the top.
     /// </summary>
     public static TheoryData<string, string[], string> Boards => new()
     {
         // A colour-1 move in the first column loses to a colour-0 move in the last.
-        { "colour before column", ["1 # # # 0", "1 # # # 0", "2 # # # 3", "1 # # # 0"], "4,3 up | 4,3 4,1 4,0" },
+        {
+            "colour before column",
+            ["squares", ". # # # .", ". # # # .", ". # # # .", ". # # # .",
+             "pieces",  "1 . . . 0", "1 . . . 0", "2 . . . 3", "1 . . . 0"],
+            "4,3 up | 4,3 4,1 4,0"
+        },
         // Column 0's move lies lower than column 2's, and still comes first.
-        { "column by column", ["3 # 0", "4 # 0", "0 # 1", "0 # 0", "1 # 2", "0 # 3"], "0,5 up | 0,5 0,3 0,2" },
+        {
+            "column by column",
+            ["squares", ". # .", ". # .", ". # .", ". # .", ". # .", ". # .",
+             "pieces",  "3 . 0", "4 . 0", "0 . 1", "0 . 0", "1 . 2", "0 . 3"],
+            "0,5 up | 0,5 0,3 0,2"
+        },
         // Into (2,0) from below, the line to the left (first arrangement) beats the one to the right and the V.
-        { "arrangements in order", ["0 0 1 0 0", "# # 0 # #"], "2,1 up | 2,1 1,0 0,0" },
-        { "mover below before mover above, both before the V", ["# # 0", "0 0 1", "# # 0"], "2,2 up | 2,2 1,1 0,1" },
-        { "the V: the vertical piece moves up between two", ["0 1 0", "# 0 #"], "1,1 up | 1,1 0,0 2,0" },
-        { "the V: the horizontal piece moves left between two", ["# 0 #", "2 1 0", "# 0 #"], "2,1 left | 1,2 1,0 2,1" },
-        { "the V with all four neighbours: a horizontal one moves in", ["# 0 #", "0 1 0", "# 0 #"], "0,1 right | 1,2 1,0 0,1" },
-        { "the V with all four neighbours, the horizontal ones caged", ["# 0 #", "0w 1 0w", "# 0 #"], "1,2 up | 1,2 0,1 2,1" },
-        { "bonus pair: the current bonus piece goes towards its partner", ["P1 # #", "V2 # #"], "0,0 down | 0,0 0,1" },
-        { "a multicolour piece pairs with any piece", ["M0 2 3"], "0,0 right | 0,0 1,0" },
-        { "a multicolour piece is swapped, never counted as a colour", ["0 M0 1", "# # 0"], "1,0 left | 1,0 0,0" },
-        { "a bonus piece next to a plain one is no move", ["P1 2 3"], "none" },
-        { "a bonus pair in an earlier column beats a line further on", ["H1 V2 # 4 0 0", "# # # 0 # #"], "0,0 right | 0,0 1,0" },
-        { "at one square a line beats the bonus pair", ["0 0 P1 V2", "# # 0 #"], "2,1 up | 2,1 1,0 0,0" },
+        {
+            "arrangements in order",
+            ["squares", ". . . . .", "# # . # #",
+             "pieces",  "0 0 1 0 0", ". . 0 . ."],
+            "2,1 up | 2,1 1,0 0,0"
+        },
+        {
+            "mover below before mover above, both before the V",
+            ["squares", "# # .", ". . .", "# # .",
+             "pieces",  ". . 0", "0 0 1", ". . 0"],
+            "2,2 up | 2,2 1,1 0,1"
+        },
+        {
+            "the V: the vertical piece moves up between two",
+            ["squares", ". . .", "# . #",
+             "pieces",  "0 1 0", ". 0 ."],
+            "1,1 up | 1,1 0,0 2,0"
+        },
+        {
+            "the V: the horizontal piece moves left between two",
+            ["squares", "# . #", ". . .", "# . #",
+             "pieces",  ". 0 .", "2 1 0", ". 0 ."],
+            "2,1 left | 1,2 1,0 2,1"
+        },
+        {
+            "the V with all four neighbours: a horizontal one moves in",
+            ["squares", "# . #", ". . .", "# . #",
+             "pieces",  ". 0 .", "0 1 0", ". 0 ."],
+            "0,1 right | 1,2 1,0 0,1"
+        },
+        {
+            "the V with all four neighbours, the horizontal ones caged",
+            ["squares", "# . #", "W . W", "# . #",
+             "pieces",  ". 0 .", "0 1 0", ". 0 ."],
+            "1,2 up | 1,2 0,1 2,1"
+        },
+        {
+            "bonus pair: the current bonus piece goes towards its partner",
+            ["squares", ".  #  #", ".  #  #",
+             "pieces",  "1B .  .", "2V .  ."],
+            "0,0 down | 0,0 0,1"
+        },
+        { "a multicolour piece pairs with any piece", ["pieces", "C 2 3"], "0,0 right | 0,0 1,0" },
+        {
+            "a multicolour piece is swapped, never counted as a colour",
+            ["squares", ". . .", "# # .",
+             "pieces",  "0 C 1", ". . 0"],
+            "1,0 left | 1,0 0,0"
+        },
+        { "a bonus piece next to a plain one is no move", ["pieces", "1B 2  3"], "none" },
+        {
+            "a bonus pair in an earlier column beats a line further on",
+            ["squares", ".  .  #  .  .  .", "#  #  #  .  #  #",
+             "pieces",  "1H 2V .  4  0  0", ".  .  .  0  .  ."],
+            "0,0 right | 0,0 1,0"
+        },
+        {
+            "at one square a line beats the bonus pair",
+            ["squares", ".  .  .  .", "#  #  .  #",
+             "pieces",  "0  0  1B 2V", ".  .  0  ."],
+            "2,1 up | 2,1 1,0 0,0"
+        },
 
         // A piece that cannot leave its square is never moved by a hint.
-        { "a wired mover", ["0 0 1", "# # 0w"], "none" },
-        { "a wired piece to trade places with", ["0 0 1w", "# # 0"], "none" },
-        { "a wired piece may rest in the line", ["0w 0 1", "# # 0"], "2,1 up | 2,1 1,0 0,0" },
-        { "a wired bonus partner is passed over for a free one", ["P1 H3", "V2w #"], "0,0 right | 0,0 1,0" },
-        { "a wired bonus partner alone", ["P1 #", "V2w #"], "none" },
-        { "the V with a wired middle piece", ["0 1w 0", "# 0 #"], "none" },
+        {
+            "a wired mover",
+            ["squares", ". . .", "# # W",
+             "pieces",  "0 0 1", ". . 0"],
+            "none"
+        },
+        {
+            "a wired piece to trade places with",
+            ["squares", ". . W", "# # .",
+             "pieces",  "0 0 1", ". . 0"],
+            "none"
+        },
+        {
+            "a wired piece may rest in the line",
+            ["squares", "W . .", "# # .",
+             "pieces",  "0 0 1", ". . 0"],
+            "2,1 up | 2,1 1,0 0,0"
+        },
+        {
+            "a wired bonus partner is passed over for a free one",
+            ["squares", ".  .", "W  #",
+             "pieces",  "1B 3H", "2V ."],
+            "0,0 right | 0,0 1,0"
+        },
+        {
+            "a wired bonus partner alone",
+            ["squares", ".  #", "W  #",
+             "pieces",  "1B .", "2V ."],
+            "none"
+        },
+        {
+            "the V with a wired middle piece",
+            ["squares", ". W .", "# . #",
+             "pieces",  "0 1 0", ". 0 ."],
+            "none"
+        },
 
-        // Walls: never through one, neither next to the square nor between the resting pieces.
-        { "the move with no wall", ["0 0 1", "# # 0"], "2,1 up | 2,1 1,0 0,0" },
-        { "a wall between the mover and the square", ["0 0 1_", "# # 0"], "none" },
-        { "a wall inside the resting pair", ["0| 0 1", "# # 0"], "none" },
-        { "a wall between the square and the line", ["0 0| 1", "# # 0"], "none" },
-        { "a walled bonus partner", ["P1_ #", "V2 #"], "none" },
+        // The board of the wall cases below, without a wall.
+        {
+            "the move with no wall",
+            ["squares", ". . .", "# # .",
+             "pieces",  "0 0 1", ". . 0"],
+            "2,1 up | 2,1 1,0 0,0"
+        },
     };
+
+    // Walls: never through one, neither next to the square nor between the resting pieces. Without its wall each board
+    // has its move: "the move with no wall" and "bonus pair" above.
+    [Theory]
+    [InlineData("a wall between the mover and the square", 2, 0, "down", "squares", ". . .", "# # .", "pieces", "0 0 1", ". . 0")]
+    [InlineData("a wall inside the resting pair", 0, 0, "right", "squares", ". . .", "# # .", "pieces", "0 0 1", ". . 0")]
+    [InlineData("a wall between the square and the line", 1, 0, "right", "squares", ". . .", "# # .", "pieces", "0 0 1", ". . 0")]
+    [InlineData("a walled bonus partner", 0, 0, "down", "squares", ".  #", ".  #", "pieces", "1B .", "2V .")]
+    public void No_hint_crosses_a_wall(string why, int col, int row, string side, params string[] field)
+    {
+        using var f = new BoardFixture();
+        var board = f.Build(field);
+        board.GetSquare(col, row)!.SetSquareRestriction(side == "right" ? Square.Right : Square.Down);
+        var hint = new GameObject(f.Engine, "AI").AddComponent<AI>();
+
+        var found = hint.FindPossibleCombine(board);
+
+        Assert.False(found, $"{why}: expected none, got {(found ? Where([hint.TipItem!]) : "")}");
+    }
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void The_first_possible_move_in_search_order_is_the_hint(string why, string[] rows, string expected)
+    public void The_first_possible_move_in_search_order_is_the_hint(string why, string[] field, string expected)
     {
         using var f = new BoardFixture();
-        var board = HintBoards.Build(f, rows);
+        var board = f.Build(field);
         var hint = new GameObject(f.Engine, "AI").AddComponent<AI>();
 
         var found = hint.FindPossibleCombine(board);
 
         var actual = found
-            ? $"{HintBoards.Where([hint.TipItem!])} {HintBoards.Word(hint.vDirection)} | {HintBoards.Where(hint.GetCombine())}"
+            ? $"{Where([hint.TipItem!])} {Word(hint.vDirection)} | {Where(hint.GetCombine())}"
             : "none";
         Assert.True(expected == actual, $"{why}: expected {expected}, got {actual}");
     }
 
-    // Each arrangement alone on a field of holes: X the square moved into, m the mover, o the pieces resting in line.
+    // Each arrangement alone on a field of holes (every square without a piece here): the 1 is moved into, by the
+    // mover at (col, row), the other 0s rest in line.
     [Theory]
-    [InlineData("...../...../ooX../..m../.....", "up")]
-    [InlineData("...../..m../ooX../...../.....", "down")]
-    [InlineData("...../...../..Xoo/..m../.....", "up")]
-    [InlineData("...../..m../..Xoo/...../.....", "down")]
-    [InlineData("..o../..o../..Xm./...../.....", "left")]
-    [InlineData("...../...../..Xm./..o../..o..", "left")]
-    [InlineData("..o../..o../.mX../...../.....", "right")]
-    [InlineData("...../...../.mX../..o../..o..", "right")]
-    [InlineData("...../...../.mXoo/...../.....", "right")]
-    [InlineData("...../...../ooXm./...../.....", "left")]
-    [InlineData("...../..m../..X../..o../..o..", "down")]
-    [InlineData("..o../..o../..X../..m../.....", "up")]
-    public void Each_line_arrangement_is_found_with_its_mover_and_direction(string picture, string direction)
+    [InlineData(2, 3, "up", ". . . . .", ". . . . .", "0 0 1 . .", ". . 0 . .", ". . . . .")]
+    [InlineData(2, 1, "down", ". . . . .", ". . 0 . .", "0 0 1 . .", ". . . . .", ". . . . .")]
+    [InlineData(2, 3, "up", ". . . . .", ". . . . .", ". . 1 0 0", ". . 0 . .", ". . . . .")]
+    [InlineData(2, 1, "down", ". . . . .", ". . 0 . .", ". . 1 0 0", ". . . . .", ". . . . .")]
+    [InlineData(3, 2, "left", ". . 0 . .", ". . 0 . .", ". . 1 0 .", ". . . . .", ". . . . .")]
+    [InlineData(3, 2, "left", ". . . . .", ". . . . .", ". . 1 0 .", ". . 0 . .", ". . 0 . .")]
+    [InlineData(1, 2, "right", ". . 0 . .", ". . 0 . .", ". 0 1 . .", ". . . . .", ". . . . .")]
+    [InlineData(1, 2, "right", ". . . . .", ". . . . .", ". 0 1 . .", ". . 0 . .", ". . 0 . .")]
+    [InlineData(1, 2, "right", ". . . . .", ". . . . .", ". 0 1 0 0", ". . . . .", ". . . . .")]
+    [InlineData(3, 2, "left", ". . . . .", ". . . . .", "0 0 1 0 .", ". . . . .", ". . . . .")]
+    [InlineData(2, 1, "down", ". . . . .", ". . 0 . .", ". . 1 . .", ". . 0 . .", ". . 0 . .")]
+    [InlineData(2, 3, "up", ". . 0 . .", ". . 0 . .", ". . 1 . .", ". . 0 . .", ". . . . .")]
+    public void Each_line_arrangement_is_found_with_its_mover_and_direction(int col, int row, string direction, params string[] pieces)
     {
-        var rows = picture.Split('/').Select(r => string.Join(' ', r.Select(ch => ch switch { 'X' => '1', 'm' or 'o' => '0', _ => '#' }))).ToArray();
-        var mover = picture.Replace("/", "", StringComparison.Ordinal).IndexOf('m', StringComparison.Ordinal);
+        var squares = pieces.Select(r => string.Join(' ', r.Split(' ').Select(t => t == "." ? "#" : ".")));
         using var f = new BoardFixture();
-        var board = HintBoards.Build(f, rows);
+        var board = f.Build(["squares", .. squares, "pieces", .. pieces]);
         var hint = new GameObject(f.Engine, "AI").AddComponent<AI>();
 
         Assert.True(hint.FindPossibleCombine(board));
-        Assert.Equal($"{mover % 5},{mover / 5} {direction}", $"{HintBoards.Where([hint.TipItem!])} {HintBoards.Word(hint.vDirection)}");
+        Assert.Equal($"{col},{row} {direction}", $"{Where([hint.TipItem!])} {Word(hint.vDirection)}");
         Assert.Equal(3, hint.GetCombine().Count);
     }
 
@@ -97,7 +209,15 @@ public sealed class HintSearchTests
     public void Every_hint_on_a_random_field_with_cages_and_walls_is_a_swap_that_makes_a_line(int seed)
     {
         using var f = new BoardFixture(seed);
-        var board = f.Build(". . w . . . .", ". . . . w . .", "w . . . . . .", ". . . w . . .", ". . . . . w .", ". w . . . . .", ". . . . . . w");
+        var board = f.Build(
+            "squares",
+            ". . W . . . .",
+            ". . . . W . .",
+            "W . . . . . .",
+            ". . . W . . .",
+            ". . . . . W .",
+            ". W . . . . .",
+            ". . . . . . W");
         var hint = new GameObject(f.Engine, "AI").AddComponent<AI>();
         var random = new Random(seed);
         var hints = 0;
@@ -117,7 +237,7 @@ public sealed class HintSearchTests
     public void A_search_without_a_move_allocates_nothing_once_warm()
     {
         using var f = new BoardFixture();
-        var board = f.Build("0 1 2 3", "2 3 0 1", "0 1 2 3", "2 3 0 1");
+        var board = f.Build("pieces", "0 1 2 3", "2 3 0 1", "0 1 2 3", "2 3 0 1");
         var hint = new GameObject(f.Engine, "AI").AddComponent<AI>();
         Assert.False(hint.FindPossibleCombine(board));
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -157,8 +277,15 @@ public sealed class HintSearchTests
             }
         }
         var line = Math.Max(Run(-1, 0) + Run(1, 0), Run(0, -1) + Run(0, 1)) + 1;
-        Assert.True(line >= 3, $"moving {HintBoards.Where([mover])} makes only {line} in a line");
+        Assert.True(line >= 3, $"moving {Where([mover])} makes only {line} in a line");
     }
+
+    /// <summary>"col,row" of each piece, in order.</summary>
+    private static string Where(IEnumerable<Item> pieces) => string.Join(' ', pieces.Select(p => $"{p.square!.col},{p.square.row}"));
+
+    /// <summary>The world direction as a word, as a player would say which way the piece goes.</summary>
+    private static string Word(Vector3 d) =>
+        d == new Vector3(0, 1, 0) ? "up" : d == new Vector3(0, -1, 0) ? "down" : d == new Vector3(-1, 0, 0) ? "left" : d == new Vector3(1, 0, 0) ? "right" : d.ToString();
 
     private static Square? Step(Square s, int dc, int dr) =>
         dc > 0 ? s.GetNeighborRight() : dc < 0 ? s.GetNeighborLeft() : dr > 0 ? s.GetNeighborBottom() : s.GetNeighborTop();

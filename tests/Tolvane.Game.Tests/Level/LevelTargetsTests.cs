@@ -98,32 +98,39 @@ public sealed class LevelTargetsTests
     }
 
     [Fact]
-    public void A_destroyed_goal_object_is_heard_by_the_goal_until_it_is_released_or_the_game_quits()
+    public void A_destroyed_goal_object_is_heard_by_the_goal_in_play_only_and_not_once_the_game_quits()
     {
         using var engine = new LevelEngine();
+        var earlier = new HearingTarget();
         var goal = new HearingTarget();
-        var first = new GameObject("first");
-        first.AddComponent<TargetComponent>();
-        var second = new GameObject("second");
-        second.AddComponent<TargetComponent>();
-        var third = new GameObject("third");
-        third.AddComponent<TargetComponent>();
+        LevelData.THIS = new LevelData(1, null) { targetObject = earlier };
+        var first = Marked("first");
+        var second = Marked("second");
+        var third = Marked("third");
+        var heard = new List<GameObject>();
+        TargetComponent.OnDestroyEvent += heard.Add;
 
         engine.Engine.Destroy(first);
         engine.Host.Step();
-        Assert.Equal([first], goal.Heard);
-
-        goal.Release();
+        LevelData.THIS = new LevelData(2, null) { targetObject = goal };
         engine.Engine.Destroy(second);
         engine.Host.Step();
-        Assert.Equal([first], goal.Heard);
+        Assert.Equal([first], earlier.Heard);
+        Assert.Equal([second], goal.Heard);
+        Assert.Equal([first, second], heard);
 
-        var other = new HearingTarget();
         engine.Engine.NotifyApplicationQuit();
         engine.Engine.Destroy(third);
         engine.Host.Step();
-        Assert.Empty(other.Heard);
-        other.Release();
+        Assert.Equal([second], goal.Heard);
+        Assert.Equal([first, second], heard);
+
+        static GameObject Marked(string name)
+        {
+            var obj = new GameObject(name);
+            obj.AddComponent<TargetComponent>();
+            return obj;
+        }
     }
 
     [Fact]
@@ -134,7 +141,6 @@ public sealed class LevelTargetsTests
             var goal = TargetRegistry.Create(name);
             Assert.NotNull(goal);
             Assert.Equal(name, goal.GetType().Name);
-            goal.Release();
         }
         Assert.Null(TargetRegistry.Create("Target"));
         Assert.Null(TargetRegistry.Create("collectitems"));

@@ -11,7 +11,7 @@ namespace Tolvane.Game.Tests.Marmalade;
 public sealed class MarmaladeTests
 {
     // No line anywhere; every colour on every row and column once. The marmalade goes on (2,2), its partner below.
-    private static readonly string[] Rows = ["0 1 2 3 4", "1 2 3 4 0", "2 3 4 0 1", "3 4 0 1 2", "4 0 1 2 3"];
+    private static readonly string[] Rows = ["pieces", "0 1 2 3 4", "1 2 3 4 0", "2 3 4 0 1", "3 4 0 1 2", "4 0 1 2 3"];
 
     /// <summary>Long enough for the circling intro to end and the flights to begin.</summary>
     private const int IntroFrames = 70;
@@ -231,7 +231,20 @@ public sealed class MarmaladeTests
     public void With_nothing_lonely_or_below_a_goal_piece_flyers_go_for_the_blocks_a_block_goal_counts(string goal)
     {
         // A solid block in the bottom left corner; sugar is laid at the top right.
-        using var s = new TurnScenario("0 1 2 3 4", "1 2 3 4 0", "2 3 4 0 1", "3 4 0 1 2", "S 0 1 2 3");
+        using var s = new TurnScenario("""
+            squares
+              .  .  .  .  .
+              .  .  .  .  .
+              .  .  .  .  .
+              .  .  .  .  .
+              S1 .  .  .  .
+            pieces
+              0 1 2 3 4
+              1 2 3 4 0
+              2 3 4 0 1
+              3 4 0 1 2
+              . 0 1 2 3
+            """);
         s.Manager.levelData = new LevelData(true, 1) { target = new TargetContainer { name = goal } };
         var m = Marmalade(s, 2, 2);
         var sugar = new[] { s.Board.GetSquare(4, 0)!, s.Board.GetSquare(4, 1)! };

@@ -11,9 +11,9 @@ public sealed class BonusCreationTests
     [InlineData("an L of three and three", 0, 3, 0, -1, ItemsTypes.PACKAGE, "0 1 2 3", "0 2 3 1", "1 0 0 2", "0 3 1 4")]
     [InlineData("four in a row", 2, 3, 0, -1, ItemsTypes.HORIZONTAL_STRIPED, "1 2 3 1", "2 3 4 2", "0 0 1 0", "3 4 0 3")]
     [InlineData("a square of two by two", 2, 1, -1, 0, ItemsTypes.MARMALADE, "0 0 1 3", "0 2 0 1", "3 1 2 4", "4 3 1 2")]
-    public void ASwapFormingAShapeMakesItsBonusWhereTheMovedPieceWent(string because, int col, int row, int dCol, int dRow, ItemsTypes kind, params string[] rows)
+    public void ASwapFormingAShapeMakesItsBonusWhereTheMovedPieceWent(string because, int col, int row, int dCol, int dRow, ItemsTypes kind, params string[] pieces)
     {
-        using var s = new TurnScenario(rows);
+        using var s = new TurnScenario(["pieces", .. pieces]);
         var moved = s.At(col, row);
         // The pointer delta is the press minus the pointer: opposite to the drag, in world axes (y up).
         moved.SwitchDirection(new Vector3(-dCol * 0.3f, dRow * 0.3f, 0));
@@ -33,7 +33,7 @@ public sealed class BonusCreationTests
     {
         // A landing match may destroy the partner mid-glide and the pool hand its object out again; the glide
         // must not drag the object across the board after that.
-        using var s = new TurnScenario("0 1 2 3", "0 2 3 1", "1 0 0 2", "0 3 1 4");
+        using var s = new TurnScenario("pieces", "0 1 2 3", "0 2 3 1", "1 0 0 2", "0 3 1 4");
         var moved = s.At(0, 3);
         var partner = s.At(0, 2);
         moved.SwitchDirection(new Vector3(0, -0.3f, 0));

@@ -10,13 +10,19 @@ public sealed class BonusPredictionTests
 {
     // Swapping (0,2) with the piece below it makes an L of three and three in colour 0; nothing else makes a package.
     [Theory]
-    [InlineData("the swap below", "0 1 2 3", "0 2 3 1", "1 0 0 2", "0 3 1 4", true, false)]
-    [InlineData("a wall between the two", "0 1 2 3", "0 2 3 1", "1 0 0 2", "0 3 1 4", false, true)]
-    [InlineData("a destroying partner", "0 1 2 3", "0 2 3 1", "1 0 0 2", "0d 3 1 4", false, false)]
-    public void PredictionFindsTheSwapButNeverAcrossAWallOrWithADestroyingPiece(string because, string r0, string r1, string r2, string r3, bool expectFound, bool wall)
+    [InlineData("the swap below", true, false, PieceState.None)]
+    [InlineData("a wall between the two", false, true, PieceState.None)]
+    [InlineData("a destroying partner", false, false, PieceState.Destroying)]
+    public void PredictionFindsTheSwapButNeverAcrossAWallOrWithADestroyingPiece(string because, bool expectFound, bool wall, PieceState partner)
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, r0, r1, r2, r3);
+        var board = f.Build(
+            "pieces",
+            "0 1 2 3",
+            "0 2 3 1",
+            "1 0 0 2",
+            "0 3 1 4");
+        BoardFixture.Put(board, 0, 3, partner);
         if (wall) board.GetSquare(0, 2)!.SetSquareRestriction(Square.Down);
         var colours = Colours(board);
 

@@ -24,7 +24,7 @@ public sealed class BonusShapeTests
     private static (ItemsTypes Kind, string Cells) Decide(BonusItemCombiner shapes, FieldBoard board)
     {
         var kind = shapes.GetBonusCombine(GroupOfColour0(board), out var found, ItemsTypes.NONE);
-        return (kind, found == null ? "none" : MatchBoard.Cells(found.Select(c => c.itemRef!)));
+        return (kind, found == null ? "none" : MatchCells.Of(found.Select(c => c.itemRef!)));
     }
 
     [Theory]
@@ -36,7 +36,7 @@ public sealed class BonusShapeTests
     public void TheLowerPriorityDecidesARunBothShapesFit(int fivePriority, int fourPriority, string row, ItemsTypes expected)
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, row, "4 5 4 5 4");
+        var board = f.Build("pieces", row, "4 5 4 5 4");
         var shapes = Shapes(string.Format(CultureInfo.InvariantCulture, Five, fivePriority),
             string.Format(CultureInfo.InvariantCulture, FourInARow, fourPriority));
         Assert.Equal(expected, Decide(shapes, board).Kind);
@@ -47,10 +47,10 @@ public sealed class BonusShapeTests
     [InlineData("a one-row shape takes the whole run it lies in", "0,0 1,0 2,0 3,0", "0 0 0 0 4 5", "4 5 4 5 5 4")]
     [InlineData("an L of three and four: the five cells the shape covers", "0,0 0,1 0,2 1,2 2,2", "0 4 5 4", "0 5 4 5", "0 0 0 0", "4 5 4 5")]
     [InlineData("a T holds no L of three and three, and no line of four", "none", "0 0 0 4", "5 0 4 5", "4 0 5 4")]
-    public void TheRecognisedPiecesAreThoseOfTheShape(string because, string expectedCells, params string[] rows)
+    public void TheRecognisedPiecesAreThoseOfTheShape(string because, string expectedCells, params string[] pieces)
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, rows);
+        var board = f.Build(["pieces", .. pieces]);
         var shapes = Shapes(string.Format(CultureInfo.InvariantCulture, Five, 10), LOfThree,
             string.Format(CultureInfo.InvariantCulture, FourInARow, 30), FourInAColumn, Square);
         var (_, cells) = Decide(shapes, board);
@@ -64,17 +64,17 @@ public sealed class BonusShapeTests
     public void ATwoDimensionalShapeLargerThanTheGroupNeverFits(string because, string store, ItemsTypes expected)
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, "0 0 4", "0 0 5", "4 5 4");
+        var board = f.Build("pieces", "0 0 4", "0 0 5", "4 5 4");
         Assert.True(expected == Decide(Shapes(store), board).Kind, because);
     }
 
     [Theory]
     [InlineData("a row shape of a striped kind matches a row", ItemsTypes.HORIZONTAL_STRIPED, "0 0 0 0", "4 5 4 5")]
     [InlineData("but never a column", ItemsTypes.NONE, "0 4", "0 5", "0 4", "0 5")]
-    public void StripedShapesAreOnlyTurnedByAHalfTurn(string because, ItemsTypes expected, params string[] rows)
+    public void StripedShapesAreOnlyTurnedByAHalfTurn(string because, ItemsTypes expected, params string[] pieces)
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, rows);
+        var board = f.Build(["pieces", .. pieces]);
         var shapes = Shapes(string.Format(CultureInfo.InvariantCulture, FourInARow, 30));
         Assert.Equal(2, shapes.bonusCombinesPatterns.Single().matrices.Count);
         Assert.True(expected == Decide(shapes, board).Kind, because);
@@ -90,7 +90,7 @@ public sealed class BonusShapeTests
     public void OnlyTheFirstOfTwoEqualKindAndPriorityCounts(int secondPriority, ItemsTypes expected)
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, "0 0 4", "0 0 5", "4 5 4");
+        var board = f.Build("pieces", "0 0 4", "0 0 5", "4 5 4");
         var first = BonusPatternStore.Parse(LOfThree, "first").Entries;
         var second = BonusPatternStore.Parse($"bonus PACKAGE priority {secondPriority}\n.....\n.xx..\n.xx..\n.....\n.....\n", "second").Entries;
         var shapes = new BonusItemCombiner(first.Concat(second));
@@ -114,7 +114,7 @@ public sealed class BonusShapeTests
         ];
         foreach (var (rows, kind) in cases)
         {
-            var board = MatchBoard.Build(f, rows);
+            var board = f.Build(["pieces", .. rows]);
             Assert.True(kind == Decide(shapes, board).Kind, string.Join(" / ", rows));
         }
     }

@@ -11,21 +11,11 @@ public sealed class GreedyBotBonusTests
     // Moving (2,3) up makes four in a row; a line of three elsewhere is worth less.
     [InlineData("four in a row beats three", 2, 2, 0, 1, ItemsTypes.HORIZONTAL_STRIPED, false, "1 2 3 1 2", "2 3 4 2 3", "0 0 1 0 4", "3 4 0 3 1")]
     // The same L board with two bonus pieces side by side at the bottom right: swapping them comes first.
-    [InlineData("a bonus pair beats a package", 2, 3, 1, 0, ItemsTypes.NONE, true, "0 1 2 3", "0 2 3 1", "1 0 0 2", "0 3 1P 4V")]
-    public void TheGreedyBotPrefersABonusPairThenTheStrongestBonus(string because, int col, int row, int dCol, int dRow, ItemsTypes kind, bool pair, params string[] rows)
+    [InlineData("a bonus pair beats a package", 2, 3, 1, 0, ItemsTypes.NONE, true, "0 1 2 3", "0 2 3 1", "1 0 0 2", "0 3 1B 4V")]
+    public void TheGreedyBotPrefersABonusPairThenTheStrongestBonus(string because, int col, int row, int dCol, int dRow, ItemsTypes kind, bool pair, params string[] pieces)
     {
         using var f = new BoardFixture();
-        var plain = rows.Select(r => string.Join(' ', r.Split(' ').Select(t => t.TrimEnd('P', 'V')))).ToArray();
-        var board = MatchBoard.Build(f, plain);
-        for (var r = 0; r < rows.Length; r++)
-        {
-            var cells = rows[r].Split(' ');
-            for (var c = 0; c < cells.Length; c++)
-            {
-                if (cells[c].EndsWith('P')) board.GetSquare(c, r)!.Item!.currentType = ItemsTypes.PACKAGE;
-                if (cells[c].EndsWith('V')) board.GetSquare(c, r)!.Item!.currentType = ItemsTypes.VERTICAL_STRIPED;
-            }
-        }
+        var board = f.Build(["pieces", .. pieces]);
         var choice = new GreedySwapBot().Choose(board);
         Assert.NotNull(choice);
         var c0 = choice.Value;

@@ -17,23 +17,25 @@ public sealed class LocalSearchTests
     }
 
     [Theory]
-    [InlineData("a 2x2 block is found but makes no line", 0, 0, "0,0 0,1 1,0 1,1", "", "0 0 4", "0 0 5", "4 5 4")]
-    [InlineData("a zigzag is found but its rows hold two", 1, 1, "0,0 1,0 1,1 2,1", "", "0 0 4 5", "5 0 0 4", "4 5 4 5")]
-    [InlineData("a line with a side piece keeps the line", 1, 1, "0,0 1,0 1,1 2,0", "0,0 1,0 2,0", "0 0 0 4", "4 0 5 5", "5 4 4 5")]
-    [InlineData("a column with a side piece keeps the column", 0, 0, "0,0 0,1 0,2 1,1", "0,0 0,1 0,2", "0 4 5", "0 0 4", "0 5 4")]
-    [InlineData("a falling piece ends the group", 0, 0, "", "", "0 0 0f", "4 5 4")]
-    [InlineData("an ingredient ends the group", 0, 0, "", "", "0 0 0i", "4 5 4")]
-    [InlineData("a multicolour ends the group", 0, 0, "", "", "0 0m 0 0", "4 5 4 5")]
+    [InlineData("a 2x2 block is found but makes no line", 0, 0, "0,0 0,1 1,0 1,1", "", -1, -1, PieceState.None, "0 0 4", "0 0 5", "4 5 4")]
+    [InlineData("a zigzag is found but its rows hold two", 1, 1, "0,0 1,0 1,1 2,1", "", -1, -1, PieceState.None, "0 0 4 5", "5 0 0 4", "4 5 4 5")]
+    [InlineData("a line with a side piece keeps the line", 1, 1, "0,0 1,0 1,1 2,0", "0,0 1,0 2,0", -1, -1, PieceState.None, "0 0 0 4", "4 0 5 5", "5 4 4 5")]
+    [InlineData("a column with a side piece keeps the column", 0, 0, "0,0 0,1 0,2 1,1", "0,0 0,1 0,2", -1, -1, PieceState.None, "0 4 5", "0 0 4", "0 5 4")]
+    // The piece that ends the group has the row's colour.
+    [InlineData("a falling piece ends the group", 0, 0, "", "", 2, 0, PieceState.Falling, "0 0 0", "4 5 4")]
+    [InlineData("an ingredient ends the group", 0, 0, "", "", 2, 0, PieceState.Ingredient, "0 0 0", "4 5 4")]
+    [InlineData("a multicolour ends the group", 0, 0, "", "", 1, 0, PieceState.Multicolour, "0 0 0 0", "4 5 4 5")]
     public void LocalSearchFindsTheConnectedGroupAndTheExaminationKeepsOneLine(
-        string because, int col, int row, string expectedFound, string expectedMatch, params string[] rows)
+        string because, int col, int row, string expectedFound, string expectedMatch, int markCol, int markRow, PieceState mark, params string[] pieces)
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, rows);
+        var board = f.Build(["pieces", .. pieces]);
+        BoardFixture.Put(board, markCol, markRow, mark);
         var found = board.GetSquare(col, row)!.FindMatchesAround(FindSeparating.NONE, 3, null);
-        Assert.True(expectedFound == MatchBoard.Cells(found), because + ": found " + MatchBoard.Cells(found));
+        Assert.True(expectedFound == MatchCells.Of(found), because + ": found " + MatchCells.Of(found));
         Assert.Equal(found.Count, found.Distinct().Count());
         var matches = Examine(new CombineManager(), found);
-        var actual = string.Join("|", matches.Select(MatchBoard.Cells));
+        var actual = string.Join("|", matches.Select(MatchCells.Of));
         Assert.True(expectedMatch == actual, because + ": kept " + actual);
     }
 
@@ -41,7 +43,7 @@ public sealed class LocalSearchTests
     public void ExtentsOfALocalGroupAreRecountedFromThePlaces()
     {
         using var f = new BoardFixture();
-        var block = MatchBoard.Build(f, "0 0 4", "0 0 5", "4 5 4");
+        var block = f.Build("pieces", "0 0 4", "0 0 5", "4 5 4");
         var c = new Combine().ConvertToCombine(block.GetSquare(0, 0)!.FindMatchesAround());
         Assert.Equal((2, 2), (c.hCount, c.vCount));
         Assert.Equal(2, c.GetHorizontalCombinedCount());
@@ -53,11 +55,11 @@ public sealed class LocalSearchTests
     public void ABonusShapeKeepsTheWholeLocalGroup()
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, "0 0 4", "0 0 5", "4 5 4");
+        var board = f.Build("pieces", "0 0 4", "0 0 5", "4 5 4");
         var found = board.GetSquare(1, 1)!.FindMatchesAround();
         var g = Assert.Single(Examine(new CombineManager(new EveryShape(ItemsTypes.PACKAGE)), found));
         Assert.Equal(ItemsTypes.PACKAGE, g.nextType);
-        Assert.Equal("0,0 0,1 1,0 1,1", MatchBoard.Cells(g));
+        Assert.Equal("0,0 0,1 1,0 1,1", MatchCells.Of(g));
     }
 
     [Theory]
@@ -68,7 +70,8 @@ public sealed class LocalSearchTests
     public void WhileOnlyFallingOnlyJustEnteredPiecesCount(bool onlyFalling, int col, int row, bool expectFound)
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, "0 0 0n", "4 5 4");
+        var board = f.Build("pieces", "0 0 0", "4 5 4");
+        BoardFixture.Put(board, 2, 0, PieceState.JustEntered);
         var manager = new GameObject(f.Engine, "Controller").AddComponent<LevelManager>();
         manager.onlyFalling = onlyFalling;
         Assert.Equal(expectFound, board.GetSquare(col, row)!.FindMatchesAround().Count == 3);
@@ -78,19 +81,20 @@ public sealed class LocalSearchTests
     public void WhileOnlyFallingAGroupOfJustEnteredPiecesIsFound()
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, "0n 0n 0n 0", "4 5 4 5");
+        var board = f.Build("pieces", "0 0 0 0", "4 5 4 5");
+        for (var col = 0; col < 3; col++) BoardFixture.Put(board, col, 0, PieceState.JustEntered);
         new GameObject(f.Engine, "Controller").AddComponent<LevelManager>().onlyFalling = true;
-        Assert.Equal("0,0 1,0 2,0", MatchBoard.Cells(board.GetSquare(0, 0)!.FindMatchesAround()));
+        Assert.Equal("0,0 1,0 2,0", MatchCells.Of(board.GetSquare(0, 0)!.FindMatchesAround()));
     }
 
     [Fact]
     public void TheBoardsMatchesListEveryGroupedPieceOnce()
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, "0 0 4 5", "5 0 4 5", "4 5 4 0");
-        Assert.Equal("0,0 1,0 1,1 2,0 2,1 2,2", MatchBoard.Cells(board.GetMatches()));
+        var board = f.Build("pieces", "0 0 4 5", "5 0 4 5", "4 5 4 0");
+        Assert.Equal("0,0 1,0 1,1 2,0 2,1 2,2", MatchCells.Of(board.GetMatches()));
         Assert.Equal(6, board.countedSquares.Count);
-        Assert.Equal("2,0 2,1 2,2", MatchBoard.Cells(board.GetSquare(2, 1)!.FindMatchesAround()));
+        Assert.Equal("2,0 2,1 2,2", MatchCells.Of(board.GetSquare(2, 1)!.FindMatchesAround()));
         Assert.Empty(board.GetMatches(FindSeparating.NONE, 4));
     }
 
@@ -109,7 +113,7 @@ public sealed class LocalSearchTests
     public void MatchColourAroundCountsEachDirectionFromItsFirstSquare(string zeros, int expected)
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, Checker);
+        var board = f.Build(["pieces", .. Checker]);
         foreach (var cell in zeros.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = cell.Split(',');
@@ -122,7 +126,7 @@ public sealed class LocalSearchTests
     public void MatchColourAroundDoesNotSeeThroughWalls()
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, Checker);
+        var board = f.Build(["pieces", .. Checker]);
         BoardFixture.Paint(board, 2, 3, 0);
         BoardFixture.Paint(board, 2, 4, 0);
         board.GetSquare(2, 2)!.SetSquareRestriction(Square.Down);

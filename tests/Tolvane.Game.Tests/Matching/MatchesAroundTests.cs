@@ -13,17 +13,18 @@ namespace Tolvane.Game.Tests.Matching;
 public sealed class MatchesAroundTests
 {
     [Theory]
-    [InlineData("no line", "0 1 0", "1 0 1", "0 1 0")]
-    [InlineData("a row of three", "0 0 0 4", "4 5 4 5", "5 4 5 4")]
-    [InlineData("a column of four", "0 4 5", "0 5 4", "0 4 5", "0 5 4")]
-    [InlineData("a row of five", "0 0 0 0 0", "4 5 4 5 4")]
-    [InlineData("a falling piece splits a row", "0 0 0f 0 0", "4 5 4 5 4")]
-    [InlineData("a destroying piece ends a column", "0 4", "0 5", "0d 4", "0 5")]
-    [InlineData("an empty square splits a row", "0 0 - 0 0", "4 5 4 5 4")]
-    public void AStraightRunGivesEveryPieceWhatTheFieldScanGivesIt(string because, params string[] rows)
+    [InlineData("no line", -1, -1, PieceState.None, "0 1 0", "1 0 1", "0 1 0")]
+    [InlineData("a row of three", -1, -1, PieceState.None, "0 0 0 4", "4 5 4 5", "5 4 5 4")]
+    [InlineData("a column of four", -1, -1, PieceState.None, "0 4 5", "0 5 4", "0 4 5", "0 5 4")]
+    [InlineData("a row of five", -1, -1, PieceState.None, "0 0 0 0 0", "4 5 4 5 4")]
+    [InlineData("a falling piece splits a row", 2, 0, PieceState.Falling, "0 0 0 0 0", "4 5 4 5 4")]
+    [InlineData("a destroying piece ends a column", 0, 2, PieceState.Destroying, "0 4", "0 5", "0 4", "0 5")]
+    [InlineData("an empty square splits a row", 2, 0, PieceState.Gone, "0 0 . 0 0", "4 5 4 5 4")]
+    public void AStraightRunGivesEveryPieceWhatTheFieldScanGivesIt(string because, int col, int row, PieceState state, params string[] pieces)
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, rows);
+        var board = f.Build(["pieces", .. pieces]);
+        BoardFixture.Put(board, col, row, state);
         AssertSameAsScan(board, because);
     }
 
@@ -31,28 +32,30 @@ public sealed class MatchesAroundTests
     public void WallsSplitRunsAsTheyDoForTheFieldScan()
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, "0 0 0 0 0 0", "4 5 4 5 4 5");
+        var board = f.Build("pieces", "0 0 0 0 0 0", "4 5 4 5 4 5");
         board.GetSquare(2, 0)!.SetSquareRestriction(Square.Right);
         AssertSameAsScan(board, "a wall in the middle of a row of six");
     }
 
     [Theory]
-    [InlineData("a plus of crossing runs", 1, 1, "PACKAGE: 0,1 1,0 1,1 1,2 2,1", "4 0 5", "0 0 0", "5 0 4")]
-    [InlineData("an L of crossing runs", 0, 0, "PACKAGE: 0,0 0,1 0,2 1,2 2,2", "0 4 5", "0 5 4", "0 0 0")]
-    [InlineData("a T whose stem crosses one piece", 1, 2, "PACKAGE: 0,0 1,0 1,1 1,2 2,0", "0 0 0", "4 0 5", "5 0 4")]
-    [InlineData("a row joined to a corner piece", 0, 0, "PACKAGE: 0,0 1,0 2,0 2,1 2,2", "0 0 0 4", "4 5 0 5", "5 4 0 4")]
-    [InlineData("two rows of three side by side", 2, 1, "MARMALADE: 0,0 0,1 1,0 1,1", "0 0 0 4", "0 0 0 5", "4 5 4 5")]
-    [InlineData("a 2x2 block", 1, 1, "MARMALADE: 0,0 0,1 1,0 1,1", "0 0 4", "0 0 5", "4 5 4")]
-    [InlineData("a row with a piece beside its middle keeps the row", 1, 1, "NONE: 0,0 1,0 2,0", "0 0 0 4", "4 0 5 5", "5 4 4 5")]
-    [InlineData("a zigzag has no line", 1, 1, "", "0 0 4 5", "5 0 0 4", "4 5 4 5")]
-    // The field scan lets a multicolour or an ingredient end a run it sits at the end of; the group search never takes them.
-    [InlineData("an ingredient at the end of a row", 0, 0, "", "0 0 0i 4", "4 5 4 5")]
-    [InlineData("a multicolour in the middle of a row", 0, 0, "", "0 0 0m 0 0", "4 5 4 5 4")]
-    [InlineData("rows split by a gap keep the unbroken row, not the gapped one", 0, 0, "NONE: 1,1 2,1 3,1", "0 0 4 0 0", "5 0 0 0 5", "4 5 4 5 4")]
-    public void AWiderGroupIsDecidedByItsShapeOrKeepsItsLongestUnbrokenLine(string because, int col, int row, string expected, params string[] rows)
+    [InlineData("a plus of crossing runs", 1, 1, "PACKAGE: 0,1 1,0 1,1 1,2 2,1", -1, -1, PieceState.None, "4 0 5", "0 0 0", "5 0 4")]
+    [InlineData("an L of crossing runs", 0, 0, "PACKAGE: 0,0 0,1 0,2 1,2 2,2", -1, -1, PieceState.None, "0 4 5", "0 5 4", "0 0 0")]
+    [InlineData("a T whose stem crosses one piece", 1, 2, "PACKAGE: 0,0 1,0 1,1 1,2 2,0", -1, -1, PieceState.None, "0 0 0", "4 0 5", "5 0 4")]
+    [InlineData("a row joined to a corner piece", 0, 0, "PACKAGE: 0,0 1,0 2,0 2,1 2,2", -1, -1, PieceState.None, "0 0 0 4", "4 5 0 5", "5 4 0 4")]
+    [InlineData("two rows of three side by side", 2, 1, "MARMALADE: 0,0 0,1 1,0 1,1", -1, -1, PieceState.None, "0 0 0 4", "0 0 0 5", "4 5 4 5")]
+    [InlineData("a 2x2 block", 1, 1, "MARMALADE: 0,0 0,1 1,0 1,1", -1, -1, PieceState.None, "0 0 4", "0 0 5", "4 5 4")]
+    [InlineData("a row with a piece beside its middle keeps the row", 1, 1, "NONE: 0,0 1,0 2,0", -1, -1, PieceState.None, "0 0 0 4", "4 0 5 5", "5 4 4 5")]
+    [InlineData("a zigzag has no line", 1, 1, "", -1, -1, PieceState.None, "0 0 4 5", "5 0 0 4", "4 5 4 5")]
+    // The field scan lets a multicolour or an ingredient end a run it sits at the end of; the group search never takes
+    // them, though they have the row's colour.
+    [InlineData("an ingredient at the end of a row", 0, 0, "", 2, 0, PieceState.Ingredient, "0 0 0 4", "4 5 4 5")]
+    [InlineData("a multicolour in the middle of a row", 0, 0, "", 2, 0, PieceState.Multicolour, "0 0 0 0 0", "4 5 4 5 4")]
+    [InlineData("rows split by a gap keep the unbroken row, not the gapped one", 0, 0, "NONE: 1,1 2,1 3,1", -1, -1, PieceState.None, "0 0 4 0 0", "5 0 0 0 5", "4 5 4 5 4")]
+    public void AWiderGroupIsDecidedByItsShapeOrKeepsItsLongestUnbrokenLine(string because, int col, int row, string expected, int markCol, int markRow, PieceState mark, params string[] pieces)
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, rows);
+        var board = f.Build(["pieces", .. pieces]);
+        BoardFixture.Put(board, markCol, markRow, mark);
         var actual = Describe(board.GetSquare(col, row)!.Item!.GetMatchesAround(), withExtents: false);
         Assert.True(expected == actual, $"{because}: [{actual}]");
     }
@@ -61,7 +64,7 @@ public sealed class MatchesAroundTests
     public void EachMatchRaisesTheComboCountOnce()
     {
         using var f = new BoardFixture();
-        var board = MatchBoard.Build(f, "0 0 0 4", "4 5 4 5", "5 4 5 4");
+        var board = f.Build("pieces", "0 0 0 4", "4 5 4 5", "5 4 5 4");
         var piece = board.GetSquare(1, 0)!.Item!;
         var before = piece.Host.combo;
         Assert.Single(piece.GetMatchesAround());
@@ -86,5 +89,5 @@ public sealed class MatchesAroundTests
 
     // The group search meets the pieces in its own order; which pieces and which kind is what counts.
     private static string Describe(IEnumerable<Combine> groups, bool withExtents) =>
-        string.Join(" | ", groups.Select(c => c.nextType + (withExtents ? $" h{c.hCount} v{c.vCount}" : "") + ": " + MatchBoard.Cells(c)));
+        string.Join(" | ", groups.Select(c => c.nextType + (withExtents ? $" h{c.hCount} v{c.vCount}" : "") + ": " + MatchCells.Of(c)));
 }

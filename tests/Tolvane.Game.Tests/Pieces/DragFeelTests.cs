@@ -8,7 +8,11 @@ namespace Tolvane.Game.Tests.Pieces;
 public sealed class DragFeelTests
 {
     // No line anywhere, none after any swap of (1,2) with a neighbour; without a camera the pointer is a world position.
-    private static readonly string[] Rows = ["# # #", "2 3 4", "3 1 2", "4 0 4"];
+    private static readonly string[] Rows =
+    [
+        "squares", "# # #", ". . .", ". . .", ". . .",
+        "pieces", ". . .", "2 3 4", "3 1 2", "4 0 4",
+    ];
 
     private static Vector2 SpriteOffset(Item p) =>
         new(p.itemAnimTransform!.Position.X - p.Transform.Position.X, p.itemAnimTransform.Position.Y - p.Transform.Position.Y);

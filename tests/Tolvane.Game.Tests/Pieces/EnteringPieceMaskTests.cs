@@ -27,7 +27,7 @@ public sealed class EnteringPieceMaskTests
     [Fact]
     public void A_piece_entering_is_drawn_masked_to_the_squares_and_starts_wholly_above_them()
     {
-        using var s = new TurnScenario(". . .", ". . .", ". . .", ". . .");
+        using var s = new TurnScenario("squares", ". . .", ". . .", ". . .", ". . .");
         s.Host.Step();
         var mask = Squares(s.Board);
         AssertNear(mask, s.Engine.Rendering.ItemMaskRect);
@@ -55,9 +55,9 @@ public sealed class EnteringPieceMaskTests
     [Fact]
     public void Only_the_field_in_play_masks_entering_pieces()
     {
-        using var s = new TurnScenario(". . .", ". . .");
+        using var s = new TurnScenario("squares", ". . .", ". . .");
         var second = s.Engine.Instantiate(s.Engine.Templates.Find(BoardContent.FieldBoardPath)!).GetComponent<FieldBoard>()!;
-        second.fieldData = Board.BoardFixture.Parse(". . . .", ". . . .", ". . . .");
+        second.fieldData = Board.LevelBoard.Field("squares", ". . . .", ". . . .", ". . . .");
         second.host = s.Manager;
         second.num = 2;
         second.Transform.Position = new System.Numerics.Vector3(20, 0, 0);

@@ -11,7 +11,7 @@ public sealed class FallingTests
     public void AFollowerHoldsBehindAPieceStillMovingAheadAndThenLands()
     {
         using var f = new PieceFixture();
-        var board = f.Build(".", ".", ".", ".", ".", ".");
+        var board = f.Build("squares", ".", ".", ".", ".", ".", ".");
         f.Remove(board, (0, 3), (0, 4), (0, 5));
         // The leader is on its way to the bottom but held where it is.
         var leader = board.GetSquare(0, 2)!.Item!;
@@ -42,7 +42,7 @@ public sealed class FallingTests
     {
         using var f = new PieceFixture();
         f.Host.fallingCurve = AnimationCurve.Constant(0, 10, 0.6f);
-        var board = f.Build(".", ".", ".", ".", ".");
+        var board = f.Build("squares", ".", ".", ".", ".", ".");
         f.Remove(board, (0, 3));
         var piece = board.GetSquare(0, 2)!.Item!;
         var below = board.GetSquare(0, 4)!.Item!;
@@ -61,10 +61,12 @@ public sealed class FallingTests
     public void APieceThroughATeleportJumpsToJustBeforeTheExit()
     {
         using var f = new PieceFixture();
-        var data = BoardFixture.Parse(". . .", ". . .", ". . .");
-        data.levelSquares[2 * 3 + 0].teleportCoordinatesLinked = new Vector2Int(2, 0);
-        data.levelSquares[2].enterSquare = false;
-        var board = f.Board.Build(data);
+        var board = f.Build(
+            "flow",
+            "*v *v v",
+            "v  v  v",
+            "v  v  v",
+            "teleport 0,2 -> 2,0");
         f.Remove(board, (2, 2));
         var traveller = board.GetSquare(0, 2)!.Item!;
         var entrance = PieceFixture.At(board.GetSquare(0, 2)!);
@@ -92,7 +94,7 @@ public sealed class FallingTests
     public void APieceSlidesDiagonallyOnlyIntoASquareItsFeedCannotRefill(bool feedBlocked)
     {
         using var f = new PieceFixture();
-        var board = f.Build(feedBlocked ? "# ." : ". .", ". .", ". .");
+        var board = f.Build("squares", feedBlocked ? "# ." : ". .", ". .", ". .");
         f.Remove(board, (0, 2));
         var side = board.GetSquare(1, 0)!.Item!;
         f.Board.BoardHost.StopFall = false;
@@ -117,7 +119,7 @@ public sealed class FallingTests
     {
         using var f = new PieceFixture();
         f.Host.fallingCurve = AnimationCurve.Linear(0, 0.5f, 1, 4f);
-        var board = f.Build(".", ".", ".", ".", ".", ".");
+        var board = f.Build("squares", ".", ".", ".", ".", ".", ".");
         f.Remove(board, (0, 5), (0, 4), (0, 3), (0, 2));
         var piece = board.GetSquare(0, 1)!.Item!;
         f.Board.BoardHost.StopFall = false;

@@ -11,7 +11,7 @@ namespace Tolvane.Game.Tests.Pieces;
 public sealed class PieceContentTests
 {
     // No line anywhere; the left column falls when its bottom piece goes.
-    private static readonly string[] Rows = ["2 3 4", "3 1 2", "1 0 1"];
+    private static readonly string[] Rows = ["pieces", "2 3 4", "3 1 2", "1 0 1"];
 
     [Fact]
     public void ADestroyedPieceHoldsItsSquareWhileItPopsAndIsPooledWhenThePopEnds()

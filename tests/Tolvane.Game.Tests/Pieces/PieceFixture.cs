@@ -27,7 +27,7 @@ internal sealed class PieceFixture : IDisposable
 
     public float Now => Engine.Time.TimeSinceStart;
 
-    public FieldBoard Build(params string[] rows) => Board.Build(rows);
+    public FieldBoard Build(params string[] field) => Board.Build(field);
 
     public void Step(int frames = 1) => Board.Host.Step(frames);
 

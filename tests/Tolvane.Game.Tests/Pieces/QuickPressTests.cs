@@ -9,7 +9,7 @@ public sealed class QuickPressTests
     [Fact]
     public void A_piece_pressed_and_released_between_two_frames_is_pressed_then_let_go()
     {
-        using var s = new TurnScenario("0 1 2 3", "1 2 3 0", "2 3 0 1", "3 0 1 2");
+        using var s = new TurnScenario("pieces", "0 1 2 3", "1 2 3 0", "2 3 0 1", "3 0 1 2");
         var queue = new InputQueue();
         s.Engine.Input.Source = queue;
         s.Host.Step();

@@ -7,7 +7,7 @@ namespace Tolvane.Game.Tests.Pieces;
 public sealed class SwapTests
 {
     // No line anywhere; moving (1,1) down onto (1,2) makes the bottom row 1 1 1.
-    private static readonly string[] Rows = ["2 3 4", "3 1 2", "1 0 1"];
+    private static readonly string[] Rows = ["pieces", "2 3 4", "3 1 2", "1 0 1"];
 
     [Fact]
     public void ARefusedSwapGoesOverAndBackInAFifthOfASecondEachPlaysWrongMatchAndCostsNoMove()
@@ -87,7 +87,7 @@ public sealed class SwapTests
     public void APieceOnAWireBreaksTheWireAndStaysWhileTheRestOfItsLineGoes()
     {
         using var f = new PieceFixture();
-        var board = f.Build(". . .", ". . .", ". w .");
+        var board = f.Build("squares", ". . .", ". . .", ". W .");
         for (var c = 0; c < 3; c++) Tolvane.Game.Tests.Board.BoardFixture.Paint(board, c, 2, 5);
         var caged = board.GetSquare(1, 2)!;
         var kept = caged.Item!;

@@ -17,7 +17,16 @@ public sealed class BoardInvariantsTests
     [MemberData(nameof(Faults))]
     public void Each_broken_rule_is_reported(string fault, string expected)
     {
-        using var s = new TurnScenario("# # #", "0 1 2", "1 2 0");
+        using var s = new TurnScenario("""
+            squares
+              # # #
+              . . .
+              . . .
+            pieces
+              . . .
+              0 1 2
+              1 2 0
+            """);
         Assert.Equal(0, BoardInvariants.Check(s.Manager, []));
         var a = s.At(0, 1);
         var b = s.At(1, 1);

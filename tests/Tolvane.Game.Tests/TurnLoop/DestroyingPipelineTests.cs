@@ -7,7 +7,16 @@ public sealed class DestroyingPipelineTests
     [Fact]
     public void Bunches_handed_over_in_one_frame_are_destroyed_in_that_order_each_in_list_order()
     {
-        using var s = new TurnScenario("# # # # # #", "0 1 2 3 4 0", "1 2 3 4 0 1");
+        using var s = new TurnScenario("""
+            squares
+              # # # # # #
+              . . . . . .
+              . . . . . .
+            pieces
+              . . . . . .
+              0 1 2 3 4 0
+              1 2 3 4 0 1
+            """);
         var bunches = new[]
         {
             new List<Item> { s.At(0, 1), s.At(1, 1) },
@@ -37,7 +46,14 @@ public sealed class DestroyingPipelineTests
     [Fact]
     public void A_piece_gone_before_its_turn_is_skipped_and_its_bunch_still_calls_back()
     {
-        using var s = new TurnScenario("# # # #", "0 1 2 3");
+        using var s = new TurnScenario("""
+            squares
+              # # # #
+              . . . .
+            pieces
+              . . . .
+              0 1 2 3
+            """);
         var gone = s.At(1, 1);
         var other = s.At(2, 1);
         Item.OnDestroyItem(gone);
@@ -53,7 +69,14 @@ public sealed class DestroyingPipelineTests
     [Fact]
     public void Wait_condition_hands_its_group_over_and_ends_when_the_pipeline_reports_it()
     {
-        using var s = new TurnScenario("# # #", "0 1 2");
+        using var s = new TurnScenario("""
+            squares
+              # # #
+              . . .
+            pieces
+              . . .
+              0 1 2
+            """);
         var wait = new WaitWhileDestroyPipeline([s.At(0, 1)], default);
         Assert.True(wait.KeepWaiting);
         s.Host.RunUntil(() => !wait.KeepWaiting, 30);

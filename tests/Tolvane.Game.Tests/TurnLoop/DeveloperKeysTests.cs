@@ -16,6 +16,9 @@ public sealed class DeveloperKeysTests
     public void Each_developer_key_acts_on_the_frame_it_goes_down(KeyCode key, string expected)
     {
         using var game = new GameFlowHost(2);
+        // Two fields, so there is a next one to go to.
+        game.UseLevels("Game/Levels/TwoFields.txt");
+        game.Manager.DeveloperKeys = true;
         game.PlayLevel(1);
         var manager = game.Manager;
         var limit = manager.levelData!.limit;
@@ -62,6 +65,7 @@ public sealed class DeveloperKeysTests
     public void The_developer_keys_can_be_switched_off()
     {
         using var game = new GameFlowHost(2);
+        game.Manager.DeveloperKeys = true;
         game.PlayLevel(1);
         game.Manager.DeveloperKeys = false;
         var script = new ScriptedInput();

@@ -13,7 +13,7 @@ public sealed class FallingAllocationTests
     [Fact]
     public void Frames_of_falling_pieces_allocate_nothing_once_warm()
     {
-        using var s = new TurnScenario(Enumerable.Repeat(". . . .", 10).ToArray());
+        using var s = new TurnScenario(["squares", .. Enumerable.Repeat(". . . .", 10)]);
         Drop(s, out _, out _);
         var least = long.MaxValue;
         var glides = 0;

@@ -19,6 +19,7 @@ public sealed class PlayerSwapTests
     /// </summary>
     private static readonly string[] Cascade =
     [
+        "pieces",
         "4 4 5 1 2",
         "3 3 4 2 1",
         "2 2 5 1 2",
@@ -61,7 +62,18 @@ public sealed class PlayerSwapTests
     public void A_drag_swaps_only_once_the_pointer_has_moved_far_enough(float squares, bool swapped)
     {
         // No line anywhere, and none after moving (1,1) down.
-        using var s = new TurnScenario("# # #", "2 3 4", "3 1 2", "4 0 4");
+        using var s = new TurnScenario("""
+            squares
+              # # #
+              . . .
+              . . .
+              . . .
+            pieces
+              . . .
+              2 3 4
+              3 1 2
+              4 0 4
+            """);
         new GameObject(s.Engine, "Sound").AddComponent<SoundBase>().wrongMatch = new AudioClip("wrongMatch", new float[64], 44100);
         var piece = s.At(1, 2);
         var from = piece.Transform.Position;

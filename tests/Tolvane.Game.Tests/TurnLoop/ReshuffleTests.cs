@@ -10,7 +10,14 @@ public sealed class ReshuffleTests
     [InlineData(3)]
     public void A_reshuffle_leaves_no_line_no_hidden_piece_and_play_resumes(int seed)
     {
-        using var s = new TurnScenario(seed, ". . . . .", ". . . . .", ". . . . .", ". . . . .", ". . . . .");
+        using var s = new TurnScenario(seed, """
+            squares
+              . . . . .
+              . . . . .
+              . . . . .
+              . . . . .
+              . . . . .
+            """);
         var loaded = 0;
         LevelManager.OnLevelLoaded += () => loaded++;
         s.Manager.NoMatches();
@@ -32,12 +39,16 @@ public sealed class ReshuffleTests
     [Fact]
     public void A_field_that_forbids_reshuffling_and_a_state_other_than_play_do_nothing()
     {
-        using var s = new TurnScenario(". . .", ". . .");
-        s.Board.fieldData!.noRegenLevel = true;
+        using var s = new TurnScenario("""
+            noRegen yes
+            squares
+              . . .
+              . . .
+            """);
         s.Manager.NoMatches();
         Assert.Equal(GameState.Playing, s.Manager.GameStatus);
 
-        s.Board.fieldData.noRegenLevel = false;
+        s.Board.fieldData!.noRegenLevel = false;
         s.Manager.GameStatus = GameState.Tutorial;
         s.Manager.NoMatches();
         s.Host.Step(120);

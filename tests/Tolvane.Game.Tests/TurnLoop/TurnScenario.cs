@@ -10,17 +10,17 @@ using Tolvane.Support;
 namespace Tolvane.Game.Tests.TurnLoop;
 
 /// <summary>
-/// The controller, the destroying pipeline and the pool on a headless engine, in play on one board built from ASCII
-/// rows (the tokens of <see cref="BoardFixture"/>; digits are pre-placed pieces of that colour, row 0 enters pieces).
+/// The controller, the destroying pipeline and the pool on a headless engine, in play on one board written as a level
+/// file's field (<see cref="LevelBoard"/>: squares, flow and pieces grids of the level's own cell tokens).
 /// </summary>
 internal sealed class TurnScenario : IDisposable
 {
     private readonly Engine.Engine.CurrentScope scope;
     private readonly List<string> log = [];
 
-    public TurnScenario(params string[] rows) : this(7, rows) { }
+    public TurnScenario(params string[] field) : this(7, field) { }
 
-    public TurnScenario(int seed, params string[] rows)
+    public TurnScenario(int seed, params string[] field)
     {
         Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null });
         scope = Engine.MakeCurrent();
@@ -31,7 +31,7 @@ internal sealed class TurnScenario : IDisposable
         Manager = new GameObject(Engine, "LevelManager").AddComponent<LevelManager>();
         Host.Step();
         var board = Engine.Instantiate(Engine.Templates.Find(BoardContent.FieldBoardPath)!).GetComponent<FieldBoard>()!;
-        board.fieldData = BoardFixture.Parse(rows);
+        board.fieldData = LevelBoard.Field(field);
         board.host = Manager;
         board.num = 1;
         Manager.fieldBoards.Add(board);

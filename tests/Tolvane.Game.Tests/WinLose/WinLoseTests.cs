@@ -222,7 +222,6 @@ public sealed class WinLoseTests
         if (game.Manager.gameStatus != GameState.Map) game.Manager.gameStatus = GameState.Map;
         game.PlayLevel(number);
         var level = game.Manager.levelData!;
-        level.targetObject?.Release();
         level.targetObject = goal;
         return level;
     }

@@ -5,7 +5,6 @@ using Tolvane.Pieces;
 namespace Tolvane.Content.Pieces;
 
 /// <summary>Hands the piece animations' events to <see cref="item"/>: the end of the pop and the end of the fade.</summary>
-#pragma warning disable IDE1006 // the game's established member names
 public sealed class ItemAnimEvents : Component, IAnimationEventReceiver
 {
     public Item? item;
@@ -26,4 +25,3 @@ public sealed class ItemAnimEvents : Component, IAnimationEventReceiver
         }
     }
 }
-#pragma warning restore IDE1006

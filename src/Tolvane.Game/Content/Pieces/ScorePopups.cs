@@ -85,6 +85,19 @@ public sealed class ScorePopups : Component
         return slot.Text;
     }
 
+    /// <summary>Hides every pop-up showing now; the texts are free again.</summary>
+    public void HideAll()
+    {
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            if (!slot.Live) continue;
+            slot.Live = false;
+            slot.Text.GameObject.SetActive(false);
+            slots[i] = slot;
+        }
+    }
+
     protected override void Awake() => canvas = GetComponent<Canvas>();
 
     protected override void OnEnable() => instance.Set(Engine, this);

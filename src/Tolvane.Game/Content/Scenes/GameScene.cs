@@ -3,6 +3,7 @@ using Tolvane.Content.Pieces;
 using Tolvane.Content.Sound;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
+using Tolvane.Engine.UI;
 using Tolvane.Game;
 using Tolvane.Level;
 using Tolvane.Meta;
@@ -19,6 +20,9 @@ public static class GameScene
     public const string Name = "game";
 
     private static readonly Color Background = new(0.07f, 0.05f, 0.14f);
+    private static readonly Color MessageColor = new(1f, 0.52f, 0.6f);
+    private static readonly Color MessageDetailColor = new(1f, 0.95f, 0.85f);
+    private static readonly Color MessageOutline = new(0.2f, 0.05f, 0.1f);
 
     public static void Register(Engine.Engine engine, bool withSound = true) =>
         engine.Scene.Register(Name, e => Build(e, withSound));
@@ -47,6 +51,7 @@ public static class GameScene
         var map = new GameObject(engine, "LevelsMap");
         manager.LevelsMap = map;
         LevelChooser.Build(engine, map.Transform);
+        BuildMapMessage(engine, manager, map.Transform);
 
         new GameObject(engine, "ObjectPooler").AddComponent<ObjectPooler>();
         new GameObject(engine, "DestroyingPipeline").AddComponent<DestroyingPipeline>();
@@ -58,5 +63,31 @@ public static class GameScene
             library.ApplyTo(new GameObject(engine, "SoundBase").AddComponent<SoundBase>());
             library.ApplyTo(new GameObject(engine, "MusicBase").AddComponent<MusicBase>());
         }
+    }
+
+    /// <summary>Two lines at the foot of the map, hidden until a level cannot be played: which level, and why.</summary>
+    private static void BuildMapMessage(Engine.Engine engine, LevelManager manager, Transform map)
+    {
+        var canvasObject = new GameObject(engine, "MapMessage", map);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new System.Numerics.Vector2(1280, 720);
+        canvas.SortingOrder = 10;
+        manager.MapMessage = MessageLine(engine, canvasObject.Transform, "Headline", -110, 34, MessageColor);
+        manager.MapMessageDetail = MessageLine(engine, canvasObject.Transform, "Detail", -66, 22, MessageDetailColor);
+    }
+
+    private static UiText MessageLine(Engine.Engine engine, Transform parent, string name, float fromBottom, float size, Color color)
+    {
+        var obj = new GameObject(engine, name, parent);
+        var text = obj.AddComponent<UiText>();
+        text.UiRect.Place(new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(1240, size * 1.5f), new System.Numerics.Vector2(0, fromBottom));
+        text.FontSize = size;
+        text.Bold = size > 30;
+        text.Color = color;
+        text.OutlineColor = MessageOutline;
+        text.OutlineWidth = 2;
+        text.RaycastTarget = false;
+        obj.SetActive(false);
+        return text;
     }
 }

@@ -1,5 +1,6 @@
 using Tolvane.Engine.Scene;
 using System.Collections;
+using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.UI;
 using Tolvane.Level;
@@ -18,7 +19,7 @@ namespace Tolvane.Game.Display;
 /// while paused, between fields, in the win sequence and in the continue offer. The level is read from the
 /// controller each time, so a label kept from an earlier level never shows that level's numbers.
 /// </remarks>
-#pragma warning disable IDE1006, CA1707 // the level screen's established names for this component and its fields
+#pragma warning disable CA1707 // the level screen's established names for this component and its fields
 public sealed class Counter_ : Component
 {
     public const string ScoreName = "Score";
@@ -48,8 +49,10 @@ public sealed class Counter_ : Component
     private string _spriteName = "";
     private LIMIT shownKind;
     private int shownLimit = int.MinValue;
+    // The label's own outline, worn again whenever the limit asks for none (the next level's moves, say).
+    private Color ownOutline;
 
-    /// <summary>The level in play: the controller's copy, else the thread's current level.</summary>
+    /// <summary>The level in play: the controller's copy, else the engine's level in play.</summary>
     public LevelData? ThisLevelData
     {
         get
@@ -63,7 +66,11 @@ public sealed class Counter_ : Component
     /// <summary>The goal icon a count label belongs to.</summary>
     public TargetGUI? TargetGui => _targetGui;
 
-    protected override void Awake() => txt = GetComponent<UiText>();
+    protected override void Awake()
+    {
+        txt = GetComponent<UiText>();
+        if (txt != null) ownOutline = txt.OutlineColor;
+    }
 
     protected override void Start()
     {
@@ -99,6 +106,7 @@ public sealed class Counter_ : Component
         {
             txt = GetComponent<UiText>();
             if (txt == null) yield return null;
+            else ownOutline = txt.OutlineColor;
         }
         while (true)
         {
@@ -152,8 +160,9 @@ public sealed class Counter_ : Component
     }
 
     /// <summary>
-    /// The clock of a timed level: every second of play takes one off the limit and, unless a cascade is running,
-    /// asks for the win check. It ends when the map is shown.
+    /// The clock of a timed level: every second of play takes one off the limit and, when the field is at rest,
+    /// asks for the win check. A second that ends during a turn leaves the decision to the end of the turn (or to a
+    /// later second), so the level is never decided while a swap or a cascade still scores. It ends when the map is shown.
     /// </summary>
     public IEnumerator TimeTick()
     {
@@ -164,7 +173,7 @@ public sealed class Counter_ : Component
             if (manager != null && level != null && manager.gameStatus == GameState.Playing && level.limitType == LIMIT.TIME)
             {
                 level.limit--;
-                if (!manager.DragBlocked) manager.CheckWinLose();
+                if (manager.IsFieldAtRest()) manager.CheckWinLose();
             }
             if (LevelManager.GetGameStatus() == GameState.Map) yield break;
             yield return Second;
@@ -184,7 +193,7 @@ public sealed class Counter_ : Component
         Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
         var (color, outline) = LimitText.Colors(level.limitType, level.limit, state);
         txt!.Color = color;
-        if (outline is { } o) txt.OutlineColor = o;
+        txt.OutlineColor = outline ?? ownOutline;
         if (LimitText.IsLowTime(level.limitType, level.limit, state) && Engine.Time.TimeSinceStart - lastTime > LimitText.WarningInterval)
         {
             lastTime = Engine.Time.TimeSinceStart;
@@ -193,4 +202,4 @@ public sealed class Counter_ : Component
         }
     }
 }
-#pragma warning restore IDE1006, CA1707
+#pragma warning restore CA1707

@@ -10,12 +10,12 @@ namespace Tolvane.Game.Display;
 /// </summary>
 public sealed class MenuTargetIcon : Component
 {
-#pragma warning disable CA1051, IDE1006 // the start menu's established names
+#pragma warning disable CA1051 // the start menu's established fields
     public UiText? description;
 
     /// <summary>The images of the child objects, in child order.</summary>
     public List<UiImage> images = [];
-#pragma warning restore CA1051, IDE1006
+#pragma warning restore CA1051
 
     protected override void Awake()
     {
@@ -30,9 +30,11 @@ public sealed class MenuTargetIcon : Component
     protected override void OnEnable()
     {
         for (var i = 0; i < images.Count; i++) images[i].GameObject.SetActive(false);
-        var number = Engine.Preferences.GetInt(LevelManager.OpenLevelKey);
-        // Loading for play also makes it the thread's current level, as choosing it on the map does.
-        var level = LoadingManager.LoadForPlay(number == 0 ? 1 : number, LevelData.THIS);
+        var number = LevelManager.StoredLevel(Engine);
+        // A level that cannot be played is reported once, by the flow that refuses it; the preview stays empty.
+        if (PreloaderLevel.LevelScriptable is { } store && !store.IsPlayable(number)) return;
+        // Loading for play also makes it the engine's level in play, as choosing it on the map does.
+        var level = LoadingManager.LoadForPlay(number, LevelData.THIS);
         if (level == null) return;
         if (description != null) description.Text = level.target.Description;
         var sprites = level.GetTargetSpritePrefab();

@@ -20,7 +20,7 @@ public sealed class ProgressBarScript : Component
     private static readonly EngineLocal<ProgressBarScript?> instance = new();
     private static readonly EngineLocal<bool[]> awarded = new(static () => new bool[3]);
 
-#pragma warning disable CA1051, IDE1006 // the star bar's established names, set by the screen builder
+#pragma warning disable CA1051 // the star bar's established fields, set by the screen builder
     /// <summary>The fill image; its right edge moves along the bar.</summary>
     public UiImage? slider;
 
@@ -29,17 +29,15 @@ public sealed class ProgressBarScript : Component
 
     /// <summary>Markers for stars 1, 2 and 3; the first child of each is its lit picture.</summary>
     public GameObject[] stars = [];
-#pragma warning restore CA1051, IDE1006
+#pragma warning restore CA1051
 
     private bool listening;
 
     /// <summary>The bar last enabled in the current engine.</summary>
     public static ProgressBarScript? Instance => instance.Value;
 
-#pragma warning disable IDE1006 // the star bar's established name
     /// <summary>Whether each star has been reached in this run of the game; created once and never cleared.</summary>
     public static bool[] starsAwarded => awarded.Value;
-#pragma warning restore IDE1006
 
     /// <summary>The fill shown, 0 to <see cref="maxWidth"/>.</summary>
     public float Fill { get; private set; }

@@ -18,7 +18,7 @@ public sealed class TargetGUI : Component
     private static readonly EngineLocal<List<TargetGUI>> icons = new(static () => new());
     private static readonly WaitForSeconds CheckInterval = new(0.2f);
 
-#pragma warning disable CA1051, IDE1006 // the goal icon's established names, set by the screen builder
+#pragma warning disable CA1051 // the goal icon's established fields, set by the screen builder
     /// <summary>The object holding the icon's picture.</summary>
     public GameObject? image;
 
@@ -27,7 +27,7 @@ public sealed class TargetGUI : Component
 
     public GameObject? check;
     public GameObject? uncheck;
-#pragma warning restore CA1051, IDE1006
+#pragma warning restore CA1051
 
     /// <summary>The picture's image.</summary>
     public UiImage? Picture => image?.GetComponent<UiImage>();

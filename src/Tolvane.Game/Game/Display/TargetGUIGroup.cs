@@ -14,7 +14,7 @@ namespace Tolvane.Game.Display;
 /// </summary>
 public sealed class TargetGUIGroup : Component
 {
-#pragma warning disable CA1051, IDE1006 // the goal display's established names, set by the screen builder
+#pragma warning disable CA1051 // the goal display's established fields, set by the screen builder
     public HorizontalLayoutGroup? hg;
 
     /// <summary>The icons, in display order.</summary>
@@ -26,7 +26,7 @@ public sealed class TargetGUIGroup : Component
     public HorizontalLayoutGroup? group;
 
     public bool levelLoaded;
-#pragma warning restore CA1051, IDE1006
+#pragma warning restore CA1051
 
     private bool listening;
 

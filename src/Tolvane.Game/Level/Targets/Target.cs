@@ -27,15 +27,6 @@ public abstract class Target
 
     public string description = "";
 
-    private bool subscribed;
-
-    /// <summary>Subscribes <see cref="DestroyEvent"/> to <see cref="TargetComponent.OnDestroyEvent"/>.</summary>
-    protected Target()
-    {
-        TargetComponent.OnDestroyEvent += DestroyEvent;
-        subscribed = true;
-    }
-
     public virtual int GetDestinationCount() => destAmount;
 
     public virtual int GetDestinationCountSublevel() => destAmount;
@@ -52,7 +43,10 @@ public abstract class Target
     /// <summary>Handles a report of destroyed pieces or damaged squares.</summary>
     public virtual void FulfillTarget<T>(T[] items) { }
 
-    /// <summary>Told when a goal-marked scene object is destroyed.</summary>
+    /// <summary>
+    /// Told when a goal-marked scene object is destroyed while this is the goal of its engine's level in play
+    /// (<see cref="LevelData.THIS"/>); a goal no longer in play, or of another engine, hears nothing.
+    /// </summary>
     public virtual void DestroyEvent(GameObject obj) { }
 
     public virtual bool IsTargetReachedSublevel() => false;
@@ -74,25 +68,6 @@ public abstract class Target
     /// <summary>Reports the squares under destroyed pieces (<see cref="FulfillTargets"/>).</summary>
     public void CheckSquares(Square[] squares) => FulfillTargets(squares);
 
-    /// <summary>A member-wise copy, subscribed like a new goal object.</summary>
-    public Target DeepCopy()
-    {
-        var copy = (Target)MemberwiseClone();
-        TargetComponent.OnDestroyEvent += copy.DestroyEvent;
-        copy.subscribed = true;
-        return copy;
-    }
-
-    /// <summary>
-    /// Stops hearing destroyed goal objects. Called when the level copy holding this goal is replaced, so goals of
-    /// earlier levels do not pile up on the static event.
-    /// </summary>
-    public void Release()
-    {
-        if (!subscribed) return;
-        TargetComponent.OnDestroyEvent -= DestroyEvent;
-        subscribed = false;
-    }
 
     public override string ToString() => GetType().Name;
 
@@ -100,7 +75,7 @@ public abstract class Target
 
     private readonly List<TargetComponent> markedScratch = new();
 
-    /// <summary>The level in play: the controller's copy, else the thread's current level.</summary>
+    /// <summary>The level in play: the controller's copy, else the engine's level in play.</summary>
     protected static LevelData? PlayedLevel => LevelManager.THIS?.levelData ?? LevelData.THIS;
 
     /// <summary>Sets the first sub-goal's count to the played level's cells, over all its fields, that <paramref name="counts"/> accepts.</summary>

@@ -5,30 +5,36 @@ using Tolvane.Pieces;
 namespace Tolvane.Game.Tests.Bonuses;
 
 /// <summary>
-/// A 7 × 6 field in play under a row of holes (so nothing new enters and every gap stays a gap), plain pieces
-/// coloured (col + 2 row) mod 6 so that no line stands and none forms when columns drop, with the given cells
-/// replaced by fixture tokens. Swaps are made the way the player makes them.
+/// The bonus tests' fields: 7 × 6 squares in play under a row of holes, so nothing new enters and every gap stays a
+/// gap, with pre-placed plain pieces coloured (col + 2 row) mod 6 so that no line stands and none forms when columns
+/// drop; each test writes its own bonus pieces and squares into it. Swaps are made the way the player makes them.
 /// </summary>
-internal static class BonusBoard
+internal static class BonusPlay
 {
     public const int Cols = 7, Rows = 7;
 
+    /// <summary>The colour of the plain piece the fields put on (col, row).</summary>
     public static int ColourAt(int col, int row) => (col + 2 * row) % 6;
 
-    public static TurnScenario Make(params (int Col, int Row, string Token)[] cells)
-    {
-        var rows = new string[Rows];
-        rows[0] = string.Join(' ', Enumerable.Repeat("#", Cols));
-        for (var row = 1; row < Rows; row++)
-        {
-            var tokens = new string[Cols];
-            for (var col = 0; col < Cols; col++) tokens[col] = ColourAt(col, row).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var c in cells)
-                if (c.Row == row) tokens[c.Col] = c.Token;
-            rows[row] = string.Join(' ', tokens);
-        }
-        return new TurnScenario(rows);
-    }
+    /// <summary>The field with the piece tokens <paramref name="left"/> at (2,3) and <paramref name="right"/> at (3,3).</summary>
+    public static TurnScenario Field(string left, string right) => new($$"""
+        squares
+          #  #  #  #  #  #  #
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+          .  .  .  .  .  .  .
+        pieces
+          .  .  .  .  .  .  .
+          2  3  4  5  0  1  2
+          4  5  0  1  2  3  4
+          0  1  {{left,-2}} {{right,-2}} 4  5  0
+          2  3  4  5  0  1  2
+          4  5  0  1  2  3  4
+          0  1  2  3  4  5  0
+        """);
 
     /// <summary>The pieces on the field now, by (col, row).</summary>
     public static Dictionary<(int, int), Item> Snapshot(TurnScenario s)

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Tolvane.Desktop.Painting;
+using Tolvane.Engine;
+using Tolvane.Engine.Hosting;
+using Tolvane.Engine.Rendering;
+using Tolvane.Engine.Scene;
+using Tolvane.Engine.UI;
+using Tolvane.Game;
+
+namespace Tolvane.Desktop.Tests.Painting;
+
+public sealed class GameSpritesTests
+{
+    private static readonly SpritePainter Painter = SpritePainter.CreateDefault();
+
+    // A sprite name no painter knows shows as a magenta checker: collect every name the scene shows while a bot
+    // plays, so effects that exist only mid-cascade are seen too.
+    private static SortedSet<string> SpritesShown(int? level, int frames)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1, RethrowExceptions = true, LogFileName = null });
+        var engine = host.Engine;
+        var scene = Program.PrepareScene(engine, new DesktopOptions { Level = level });
+        if (level != null)
+        {
+            using var scope = engine.MakeCurrent();
+            var bot = new GameObject(engine, "AutoPlayer");
+            engine.Scene.DontDestroyOnLoad(bot);
+            bot.AddComponent<AutoPlayer>().Bot = SwapBot.Create("greedy", 1);
+        }
+        engine.Scene.LoadScene(scene);
+
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        var sprites = new List<SpriteRenderer>();
+        var images = new List<UiImage>();
+        var emitters = new List<ParticleEmitter>();
+        for (var frame = 0; frame < frames; frame += 10)
+        {
+            host.Step(10);
+            sprites.Clear();
+            engine.Scene.FindAll(sprites);
+            foreach (var s in sprites) if (s.Sprite != null) names.Add(s.Sprite.Name);
+            images.Clear();
+            engine.Scene.FindAll(images);
+            foreach (var i in images) if (i.Sprite != null) names.Add(i.Sprite.Name);
+            emitters.Clear();
+            engine.Scene.FindAll(emitters);
+            foreach (var e in emitters) if (e.Sprite != null) names.Add(e.Sprite.Name);
+        }
+        return names;
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(11)]
+    public void Every_sprite_the_game_shows_has_a_painter(int? level)
+    {
+        var names = SpritesShown(level, 1800);
+
+        Assert.NotEmpty(names);
+        foreach (var name in names) Assert.False(Painter.Paint(name, Vector2.One).IsFallback, $"no painter for '{name}'");
+    }
+}

@@ -1,4 +1,5 @@
 using Tolvane.Content.Board;
+using Tolvane.Engine;
 using Tolvane.Level;
 
 namespace Tolvane.Content.Scenes;
@@ -7,7 +8,7 @@ namespace Tolvane.Content.Scenes;
 public static class GameContent
 {
     /// <summary>Registers the game's content and its "game" scene; <paramref name="withSound"/> false leaves the sound and music players out (tools).</summary>
-    public static void Register(Engine.Engine engine, bool withSound = true)
+    public static void Register(GameEngine engine, bool withSound = true)
     {
         ArgumentNullException.ThrowIfNull(engine);
         LevelResources.Register(engine);

@@ -1,11 +1,13 @@
 using Tolvane.Content.Board;
 using Tolvane.Content.Pieces;
 using Tolvane.Content.Sound;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Game;
 using Tolvane.Level;
+using Tolvane.Matching;
 using Tolvane.Meta;
 using Tolvane.Support;
 
@@ -24,10 +26,10 @@ public static class GameScene
     private static readonly Color MessageDetailColor = new(1f, 0.95f, 0.85f);
     private static readonly Color MessageOutline = new(0.2f, 0.05f, 0.1f);
 
-    public static void Register(Engine.Engine engine, bool withSound = true) =>
+    public static void Register(GameEngine engine, bool withSound = true) =>
         engine.Scene.Register(Name, e => Build(e, withSound));
 
-    public static void Build(Engine.Engine engine, bool withSound)
+    public static void Build(GameEngine engine, bool withSound)
     {
         // Survives scene loads; a second one removes itself.
         new GameObject(engine, "PreloaderLevel").AddComponent<PreloaderLevel>();
@@ -66,7 +68,7 @@ public static class GameScene
     }
 
     /// <summary>Two lines at the foot of the map, hidden until a level cannot be played: which level, and why.</summary>
-    private static void BuildMapMessage(Engine.Engine engine, LevelManager manager, Transform map)
+    private static void BuildMapMessage(GameEngine engine, LevelManager manager, Transform map)
     {
         var canvasObject = new GameObject(engine, "MapMessage", map);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -76,7 +78,7 @@ public static class GameScene
         manager.MapMessageDetail = MessageLine(engine, canvasObject.Transform, "Detail", -66, 22, MessageDetailColor);
     }
 
-    private static UiText MessageLine(Engine.Engine engine, Transform parent, string name, float fromBottom, float size, Color color)
+    private static UiText MessageLine(GameEngine engine, Transform parent, string name, float fromBottom, float size, Color color)
     {
         var obj = new GameObject(engine, name, parent);
         var text = obj.AddComponent<UiText>();

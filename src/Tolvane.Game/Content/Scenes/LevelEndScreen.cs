@@ -2,7 +2,7 @@ using System.Globalization;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Game;
-using Tolvane.Scripts.Level;
+using Tolvane.Level;
 
 namespace Tolvane.Content.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
@@ -6,7 +7,6 @@ using Tolvane.Game;
 
 namespace Tolvane.Content.Scenes;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// What the game screen shows when a level ends: the complete and failed captions, the pre-complete banner with
@@ -28,14 +28,14 @@ public static class LevelEndScreens
     private static readonly Color Dim = new(0.03f, 0.02f, 0.08f, 0.72f);
 
     /// <summary>Registers the trail template.</summary>
-    public static void Register(Engine engine)
+    public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Templates.Register(WinTrailPath, static e => Trail(e));
     }
 
     /// <summary>Builds the captions and screens under <paramref name="level"/> (the game screen) and hands them to <paramref name="manager"/>, all hidden.</summary>
-    public static void Build(Engine engine, LevelManager manager, Transform level)
+    public static void Build(GameEngine engine, LevelManager manager, Transform level)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(manager);
@@ -58,7 +58,7 @@ public static class LevelEndScreens
     }
 
     /// <summary>A golden spark with a tail of fading sparks.</summary>
-    public static GameObject Trail(Engine e)
+    public static GameObject Trail(GameEngine e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, "WinTrail");
@@ -85,7 +85,7 @@ public static class LevelEndScreens
         return obj;
     }
 
-    private static UiText Word(Engine engine, Transform parent, string name, string text, Color color, float showSeconds)
+    private static UiText Word(GameEngine engine, Transform parent, string name, string text, Color color, float showSeconds)
     {
         var obj = new GameObject(engine, name, parent);
         var word = obj.AddComponent<UiText>();
@@ -101,7 +101,7 @@ public static class LevelEndScreens
         return word;
     }
 
-    private static LevelEndScreen Screen(Engine engine, Transform parent, string name, LevelEndScreen.Kind kind)
+    private static LevelEndScreen Screen(GameEngine engine, Transform parent, string name, LevelEndScreen.Kind kind)
     {
         var obj = new GameObject(engine, name, parent);
         var screen = obj.AddComponent<LevelEndScreen>();
@@ -132,7 +132,7 @@ public static class LevelEndScreens
         return screen;
     }
 
-    private static UiText Label(Engine engine, Transform parent, string name, Vector2 offset, float size, Color color)
+    private static UiText Label(GameEngine engine, Transform parent, string name, Vector2 offset, float size, Color color)
     {
         var text = new GameObject(engine, name, parent).AddComponent<UiText>();
         text.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(600, size * 1.4f), offset);

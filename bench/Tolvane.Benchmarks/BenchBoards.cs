@@ -25,7 +25,7 @@ internal static class BenchBoards
         return (host, pool);
     }
 
-    // The boards are written as a level file writes a field (docs/test-boards.md); enter points along the top row.
+    // The boards are written as a level file writes a field (docs/architecture.md, "Test boards"); enter points along the top row.
 
     /// <summary>A 9 × 9 field of plain squares.</summary>
     public const string Plain = """

@@ -5,7 +5,7 @@ using Tolvane.Level;
 namespace Tolvane.Game.Tests.Board;
 
 /// <summary>
-/// Test boards written the way a level file writes a field (docs/test-boards.md): the lines under "field 1", that is
+/// Test boards written the way a level file writes a field (docs/architecture.md, "Test boards"): the lines under "field 1", that is
 /// "squares", "flow" and "pieces" grids of the level file's own cell tokens, and "teleport", "targets" or "noRegen"
 /// lines. Only "size" is never written: it is counted from the first grid. "squares" left out is all plain squares;
 /// "flow" left out falls down from enter points along the top row. The game's level reader reads the result, so a

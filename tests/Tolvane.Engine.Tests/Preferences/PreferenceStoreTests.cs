@@ -84,6 +84,8 @@ public sealed class PreferenceStoreTests
     [InlineData("{\"format\": 1, \"coins\": 3}", "coins")]
     [InlineData("{\"format\": 7, \"values\": {}}", "format 7")]
     [InlineData("", "line 1")]
+    [InlineData("{\"OpenLevel\": {\"int\": 99}}", "there is no field 'OpenLevel' here")]
+    [InlineData("{\"format\": \"one\", \"values\": {}}", "the value is not a whole number")]
     public void AnUnreadableFileIsMovedAsideAndTheGameStartsFromDefaults(string content, string problem)
     {
         using var folder = new TempFolder();
@@ -98,6 +100,8 @@ public sealed class PreferenceStoreTests
             Assert.StartsWith("warning: ", line);
             Assert.Contains(folder.File("preferences.json"), line);
             Assert.Contains(problem, line);
+            Assert.DoesNotContain("System.", line);
+            Assert.DoesNotContain(".NET", line);
             Assert.Contains(folder.File("preferences.json.corrupt-20250307-120405"), line);
 
             engine.Preferences.SetInt("Coins", 1);

@@ -239,7 +239,8 @@ public sealed class AnimationEventManager : Component, IAnimationEventReceiver
                 break;
             case MenuPauseName:
                 CloseMenu();
-                if (manager != null) manager.gameStatus = GameState.Playing;
+                // Only a paused level resumes; one decided meanwhile (a developer's win, say) keeps its state.
+                if (manager?.gameStatus is GameState.WaitAfterClose or GameState.Pause or GameState.Playing) manager.gameStatus = GameState.Playing;
                 break;
             case MenuFailedName:
                 if (manager != null) manager.gameStatus = GameState.Map;

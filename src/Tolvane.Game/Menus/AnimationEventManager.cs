@@ -96,6 +96,7 @@ public sealed class AnimationEventManager : Component, IAnimationEventReceiver
 
     protected override void OnEnable()
     {
+        Engine.Log.Info("--menu: " + Name);
         switch (Name)
         {
             case PreFailedName:

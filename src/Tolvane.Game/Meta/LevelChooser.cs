@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Resources;
 using Tolvane.Engine.Scene;
@@ -28,7 +29,7 @@ public sealed class LevelChooser : Component
     public IReadOnlyList<UiButton> Buttons => buttons;
 
     /// <summary>Builds the chooser's canvas under <paramref name="parent"/>; its buttons appear on its first frame.</summary>
-    public static LevelChooser Build(Engine.Engine engine, Transform parent)
+    public static LevelChooser Build(GameEngine engine, Transform parent)
     {
         var canvasObject = new GameObject(engine, "LevelChooser", parent);
         canvasObject.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);

@@ -1,10 +1,10 @@
-using Tolvane.Engine.Scene;
 using System.Collections;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Routines;
+using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Level;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
+using Tolvane.Level.Targets;
 using Tolvane.Support;
 
 namespace Tolvane.Game.Display;

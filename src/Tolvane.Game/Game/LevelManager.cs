@@ -4,6 +4,7 @@ using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Game.Advertising;
 using Tolvane.Level;
+using Tolvane.Menus;
 using Tolvane.Support;
 
 namespace Tolvane.Game;
@@ -178,8 +179,10 @@ public partial class LevelManager : Component
         DebugSettings = DebugSettings.Load(Engine);
         Engine.Tweens.SetCapacity(800);
         passLevelCounter = 0;
+        IsStarted = true;
         gameStatus = GameState.Map;
-        // The daily reward opens here once the economy exists.
+        // A retry reloads the scene only to start the level again: the daily reward waits for the map.
+        if (GameStatus == GameState.Map && Engine.Scene.FindFirst<RestartLevel>() == null) Economy?.OpenDailyRewardIfDue();
     }
 
     /// <summary>Loads the level stored in "OpenLevel" (see <see cref="StoredLevel"/>: 0, missing or out of range means 1).</summary>
@@ -202,6 +205,7 @@ public partial class LevelManager : Component
     /// <summary>Resets the level's counters and loads it with its boards (not yet built).</summary>
     public void PrepareGame()
     {
+        DisarmBoost();
         Score = 0;
         stars = 0;
         moveID = 0;
@@ -222,7 +226,7 @@ public partial class LevelManager : Component
         HideMapMessage();
         currentSubLevel = 1;
         levelData.currentSublevelIndex = 0;
-        // The progress bar and the in-game boost buttons are reset here once they exist.
+        ShowInGameBoosts(levelData.limitType);
         RaiseEnterGame();
     }
 
@@ -272,7 +276,12 @@ public partial class LevelManager : Component
         if (Camera != null) Camera.OrthographicSize = enable ? MapCameraSize : GameCameraSize;
         LevelsMap?.SetActive(enable);
         Level?.SetActive(!enable);
-        if (!enable) Transform.Position = new Vector3(0, 0, -10);
+        if (!enable)
+        {
+            Transform.Position = new Vector3(0, 0, -10);
+            // The life clock stops counting with the map; the time in the level is credited when it starts again.
+            Economy?.StoreExitDate();
+        }
         else Transform.Position = new Vector3(0, Transform.Position.Y, Transform.Position.Z);
         DestroyFieldBoards();
     }
@@ -302,6 +311,7 @@ public partial class LevelManager : Component
                     refuseDeveloperStart = false;
                     RaiseMapState();
                 }
+                Economy?.ShowRateIfDue(passLevelCounter);
                 break;
             case GameState.PrepareGame:
                 passLevelCounter++;
@@ -321,6 +331,8 @@ public partial class LevelManager : Component
                 break;
             case GameState.Tutorial:
                 RaiseWaitForTutorial();
+                // The tutorial sets Playing when its level has one; until tutorials exist no level has, and play starts now.
+                if (GameStatus == GameState.Tutorial) gameStatus = GameState.Playing;
                 break;
             case GameState.Playing:
                 RestartMoveHint();

@@ -84,11 +84,19 @@ public sealed class LevelChooser : Component
         }
     }
 
-    /// <summary>Stores level <paramref name="number"/> as the open level and prepares it, as the level-start menu's play button will.</summary>
+    /// <summary>
+    /// Chooses level <paramref name="number"/>: its start menu opens, where play spends a life. A scene without the
+    /// menus stores the level as the open one and prepares it at once.
+    /// </summary>
     public void Choose(int number)
     {
         var manager = LevelManager.THIS;
         if (manager == null || manager.gameStatus != GameState.Map) return;
+        if (Menus.MenuReference.THIS?.MenuPlay != null && Economy.InitScript.Instance != null)
+        {
+            Economy.InitScript.OpenMenuPlay(number);
+            return;
+        }
         Engine.Preferences.SetInt(LevelManager.OpenLevelKey, number);
         manager.MenuPlayEvent();
         manager.LoadLevel();

@@ -8,9 +8,10 @@ public sealed class QuickClickTests : IDisposable
     private readonly string directory = Directory.CreateTempSubdirectory("tolvane-click-").FullName;
 
     // Down and up with no pause between, as a touchpad tap does: both reach the window before its next frame. Button
-    // "1" of the level chooser sits at (209, 297) of a 1280x720 window; Escape on the map closes the game.
+    // "1" of the level chooser sits at (209, 297) of a 1280x720 window and opens the level-start menu; Escape on the map
+    // closes the game.
     [Theory]
-    [InlineData("xdotool mousemove --window \"$window\" 209 297; sleep 1; xdotool mousedown 1 mouseup 1", "--new event: PrepareGame")]
+    [InlineData("xdotool mousemove --window \"$window\" 209 297; sleep 1; xdotool mousedown 1 mouseup 1", "--menu: MenuPlay")]
     [InlineData("xdotool keydown --delay 0 Escape keyup --delay 0 Escape", "the game closed")]
     public void A_click_or_key_tap_made_within_one_frame_is_not_lost(string tap, string expected)
     {
@@ -27,7 +28,7 @@ public sealed class QuickClickTests : IDisposable
             sleep 1
             {{tap}}
             for i in $(seq 1 40); do
-              grep -q -- '--new event: PrepareGame' '{{output}}' && break
+              grep -q -- '--menu: MenuPlay' '{{output}}' && break
               kill -0 $game 2>/dev/null || { echo 'the game closed' >> '{{output}}'; break; }
               sleep 0.25
             done

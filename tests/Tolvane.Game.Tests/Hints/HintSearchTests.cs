@@ -241,6 +241,8 @@ public sealed class HintSearchTests
         var board = f.Build("pieces", "0 1 2 3", "2 3 0 1", "0 1 2 3", "2 3 0 1");
         var hint = new GameObject(f.Engine, "AI").AddComponent<AI>();
         Assert.False(hint.FindPossibleCombine(board));
+        // Warm past tiered compilation's re-jit of the search, which can allocate on this thread once.
+        for (var i = 0; i < 200; i++) hint.FindPossibleCombine(board);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++) hint.FindPossibleCombine(board);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -90,7 +90,8 @@ public sealed class ResourceCheckTests
         folder.Write("Levels/Level002.txt", "limit 20 moves\ncolors five\n");
         using var host = new HeadlessHost(new EngineOptions { Seed = 1, RethrowExceptions = true, LogFileName = null, ResourceRoot = folder.Root });
         using var scope = host.Engine.MakeCurrent();
-        GameContent.Register(host.Engine, withSound: false);
+        // Without the menus a chosen level starts at once, as the tools play it.
+        GameContent.Register(host.Engine, withSound: false, withMenus: false);
         host.Engine.Scene.LoadScene(GameScene.Name);
         host.Step(2);
 

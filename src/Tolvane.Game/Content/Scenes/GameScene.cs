@@ -1,4 +1,5 @@
 using Tolvane.Content.Board;
+using Tolvane.Content.Menus;
 using Tolvane.Content.Pieces;
 using Tolvane.Content.Sound;
 using Tolvane.Engine;
@@ -8,7 +9,9 @@ using Tolvane.Engine.UI;
 using Tolvane.Game;
 using Tolvane.Level;
 using Tolvane.Matching;
+using Tolvane.Menus;
 using Tolvane.Meta;
+using Tolvane.Meta.Economy;
 using Tolvane.Support;
 
 namespace Tolvane.Content.Scenes;
@@ -26,10 +29,11 @@ public static class GameScene
     private static readonly Color MessageDetailColor = new(1f, 0.95f, 0.85f);
     private static readonly Color MessageOutline = new(0.2f, 0.05f, 0.1f);
 
-    public static void Register(GameEngine engine, bool withSound = true) =>
-        engine.Scene.Register(Name, e => Build(e, withSound));
+    public static void Register(GameEngine engine, bool withSound = true, bool withMenus = true) =>
+        engine.Scene.Register(Name, e => Build(e, withSound, withMenus));
 
-    public static void Build(GameEngine engine, bool withSound)
+    /// <summary>Builds the scene; <paramref name="withMenus"/> adds the menus and the player's economy.</summary>
+    public static void Build(GameEngine engine, bool withSound, bool withMenus = true)
     {
         // Survives scene loads; a second one removes itself.
         new GameObject(engine, "PreloaderLevel").AddComponent<PreloaderLevel>();
@@ -45,7 +49,7 @@ public static class GameScene
         manager.Level = level;
         manager.FieldsParent = new GameObject(engine, "FieldsParent", level.Transform);
         Screen.LevelScreen.Build(engine, level.Transform);
-        LevelEndScreens.Build(engine, manager, level.Transform);
+        LevelCaptions.Build(engine, manager, level.Transform);
         new GameObject(engine, "AI", level.Transform).AddComponent<AI>();
         manager.NoMoreMatches = TimedCaption.Build(engine, level.Transform, "NoMoreMatches", "No more matches").GameObject;
         manager.gratzWord = TimedCaption.Build(engine, level.Transform, "gratzWord", "").GameObject;
@@ -54,6 +58,8 @@ public static class GameScene
         manager.LevelsMap = map;
         LevelChooser.Build(engine, map.Transform);
         BuildMapMessage(engine, manager, map.Transform);
+
+        if (withMenus) BuildMenus(engine, manager);
 
         new GameObject(engine, "ObjectPooler").AddComponent<ObjectPooler>();
         new GameObject(engine, "DestroyingPipeline").AddComponent<DestroyingPipeline>();
@@ -65,6 +71,25 @@ public static class GameScene
             library.ApplyTo(new GameObject(engine, "SoundBase").AddComponent<SoundBase>());
             library.ApplyTo(new GameObject(engine, "MusicBase").AddComponent<MusicBase>());
         }
+    }
+
+    /// <summary>
+    /// The menus and the economy: every registered menu, hidden, under the menu canvas with their registry and the
+    /// button helpers; the economy, which opens and closes them through the registry; the continue's price.
+    /// </summary>
+    private static void BuildMenus(GameEngine engine, LevelManager manager)
+    {
+        var canvas = MenuKit.CreateCanvas(engine);
+        MenuKit.PlaceMenus(engine, canvas.Transform);
+        var menus = canvas.GameObject.AddComponent<MenuReference>();
+        canvas.GameObject.AddComponent<GUIUtils>();
+        var economy = new GameObject(engine, "InitScript").AddComponent<InitScript>();
+        economy.Menus = menus;
+        economy.DailyMenu = canvas.Transform.Find("Daily")?.GameObject;
+        economy.RewardWindow = canvas.Transform.Find("Reward")?.GameObject;
+        economy.rate = canvas.Transform.Find("Rate")?.GameObject;
+        manager.FailedCost = (economy.Settings ?? EconomySettings.For(engine)).FailedCost;
+        PauseButton.Build(engine, manager.Level!.Transform.Find(Screen.LevelScreen.CanvasName)!);
     }
 
     /// <summary>Two lines at the foot of the map, hidden until a level cannot be played: which level, and why.</summary>

@@ -8,6 +8,7 @@ using Tolvane.Engine;
 using Tolvane.Engine.Preferences;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
+using Tolvane.Meta.Economy;
 
 namespace Tolvane.Desktop;
 
@@ -66,6 +67,8 @@ internal sealed class DesktopHost : IDisposable
             LogToConsole = true,
         });
         var scene = Program.PrepareScene(engine, options);
+        // The rate page opens in the desktop's browser; headless runs and tests have no opener and only log it.
+        InitScript.SetAddressOpener(engine, address => AddressOpener.Open(address, engine.Log.Warning));
         if (options.Autoplay is { } bot) StartAutoplay(engine, bot, options.Seed);
         if (!OpenWindow(options.Size, engine.Log.Error)) return 1;
         try

@@ -34,6 +34,8 @@ public sealed class SpritePainter
         EffectPainter.Register(painter);
         BoardPainter.Register(painter);
         BonusPainter.Register(painter);
+        MetaPainter.Register(painter);
+        WheelPainter.Register(painter);
         return painter;
     }
 

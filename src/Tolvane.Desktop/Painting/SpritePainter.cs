@@ -31,6 +31,7 @@ public sealed class SpritePainter
         var painter = new SpritePainter();
         GemPainter.Register(painter);
         UiSpritePainter.Register(painter);
+        MenuSpritePainter.Register(painter);
         EffectPainter.Register(painter);
         BoardPainter.Register(painter);
         BonusPainter.Register(painter);

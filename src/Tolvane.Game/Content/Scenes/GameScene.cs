@@ -6,6 +6,7 @@ using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Game;
 using Tolvane.Level;
+using Tolvane.Menus;
 using Tolvane.Meta;
 using Tolvane.Support;
 
@@ -52,6 +53,11 @@ public static class GameScene
         manager.LevelsMap = map;
         LevelChooser.Build(engine, map.Transform);
         BuildMapMessage(engine, manager, map.Transform);
+
+        // The menus: every registered menu template, hidden, under one canvas with their registry.
+        var menus = MenuKit.CreateCanvas(engine);
+        MenuKit.PlaceMenus(engine, menus.Transform);
+        menus.GameObject.AddComponent<MenuReference>();
 
         new GameObject(engine, "ObjectPooler").AddComponent<ObjectPooler>();
         new GameObject(engine, "DestroyingPipeline").AddComponent<DestroyingPipeline>();

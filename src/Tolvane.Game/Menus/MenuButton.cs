@@ -1,0 +1,39 @@
+using System.Numerics;
+using Tolvane.Engine.Scene;
+using Tolvane.Engine.UI;
+
+namespace Tolvane.Menus;
+
+/// <summary>
+/// The feel of a menu button: it swells a little under the pointer and sinks while pressed, easing between the
+/// two, on top of the brighter and darker tints its <see cref="UiButton"/> gives its face.
+/// </summary>
+/// <remarks>Runs in LateUpdate on unscaled time, so buttons answer while the game is paused; allocates nothing.</remarks>
+public sealed class MenuButton : Component
+{
+    public const float HoverScale = 1.06f, PressScale = 0.93f;
+
+    /// <summary>Seconds to reach most of the way to a new scale.</summary>
+    public const float Response = 0.06f;
+
+    private UiButton? button;
+    private float scale = 1;
+
+    protected override void Awake() => button = GetComponent<UiButton>();
+
+    protected override void OnEnable()
+    {
+        scale = 1;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (button == null) return;
+        var target = !button.IsInteractableNow ? 1f : button.IsPressed && button.IsHovered ? PressScale : button.IsHovered ? HoverScale : 1f;
+        var step = 1 - MathF.Exp(-Engine.Time.UnscaledDeltaTime / Response);
+        scale += (target - scale) * step;
+        if (MathF.Abs(target - scale) < 1e-3f) scale = target;
+        Transform.LocalScale = new Vector3(scale, scale, 1);
+    }
+}

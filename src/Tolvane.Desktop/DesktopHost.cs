@@ -7,6 +7,7 @@ using Tolvane.Desktop.Text;
 using Tolvane.Engine;
 using Tolvane.Engine.Preferences;
 using Tolvane.Engine.Scene;
+using Tolvane.Content.Scenes;
 using Tolvane.Game;
 using Tolvane.Meta.Economy;
 
@@ -175,11 +176,11 @@ internal sealed class DesktopHost : IDisposable
             engine.Input.Source = new ScriptThroughWindowInput(source, windowInput);
     }
 
-    /// <summary>Escape on the map asks the game to close.</summary>
+    /// <summary>Escape on the map, or the title screen's quit button or Escape, asks the game to close.</summary>
     private bool QuitRequested()
     {
         using var scope = engine.MakeCurrent();
-        return LevelManager.THIS?.QuitRequested == true;
+        return LevelManager.THIS?.QuitRequested == true || TitleScreen.For(engine)?.QuitRequested == true;
     }
 
     private void LogAutoplay()

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Tolvane.Desktop.Painting;
 
 /// <summary>
-/// The pictures of the title screen and the windows around the levels: lives, gems, the settings' toggles, the
-/// daily reward's tiles, the chooser's buttons and the boost prizes, all under "meta/". Icons are painted once at
+/// The pictures of the title screen and the windows around the levels that the menu kit does not have: the daily
+/// reward's tiles, the chooser's buttons, the wheel's marker and the boost prizes, all under "meta/". Icons are painted once at
 /// a fixed size; the tiles are nine-sliced like the panels.
 /// </summary>
 public static class MetaPainter
@@ -22,16 +22,9 @@ public static class MetaPainter
 
     private static readonly Dictionary<string, Action<PixelCanvas>> Icons = new(StringComparer.Ordinal)
     {
-        ["heart"] = PaintHeart,
-        ["gem"] = PaintGem,
         ["gear"] = PaintGear,
         ["gift"] = PaintGift,
         ["wheel"] = PaintWheelIcon,
-        ["sound"] = c => PaintSpeaker(c, on: true),
-        ["sound-off"] = c => PaintSpeaker(c, on: false),
-        ["music"] = c => PaintNote(c, on: true),
-        ["music-off"] = c => PaintNote(c, on: false),
-        ["close"] = PaintClose,
         ["play"] = PaintPlay,
         ["plus"] = PaintPlus,
         ["pointer"] = PaintPointer,
@@ -65,51 +58,6 @@ public static class MetaPainter
         ArgumentNullException.ThrowIfNull(painter);
         foreach (var (name, paint) in Icons) painter.Register(Prefix + name, paint, IconSizing);
         foreach (var (name, paint) in Tiles) painter.Register(Prefix + name, paint, TileSizing);
-    }
-
-    /// <summary>Signed distance to a heart whose tip is at the bottom, about 1.7 units tall, centred.</summary>
-    public static float Heart(Vector2 p)
-    {
-        // A heart of height 1 with its tip at the origin, scaled up and moved down to the centre.
-        const float scale = 1.55f;
-        var q = new Vector2(MathF.Abs(p.X), p.Y + 0.80f) / scale;
-        float d;
-        if (q.Y + q.X > 1f) d = Vector2.Distance(q, new Vector2(0.25f, 0.75f)) - MathF.Sqrt(2f) / 4f;
-        else
-        {
-            var a = Vector2.DistanceSquared(q, new Vector2(0f, 1f));
-            var b = Vector2.DistanceSquared(q, 0.5f * MathF.Max(q.X + q.Y, 0f) * Vector2.One);
-            d = MathF.Sqrt(MathF.Min(a, b)) * MathF.Sign(q.X - q.Y);
-        }
-        return d * scale;
-    }
-
-    private static void PaintHeart(PixelCanvas canvas)
-    {
-        var pixel = 1f / canvas.PixelsPerUnit;
-        float Body(Vector2 p) => Heart(p / 0.98f) * 0.98f;
-        canvas.Draw(p => Body(p - new Vector2(0, -0.05f)), Rgba.Black.WithAlpha(0.35f), 6f);
-        canvas.Draw(p => Body(p) - 3 * pixel, new Rgba(0.36f, 0.02f, 0.08f));
-        canvas.Draw(Body, (p, _) => Rgba.Lerp(new Rgba(1f, 0.42f, 0.48f), new Rgba(0.80f, 0.06f, 0.18f), (0.8f - p.Y) / 1.6f));
-        canvas.Draw(p => MathF.Max(Sdf.Ellipse(p, new Vector2(-0.38f, 0.38f), new Vector2(0.22f, 0.13f)), Body(p) + 0.08f), Rgba.White.WithAlpha(0.7f), 3f);
-    }
-
-    private static void PaintGem(PixelCanvas canvas)
-    {
-        var pixel = 1f / canvas.PixelsPerUnit;
-        Vector2[] outline = [new(-0.86f, 0.30f), new(-0.48f, 0.74f), new(0.48f, 0.74f), new(0.86f, 0.30f), new(0f, -0.86f)];
-        float Body(Vector2 p) => Sdf.Polygon(p, outline);
-        canvas.Draw(p => Body(p - new Vector2(0, -0.05f)) - 0.02f, Rgba.Black.WithAlpha(0.35f), 6f);
-        canvas.Draw(p => Body(p) - 3 * pixel, new Rgba(0.03f, 0.18f, 0.36f));
-        canvas.Draw(Body, (p, _) => Rgba.Lerp(new Rgba(0.55f, 0.95f, 1f), new Rgba(0.10f, 0.45f, 0.92f), (0.74f - p.Y) / 1.6f));
-        // The crown's facets: a lighter band across the top and two darker side facets below it.
-        Vector2[] crown = [new(-0.86f, 0.30f), new(-0.48f, 0.74f), new(0.48f, 0.74f), new(0.86f, 0.30f)];
-        canvas.Draw(p => MathF.Max(Sdf.Polygon(p, crown), Body(p)), new Rgba(0.80f, 1f, 1f, 0.55f));
-        Vector2[] left = [new(-0.86f, 0.30f), new(-0.28f, 0.30f), new(0f, -0.86f)];
-        canvas.Draw(p => MathF.Max(Sdf.Polygon(p, left), Body(p)), new Rgba(0.05f, 0.30f, 0.70f, 0.45f));
-        Vector2[] right = [new(0.86f, 0.30f), new(0.28f, 0.30f), new(0f, -0.86f)];
-        canvas.Draw(p => MathF.Max(Sdf.Polygon(p, right), Body(p)), new Rgba(0.70f, 0.95f, 1f, 0.30f));
-        canvas.Draw(p => Sdf.Circle(p, new Vector2(-0.36f, 0.52f), 0.07f), Rgba.White.WithAlpha(0.9f), 2f);
     }
 
     /// <summary>Signed distance to a cog of <paramref name="teeth"/> teeth with a hole in the middle.</summary>
@@ -162,66 +110,6 @@ public static class MetaPainter
         canvas.Draw(p => Sdf.Circle(p, Vector2.Zero, 0.66f), (p, _) => WheelPainter.SegmentColour(WheelPainter.SegmentAt(p, 8), 8));
         canvas.Draw(p => Sdf.Circle(p, Vector2.Zero, 0.16f), new Rgba(1f, 0.86f, 0.40f));
         canvas.Draw(p => Sdf.Circle(p, Vector2.Zero, 0.16f) + 3 * pixel, new Rgba(0.85f, 0.50f, 0.10f));
-    }
-
-    private static void PaintSpeaker(PixelCanvas canvas, bool on)
-    {
-        var pixel = 1f / canvas.PixelsPerUnit;
-        Vector2[] cone = [new(-0.70f, 0.22f), new(-0.40f, 0.22f), new(0.02f, 0.58f), new(0.02f, -0.58f), new(-0.40f, -0.22f), new(-0.70f, -0.22f)];
-        float Cone(Vector2 p) => Sdf.Polygon(p, cone) - 0.05f;
-        float Waves(Vector2 p)
-        {
-            var inside = MathF.Abs(MathF.Atan2(p.Y, p.X - 0.02f)) < 0.85f ? 0f : 1f;
-            var small = MathF.Abs(Sdf.Circle(p, new Vector2(0.02f, 0), 0.38f)) - 0.07f;
-            var large = MathF.Abs(Sdf.Circle(p, new Vector2(0.02f, 0), 0.68f)) - 0.07f;
-            return MathF.Max(MathF.Min(small, large), inside - 0.5f);
-        }
-        PaintToggleIcon(canvas, pixel, Cone, on ? Waves : null, on);
-    }
-
-    private static void PaintNote(PixelCanvas canvas, bool on)
-    {
-        var pixel = 1f / canvas.PixelsPerUnit;
-        float Note(Vector2 p)
-        {
-            var left = Sdf.Ellipse(Rotate(p - new Vector2(-0.38f, -0.50f), 20f), Vector2.Zero, new Vector2(0.24f, 0.17f));
-            var right = Sdf.Ellipse(Rotate(p - new Vector2(0.42f, -0.36f), 20f), Vector2.Zero, new Vector2(0.24f, 0.17f));
-            var stemLeft = Sdf.RoundedBox(p, new Vector2(-0.17f, 0.05f), new Vector2(0.055f, 0.55f), 0.02f);
-            var stemRight = Sdf.RoundedBox(p, new Vector2(0.63f, 0.19f), new Vector2(0.055f, 0.55f), 0.02f);
-            Vector2[] beam = [new(-0.225f, 0.60f), new(0.685f, 0.74f), new(0.685f, 0.52f), new(-0.225f, 0.38f)];
-            return MathF.Min(MathF.Min(MathF.Min(left, right), MathF.Min(stemLeft, stemRight)), Sdf.Polygon(p, beam));
-        }
-        PaintToggleIcon(canvas, pixel, p => Note(p + new Vector2(0.10f, 0)), null, on);
-    }
-
-    /// <summary>A white pictogram on a round badge; switched off it is grey and struck through in red.</summary>
-    private static void PaintToggleIcon(PixelCanvas canvas, float pixel, Func<Vector2, float> shape, Func<Vector2, float>? extra, bool on)
-    {
-        var badgeTop = on ? new Rgba(0.50f, 0.86f, 0.42f) : new Rgba(0.52f, 0.50f, 0.60f);
-        var badgeBottom = on ? new Rgba(0.16f, 0.56f, 0.24f) : new Rgba(0.30f, 0.28f, 0.38f);
-        canvas.Draw(p => Sdf.Circle(p, new Vector2(0, -0.05f), 0.92f), Rgba.Black.WithAlpha(0.35f), 6f);
-        canvas.Draw(p => Sdf.Circle(p, Vector2.Zero, 0.92f), on ? new Rgba(0.04f, 0.24f, 0.08f) : new Rgba(0.10f, 0.09f, 0.14f));
-        canvas.Draw(p => Sdf.Circle(p, Vector2.Zero, 0.92f) + 4 * pixel, (p, _) => Rgba.Lerp(badgeTop, badgeBottom, (0.9f - p.Y) / 1.8f));
-        canvas.Draw(p => MathF.Max(Sdf.Circle(p, Vector2.Zero, 0.92f) + 8 * pixel, 0.1f - p.Y), Rgba.White.WithAlpha(0.18f), 2f);
-        var mark = on ? Rgba.White : new Rgba(0.82f, 0.80f, 0.88f);
-        float Scaled(Vector2 p) => shape(p / 0.72f) * 0.72f;
-        canvas.Draw(Scaled, mark);
-        if (extra != null) canvas.Draw(p => extra(p / 0.72f) * 0.72f, mark);
-        if (on) return;
-        var slash = Segment(new Vector2(-0.58f, 0.58f), new Vector2(0.58f, -0.58f));
-        canvas.Draw(p => slash(p) - 0.13f, new Rgba(0.30f, 0.02f, 0.04f));
-        canvas.Draw(p => slash(p) - 0.09f, new Rgba(0.95f, 0.22f, 0.24f));
-    }
-
-    private static void PaintClose(PixelCanvas canvas)
-    {
-        var pixel = 1f / canvas.PixelsPerUnit;
-        var a = Segment(new Vector2(-0.34f, -0.34f), new Vector2(0.34f, 0.34f));
-        var b = Segment(new Vector2(-0.34f, 0.34f), new Vector2(0.34f, -0.34f));
-        canvas.Draw(p => Sdf.Circle(p, new Vector2(0, -0.05f), 0.90f), Rgba.Black.WithAlpha(0.35f), 6f);
-        canvas.Draw(p => Sdf.Circle(p, Vector2.Zero, 0.90f), new Rgba(0.36f, 0.03f, 0.06f));
-        canvas.Draw(p => Sdf.Circle(p, Vector2.Zero, 0.90f) + 4 * pixel, (p, _) => Rgba.Lerp(new Rgba(1f, 0.45f, 0.42f), new Rgba(0.80f, 0.10f, 0.14f), (0.9f - p.Y) / 1.8f));
-        canvas.Draw(p => MathF.Min(a(p), b(p)) - 0.11f, Rgba.White);
     }
 
     private static void PaintPlay(PixelCanvas canvas)

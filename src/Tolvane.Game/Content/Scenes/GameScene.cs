@@ -8,6 +8,7 @@ using Tolvane.Game;
 using Tolvane.Level;
 using Tolvane.Menus;
 using Tolvane.Meta;
+using Tolvane.Meta.Economy;
 using Tolvane.Support;
 
 namespace Tolvane.Content.Scenes;
@@ -58,6 +59,8 @@ public static class GameScene
         var menus = MenuKit.CreateCanvas(engine);
         MenuKit.PlaceMenus(engine, menus.Transform);
         menus.GameObject.AddComponent<MenuReference>();
+        // The player's economy: lives, gems and the windows it opens; after the registry, which it looks its windows up in.
+        new GameObject(engine, "InitScript").AddComponent<InitScript>();
 
         new GameObject(engine, "ObjectPooler").AddComponent<ObjectPooler>();
         new GameObject(engine, "DestroyingPipeline").AddComponent<DestroyingPipeline>();

@@ -36,6 +36,9 @@ public sealed partial class InitScript : Component
     public const string SpinnedKey = "Spinned";
     public const string RatedKey = "Rated";
 
+    /// <summary>Resource path of the rate dialog's template; the economy makes the dialog under the menu registry.</summary>
+    public const string RatePath = "Prefabs/Rate";
+
     /// <summary>Names of the windows the economy opens or asks about through <see cref="Menus"/>.</summary>
     public const string MenuPlayName = "MenuPlay", LiveShopName = "LiveShop", PreFailedName = "PreFailed";
 
@@ -149,6 +152,25 @@ public sealed partial class InitScript : Component
             prefs.SetInt(LaunchedKey, 1);
         }
         StoreClock(s);
+    }
+
+    /// <summary>
+    /// Finds the windows it was not given in the scene's menu registry: the daily reward and the prize window, and
+    /// makes the rate dialog from its template there, hidden.
+    /// </summary>
+    protected override void Start()
+    {
+        if (!IsCurrent) return;
+        var registry = Tolvane.Menus.MenuReference.For(Engine);
+        if (registry == null) return;
+        DailyMenu ??= registry.Daily;
+        RewardWindow ??= registry.Reward;
+        if (rate == null && Engine.Templates.Find(RatePath) is { } template)
+        {
+            rate = Engine.Instantiate(template, registry.Transform);
+            rate.Name = template.Name;
+            rate.SetActive(false);
+        }
     }
 
     protected override void OnDisable()

@@ -1,6 +1,7 @@
 using Tolvane.Engine.Audio;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
+using Tolvane.Meta.Economy;
 using Tolvane.Support;
 
 namespace Tolvane.Menus.Meta;
@@ -13,14 +14,18 @@ using Engine = Tolvane.Engine.Engine;
 /// </summary>
 public static class MetaMenus
 {
-    /// <summary>Resource path of the rate dialog, which the economy creates under the menu registry.</summary>
-    public const string RatePath = "Prefabs/Rate";
-
     /// <summary>Registers the windows; the menu canvas of the game scene places them.</summary>
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         MenuKit.Register(engine, SettingsMenu.Name, SettingsMenu.Build);
+        MenuKit.Register(engine, LifeShopMenu.Name, LifeShopMenu.Build);
+        MenuKit.Register(engine, DailyMenu.Name, DailyMenu.Build);
+        MenuKit.Register(engine, WheelMenu.Name, WheelMenu.Build);
+        // The prize window after the wheel, so that it shows over it.
+        MenuKit.Register(engine, RewardMenu.Name, RewardMenu.Build);
+        // Not among the menus placed with the others: the economy makes it when it starts.
+        engine.Templates.Register(InitScript.RatePath, RateMenu.Build);
     }
 
     /// <summary>The round close button at the panel's top right, closing the window as its menu closes.</summary>

@@ -56,7 +56,7 @@ internal static class BoardCommand
     public static LevelManager? Prepare(HeadlessHost host, int number, out string failure)
     {
         var engine = host.Engine;
-        GameContent.Register(engine, withSound: false);
+        GameContent.Register(engine, withSound: false, withMenus: false);
         engine.Scene.LoadScene(GameScene.Name);
         host.Step(2);
         var manager = LevelManager.THIS;

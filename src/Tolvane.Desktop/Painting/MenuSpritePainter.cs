@@ -5,7 +5,7 @@ namespace Tolvane.Desktop.Painting;
 /// <summary>
 /// The menu windows' sprites: the window body, its title ribbon, sunken wells and the button faces ("menu/button/"
 /// followed by a colour) are painted once at a fixed size and drawn nine-sliced; the close button and the icons
-/// (heart, gem, sound, music, the "off" bar, the round icon face) are painted at their sprite's size.
+/// (heart, gem, sound, music, pause, the "off" bar, the round icon face) are painted at their sprite's size.
 /// </summary>
 public static class MenuSpritePainter
 {
@@ -36,6 +36,7 @@ public static class MenuSpritePainter
         painter.Register("menu/sound", PaintSound);
         painter.Register("menu/music", PaintMusic);
         painter.Register("menu/off", PaintOff);
+        painter.Register("menu/pause", PaintPause);
     }
 
     /// <summary>A deep violet face inside a lighter bevelled frame with a thin gold rim and a soft shadow.</summary>
@@ -66,7 +67,7 @@ public static class MenuSpritePainter
         canvas.Draw(p => MathF.Max(Body(p) + 7 * pixel, 4 * pixel - p.Y), Rgba.White.WithAlpha(0.22f), 3f);
     }
 
-    /// <summary>A sunken well: darker than the window's face, lit along its lower rim.</summary>
+    /// <summary>A sunken well: darker than the window's face, lit along its lower rim. Flat inside, so it stretches cleanly.</summary>
     public static void PaintWell(PixelCanvas canvas)
     {
         var pixel = 1f / canvas.PixelsPerUnit;
@@ -74,7 +75,6 @@ public static class MenuSpritePainter
         float Body(Vector2 p) => Sdf.RoundedBox(p, Vector2.Zero, half, 26 * pixel);
         canvas.Draw(Body, new Rgba(0.04f, 0.02f, 0.10f, 0.85f));
         canvas.Draw(p => MathF.Max(MathF.Abs(Body(p) + 1.5f * pixel) - 1.5f * pixel, p.Y), new Rgba(0.75f, 0.68f, 1f, 0.35f));
-        canvas.Draw(p => MathF.Max(Sdf.RoundedBox(p, new Vector2(0, -6 * pixel), half, 26 * pixel), -Body(p) - 8 * pixel), new Rgba(0, 0, 0, 0.35f), 6f);
     }
 
     /// <summary>A raised, glossy button face over a darker lip, in the colour its name asks for.</summary>
@@ -168,6 +168,12 @@ public static class MenuSpritePainter
     {
         canvas.Draw(p => Segment(p, new Vector2(-0.72f, -0.72f), new Vector2(0.72f, 0.72f)) - 0.17f, new Rgba(0.30f, 0.02f, 0.05f));
         canvas.Draw(p => Segment(p, new Vector2(-0.72f, -0.72f), new Vector2(0.72f, 0.72f)) - 0.11f, new Rgba(1f, 0.25f, 0.28f));
+    }
+
+    /// <summary>Two white upright bars with rounded ends.</summary>
+    public static void PaintPause(PixelCanvas canvas)
+    {
+        canvas.Draw(p => MathF.Min(Sdf.RoundedBox(p, new Vector2(-0.30f, 0), new Vector2(0.17f, 0.62f), 0.08f), Sdf.RoundedBox(p, new Vector2(0.30f, 0), new Vector2(0.17f, 0.62f), 0.08f)), Rgba.White);
     }
 
     private static float Segment(Vector2 p, Vector2 a, Vector2 b)

@@ -59,7 +59,7 @@ public partial class LevelManager : IBoardHost
         if (fieldBoards.Count == 0) return;
         var last = fieldBoards[^1].Transform.Position;
         Transform.Position = new Vector3(last.X + 10, last.Y, -10);
-        // Pre-level boosts are applied here once boosts exist.
+        SetPreBoosts();
     }
 
     /// <summary>Moves play to the next field: the camera glides onto it, then play resumes there.</summary>
@@ -103,15 +103,16 @@ public partial class LevelManager : IBoardHost
     }
 
     /// <summary>
-    /// Starts or resumes play on the current field. On the first field the start banner and the tutorial come
-    /// first; until they exist nothing else answers <see cref="GameState.Tutorial"/>, so play starts at once.
+    /// Starts or resumes play on the current field. On the first field the start banner shows first, when the scene
+    /// has one; its end sets <see cref="GameState.Tutorial"/>, as this does at once without it.
     /// </summary>
     public void GameStart()
     {
         if (currentSubLevel == 1)
         {
-            gameStatus = GameState.Tutorial;
-            if (GameStatus == GameState.Tutorial) gameStatus = GameState.Playing;
+            var banner = PrePlayBanner;
+            if (banner != null) ShowMenu(banner);
+            else gameStatus = GameState.Tutorial;
         }
         else
         {

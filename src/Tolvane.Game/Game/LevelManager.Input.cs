@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Engine.Input;
 using Tolvane.Engine.Scene;
+using Tolvane.Menus;
 using Tolvane.Pieces;
 using Tolvane.Support;
 
@@ -48,10 +49,14 @@ public partial class LevelManager
     {
         var input = Engine.Input;
         if (DeveloperKeys) DeveloperKeysTick(input);
-        if (input.GetKeyUp(KeyCode.Escape))
+        // Escape pauses play and, on the map, closes the game; an open menu has it first.
+        if (input.GetKeyUp(KeyCode.Escape) && !AnyMenuOpen && !BackKey.Taken(Engine))
         {
-            if (GameStatus == GameState.Playing) OpenPauseMenu();
-            else if (GameStatus == GameState.Map) QuitRequested = true;
+            if (GameStatus == GameState.Playing && Menus?.MenuPause != null)
+            {
+                if (BackKey.TryTake(Engine)) OpenPauseMenu();
+            }
+            else if (GameStatus == GameState.Map && BackKey.TryTake(Engine)) QuitRequested = true;
         }
         if (!IsPlayingOrTutorial) return;
         if (input.GetPointerDown(PointerButton.Primary)) Press();
@@ -88,6 +93,8 @@ public partial class LevelManager
 
     private void Press()
     {
+        // A press on a window or button over the field is the window's, not a piece's.
+        if (Engine.Ui.IsPointerOverUi) return;
         var pointer = GetPointerWorldPosition();
         var piece = ItemAt(new Vector2(pointer.X, pointer.Y));
         if (piece == null) return;
@@ -105,13 +112,6 @@ public partial class LevelManager
     {
         var piece = lastTouchedItem;
         if (piece != null && piece.dragThis && piece.switchDirection == Vector3.Zero) EndDrag(piece);
-    }
-
-    private void OpenPauseMenu()
-    {
-        var canvas = Engine.Scene.Find("CanvasGlobal");
-        var menu = canvas?.Transform.Find("MenuPause");
-        menu?.GameObject.SetActive(true);
     }
 
     /// <summary>

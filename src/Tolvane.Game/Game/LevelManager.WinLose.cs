@@ -59,15 +59,6 @@ public partial class LevelManager
     public Transform? movesTransform;
 #pragma warning restore CA1051
 
-    /// <summary>The banner with stars and score shown for a while before the level counts as won.</summary>
-    public GameObject? PreCompleteBanner { get; set; }
-
-    /// <summary>Shown on <see cref="GameState.Win"/>: the level-complete screen.</summary>
-    public GameObject? LevelCompleteMenu { get; set; }
-
-    /// <summary>Shown on <see cref="GameState.GameOver"/>: the level-failed screen.</summary>
-    public GameObject? LevelFailedMenu { get; set; }
-
     /// <summary>Trails started by the last win sequence.</summary>
     public int WinTrailsStarted { get; private set; }
 
@@ -116,7 +107,7 @@ public partial class LevelManager
     /// </summary>
     public IEnumerator PreWinAnimationsCor()
     {
-        // The life spent on starting the level is given back here once the economy exists.
+        Economy?.ReturnLifeOnWin();
         HidePraiseWord();
         CompleteWord?.SetActive(true);
         var level = levelData;
@@ -180,9 +171,11 @@ public partial class LevelManager
         if (field != board || GameStatus != GameState.PreWinAnimations) yield break;
         SaveLevelProgress();
         CrosssceneData.win = true;
-        PreCompleteBanner?.SetActive(true);
+        var banner = PreCompleteBanner;
+        ShowMenu(banner);
         yield return new WaitForSeconds(PreCompleteSeconds);
-        PreCompleteBanner?.SetActive(false);
+        banner?.GetComponent<Menus.MenuWindow>()?.Close();
+        if (banner != null && banner.GetComponent<Menus.MenuWindow>() == null) banner.SetActive(false);
         gameStatus = GameState.Win;
     }
 
@@ -202,7 +195,8 @@ public partial class LevelManager
 
     /// <summary>
     /// The failed state: after <see cref="FailedWordDelay"/> the failed caption, after <see cref="ContinueOfferDelay"/>
-    /// the continue offer. Until that offer exists, the level is lost at that point.
+    /// the continue offer, whose end decides (<see cref="GameState.Playing"/> again, or <see cref="GameState.GameOver"/>).
+    /// A scene without the offer loses the level at that point.
     /// </summary>
     private IEnumerator PreFailedCor()
     {
@@ -213,7 +207,9 @@ public partial class LevelManager
         yield return new WaitForSeconds(ContinueOfferDelay - FailedWordDelay);
         if (GameStatus != GameState.PreFailed) yield break;
         FailedWord?.SetActive(false);
-        gameStatus = GameState.GameOver;
+        var offer = Menus?.PreFailed;
+        if (offer != null) ShowMenu(offer);
+        else gameStatus = GameState.GameOver;
     }
 
     /// <summary>Entry actions of the states that end a level; called from the state setter.</summary>
@@ -225,13 +221,13 @@ public partial class LevelManager
                 StartRoutine(PreFailedCor());
                 break;
             case GameState.GameOver:
-                LevelFailedMenu?.SetActive(true);
+                ShowMenu(Menus?.MenuFailed);
                 break;
             case GameState.PreWinAnimations:
                 StartRoutine(PreWinAnimationsCor());
                 break;
             case GameState.Win:
-                LevelCompleteMenu?.SetActive(true);
+                ShowMenu(Menus?.MenuComplete);
                 var sounds = SoundBase.Instance;
                 if (sounds != null && sounds.complete.Count > 1) sounds.PlayOneShot(sounds.complete[1]);
                 break;
@@ -243,9 +239,7 @@ public partial class LevelManager
     {
         CompleteWord?.SetActive(false);
         FailedWord?.SetActive(false);
-        PreCompleteBanner?.SetActive(false);
-        LevelCompleteMenu?.SetActive(false);
-        LevelFailedMenu?.SetActive(false);
+        HideLevelMenus();
     }
 
     private void LaunchWinTrail(Item item)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Level;
+using Tolvane.Menus;
 using Tolvane.Support;
 
 namespace Tolvane.Game;
@@ -177,8 +178,10 @@ public partial class LevelManager
         DebugSettings = DebugSettings.Load(Engine);
         Engine.Tweens.SetCapacity(800);
         passLevelCounter = 0;
+        IsStarted = true;
         gameStatus = GameState.Map;
-        // The daily reward opens here once the economy exists.
+        // A retry reloads the scene only to start the level again: the daily reward waits for the map.
+        if (GameStatus == GameState.Map && Engine.Scene.FindFirst<RestartLevel>() == null) Economy?.OpenDailyRewardIfDue();
     }
 
     /// <summary>Loads the level stored in "OpenLevel" (see <see cref="StoredLevel"/>: 0, missing or out of range means 1).</summary>
@@ -201,6 +204,7 @@ public partial class LevelManager
     /// <summary>Resets the level's counters and loads it with its boards (not yet built).</summary>
     public void PrepareGame()
     {
+        DisarmBoost();
         Score = 0;
         stars = 0;
         moveID = 0;
@@ -221,7 +225,7 @@ public partial class LevelManager
         HideMapMessage();
         currentSubLevel = 1;
         levelData.currentSublevelIndex = 0;
-        // The progress bar and the in-game boost buttons are reset here once they exist.
+        ShowInGameBoosts(levelData.limitType);
         RaiseEnterGame();
     }
 
@@ -271,7 +275,12 @@ public partial class LevelManager
         if (Camera != null) Camera.OrthographicSize = enable ? MapCameraSize : GameCameraSize;
         LevelsMap?.SetActive(enable);
         Level?.SetActive(!enable);
-        if (!enable) Transform.Position = new Vector3(0, 0, -10);
+        if (!enable)
+        {
+            Transform.Position = new Vector3(0, 0, -10);
+            // The life clock stops counting with the map; the time in the level is credited when it starts again.
+            Economy?.StoreExitDate();
+        }
         else Transform.Position = new Vector3(0, Transform.Position.Y, Transform.Position.Z);
         DestroyFieldBoards();
     }
@@ -301,6 +310,7 @@ public partial class LevelManager
                     refuseDeveloperStart = false;
                     RaiseMapState();
                 }
+                Economy?.ShowRateIfDue(passLevelCounter);
                 break;
             case GameState.PrepareGame:
                 passLevelCounter++;
@@ -320,6 +330,8 @@ public partial class LevelManager
                 break;
             case GameState.Tutorial:
                 RaiseWaitForTutorial();
+                // The tutorial sets Playing when its level has one; until tutorials exist no level has, and play starts now.
+                if (GameStatus == GameState.Tutorial) gameStatus = GameState.Playing;
                 break;
             case GameState.Playing:
                 RestartMoveHint();

@@ -205,6 +205,28 @@ public static class MenuKit
         return button;
     }
 
+    /// <summary>
+    /// A sound or music switch named <paramref name="name"/>: a round button whose child of the same name is the
+    /// white icon, and under it the "off" mark <paramref name="name"/>+"Off" (the icon greyed and barred), hidden.
+    /// The menu's behaviour flips it (<see cref="AnimationEventManager.SoundOff"/>): it hides the icon's image and shows
+    /// the mark. Returns the mark, which the button's click hands to that operation.
+    /// </summary>
+    public static GameObject Toggle(Engine engine, Transform parent, string name, Sprite icon, float diameter, Vector2 offset, out UiButton button)
+    {
+        button = IconButton(engine, parent, name, MenuSprites.Round, null, diameter, offset);
+        var on = Image(engine, button.Transform, name, icon, new Vector2(diameter * 0.58f), new Vector2(0, diameter * 0.19f));
+        on.PreserveAspect = true;
+        var off = Image(engine, on.Transform, name + "Off", icon, Vector2.Zero, Vector2.Zero);
+        off.UiRect.Stretch();
+        off.PreserveAspect = true;
+        off.Color = new Color(0.55f, 0.52f, 0.66f);
+        var bar = Image(engine, off.Transform, "Bar", MenuSprites.Off, Vector2.Zero, Vector2.Zero);
+        bar.UiRect.Stretch();
+        bar.PreserveAspect = true;
+        off.GameObject.SetActive(false);
+        return off.GameObject;
+    }
+
     /// <summary>The round close button at the top right corner of <paramref name="panel"/>, named "Close".</summary>
     public static UiButton CloseButton(Engine engine, Transform panel, Action? onClick = null)
     {

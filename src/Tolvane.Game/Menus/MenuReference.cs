@@ -1,4 +1,5 @@
 using Tolvane.Engine.Scene;
+using Tolvane.Meta.Economy;
 using Tolvane.Support;
 
 namespace Tolvane.Menus;
@@ -12,7 +13,7 @@ namespace Tolvane.Menus;
 /// A menu placed under the canvas by <see cref="MenuKit.PlaceMenus"/> is found when its name is one of the fields
 /// below; a field whose menu the scene does not have stays null, and whoever shows it does nothing.
 /// </remarks>
-public sealed class MenuReference : Component
+public sealed class MenuReference : Component, IEconomyMenus
 {
     private static readonly EngineLocal<MenuReference?> instance = new();
 
@@ -92,6 +93,22 @@ public sealed class MenuReference : Component
         if (window != null) window.Open();
         else menu.SetActive(true);
     }
+
+    /// <summary>Shows the menu <paramref name="menuName"/>, when the scene has it.</summary>
+    public void Show(string menuName) => Show(Menu(menuName));
+
+    /// <summary>Closes the menu <paramref name="menuName"/> through its menu's close operation, when it is shown.</summary>
+    public void Close(string menuName)
+    {
+        var menu = Menu(menuName);
+        if (menu == null || !menu.ActiveInHierarchy) return;
+        var behaviour = menu.GetComponent<AnimationEventManager>();
+        if (behaviour != null) behaviour.CloseMenu();
+        else menu.SetActive(false);
+    }
+
+    /// <summary>The continue offer's reward: its menu goes on with the level.</summary>
+    public void GoOnFailed() => PreFailed?.GetComponent<AnimationEventManager>()?.GoOnFailed();
 
     protected override void Awake()
     {

@@ -26,6 +26,9 @@ public static class MenuSprites
     public static readonly Sprite Sound = new("menu/sound", Vector2.One);
     public static readonly Sprite Music = new("menu/music", Vector2.One);
 
+    /// <summary>Two upright bars: pause.</summary>
+    public static readonly Sprite Pause = new("menu/pause", Vector2.One);
+
     /// <summary>The red bar laid over a sound or music icon that is switched off.</summary>
     public static readonly Sprite Off = new("menu/off", Vector2.One);
 

@@ -16,8 +16,7 @@ namespace Tolvane.Meta;
 /// <summary>
 /// A plain level chooser shown on the map: one numbered button per stored level, and along the top the lives with
 /// their refill clock, the gems, and the buttons for the settings, the daily reward and the reward wheel. Pressing a
-/// level opens its start menu, or, where the scene has none, spends a life and prepares the level (the life shop
-/// opens instead when no life is left). It stands in for the level map until that exists.
+/// level opens its start menu. It stands in for the level map until that exists.
 /// </summary>
 /// <remarks>The level buttons fill as many columns as the screen is wide, at most <see cref="Columns"/>.</remarks>
 public sealed class LevelChooser : Component
@@ -115,27 +114,19 @@ public sealed class LevelChooser : Component
     }
 
     /// <summary>
-    /// Level <paramref name="number"/> was pressed: opens its start menu. Where the scene has no start menu the level
-    /// is prepared at once for a life, and with no life left the life shop opens instead.
+    /// Level <paramref name="number"/> was pressed: its start menu opens, where play spends a life. A scene without
+    /// the menus (the tools' way of playing) stores the level as the open one and prepares it at once.
     /// </summary>
     public void Choose(int number)
     {
         var manager = LevelManager.THIS;
         if (manager == null || manager.gameStatus != GameState.Map) return;
-        var economy = InitScript.Instance;
         var menus = MenuReference.THIS;
-        if (economy != null && menus?.MenuPlay != null)
+        if (menus?.MenuPlay != null && InitScript.Instance != null)
         {
             if (menus.AnyOpen) return;
             MetaMenus.Click(Engine);
             InitScript.OpenMenuPlay(number);
-            // The economy opens the menu through the menu screens it was given; without them, open it here.
-            if (economy.Menus == null) MenuReference.Show(menus.MenuPlay);
-            return;
-        }
-        if (economy != null && !economy.SpendLifeToPlay())
-        {
-            OpenLifeShop();
             return;
         }
         Engine.Preferences.SetInt(LevelManager.OpenLevelKey, number);
@@ -147,10 +138,8 @@ public sealed class LevelChooser : Component
     /// <summary>The lives' button: the life shop, while a life is missing.</summary>
     public void OpenLifeShop()
     {
-        var economy = InitScript.Instance;
-        if (economy == null || InitScript.lifes >= economy.CapOfLife) return;
         MetaMenus.Click(Engine);
-        MenuReference.Show(MenuReference.THIS?.LiveShop);
+        GUIUtils.BuyLifeShop(Engine);
     }
 
     /// <summary>The columns of level buttons a canvas <paramref name="width"/> units wide has room for.</summary>

@@ -4,7 +4,11 @@ using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Input;
 using Tolvane.Game.Tests.Level;
+using Tolvane.Engine.Scene;
+using Tolvane.Engine.Timing;
+using Tolvane.Engine.UI;
 using Tolvane.Level;
+using Tolvane.Menus;
 
 namespace Tolvane.Game.Tests.Game;
 
@@ -17,12 +21,14 @@ internal sealed class GameFlowHost : IDisposable
     /// <param name="seed">Seed of the engine's random generator.</param>
     /// <param name="register">Registers more content (or sets preferences) after the game's own, before the scene loads.</param>
     /// <param name="resourceRoot">The resource folder to read instead of the shipped one.</param>
-    public GameFlowHost(int seed = 1, Action<Engine.Engine>? register = null, string? resourceRoot = null)
+    /// <param name="menus">The scene has its menus and the player's economy, as the window's game has.</param>
+    /// <param name="clock">The wall clock the economy reads; the engine's own when null.</param>
+    public GameFlowHost(int seed = 1, Action<Engine.Engine>? register = null, string? resourceRoot = null, bool menus = false, IClock? clock = null, string? dataDirectory = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null, ResourceRoot = resourceRoot });
+        Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null, ResourceRoot = resourceRoot, Clock = clock, DataDirectory = dataDirectory });
         scope = Engine.MakeCurrent();
         Engine.Log.LineWritten += (_, line) => log.Add(line);
-        GameContent.Register(Engine, withSound: false);
+        GameContent.Register(Engine, withSound: false, withMenus: menus);
         register?.Invoke(Engine);
         Engine.Scene.LoadScene(GameScene.Name);
         Host.Step(2);
@@ -86,6 +92,29 @@ internal sealed class GameFlowHost : IDisposable
 
     /// <summary>Scripts the swap the greedy bot would choose on the current field; see <see cref="Swap(SwapChoice)"/>.</summary>
     public void Swap() => Swap(SwapBot.Create("greedy", 0)!.Choose(Manager.field!)!.Value);
+
+    /// <summary>The menu <paramref name="name"/> of the scene's registry.</summary>
+    public GameObject Menu(string name) => MenuReference.THIS?.Menu(name) ?? throw new InvalidOperationException("No menu " + name);
+
+    /// <summary>True while the menu <paramref name="name"/> is shown and not closing.</summary>
+    public bool IsOpen(string name) => MenuReference.THIS?.IsOpen(name) == true;
+
+    /// <summary>Clicks the button at <paramref name="path"/> (from the menu's object or its panel) of the menu <paramref name="menu"/>, as a pointer would.</summary>
+    public void Click(string menu, string path)
+    {
+        var button = Menu(menu).GetComponent<AnimationEventManager>()!.Child(path)?.GetComponent<UiButton>();
+        Assert.NotNull(button);
+        Assert.True(button.InvokeClick(), $"{menu}/{path} does not take a click");
+    }
+
+    /// <summary>Steps until the menu <paramref name="name"/> has opened and its opening has played (or waits for the player).</summary>
+    public void RunUntilOpen(string name, int maxFrames = 600) => RunUntil(() => IsOpen(name) && Opened(Menu(name)), maxFrames);
+
+    private static bool Opened(GameObject menu)
+    {
+        var clip = menu.GetComponent<Engine.Animation.LegacyAnimation>()?.PlayingState;
+        return clip == null || clip.Speed == 0 || clip.Name == MenuWindow.CloseClip;
+    }
 
     public void RunUntil(Func<bool> condition, int maxFrames = 3600)
     {

@@ -31,7 +31,9 @@ public sealed class LeavingALevelTests
     [InlineData(Way.FromTheSecondField)]
     public void The_map_and_the_next_level_hold_nothing_of_a_level_left(Way way)
     {
-        using var game = new GameFlowHost(5);
+        // The lost and won levels are left through their menus. After the lost one (its continue offer waits for the
+        // player) seed 5 deals the next level a board whose first move wins it; seed 6 does not.
+        using var game = new GameFlowHost(way == Way.Lost ? 6 : 5, menus: way is Way.Lost or Way.Won);
         game.UseLevels(TwoFields, SevenBySeven);
         var left = Leave(game, way);
         var states = game.States().Count;
@@ -63,8 +65,11 @@ public sealed class LeavingALevelTests
                 var manager = game.Manager;
                 manager.levelData!.limit = 1;
                 game.Swap();
+                game.RunUntilOpen("PreFailed");
+                game.Click("PreFailed", "Banner/Buttons/GiveUp");
                 game.RunUntil(() => manager.GameStatus == GameState.GameOver);
-                Assert.True(manager.LevelFailedMenu!.GetComponent<UiButton>()!.InvokeClick());
+                game.RunUntilOpen("MenuFailed");
+                game.Click("MenuFailed", "Image/Map");
                 return 1;
             }
             case Way.Won:
@@ -76,7 +81,8 @@ public sealed class LeavingALevelTests
                 LevelManager.Score = level.star1;
                 game.Swap();
                 game.RunUntil(() => manager.GameStatus == GameState.Win, 60 * 60);
-                Assert.True(manager.LevelCompleteMenu!.GetComponent<UiButton>()!.InvokeClick());
+                game.RunUntilOpen("MenuComplete");
+                game.Click("MenuComplete", "Image/Next");
                 // The scene is loaded again at the end of the frame.
                 game.Host.Step(2);
                 Assert.NotSame(manager, game.Manager);
@@ -134,7 +140,7 @@ public sealed class LeavingALevelTests
         if (ScorePopups.Instance is { Showing: > 0 } popups) found.Add(popups.Showing + " score pop-ups");
 
         // Under the hidden game screen, these would show again with the next level.
-        foreach (var caption in new[] { manager.CompleteWord, manager.FailedWord, manager.PreCompleteBanner, manager.LevelCompleteMenu, manager.LevelFailedMenu, manager.NoMoreMatches, manager.gratzWord })
+        foreach (var caption in new[] { manager.CompleteWord, manager.FailedWord, manager.NoMoreMatches, manager.gratzWord })
             if (caption is { ActiveSelf: true }) found.Add("caption " + caption.Name);
 
         if (manager.findMatchesStarted) found.Add("a cascade runs");

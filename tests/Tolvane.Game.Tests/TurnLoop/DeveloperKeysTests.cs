@@ -90,11 +90,9 @@ public sealed class DeveloperKeysTests
         Assert.Equal(GameState.Map, manager.GameStatus);
         Assert.True(manager.QuitRequested);
 
-        using var second = new GameFlowHost(2);
+        using var second = new GameFlowHost(2, menus: true);
         second.PlayLevel(1);
-        var canvas = new GameObject(second.Engine, "CanvasGlobal");
-        var menu = new GameObject(second.Engine, "MenuPause", canvas.Transform);
-        menu.SetActive(false);
+        var menu = second.Menu("MenuPause");
         var input = new ScriptedInput();
         second.Engine.Input.Source = input;
         f = second.Engine.Time.FrameCount + 1;

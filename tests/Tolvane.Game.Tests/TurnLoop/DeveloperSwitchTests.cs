@@ -53,7 +53,7 @@ public sealed class DeveloperSwitchTests
     [MemberData(nameof(Strandings))]
     public void A_developer_key_with_nothing_to_act_on_leaves_the_game_as_it_was(string where, KeyCode key)
     {
-        using var game = new GameFlowHost(2);
+        using var game = new GameFlowHost(2, menus: where == "failed screen");
         game.UseLevels("Game/Levels/TwoFields.txt", "Game/Levels/SevenBySeven.txt");
         var manager = game.Manager;
         manager.DeveloperKeys = true;
@@ -88,7 +88,7 @@ public sealed class DeveloperSwitchTests
                 Assert.Equal(2, manager.currentLevel);
                 break;
             case "failed screen":
-                Assert.True(manager.LevelFailedMenu!.GetComponent<UiButton>()!.InvokeClick());
+                game.Click("MenuFailed", "Image/Map");
                 Assert.Equal(GameState.Map, manager.GameStatus);
                 break;
             case "last field":

@@ -16,7 +16,7 @@ public sealed class TimedLevelEndTests
     [Fact]
     public void A_piece_held_when_the_time_runs_out_is_not_swapped()
     {
-        using var game = new GameFlowHost(4);
+        using var game = new GameFlowHost(4, menus: true);
         game.UseLevels(Timed);
         game.PlayLevel(1);
         var manager = game.Manager;
@@ -36,6 +36,8 @@ public sealed class TimedLevelEndTests
         script.Move(System.Numerics.Vector2.Lerp(from, to, 0.5f));
         game.Host.Step(2);
         script.Release();
+        game.RunUntilOpen("PreFailed", 300);
+        game.Click("PreFailed", "Banner/Buttons/GiveUp");
         game.RunUntil(() => manager.GameStatus == GameState.GameOver, 300);
 
         Assert.Equal(0, manager.moveID);
@@ -43,7 +45,7 @@ public sealed class TimedLevelEndTests
         Assert.Equal(score, LevelManager.Score);
         Assert.False(manager.findMatchesStarted || manager.DragBlocked);
         var shown = new List<UiText>();
-        manager.LevelFailedMenu!.GetComponentsInChildren(shown);
-        Assert.Contains("Score " + score, shown.Select(t => t.Text));
+        game.Menu("MenuFailed").GetComponentsInChildren(shown);
+        Assert.Contains(shown, t => t.Text.StartsWith("Score " + score + " of ", StringComparison.Ordinal));
     }
 }

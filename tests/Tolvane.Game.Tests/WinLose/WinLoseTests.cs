@@ -51,7 +51,6 @@ public sealed class WinLoseTests
         game.RunUntil(() => game.Manager.gameStatus == GameState.GameOver, 150);
 
         Assert.Equal(1, lost);
-        Assert.True(game.Manager.LevelFailedMenu!.ActiveSelf);
         Assert.False(game.Manager.FailedWord!.ActiveSelf);
         Assert.Equal(0, game.Engine.Preferences.GetInt("Level.001.StarsCount"));
     }
@@ -95,7 +94,7 @@ public sealed class WinLoseTests
     [Fact]
     public void Three_moves_left_fly_three_trails_make_three_striped_pieces_that_go_off_before_the_win()
     {
-        using var game = new GameFlowHost(register: Content.Pieces.BonusContent.Register);
+        using var game = new GameFlowHost(register: Content.Pieces.BonusContent.Register, menus: true);
         var manager = game.Manager;
         var level = Start(game, 1, new FixedGoal { Reached = true });
         level.limit = 3;
@@ -116,7 +115,8 @@ public sealed class WinLoseTests
         game.RunUntil(() => (bannerShown |= manager.PreCompleteBanner!.ActiveSelf) && manager.gameStatus == GameState.Win, 3600);
         Assert.Equal(0, bonusesAtWin);
         Assert.Equal(0, Striped(manager));
-        Assert.True(manager.LevelCompleteMenu!.ActiveSelf);
+        Assert.True(game.IsOpen("MenuComplete"));
+        game.Host.Step(30);
         Assert.False(manager.PreCompleteBanner!.ActiveSelf);
         Assert.Equal(manager.stars, game.Engine.Preferences.GetInt("Level.001.StarsCount"));
         Assert.True(manager.stars >= 2);
@@ -195,20 +195,23 @@ public sealed class WinLoseTests
     }
 
     [Fact]
-    public void The_level_end_screens_lead_back_to_the_map_and_a_win_opens_the_next_level()
+    public void The_level_end_menus_lead_back_to_the_map_and_a_win_opens_the_next_level()
     {
-        using var game = new GameFlowHost();
+        using var game = new GameFlowHost(menus: true);
         var manager = game.Manager;
         Start(game, 4, new FixedGoal());
         manager.gameStatus = GameState.GameOver;
-        Assert.True(Click(manager.LevelFailedMenu!));
+        game.RunUntilOpen("MenuFailed");
+        game.Click("MenuFailed", "Image/Map");
         Assert.Equal(GameState.Map, manager.gameStatus);
-        Assert.False(manager.LevelFailedMenu!.ActiveSelf);
+        game.Host.Step(30);
+        Assert.False(game.Menu("MenuFailed").ActiveSelf);
 
         Start(game, 4, new FixedGoal());
-        Assert.False(manager.LevelFailedMenu!.ActiveSelf);
+        Assert.False(game.Menu("MenuFailed").ActiveSelf);
         manager.gameStatus = GameState.Win;
-        Assert.True(Click(manager.LevelCompleteMenu!));
+        game.RunUntilOpen("MenuComplete");
+        game.Click("MenuComplete", "Image/Next");
         game.Host.Step(2);
 
         Assert.Equal(5, game.Engine.Preferences.GetInt(LevelManager.OpenLevelKey));
@@ -226,8 +229,7 @@ public sealed class WinLoseTests
         return level;
     }
 
-    private static bool Click(Engine.Scene.GameObject screen) =>
-        screen.GetComponent<UiButton>()!.InvokeClick();
+
 
     private static int Striped(LevelManager manager)
     {

@@ -1,4 +1,5 @@
 using Tolvane.Content.Board;
+using Tolvane.Content.Menus;
 using Tolvane.Level;
 
 namespace Tolvane.Content.Scenes;
@@ -6,15 +7,23 @@ namespace Tolvane.Content.Scenes;
 /// <summary>Registers everything the game needs with an engine: data loaders, object templates and the scenes.</summary>
 public static class GameContent
 {
-    /// <summary>Registers the game's content and its scenes, "game" and the title screen "main"; <paramref name="withSound"/> false leaves the sound and music players out (tools).</summary>
-    public static void Register(Engine.Engine engine, bool withSound = true)
+    /// <summary>
+    /// Registers the game's content and its scenes, "game" and the title screen "main". <paramref name="withSound"/>
+    /// false leaves the sound and music players out; <paramref name="withMenus"/> false leaves out the menus and the
+    /// player's economy, so a level starts, ends and costs as it does in the tools: at once, without a window, for nothing.
+    /// </summary>
+    public static void Register(Engine.Engine engine, bool withSound = true, bool withMenus = true)
     {
         ArgumentNullException.ThrowIfNull(engine);
         LevelResources.Register(engine);
         BoardContent.Register(engine);
-        LevelEndScreens.Register(engine);
-        GameScene.Register(engine, withSound);
-        Menus.Meta.MetaMenus.Register(engine);
+        LevelCaptions.Register(engine);
+        if (withMenus)
+        {
+            MenuContent.Register(engine);
+            Tolvane.Menus.Meta.MetaMenus.Register(engine);
+        }
+        GameScene.Register(engine, withSound, withMenus);
         TitleScene.Register(engine, withSound);
     }
 }

@@ -5,10 +5,11 @@ using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Game;
+using Tolvane.Content.Menus;
 using Tolvane.Level;
 using Tolvane.Menus;
-using Tolvane.Meta;
 using Tolvane.Meta.Economy;
+using Tolvane.Meta;
 using Tolvane.Support;
 
 namespace Tolvane.Content.Scenes;
@@ -26,10 +27,11 @@ public static class GameScene
     private static readonly Color MessageDetailColor = new(1f, 0.95f, 0.85f);
     private static readonly Color MessageOutline = new(0.2f, 0.05f, 0.1f);
 
-    public static void Register(Engine.Engine engine, bool withSound = true) =>
-        engine.Scene.Register(Name, e => Build(e, withSound));
+    public static void Register(Engine.Engine engine, bool withSound = true, bool withMenus = true) =>
+        engine.Scene.Register(Name, e => Build(e, withSound, withMenus));
 
-    public static void Build(Engine.Engine engine, bool withSound)
+    /// <summary>Builds the scene; <paramref name="withMenus"/> adds the menus and the player's economy.</summary>
+    public static void Build(Engine.Engine engine, bool withSound, bool withMenus = true)
     {
         // Survives scene loads; a second one removes itself.
         new GameObject(engine, "PreloaderLevel").AddComponent<PreloaderLevel>();
@@ -45,7 +47,7 @@ public static class GameScene
         manager.Level = level;
         manager.FieldsParent = new GameObject(engine, "FieldsParent", level.Transform);
         Screen.LevelScreen.Build(engine, level.Transform);
-        LevelEndScreens.Build(engine, manager, level.Transform);
+        LevelCaptions.Build(engine, manager, level.Transform);
         new GameObject(engine, "AI", level.Transform).AddComponent<AI>();
         manager.NoMoreMatches = TimedCaption.Build(engine, level.Transform, "NoMoreMatches", "No more matches").GameObject;
         manager.gratzWord = TimedCaption.Build(engine, level.Transform, "gratzWord", "").GameObject;
@@ -55,12 +57,7 @@ public static class GameScene
         LevelChooser.Build(engine, map.Transform);
         BuildMapMessage(engine, manager, map.Transform);
 
-        // The menus: every registered menu template, hidden, under one canvas with their registry.
-        var menus = MenuKit.CreateCanvas(engine);
-        MenuKit.PlaceMenus(engine, menus.Transform);
-        menus.GameObject.AddComponent<MenuReference>();
-        // The player's economy: lives, gems and the windows it opens; after the registry, which it looks its windows up in.
-        new GameObject(engine, "InitScript").AddComponent<InitScript>();
+        if (withMenus) BuildMenus(engine, manager);
 
         new GameObject(engine, "ObjectPooler").AddComponent<ObjectPooler>();
         new GameObject(engine, "DestroyingPipeline").AddComponent<DestroyingPipeline>();
@@ -72,6 +69,22 @@ public static class GameScene
             library.ApplyTo(new GameObject(engine, "SoundBase").AddComponent<SoundBase>());
             library.ApplyTo(new GameObject(engine, "MusicBase").AddComponent<MusicBase>());
         }
+    }
+
+    /// <summary>
+    /// The menus and the economy: every registered menu, hidden, under the menu canvas with their registry and the
+    /// button helpers; the economy, which opens and closes them through the registry; the continue's price.
+    /// </summary>
+    private static void BuildMenus(Engine.Engine engine, LevelManager manager)
+    {
+        var canvas = MenuKit.CreateCanvas(engine);
+        MenuKit.PlaceMenus(engine, canvas.Transform);
+        var menus = canvas.GameObject.AddComponent<MenuReference>();
+        canvas.GameObject.AddComponent<GUIUtils>();
+        var economy = new GameObject(engine, "InitScript").AddComponent<InitScript>();
+        economy.Menus = menus;
+        manager.FailedCost = (economy.Settings ?? EconomySettings.For(engine)).FailedCost;
+        PauseButton.Build(engine, manager.Level!.Transform.Find(Screen.LevelScreen.CanvasName)!);
     }
 
     /// <summary>Two lines at the foot of the map, hidden until a level cannot be played: which level, and why.</summary>

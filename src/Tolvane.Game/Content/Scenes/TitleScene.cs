@@ -49,17 +49,20 @@ public static class TitleScene
 
         // The settings window, with its registry, as on the map.
         var menus = MenuKit.CreateCanvas(engine);
-        var settings = engine.Instantiate(engine.Templates.Find(MenuKit.TemplatePrefix + SettingsMenu.Name)!, menus.Transform);
-        settings.Name = SettingsMenu.Name;
-        settings.SetActive(false);
-        menus.GameObject.AddComponent<MenuReference>();
-        title.Menus = menus.GameObject.GetComponent<MenuReference>();
+        if (engine.Templates.Find(MenuKit.TemplatePrefix + SettingsMenu.Name) is { } template)
+        {
+            var settings = engine.Instantiate(template, menus.Transform);
+            settings.Name = SettingsMenu.Name;
+            settings.SetActive(false);
+        }
+        title.Menus = menus.GameObject.AddComponent<MenuReference>();
     }
 
     private static TitleScreen BuildScreen(Engine.Engine engine)
     {
         var canvas = MenuKit.CreateCanvas(engine, name: "Title", sortingOrder: 0);
         var screen = canvas.GameObject.AddComponent<TitleScreen>();
+        var buttons = canvas.GameObject.AddComponent<GUIEvents>();
         var column = new GameObject(engine, "Column", canvas.Transform).AddComponent<UiRect>();
         column.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 640));
 
@@ -68,14 +71,14 @@ public static class TitleScene
         name.OutlineWidth = 7;
         MenuKit.Label(engine, column.Transform, "Tagline", "Swap, match and cascade your way up the levels", 30, new Vector2(0, 182), new Vector2(780, 44), MenuKit.Lilac);
 
-        MenuKit.Button(engine, column.Transform, PlayName, "Play", ButtonStyle.Green, new Vector2(340, 116), new Vector2(0, 270), screen.Play);
-        MenuKit.Button(engine, column.Transform, SettingsName, "Settings", ButtonStyle.Blue, new Vector2(300, 90), new Vector2(0, 412), screen.OpenSettings);
+        MenuKit.Button(engine, column.Transform, PlayName, "Play", ButtonStyle.Green, new Vector2(340, 116), new Vector2(0, 270), buttons.Play);
+        MenuKit.Button(engine, column.Transform, SettingsName, "Settings", ButtonStyle.Blue, new Vector2(300, 90), new Vector2(0, 412), buttons.Settings);
         MenuKit.Button(engine, column.Transform, QuitName, "Quit", ButtonStyle.Red, new Vector2(220, 76), new Vector2(0, 526), screen.Quit);
         return screen;
     }
 }
 
-/// <summary>The title screen's buttons and keys: play, the settings, and leaving the game (the button or the back key).</summary>
+/// <summary>Leaving the game from the title screen, by its button or the back key, and the title's music.</summary>
 public sealed class TitleScreen : Component
 {
     // The back key closes an open window first; it quits only when none was open the frame before.
@@ -94,19 +97,6 @@ public sealed class TitleScreen : Component
     {
         ArgumentNullException.ThrowIfNull(engine);
         return engine.Scene.ActiveSceneName == TitleScene.Name ? engine.Scene.FindFirst<TitleScreen>() : null;
-    }
-
-    /// <summary>The play button: loads the scene "game", which opens on the map.</summary>
-    public void Play()
-    {
-        MetaMenus.Click(Engine);
-        Engine.Scene.LoadSceneAsync(GameScene.Name);
-    }
-
-    public void OpenSettings()
-    {
-        MetaMenus.Click(Engine);
-        MenuReference.Show(Menus?.Settings);
     }
 
     public void Quit()
@@ -131,7 +121,7 @@ public sealed class TitleScreen : Component
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyUp(KeyCode.Escape) && !menuWasOpen) QuitRequested = true;
+        if (Engine.Input.GetKeyUp(KeyCode.Escape) && !menuWasOpen && BackKey.TryTake(Engine)) QuitRequested = true;
     }
 
     protected override void LateUpdate() => menuWasOpen = Menus != null && Menus.AnyOpen;

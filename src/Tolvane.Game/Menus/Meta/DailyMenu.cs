@@ -25,11 +25,12 @@ public static class DailyMenu
 
     public static GameObject Build(Engine engine)
     {
-        var window = MenuKit.Window(engine, Name, "Daily reward", PanelSize);
+        var window = MetaMenus.Window(engine, Name, "Daily reward", PanelSize);
         var root = window.GameObject;
         var panel = window.Panel!.Transform;
         var daily = root.AddComponent<DailyReward>();
         var schedule = root.AddComponent<DailyWindow>();
+        root.AddComponent<BackKeyCloses>();
         MetaMenus.CloseButton(engine, panel);
 
         MenuKit.Label(engine, panel, "Intro", "Come back every day for a bigger prize.", 28, new Vector2(0, 58), new Vector2(700, 40), MenuKit.Lilac);

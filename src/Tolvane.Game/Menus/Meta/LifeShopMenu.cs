@@ -25,7 +25,7 @@ public static class LifeShopMenu
 
     public static GameObject Build(Engine engine)
     {
-        var window = MenuKit.Window(engine, Name, "More lives", PanelSize);
+        var window = MetaMenus.Window(engine, Name, "More lives", PanelSize);
         var root = window.GameObject;
         var panel = window.Panel!.Transform;
         root.AddComponent<LifeShop>();
@@ -91,7 +91,7 @@ public static class LifeShopMenu
     }
 }
 
-/// <summary>The life shop's purchase: with the gems it refills the lives and closes; without them it shows why not.</summary>
+/// <summary>The life shop's purchase (the menu's <see cref="AnimationEventManager.BuyLife"/>); without the gems for it, it says why nothing was bought.</summary>
 public sealed class LifeShopWindow : Component
 {
 #pragma warning disable CA1051 // set by the window's builder
@@ -105,13 +105,14 @@ public sealed class LifeShopWindow : Component
     public void Buy()
     {
         var shop = GetComponent<LifeShop>();
-        if (shop == null || InitScript.Instance is not { } economy) return;
-        MetaMenus.Click(Engine);
+        if (shop == null || InitScript.Instance == null) return;
         if (InitScript.Gems < shop.CostIfRefill)
         {
+            MetaMenus.Click(Engine);
             Note?.SetActive(true);
             return;
         }
-        if (economy.BuyLifeRefill(shop.CostIfRefill)) MetaMenus.CloseMenu(GameObject);
+        var button = Transform.Find(LifeShop.PricePath)?.Parent;
+        if (button != null) GetComponent<AnimationEventManager>()?.BuyLife(button.GameObject);
     }
 }

@@ -1,4 +1,3 @@
-using Tolvane.Engine.Audio;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Meta.Economy;
@@ -36,40 +35,21 @@ public static class MetaMenus
         return MenuKit.CloseButton(engine, panel, () => CloseMenu(window));
     }
 
-    /// <summary>Closes <paramref name="menu"/> through its menu's closing operation, with the click.</summary>
+    /// <summary>Closes <paramref name="menu"/> through its menu's closing operation.</summary>
     public static void CloseMenu(GameObject menu)
     {
         ArgumentNullException.ThrowIfNull(menu);
-        var window = menu.GetComponent<MenuWindow>();
-        if (window != null) window.Close();
+        if (menu.GetComponent<AnimationEventManager>() is { } behaviour) behaviour.CloseMenu();
+        else if (menu.GetComponent<MenuWindow>() is { } window) window.Close();
         else menu.SetActive(false);
     }
 
-    /// <summary>
-    /// A sound or music toggle: <paramref name="off"/> is its off picture, whose parent's image is the lit icon.
-    /// Switches the mixer level between 1 and −80 decibels and stores it under "Sound" or "Music".
-    /// </summary>
-    public static void Toggle(GameObject off, bool sound)
+    /// <summary>A window of these menus: the kit's window with the menus' behaviour, which acts by its name.</summary>
+    public static MenuWindow Window(Engine engine, string name, string title, System.Numerics.Vector2 panelSize, WindowOptions? options = null)
     {
-        ArgumentNullException.ThrowIfNull(off);
-        var engine = off.Engine;
-        Click(engine);
-        var parameter = sound ? SoundBase.VolumeParameter : MusicBase.VolumeParameter;
-        var key = sound ? SoundBase.PreferenceKey : MusicBase.PreferenceKey;
-        var turnOff = !off.ActiveSelf;
-        var level = turnOff ? AudioMixer.SilenceDb : 1f;
-        var lit = off.Transform.Parent?.GameObject.GetComponent<UiImage>();
-        if (lit != null) lit.Enabled = !turnOff;
-        off.SetActive(turnOff);
-        var mixer = engine.Audio.Mixer;
-        // Without its player the parameter is not exposed yet; the player takes the stored level when it starts.
-        if (mixer.GetFloat(parameter, out _))
-        {
-            mixer.SetFloat(parameter, level);
-            mixer.GetFloat(parameter, out level);
-        }
-        engine.Preferences.SetInt(key, (int)level);
-        engine.Preferences.Save();
+        var window = MenuKit.Window(engine, name, title, panelSize, options);
+        window.GameObject.AddComponent<AnimationEventManager>();
+        return window;
     }
 
     /// <summary>Plays the click sound, when there is a sound player.</summary>

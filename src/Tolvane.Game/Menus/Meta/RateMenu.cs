@@ -21,10 +21,11 @@ public static class RateMenu
 
     public static GameObject Build(Engine engine)
     {
-        var window = MenuKit.Window(engine, Name, "Enjoying Tolvane?", PanelSize);
+        var window = MetaMenus.Window(engine, Name, "Enjoying Tolvane?", PanelSize);
         var root = window.GameObject;
         var panel = window.Panel!.Transform;
         root.AddComponent<RateWindow>();
+        root.AddComponent<BackKeyCloses>();
         MetaMenus.CloseButton(engine, panel);
 
         for (var i = 0; i < 5; i++)
@@ -62,7 +63,7 @@ public sealed class RateWindow : Component
     {
         ArgumentNullException.ThrowIfNull(dialog);
         MetaMenus.Click(dialog.Engine);
-        InitScript.For(dialog.Engine)?.OpenRatePage();
+        dialog.GetComponent<AnimationEventManager>()?.GoRate();
         MetaMenus.CloseMenu(dialog);
     }
 }

@@ -18,7 +18,7 @@ public static class RewardMenu
 
     public static GameObject Build(Engine engine)
     {
-        var window = MenuKit.Window(engine, Name, "You won!", PanelSize);
+        var window = MetaMenus.Window(engine, Name, "You won!", PanelSize);
         var root = window.GameObject;
         var panel = window.Panel!.Transform;
         var reward = root.AddComponent<RewardIcon>();

@@ -43,7 +43,7 @@ public static class WheelMenu
     {
         var settings = EconomySettings.For(engine);
         var options = WindowOptions.Default with { Veil = new Color(0, 0, 0, 0) };
-        var window = MenuKit.Window(engine, Name, "Lucky wheel", PanelSize, options);
+        var window = MetaMenus.Window(engine, Name, "Lucky wheel", PanelSize, options);
         var root = window.GameObject;
         // The veil is invisible (the dim is a world sprite) but still keeps the pointer off what is behind.
         root.GetComponent<UiImage>()!.RaycastTarget = true;
@@ -53,6 +53,7 @@ public static class WheelMenu
 
         var spin = root.AddComponent<BonusSpin>();
         var view = root.AddComponent<WheelView>();
+        root.AddComponent<BackKeyCloses>().Refuse = view.IsTurning;
         var close = MetaMenus.CloseButton(engine, panel.Transform);
         close.UiRect.AnchoredPosition = new Vector2(-20, 40);
         view.CloseButton = close;
@@ -205,9 +206,12 @@ public sealed class WheelView : Component
         spin.BuyStartSpin();
     }
 
+    /// <summary>True while the wheel turns: its window stays until the prize is given.</summary>
+    public bool IsTurning() => spin != null && (spin.spin || spin.stopspin);
+
     protected override void LateUpdate()
     {
-        var turning = spin != null && (spin.spin || spin.stopspin);
+        var turning = IsTurning();
         if (SpinButton != null) SpinButton.Interactable = !turning;
         if (CloseButton != null) CloseButton.Interactable = !turning;
 

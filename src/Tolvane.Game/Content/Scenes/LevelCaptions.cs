@@ -9,14 +9,13 @@ namespace Tolvane.Content.Scenes;
 using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
-/// What the game screen shows when a level ends: the complete and failed captions, the pre-complete banner with
-/// stars and score, the trail template of the win sequence, and plain level-complete and level-failed screens
-/// that lead back to the map on a click. The two screens stand in for the menus until those exist.
+/// What the game screen shows as a level ends, before its menus: the complete and failed captions, and the trail
+/// template of the win sequence.
 /// </summary>
-public static class LevelEndScreens
+public static class LevelCaptions
 {
     public const string WinTrailPath = "Prefabs/Effects/WinTrail";
-    public const string CanvasName = "CanvasLevelEnd";
+    public const string CanvasName = "CanvasCaptions";
 
     /// <summary>Where the level screen keeps its moves counter, under the game-screen root.</summary>
     public const string MovesCounterPath = "Canvas/LimitPanel/MovesCard/Limit";
@@ -34,7 +33,7 @@ public static class LevelEndScreens
         engine.Templates.Register(WinTrailPath, static e => Trail(e));
     }
 
-    /// <summary>Builds the captions and screens under <paramref name="level"/> (the game screen) and hands them to <paramref name="manager"/>, all hidden.</summary>
+    /// <summary>Builds the captions under <paramref name="level"/> (the game screen) and hands them to <paramref name="manager"/>, hidden.</summary>
     public static void Build(Engine engine, LevelManager manager, Transform level)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -52,9 +51,6 @@ public static class LevelEndScreens
         var failed = Word(engine, root, "FailedWord", "", Rose, 0);
         failed.GameObject.AddComponent<LimitOutCaption>();
         manager.FailedWord = failed.GameObject;
-        manager.PreCompleteBanner = Screen(engine, root, "PreCompleteBanner", LevelEndScreen.Kind.Banner).GameObject;
-        manager.LevelCompleteMenu = Screen(engine, root, "MenuComplete", LevelEndScreen.Kind.Complete).GameObject;
-        manager.LevelFailedMenu = Screen(engine, root, "MenuFailed", LevelEndScreen.Kind.Failed).GameObject;
     }
 
     /// <summary>A golden spark with a tail of fading sparks.</summary>
@@ -99,48 +95,5 @@ public static class LevelEndScreens
         obj.AddComponent<PopCaption>().ShowSeconds = showSeconds;
         obj.SetActive(false);
         return word;
-    }
-
-    private static LevelEndScreen Screen(Engine engine, Transform parent, string name, LevelEndScreen.Kind kind)
-    {
-        var obj = new GameObject(engine, name, parent);
-        var screen = obj.AddComponent<LevelEndScreen>();
-        screen.kind = kind;
-        if (kind != LevelEndScreen.Kind.Banner)
-        {
-            // A full-screen veil that takes the click, so nothing under it is touched meanwhile.
-            var veil = obj.AddComponent<UiImage>();
-            veil.UiRect.Stretch();
-            veil.Color = Dim;
-            var button = obj.AddComponent<UiButton>();
-            button.TargetGraphic = null;
-            button.AddListener(screen.Close);
-        }
-        else
-        {
-            obj.AddComponent<UiRect>().Stretch();
-        }
-        var panel = new GameObject(engine, "Panel", obj.Transform).AddComponent<UiImage>();
-        panel.Sprite = new Sprite("ui/panel", new Vector2(620, 330));
-        panel.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(620, 330));
-        panel.RaycastTarget = false;
-        screen.title = Label(engine, panel.Transform, "Title", new Vector2(0, -95), 60, kind == LevelEndScreen.Kind.Failed ? Rose : Gold);
-        screen.stars = Label(engine, panel.Transform, "Stars", new Vector2(0, -15), 40, Cream);
-        screen.score = Label(engine, panel.Transform, "Score", new Vector2(0, 40), 40, Cream);
-        screen.hint = Label(engine, panel.Transform, "Hint", new Vector2(0, 110), 28, Cream.WithAlpha(0.8f));
-        obj.SetActive(false);
-        return screen;
-    }
-
-    private static UiText Label(Engine engine, Transform parent, string name, Vector2 offset, float size, Color color)
-    {
-        var text = new GameObject(engine, name, parent).AddComponent<UiText>();
-        text.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(600, size * 1.4f), offset);
-        text.FontSize = size;
-        text.Color = color;
-        text.OutlineColor = Outline;
-        text.OutlineWidth = 2;
-        text.RaycastTarget = false;
-        return text;
     }
 }

@@ -154,13 +154,18 @@ public sealed partial class InitScript : Component
         StoreClock(s);
     }
 
-    /// <summary>
-    /// Finds the windows it was not given in the scene's menu registry: the daily reward and the prize window, and
-    /// makes the rate dialog from its template there, hidden.
-    /// </summary>
     protected override void Start()
     {
-        if (!IsCurrent) return;
+        if (IsCurrent) FindWindows();
+    }
+
+    /// <summary>
+    /// Finds the windows it was not given in the scene's menu registry: the daily reward and the prize window; makes
+    /// the rate dialog from its template there, hidden. Asked again whenever a window is needed, as the controller may
+    /// ask for the daily reward on a first frame that comes before this one's.
+    /// </summary>
+    private void FindWindows()
+    {
         var registry = Tolvane.Menus.MenuReference.For(Engine);
         if (registry == null) return;
         DailyMenu ??= registry.Daily;

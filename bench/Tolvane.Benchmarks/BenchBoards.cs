@@ -122,7 +122,7 @@ internal static class BenchBoards
     {
         var host = new HeadlessHost(new EngineOptions { Seed = seed, LogFileName = null, RethrowExceptions = true });
         using var scope = host.Engine.MakeCurrent();
-        GameContent.Register(host.Engine, withSound: false);
+        GameContent.Register(host.Engine, withSound: false, withMenus: false);
         host.Engine.Scene.LoadScene(GameScene.Name);
         host.Step(2);
         var manager = LevelManager.THIS ?? throw new InvalidOperationException("the game scene has no controller");

@@ -67,14 +67,14 @@ public static class MenuSpritePainter
         canvas.Draw(p => MathF.Max(Body(p) + 7 * pixel, 4 * pixel - p.Y), Rgba.White.WithAlpha(0.22f), 3f);
     }
 
-    /// <summary>A sunken well: darker than the window's face, lit along its lower rim. Flat inside, so it stretches cleanly.</summary>
+    /// <summary>A sunken well: darker than the window's face, with a faint light rim. Even all round, so it stretches cleanly.</summary>
     public static void PaintWell(PixelCanvas canvas)
     {
         var pixel = 1f / canvas.PixelsPerUnit;
         var half = canvas.Extent - new Vector2(3 * pixel);
         float Body(Vector2 p) => Sdf.RoundedBox(p, Vector2.Zero, half, 26 * pixel);
         canvas.Draw(Body, new Rgba(0.04f, 0.02f, 0.10f, 0.85f));
-        canvas.Draw(p => MathF.Max(MathF.Abs(Body(p) + 1.5f * pixel) - 1.5f * pixel, p.Y), new Rgba(0.75f, 0.68f, 1f, 0.35f));
+        canvas.Draw(p => MathF.Abs(Body(p) + 1.5f * pixel) - 1.5f * pixel, new Rgba(0.75f, 0.68f, 1f, 0.28f));
     }
 
     /// <summary>A raised, glossy button face over a darker lip, in the colour its name asks for.</summary>

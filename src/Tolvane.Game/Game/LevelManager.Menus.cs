@@ -34,10 +34,13 @@ public partial class LevelManager
     /// <summary>Shows a menu of the registry; nothing when the scene does not have it.</summary>
     private static void ShowMenu(GameObject? menu) => MenuReference.Show(menu);
 
-    /// <summary>The pause menu opens during play (Escape, the pause button).</summary>
+    /// <summary>
+    /// The pause menu opens during play (Escape, the pause button), between turns: a turn still playing out would
+    /// decide the level under the menu, and resuming would then undo that decision.
+    /// </summary>
     public void OpenPauseMenu()
     {
-        if (GameStatus != GameState.Playing) return;
+        if (GameStatus != GameState.Playing || !IsFieldAtRest()) return;
         ShowMenu(Menus?.MenuPause);
     }
 

@@ -72,7 +72,8 @@ public sealed class AnimationEventManager : Component, IAnimationEventReceiver
     /// <summary>The menus the back key closes.</summary>
     private static readonly string[] BackKeyMenus = [MenuPlayName, SettingsName, BoostInfoName, LiveShopName, BoostShopName, RewardName];
 
-    private static readonly string[] BoostSlots = ["Image/Boosters/Boost1", "Image/Boosters/Boost2", "Image/Boosters/Boost3"];
+    /// <summary>The level-start menu's three boost slots.</summary>
+    public static readonly IReadOnlyList<string> BoostSlots = ["Image/Boosters/Boost1", "Image/Boosters/Boost2", "Image/Boosters/Boost3"];
 
     private MenuWindow? window;
 
@@ -162,8 +163,7 @@ public sealed class AnimationEventManager : Component, IAnimationEventReceiver
                 StartRoutine(CountScore());
                 break;
             case MenuPlayName:
-                // The boost slots are filled here once boosts exist.
-                for (var i = 0; i < BoostSlots.Length; i++) _ = Child(BoostSlots[i]);
+                InitBoostSlots();
                 break;
             case MenuPauseName:
                 if (manager?.gameStatus == GameState.Playing) manager.gameStatus = GameState.Pause;
@@ -187,6 +187,11 @@ public sealed class AnimationEventManager : Component, IAnimationEventReceiver
                 if (Name.Contains(GratzWordName, StringComparison.Ordinal) || Name == NoMoreMatchesName) GameObject.SetActive(false);
                 break;
         }
+    }
+
+    /// <summary>The level-start menu's boost slots take the boosts the player may choose; they stay empty until boosts exist.</summary>
+    private void InitBoostSlots()
+    {
     }
 
     /// <summary>Closes the menu: what closing it means by its name, then it hides.</summary>
@@ -240,7 +245,8 @@ public sealed class AnimationEventManager : Component, IAnimationEventReceiver
                 break;
             case MenuPauseName:
                 CloseMenu();
-                if (manager != null) manager.gameStatus = GameState.Playing;
+                // Only a paused level resumes; one decided meanwhile (a developer's win, say) keeps its state.
+                if (manager?.gameStatus is GameState.WaitAfterClose or GameState.Pause or GameState.Playing) manager.gameStatus = GameState.Playing;
                 break;
             case MenuFailedName:
                 if (manager != null) manager.gameStatus = GameState.Map;

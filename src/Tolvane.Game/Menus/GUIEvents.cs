@@ -26,12 +26,11 @@ public sealed class GUIEvents : Component
         Engine.Scene.LoadSceneAsync("game");
     }
 
-    /// <summary>Shows the pause menu, only during play.</summary>
+    /// <summary>Shows the pause menu, only during play (and between turns).</summary>
     public void Pause()
     {
         Click();
-        if (LevelManager.GetGameStatus() != GameState.Playing) return;
-        MenuReference.Show(MenuReference.THIS?.MenuPause);
+        LevelManager.THIS?.OpenPauseMenu();
     }
 
     public void FaceBookLogin()

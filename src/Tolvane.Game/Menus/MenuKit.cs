@@ -127,7 +127,7 @@ public static class MenuKit
         ribbon.UiRect.Place(new Vector2(0.5f, 0), new Vector2(width, RibbonHeight), new Vector2(0, -RibbonHeight / 2));
         ribbon.UiRect.Pivot = new Vector2(0.5f, 0);
         var text = Label(engine, ribbon.Transform, "Text", title, 44, Vector2.Zero, Vector2.Zero, Cream);
-        text.UiRect.Stretch();
+        text.UiRect.Stretch().Pivot = new Vector2(0.5f, 0.5f);
         text.UiRect.SizeDelta = new Vector2(-48, -14);
         text.UiRect.AnchoredPosition = new Vector2(0, -4);
         text.Bold = true;
@@ -178,7 +178,7 @@ public static class MenuKit
         var button = Feedback(face.GameObject.AddComponent<UiButton>());
         if (onClick != null) button.AddListener(onClick);
         var text = Label(engine, face.Transform, "Text", caption, Math.Min(40, size.Y * 0.42f), Vector2.Zero, Vector2.Zero, Cream);
-        text.UiRect.Stretch();
+        text.UiRect.Stretch().Pivot = new Vector2(0.5f, 0.5f);
         // The face's lip is at its foot: the caption sits a little above the middle.
         text.UiRect.SizeDelta = new Vector2(-24, -16);
         text.UiRect.AnchoredPosition = new Vector2(0, -4);

@@ -94,7 +94,7 @@ public sealed class MenuText : Component
             Kind.LevelFailed => "Level " + n + " failed",
             Kind.ScoreToWin => level == null ? "" : "Score to win: " + Text(level.star1),
             Kind.ScoreOfNeeded => level == null ? "" : "Score " + Text(LevelManager.Score) + " of " + Text(level.star1),
-            Kind.Score => Text(LevelManager.Score),
+            Kind.Score => "Score " + Text(LevelManager.Score),
             Kind.LimitOut => timed ? "Out of time" : "Out of moves",
             Kind.ContinueOffer => manager == null ? "" : timed
                 ? "+" + Text(manager.ExtraFailedSecs) + " seconds to go on"

@@ -119,6 +119,12 @@ public sealed class MenuWindow : Component, IAnimationEventReceiver
     public void Close()
     {
         if (!GameObject.ActiveInHierarchy || IsClosing) return;
+        // A window whose own clip has already taken it out of sight has nothing left to close.
+        if (appear <= 0)
+        {
+            HideNow();
+            return;
+        }
         IsClosing = true;
         if (Group != null)
         {

@@ -5,7 +5,6 @@ using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Input;
 using Tolvane.Game.Tests.Level;
 using Tolvane.Engine.Scene;
-using Tolvane.Engine.Timing;
 using Tolvane.Engine.UI;
 using Tolvane.Level;
 using Tolvane.Menus;
@@ -22,10 +21,9 @@ internal sealed class GameFlowHost : IDisposable
     /// <param name="register">Registers more content (or sets preferences) after the game's own, before the scene loads.</param>
     /// <param name="resourceRoot">The resource folder to read instead of the shipped one.</param>
     /// <param name="menus">The scene has its menus and the player's economy, as the window's game has.</param>
-    /// <param name="clock">The wall clock the economy reads; the engine's own when null.</param>
-    public GameFlowHost(int seed = 1, Action<Engine.Engine>? register = null, string? resourceRoot = null, bool menus = false, IClock? clock = null, string? dataDirectory = null)
+    public GameFlowHost(int seed = 1, Action<Engine.Engine>? register = null, string? resourceRoot = null, bool menus = false)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null, ResourceRoot = resourceRoot, Clock = clock, DataDirectory = dataDirectory });
+        Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null, ResourceRoot = resourceRoot });
         scope = Engine.MakeCurrent();
         Engine.Log.LineWritten += (_, line) => log.Add(line);
         GameContent.Register(Engine, withSound: false, withMenus: menus);

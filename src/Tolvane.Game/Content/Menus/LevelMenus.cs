@@ -124,28 +124,30 @@ public static class LevelMenus
         clip.Animate("", new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.2f, 1.06f), new Keyframe(0.3f, 1), new Keyframe(BannerWaitAt + 0.02f, 1), new Keyframe(BannerSeconds, 0)), MenuWindow.SetAppear);
         clip.Event(BannerWaitAt, nameof(AnimationEventManager.WaitForGiveUp));
         clip.Event(BannerSeconds, MenuWindow.OpenedEvent);
-        var window = MenuKit.Window(engine, AnimationEventManager.PreFailedName, "", new Vector2(600, 450), new WindowOptions { PanelName = "Banner", OpenClip = clip });
+        var window = MenuKit.Window(engine, AnimationEventManager.PreFailedName, "", new Vector2(600, 400), new WindowOptions { PanelName = "Banner", OpenClip = clip });
         var menu = Behaviour(window);
         Text(window.Transform.Find("Banner/Title/Text")!, MenuText.Kind.LimitOut);
         var panel = window.Panel!.Transform;
         MenuKit.CloseButton(engine, panel, menu.GiveUp);
         Text(MenuKit.Label(engine, panel, "Offer", "", 36, new Vector2(0, 66), new Vector2(540, 50), MenuKit.Cream).Transform, MenuText.Kind.ContinueOffer);
-        var wallet = MenuKit.Label(engine, panel, "Gems", "", 26, new Vector2(16, 126), new Vector2(300, 36), MenuKit.Lilac);
+        // The player's gems: the gem, then "You have 20", together in the middle.
+        var wallet = MenuKit.Label(engine, panel, "Gems", "", 26, new Vector2(22, 126), new Vector2(220, 36), MenuKit.Lilac);
+        wallet.Alignment = TextAnchor.MiddleLeft;
         Text(wallet.Transform, MenuText.Kind.Gems);
-        MenuKit.Image(engine, panel, "GemIcon", MenuSprites.Gem, new Vector2(32), new Vector2(-150, 128)).PreserveAspect = true;
+        MenuKit.Image(engine, panel, "GemIcon", MenuSprites.Gem, new Vector2(32), new Vector2(-110, 128)).PreserveAspect = true;
 
         var buttons = new GameObject(engine, "Buttons", panel).AddComponent<UiRect>();
         MenuKit.TopCentre(buttons, new Vector2(540, 190), new Vector2(0, 182));
-        var buy = MenuKit.Button(engine, buttons.Transform, "Buy", "Continue", ButtonStyle.Green, new Vector2(340, 90), Vector2.Zero);
+        var buy = MenuKit.Button(engine, buttons.Transform, "Buy", "Continue", ButtonStyle.Green, new Vector2(360, 90), Vector2.Zero);
         var caption = buy.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!;
-        caption.UiRect.SizeDelta = new Vector2(-130, -16);
-        caption.UiRect.AnchoredPosition = new Vector2(-50, -4);
-        var price = MenuKit.Label(engine, buy.Transform, "Price", "", 36, new Vector2(92, 14), new Vector2(90, 50), MenuKit.Cream);
+        caption.UiRect.SizeDelta = new Vector2(-150, -16);
+        caption.UiRect.AnchoredPosition = new Vector2(-62, -4);
+        var price = MenuKit.Label(engine, buy.Transform, "Price", "", 36, new Vector2(62, 16), new Vector2(86, 50), MenuKit.Cream);
         price.Bold = true;
         price.Alignment = TextAnchor.MiddleRight;
         price.OutlineColor = MenuKit.ButtonOutline;
         Text(price.Transform, MenuText.Kind.ContinuePrice);
-        MenuKit.Image(engine, buy.Transform, "Gem", MenuSprites.Gem, new Vector2(40), new Vector2(146, 18)).PreserveAspect = true;
+        MenuKit.Image(engine, buy.Transform, "Gem", MenuSprites.Gem, new Vector2(40), new Vector2(132, 21)).PreserveAspect = true;
         buy.AddListener(() => menu.BuyFailed(buy.GameObject));
         var video = MenuKit.Button(engine, buttons.Transform, "Video", "Watch a video", ButtonStyle.Blue, new Vector2(340, 80), new Vector2(0, 100), menu.ShowAds);
         video.GameObject.SetActive(false);

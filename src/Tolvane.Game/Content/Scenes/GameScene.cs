@@ -83,6 +83,9 @@ public static class GameScene
         canvas.GameObject.AddComponent<GUIUtils>();
         var economy = new GameObject(engine, "InitScript").AddComponent<InitScript>();
         economy.Menus = menus;
+        economy.DailyMenu = canvas.Transform.Find("Daily")?.GameObject;
+        economy.RewardWindow = canvas.Transform.Find("Reward")?.GameObject;
+        economy.rate = canvas.Transform.Find("Rate")?.GameObject;
         manager.FailedCost = (economy.Settings ?? EconomySettings.For(engine)).FailedCost;
         PauseButton.Build(engine, manager.Level!.Transform.Find(Screen.LevelScreen.CanvasName)!);
     }

@@ -124,7 +124,6 @@ public sealed class LevelChooser : Component
         var menus = MenuReference.THIS;
         if (menus?.MenuPlay != null && InitScript.Instance != null)
         {
-            if (menus.AnyOpen) return;
             MetaMenus.Click(Engine);
             InitScript.OpenMenuPlay(number);
             return;

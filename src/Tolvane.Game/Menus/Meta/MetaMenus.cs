@@ -23,7 +23,8 @@ public static class MetaMenus
         MenuKit.Register(engine, WheelMenu.Name, WheelMenu.Build);
         // The prize window after the wheel, so that it shows over it.
         MenuKit.Register(engine, RewardMenu.Name, RewardMenu.Build);
-        // Not among the menus placed with the others: the economy makes it when it starts.
+        MenuKit.Register(engine, RateMenu.Name, RateMenu.Build);
+        // Also where the economy looks for it in a scene whose menus do not have it.
         engine.Templates.Register(InitScript.RatePath, RateMenu.Build);
     }
 

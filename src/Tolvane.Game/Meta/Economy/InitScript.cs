@@ -39,6 +39,9 @@ public sealed partial class InitScript : Component
     /// <summary>Resource path of the rate dialog's template; the economy makes the dialog under the menu registry.</summary>
     public const string RatePath = "Prefabs/Rate";
 
+    /// <summary>Name of the rate dialog among the menus.</summary>
+    public const string RateName = "Rate";
+
     /// <summary>Names of the windows the economy opens or asks about through <see cref="Menus"/>.</summary>
     public const string MenuPlayName = "MenuPlay", LiveShopName = "LiveShop", PreFailedName = "PreFailed";
 
@@ -160,8 +163,8 @@ public sealed partial class InitScript : Component
     }
 
     /// <summary>
-    /// Finds the windows it was not given in the scene's menu registry: the daily reward and the prize window; makes
-    /// the rate dialog from its template there, hidden. Asked again whenever a window is needed, as the controller may
+    /// Finds the windows it was not given in the scene's menu registry: the daily reward, the prize window and the
+    /// rate dialog; a registry without a rate dialog gets one made from its template, hidden. Asked again whenever a window is needed, as the controller may
     /// ask for the daily reward on a first frame that comes before this one's.
     /// </summary>
     private void FindWindows()
@@ -170,6 +173,7 @@ public sealed partial class InitScript : Component
         if (registry == null) return;
         DailyMenu ??= registry.Daily;
         RewardWindow ??= registry.Reward;
+        rate ??= registry.Menu(RateName);
         if (rate == null && Engine.Templates.Find(RatePath) is { } template)
         {
             rate = Engine.Instantiate(template, registry.Transform);

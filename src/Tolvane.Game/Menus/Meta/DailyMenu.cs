@@ -87,26 +87,28 @@ public sealed class DailyWindow : Component
 #pragma warning restore CA1051
 
     private long shownSeconds = -1;
+    private DateTimeOffset? dueAt;
 
     protected override void OnEnable()
     {
         shownSeconds = -1;
+        // The claim closes the window, so the moment read on opening holds while it is open.
+        dueAt = DueAt(Engine);
         Refresh();
     }
 
     protected override void Update() => Refresh();
 
-    /// <summary>Seconds until the daily reward is due again; 0 when it is due now.</summary>
-    public static double SecondsUntilDue(Engine engine)
+    /// <summary>When the daily reward is due again; null when it is due now (never claimed).</summary>
+    public static DateTimeOffset? DueAt(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (!EconomyDates.TryRead(engine, InitScript.DateRewardKey, out var last)) return 0;
-        return Math.Max(0, InitScript.DailyRewardInterval - EconomyDates.SecondsSince(engine, last));
+        return EconomyDates.TryRead(engine, InitScript.DateRewardKey, out var last) ? last.AddSeconds(InitScript.DailyRewardInterval) : null;
     }
 
     private void Refresh()
     {
-        var wait = InitScript.Instance?.IsDailyRewardDue() == false ? SecondsUntilDue(Engine) : 0;
+        var wait = dueAt is { } due ? Math.Max(0, (due - EconomyDates.Now(Engine)).TotalSeconds) : 0;
         if (Claim != null) Claim.Interactable = wait <= 0;
         // Closing after a claim, it keeps saying what the claim gave.
         if (Description == null || GetComponent<MenuWindow>() is { IsClosing: true }) return;

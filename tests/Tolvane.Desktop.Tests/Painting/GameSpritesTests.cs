@@ -69,6 +69,8 @@ public sealed class GameSpritesTests
         var names = SpritesShown(level, 1800, scene, openMenus);
 
         Assert.NotEmpty(names);
+        if (openMenus) Assert.Contains("meta/day-current", names);
+        if (openMenus) Assert.Contains("wheel/hub", names);
         foreach (var name in names) Assert.False(Painter.Paint(name, Vector2.One).IsFallback, $"no painter for '{name}'");
     }
 }

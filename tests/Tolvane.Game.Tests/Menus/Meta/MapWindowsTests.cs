@@ -71,6 +71,18 @@ public sealed class MapWindowsTests
     }
 
     [Fact]
+    public void A_level_started_without_a_life_opens_the_life_shop_in_its_place()
+    {
+        using var game = new MetaHost(GameScene.Name, Returning(lives: 0, gems: 0));
+        game.Click(Chooser(game).Buttons[0]);
+        game.RunUntilOpen("MenuPlay");
+        game.Click("MenuPlay", "Image/Play");
+        game.RunUntilOpen(LifeShopMenu.Name);
+        Assert.Equal(GameState.Map, LevelManager.THIS!.GameStatus);
+        Assert.Equal(0, InitScript.lifes);
+    }
+
+    [Fact]
     public void The_daily_reward_pays_todays_gems_once_and_then_counts_down_to_the_next_day()
     {
         using var game = new MetaHost(GameScene.Name, Returning(lives: 5, gems: 0, dailyDue: true));

@@ -36,10 +36,18 @@ public static class SettingsMenu
         MenuKit.CloseButton(engine, panel, menu.CloseMenu);
 
         var soundOff = MenuKit.Toggle(engine, panel, SoundName, MenuSprites.Sound, ToggleSize, new Vector2(-140, 64), out var sound);
-        sound.AddListener(() => menu.SoundOff(soundOff));
+        sound.AddListener(() =>
+        {
+            MetaMenus.Click(engine);
+            menu.SoundOff(soundOff);
+        });
         settings.SoundState = Caption(engine, panel, SoundName, -140);
         var musicOff = MenuKit.Toggle(engine, panel, MusicName, MenuSprites.Music, ToggleSize, new Vector2(140, 64), out var music);
-        music.AddListener(() => menu.MusicOff(musicOff));
+        music.AddListener(() =>
+        {
+            MetaMenus.Click(engine);
+            menu.MusicOff(musicOff);
+        });
         settings.MusicState = Caption(engine, panel, MusicName, 140);
 
         var back = MenuKit.Button(engine, panel, BackName, "Back", ButtonStyle.Blue, new Vector2(340, 84), new Vector2(0, 330), menu.CloseMenu);

@@ -2,55 +2,19 @@ using System.Numerics;
 using Tolvane.Content.Scenes;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
-using Tolvane.Menus;
-using Tolvane.Menus.Meta;
 
 namespace Tolvane.Game.Tests.Menus.Meta;
 
-/// <summary>The title screen and the windows around the levels stand inside the window at every size a player may give it, their texts on their panels.</summary>
+/// <summary>The title screen and the map's bar stand inside the window at every size a player may give it (the windows are checked with the other menus).</summary>
 public sealed class MetaLayoutTests
 {
     private static readonly (int Width, int Height)[] Sizes = [(800, 600), (1280, 720), (1920, 1080), (800, 1000)];
-
-    public static TheoryData<string, int, int> WindowsAndSizes()
-    {
-        var data = new TheoryData<string, int, int>();
-        string[] windows = [SettingsMenu.Name, LifeShopMenu.Name, DailyMenu.Name, WheelMenu.Name, RewardMenu.Name, RateMenu.Name];
-        foreach (var window in windows)
-            foreach (var (w, h) in Sizes) data.Add(window, w, h);
-        return data;
-    }
 
     public static TheoryData<int, int> AllSizes()
     {
         var data = new TheoryData<int, int>();
         foreach (var (w, h) in Sizes) data.Add(w, h);
         return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(WindowsAndSizes))]
-    public void A_window_fits_the_screen_and_keeps_its_texts_on_its_panel(string name, int width, int height)
-    {
-        using var game = new MetaHost(GameScene.Name, screen: new Vector2(width, height));
-        game.Menu(DailyMenu.Name).SetActive(false);
-        var menu = game.Menu(name);
-        MenuReference.Show(menu);
-        game.RunUntilOpen(name);
-        game.Engine.Ui.Layout();
-
-        var screen = new RectF(0, 0, width, height);
-        var panel = menu.GetComponent<MenuWindow>()!.Panel!;
-        var ribbon = panel.Transform.Find("Title")!.GameObject.GetComponent<UiRect>()!.ScreenRect;
-        var holder = RectF.FromCorners(new Vector2(panel.ScreenRect.X, Math.Min(panel.ScreenRect.Y, ribbon.Y)), panel.ScreenRect.Max);
-        var rects = new List<UiRect>();
-        menu.GetComponentsInChildren(rects);
-        foreach (var rect in rects)
-        {
-            Assert.True(Inside(rect.ScreenRect, screen), $"{Path(rect.Transform)} {rect.ScreenRect} leaves the {width} x {height} window");
-            if (rect.GetComponent<UiText>() is { Text.Length: > 0 })
-                Assert.True(Inside(rect.ScreenRect, holder), $"the text of {Path(rect.Transform)} {rect.ScreenRect} is off its panel {holder}");
-        }
     }
 
     [Theory]

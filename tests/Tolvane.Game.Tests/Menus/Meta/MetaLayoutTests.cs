@@ -8,17 +8,11 @@ namespace Tolvane.Game.Tests.Menus.Meta;
 /// <summary>The title screen and the map's bar stand inside the window at every size a player may give it (the windows are checked with the other menus).</summary>
 public sealed class MetaLayoutTests
 {
-    private static readonly (int Width, int Height)[] Sizes = [(800, 600), (1280, 720), (1920, 1080), (800, 1000)];
-
-    public static TheoryData<int, int> AllSizes()
-    {
-        var data = new TheoryData<int, int>();
-        foreach (var (w, h) in Sizes) data.Add(w, h);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(AllSizes))]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 1000)]
     public void The_title_screen_and_the_map_bar_fit_the_screen(int width, int height)
     {
         using var title = new MetaHost(TitleScene.Name, screen: new Vector2(width, height));

@@ -18,7 +18,7 @@ internal static class BoardCommand
     {
         var level = CliOptions.Level("The level to build.");
         level.Required = true;
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator (default 0).", HelpName = "S" };
+        var seed = CliOptions.Seed("Seed of the game's random generator (default 0).");
         var json = new Option<bool>("--json") { Description = "Print the fields as JSON instead of text grids." };
         var resources = CliOptions.Resources();
         var command = new Command("board", "Build a level headless, exactly as the game prepares it, wait until every field has settled, and print each field.")
@@ -32,9 +32,8 @@ internal static class BoardCommand
 
     public static int Run(int number, int seed, bool json, string resourceRoot, TextWriter output, TextWriter error)
     {
-        var store = LevelStoreReader.Read(resourceRoot, error);
-        if (store == null) return 1;
-        if (LevelStoreReader.Find(store, number, error) == null) return 1;
+        if (!LevelCheck.Playable(resourceRoot, number, number, error)) return 1;
+        if (LevelStoreReader.Read(resourceRoot, error) == null) return 1;
 
         using var host = new HeadlessHost(new EngineOptions { Seed = seed, ResourceRoot = resourceRoot, LogFileName = null });
         using var scope = host.Engine.MakeCurrent();

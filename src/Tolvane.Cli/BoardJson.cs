@@ -1,8 +1,9 @@
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using Tolvane.Board;
 using Tolvane.Game;
+using Tolvane.Level;
+using Tolvane.Pieces;
 
 namespace Tolvane.Cli;
 
@@ -12,67 +13,41 @@ internal static class BoardJson
     public static void Write(LevelManager manager, TextWriter output)
     {
         var level = manager.levelData!;
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("level", level.levelNum);
-            json.WriteString("name", level.Name);
-            json.WriteString("limitType", level.limitType.ToString());
-            json.WriteNumber("limit", level.limit);
-            json.WriteNumber("colorLimit", level.colorLimit);
-            json.WriteString("goal", level.target.name);
-            json.WriteStartArray("fields");
-            foreach (var board in manager.fieldBoards) WriteField(json, board);
-            json.WriteEndArray();
-            json.WriteEndObject();
-        }
-        output.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));
+        var fields = new List<BoardField>(manager.fieldBoards.Count);
+        foreach (var board in manager.fieldBoards) fields.Add(Field(board));
+        var report = new BoardReport(level.levelNum, level.Name, level.limitType, level.limit, level.colorLimit, level.target.name, fields);
+        output.WriteLine(JsonSerializer.Serialize(report, CliJsonContext.Readable.BoardReport));
     }
 
-    private static void WriteField(Utf8JsonWriter json, FieldBoard board)
+    private static BoardField Field(FieldBoard board)
     {
         var data = board.fieldData!;
-        json.WriteStartObject();
-        json.WriteNumber("rows", data.maxRows);
-        json.WriteNumber("cols", data.maxCols);
-        json.WriteStartArray("squares");
+        var squares = new List<BoardSquare>(board.squaresArray.Length);
         for (var i = 0; i < board.squaresArray.Length; i++)
         {
             var square = board.squaresArray[i];
-            json.WriteStartObject();
-            json.WriteNumber("col", i % data.maxCols);
-            json.WriteNumber("row", i / data.maxCols);
-            json.WriteString("type", square.type.ToString());
-            json.WriteStartArray("layers");
-            foreach (var layer in square.subSquares) json.WriteStringValue(layer.type.ToString());
-            json.WriteEndArray();
-            json.WriteString("direction", DirectionName(square.direction));
-            json.WriteBoolean("enter", square.isEnterPoint);
+            var layers = new List<SquareTypes>(square.subSquares.Count);
+            foreach (var layer in square.subSquares) layers.Add(layer.type);
             var teleport = square.teleportDestinationCoord;
-            if (teleport.X < 0 || teleport.Y < 0) json.WriteNull("teleportTo");
-            else
-            {
-                json.WriteStartArray("teleportTo");
-                json.WriteNumberValue(teleport.X);
-                json.WriteNumberValue(teleport.Y);
-                json.WriteEndArray();
-            }
             var item = square.Item;
-            if (item == null) json.WriteNull("piece");
-            else
-            {
-                json.WriteStartObject("piece");
-                json.WriteString("kind", item.currentType.ToString());
-                json.WriteNumber("color", item.color);
-                json.WriteEndObject();
-            }
-            json.WriteEndObject();
+            squares.Add(new BoardSquare(i % data.maxCols, i / data.maxCols, square.type, layers, DirectionName(square.direction), square.isEnterPoint,
+                teleport.X < 0 || teleport.Y < 0 ? null : [teleport.X, teleport.Y],
+                item == null ? null : new BoardPiece(item.currentType, item.color)));
         }
-        json.WriteEndArray();
-        json.WriteEndObject();
+        return new BoardField(data.maxRows, data.maxCols, squares);
     }
 
     public static string DirectionName(Vector2 direction) =>
         direction.Y < -0.5f ? "down" : direction.Y > 0.5f ? "up" : direction.X < -0.5f ? "left" : direction.X > 0.5f ? "right" : "down";
 }
+
+/// <summary>What <c>board --json</c> prints.</summary>
+internal sealed record BoardReport(int Level, string Name, LIMIT LimitType, int Limit, int ColorLimit, string Goal, IReadOnlyList<BoardField> Fields);
+
+internal sealed record BoardField(int Rows, int Cols, IReadOnlyList<BoardSquare> Squares);
+
+/// <summary>One square: its top kind, its block layers bottom up, its flow, and the piece on it (null for none).</summary>
+internal sealed record BoardSquare(int Col, int Row, SquareTypes Type, IReadOnlyList<SquareTypes> Layers, string Direction, bool Enter,
+    IReadOnlyList<int>? TeleportTo, BoardPiece? Piece);
+
+internal sealed record BoardPiece(ItemsTypes Kind, int Color);

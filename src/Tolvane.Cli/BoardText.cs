@@ -77,13 +77,7 @@ internal static class BoardText
 
     private static void WriteLegend(TextWriter output)
     {
-        var console = AnsiConsole.Create(new AnsiConsoleSettings
-        {
-            Ansi = AnsiSupport.No,
-            ColorSystem = ColorSystemSupport.NoColors,
-            Interactive = InteractionSupport.No,
-            Out = new AnsiConsoleOutput(output),
-        });
+        var console = TextConsole.For(output);
         var table = new Table { Border = TableBorder.Simple };
         table.AddColumn("Piece (1st)");
         table.AddColumn("Square (2nd)");

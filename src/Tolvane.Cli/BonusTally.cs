@@ -40,7 +40,7 @@ internal sealed class BonusTally : Component
             moveId = manager.moveID;
             var dragged = KindBefore(manager.lastDraggedItem);
             var switched = KindBefore(manager.lastSwitchedItem);
-            if (IsBonus(dragged) && IsBonus(switched)) Add(Summary.bonusSwaps, PairName(dragged, switched));
+            if (IsBonus(dragged) && IsBonus(switched)) Add(Summary.BonusSwaps, PairName(dragged, switched));
         }
         stillGoingOff.Clear();
         kindsNow.Clear();
@@ -52,7 +52,7 @@ internal sealed class BonusTally : Component
             kindsNow[p] = p.currentType;
             if (!p.destroying || stillGoingOff.Contains(p)) continue;
             stillGoingOff.Add(p);
-            if (!goingOff.Contains(p)) Add(Summary.bonusesSetOff, p.currentType.ToString());
+            if (!goingOff.Contains(p)) Add(Summary.BonusesSetOff, p.currentType.ToString());
         }
         goingOff.Clear();
         goingOff.AddRange(stillGoingOff);

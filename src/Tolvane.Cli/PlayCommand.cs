@@ -33,47 +33,32 @@ internal static class PlayCommand
     {
         var level = CliOptions.Level("The level to play.");
         level.Required = true;
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator (default 0).", HelpName = "S" };
-        var moves = new Option<int>("--moves") { Description = "Stop after M accepted moves (default: when the level leaves play, or after 200 moves).", HelpName = "M", DefaultValueFactory = _ => DefaultMoves };
-        var bot = new Option<string>("--bot") { Description = "Who plays: greedy (best immediate outcome) or random (any matching swap).", HelpName = "greedy|random", DefaultValueFactory = _ => "greedy" };
-        bot.AcceptOnlyFromAmong("greedy", "random");
+        var seed = CliOptions.Seed("Seed of the game's random generator (default 0).");
+        var moves = CliOptions.Count("--moves", "M", "Stop after M accepted moves, if the level has not left play by then.", DefaultMoves);
+        var bot = CliOptions.Bot();
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON." };
         var resources = CliOptions.Resources();
-        var command = new Command("play", "Play a level headless with a bot through the game's own input; exit 1 on any exception or broken board rule.")
+        var command = new Command("play", "Play a level headless with a bot through the game's own input, checking the board's rules after every swap, and print a summary.")
         {
             level, seed, moves, bot, json, resources,
         };
-        command.SetAction(r => Run(r.GetValue(level) ?? 0, r.GetValue(seed), r.GetValue(moves), r.GetValue(bot) ?? "greedy", r.GetValue(json),
+        command.SetAction(r => Run(r.GetValue(level) ?? 0, r.GetValue(seed), r.GetValue(moves), r.GetValue(bot) ?? CliOptions.DefaultBot, r.GetValue(json),
             CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return command;
     }
 
     public static int Run(int number, int seed, int moves, string botName, bool json, string resourceRoot, TextWriter output, TextWriter error)
     {
-        if (moves < 1)
-        {
-            error.WriteLine($"tolvane: --moves must be at least 1, not {moves}");
-            return Program.UsageError;
-        }
-        var bot = SwapBot.Create(botName, seed);
-        if (bot == null)
-        {
-            error.WriteLine($"tolvane: unknown bot \"{botName}\"; use greedy or random");
-            return Program.UsageError;
-        }
-        var store = LevelStoreReader.Read(resourceRoot, error);
-        if (store == null) return 1;
-        if (LevelStoreReader.Find(store, number, error) == null) return 1;
+        if (!LevelCheck.Playable(resourceRoot, number, number, error)) return 1;
+        if (LevelStoreReader.Read(resourceRoot, error) == null) return 1;
 
-        var game = PlayGame(number, seed, moves, bot, resourceRoot);
+        var game = PlayGame(number, seed, moves, SwapBot.Create(botName, seed)!, resourceRoot);
         var summary = game.Summary;
-        var violations = game.Violations;
-        var exceptions = game.Exceptions;
-        if (json) output.WriteLine(JsonSerializer.Serialize(summary, PlayJsonContext.Readable.PlaySummary));
+        if (json) output.WriteLine(JsonSerializer.Serialize(summary, CliJsonContext.Readable.PlaySummary));
         else WriteText(summary, output);
-        foreach (var v in violations) error.WriteLine("tolvane: broken board rule: " + v);
-        foreach (var e in exceptions) error.WriteLine("tolvane: exception: " + e);
-        return violations.Count > 0 || exceptions.Count > 0 ? 1 : 0;
+        foreach (var v in game.Violations) error.WriteLine("tolvane: broken board rule: " + v);
+        foreach (var e in game.Exceptions) error.WriteLine("tolvane: exception: " + e);
+        return game.Violations.Count > 0 || game.Exceptions.Count > 0 ? 1 : 0;
     }
 
     /// <summary>
@@ -83,7 +68,7 @@ internal static class PlayCommand
     public static GameOutcome PlayGame(int number, int seed, int moves, SwapBot bot, string resourceRoot)
     {
         var wall = Stopwatch.StartNew();
-        var summary = new PlaySummary { level = number, seed = seed, bot = bot.Name };
+        var summary = new PlaySummary { Level = number, Seed = seed, Bot = bot.Name };
         var violations = new List<string>();
         var exceptions = new List<string>();
         using (var host = new HeadlessHost(new EngineOptions { Seed = seed, ResourceRoot = resourceRoot, LogFileName = null, RethrowExceptions = true }))
@@ -101,15 +86,15 @@ internal static class PlayCommand
             {
                 exceptions.Add(e.ToString());
             }
-            summary.framesSimulated = host.Engine.Time.FrameCount;
+            summary.FramesSimulated = host.Engine.Time.FrameCount;
             // The board checks and the bonus count after each swap are the tool's, not the game's.
-            summary.allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - checking.Value;
-            summary.allocatedBytesPerFrame = summary.allocatedBytes / Math.Max(1, summary.framesSimulated);
-            summary.simulatedSeconds = Math.Round(host.Engine.Time.TimeSinceStart, 3);
+            summary.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - checking.Value;
+            summary.AllocatedBytesPerFrame = summary.AllocatedBytes / Math.Max(1, summary.FramesSimulated);
+            summary.SimulatedSeconds = Math.Round(host.Engine.Time.TimeSinceStart, 3);
         }
-        summary.wallMs = wall.ElapsedMilliseconds;
-        summary.invariantViolations = violations.Count;
-        summary.exceptions = exceptions.Count;
+        summary.WallMs = wall.ElapsedMilliseconds;
+        summary.InvariantViolations = violations.Count;
+        summary.Exceptions = exceptions.Count;
         return new GameOutcome(summary, violations, exceptions);
     }
 
@@ -160,11 +145,11 @@ internal static class PlayCommand
             if (player.MovesMade == movesBefore) attemptsWithoutMove++;
         }
         var level = manager.levelData;
-        summary.goal = level?.target.name ?? "";
+        summary.Goal = level?.target.name ?? "";
         if (Ending(manager) && violations.Count == 0)
         {
             // What is left of the limit when play ends; the win sequence then spends it.
-            summary.movesLeft = level?.limit ?? 0;
+            summary.MovesLeft = level?.limit ?? 0;
             if (host.RunUntil(() => manager.GameStatus is GameState.Win or GameState.GameOver, MaxFramesToEnd) < 0)
                 violations.Add(string.Create(CultureInfo.InvariantCulture,
                     $"the level did not end within {MaxFramesToEnd} frames after play stopped (state {manager.GameStatus}; {Busy(manager)})"));
@@ -173,19 +158,19 @@ internal static class PlayCommand
             foreach (var v in found) violations.Add("when the level ended: " + v);
         }
         // The moves the game accepted; the last one of a finished level ends play before the bot sees it counted.
-        summary.movesMade = Math.Max(player.MovesMade, manager.moveID);
-        summary.refusedSwaps = player.RefusedSwaps;
-        summary.score = LevelManager.Score;
-        summary.cascadePasses = manager.CascadePasses;
-        summary.reshuffles = manager.Reshuffles;
-        summary.result = manager.GameStatus switch
+        summary.MovesMade = Math.Max(player.MovesMade, manager.moveID);
+        summary.RefusedSwaps = player.RefusedSwaps;
+        summary.Score = LevelManager.Score;
+        summary.CascadePasses = manager.CascadePasses;
+        summary.Reshuffles = manager.Reshuffles;
+        summary.Result = manager.GameStatus switch
         {
-            GameState.Win => "won",
-            GameState.GameOver => "lost",
-            _ => "unfinished",
+            GameState.Win => GameResult.Won,
+            GameState.GameOver => GameResult.Lost,
+            _ => GameResult.Unfinished,
         };
         // Stars are earned by winning; a lost level keeps none, whatever its score reached.
-        summary.stars = summary.result == "won" ? manager.stars : 0;
+        summary.Stars = summary.Result == GameResult.Won ? manager.stars : 0;
     }
 
     /// <summary>The level has left play for good: won, lost, or on the way to either.</summary>
@@ -222,7 +207,7 @@ internal static class PlayCommand
             if (p.currentType is ItemsTypes.NONE or ItemsTypes.INGREDIENT or ItemsTypes.SPIRAL) continue;
             if (!seen.Add(p)) continue;
             var kind = p.currentType.ToString();
-            summary.bonusesCreated[kind] = summary.bonusesCreated.GetValueOrDefault(kind) + 1;
+            summary.BonusesCreated[kind] = summary.BonusesCreated.GetValueOrDefault(kind) + 1;
         }
         seen.RemoveWhere(p => !p.GameObject.ActiveSelf);
     }
@@ -230,10 +215,18 @@ internal static class PlayCommand
     private static void WriteText(PlaySummary s, TextWriter output)
     {
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level {s.level} seed {s.seed} bot {s.bot}: {s.movesMade} moves ({s.refusedSwaps} refused), score {s.score}, {s.result} with {s.stars} stars (goal {s.goal}, {s.movesLeft} left)"));
+            $"level {s.Level} seed {s.Seed} bot {s.Bot}: {s.MovesMade} moves ({s.RefusedSwaps} refused), score {s.Score}, {Name(s.Result)} with {s.Stars} stars (goal {s.Goal}, {s.MovesLeft} left)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"cascade passes {s.cascadePasses}, reshuffles {s.reshuffles}, bonuses {s.bonusesCreated.Values.Sum()}; {s.framesSimulated} frames = {s.simulatedSeconds} s simulated in {s.wallMs} ms"));
+            $"cascade passes {s.CascadePasses}, reshuffles {s.Reshuffles}, bonuses {s.BonusesCreated.Values.Sum()}; {s.FramesSimulated} frames = {s.SimulatedSeconds} s simulated in {s.WallMs} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"broken board rules {s.invariantViolations}, exceptions {s.exceptions}"));
+            $"broken board rules {s.InvariantViolations}, exceptions {s.Exceptions}"));
     }
+
+    /// <summary>The result as the JSON spells it.</summary>
+    public static string Name(GameResult result) => result switch
+    {
+        GameResult.Won => "won",
+        GameResult.Lost => "lost",
+        _ => "unfinished",
+    };
 }

@@ -8,7 +8,7 @@ using Tolvane.Game;
 namespace Tolvane.Cli;
 
 /// <summary>
-/// <c>playtest (--level N | --levels A-B) [--runs R] [--seed S] [--bot greedy|random] [--workers W] [--json]</c>:
+/// <c>playtest (--level N | --levels A-B) [--runs R] [--seed S] [--bot greedy|random] [--workers W] [--games] [--json]</c>:
 /// plays R complete games of each level, seeds S to S + R − 1, on W threads, and sums up how the bot fares.
 /// </summary>
 /// <remarks>
@@ -20,25 +20,52 @@ internal static class PlaytestCommand
 {
     public const int DefaultRuns = 20;
 
+    /// <summary>Most games of one level: every game's summary is kept until the level's report is made.</summary>
+    public const int MaxRuns = 100_000;
+
     public static Command Build()
     {
         var level = CliOptions.Level("The level to play.");
-        var levels = new Option<string?>("--levels") { Description = "A range of levels to play, first and last included.", HelpName = "A-B" };
-        var runs = new Option<int>("--runs") { Description = "Games per level (default 20).", HelpName = "R", DefaultValueFactory = _ => DefaultRuns };
-        var seed = new Option<int>("--seed") { Description = "Seed of the first game; game i of a level plays seed S + i (default 0).", HelpName = "S" };
-        var bot = new Option<string>("--bot") { Description = "Who plays: greedy (best immediate outcome) or random (any matching swap).", HelpName = "greedy|random", DefaultValueFactory = _ => "greedy" };
-        bot.AcceptOnlyFromAmong("greedy", "random");
-        var workers = new Option<int?>("--workers") { Description = "Threads playing at once (default: the number of processor cores).", HelpName = "W" };
+        var levels = new Option<LevelRange?>("--levels")
+        {
+            Description = "A range of levels to play, first and last included.",
+            HelpName = "A-B",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (LevelRange.TryParse(text, out var range)) return range;
+                result.AddError($"--levels \"{text}\" is not a range of levels: write A-B with 1 <= A <= B, for example 1-12.");
+                return null;
+            },
+        };
+        var runs = CliOptions.Count("--runs", "R", "Games per level.", DefaultRuns, MaxRuns);
+        var seed = CliOptions.Seed("Seed of the first game; game i of a level plays seed S + i (default 0).");
+        var bot = CliOptions.Bot();
+        var workers = CliOptions.Count("--workers", "W",
+            "Threads playing at once (default: the processor cores); more than the cores or the runs are not started.", Environment.ProcessorCount);
         var games = new Option<bool>("--games") { Description = "Also list every game (seed, result, score, stars, moves), so one can be replayed with play." };
         var json = new Option<bool>("--json") { Description = "Print {\"levels\":[...]} as JSON." };
         var resources = CliOptions.Resources();
-        var command = new Command("playtest", "Play many complete games of some levels with a bot, in parallel, and report win rates, scores and stars; exit 1 on any exception or broken board rule.")
+        var command = new Command("playtest", "Play many complete games of some levels with a bot, in parallel, and report win rates, scores and stars.")
         {
             level, levels, runs, seed, bot, workers, games, json, resources,
         };
-        command.SetAction(r => Run(new Settings(r.GetValue(level), r.GetValue(levels), r.GetValue(runs), r.GetValue(seed), r.GetValue(bot) ?? "greedy",
-                r.GetValue(workers) ?? Environment.ProcessorCount, r.GetValue(games), r.GetValue(json)),
-            CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
+        command.Validators.Add(result =>
+        {
+            bool single = result.GetResult(level) != null, range = result.GetResult(levels) != null;
+            if (single && range) result.AddError("give either --level N or --levels A-B, not both.");
+            else if (!single && !range) result.AddError("say which levels to play: --level N or --levels A-B.");
+            // Later games count their seeds on from the first.
+            if (CliOptions.ValueIfParsed(result, seed) is { } first && CliOptions.ValueIfParsed(result, runs) is { } count && (long)first + count - 1 > int.MaxValue)
+                result.AddError(string.Create(CultureInfo.InvariantCulture, $"--seed {first} with --runs {count} goes past the largest seed, {int.MaxValue}."));
+        });
+        command.SetAction(r =>
+        {
+            var chosen = r.GetValue(levels) ?? new LevelRange(r.GetValue(level) ?? 1, r.GetValue(level) ?? 1);
+            return Run(new Settings(chosen.First, chosen.Last, r.GetValue(runs), r.GetValue(seed), r.GetValue(bot) ?? CliOptions.DefaultBot,
+                    r.GetValue(workers), r.GetValue(games), r.GetValue(json)),
+                CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error);
+        });
         return command;
     }
 
@@ -47,11 +74,9 @@ internal static class PlaytestCommand
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        if (!Validate(settings, error, out var first, out var last)) return Program.UsageError;
-        var store = LevelStoreReader.Read(resourceRoot, error);
-        if (store == null) return 1;
-        for (var n = first; n <= last; n++)
-            if (LevelStoreReader.Find(store, n, error) == null) return 1;
+        int first = settings.First, last = settings.Last;
+        if (!LevelCheck.Playable(resourceRoot, first, last, error)) return 1;
+        if (LevelStoreReader.Read(resourceRoot, error) == null) return 1;
 
         var reports = new List<PlaytestLevel>();
         var failures = new List<string>();
@@ -66,72 +91,14 @@ internal static class PlaytestCommand
         if (ShowsProgress(error)) WithProgressBar(PlayAll, () => Volatile.Read(ref done), total);
         else PlayAll();
 
-        if (settings.Json) output.WriteLine(JsonSerializer.Serialize(new PlaytestReport { levels = reports }, PlaytestJsonContext.Default.PlaytestReport));
+        if (settings.Json) output.WriteLine(JsonSerializer.Serialize(new PlaytestReport(reports), CliJsonContext.Readable.PlaytestReport));
         else WriteText(reports, output);
         foreach (var f in failures) error.WriteLine("tolvane: " + f);
         return failures.Count > 0 ? 1 : 0;
     }
 
-    /// <summary>Checks the arguments that cannot be played, writing what is wrong; the range of levels on success.</summary>
-    private static bool Validate(Settings s, TextWriter error, out int first, out int last)
-    {
-        first = last = 0;
-        if (s.Level != null && s.Levels != null)
-        {
-            error.WriteLine("tolvane: give either --level N or --levels A-B, not both");
-            return false;
-        }
-        if (s.Level == null && s.Levels == null)
-        {
-            error.WriteLine("tolvane: say which levels to play: --level N or --levels A-B");
-            return false;
-        }
-        if (s.Level is { } single)
-        {
-            if (single < 1)
-            {
-                error.WriteLine($"tolvane: --level must be at least 1, not {single.ToString(CultureInfo.InvariantCulture)}");
-                return false;
-            }
-            first = last = single;
-        }
-        else if (!ParseRange(s.Levels!, out first, out last))
-        {
-            error.WriteLine($"tolvane: --levels \"{s.Levels}\" is not a range of levels: write A-B with 1 <= A <= B, for example 1-12");
-            return false;
-        }
-        if (s.Runs < 1)
-        {
-            error.WriteLine($"tolvane: --runs must be at least 1, not {s.Runs.ToString(CultureInfo.InvariantCulture)}");
-            return false;
-        }
-        if (s.Workers < 1)
-        {
-            error.WriteLine($"tolvane: --workers must be at least 1, not {s.Workers.ToString(CultureInfo.InvariantCulture)}");
-            return false;
-        }
-        if ((long)s.Seed + s.Runs - 1 > int.MaxValue)
-        {
-            error.WriteLine($"tolvane: --seed {s.Seed.ToString(CultureInfo.InvariantCulture)} with --runs {s.Runs.ToString(CultureInfo.InvariantCulture)} goes past the largest seed");
-            return false;
-        }
-        if (SwapBot.Create(s.Bot, 0) == null)
-        {
-            error.WriteLine($"tolvane: unknown bot \"{s.Bot}\"; use greedy or random");
-            return false;
-        }
-        return true;
-    }
-
-    private static bool ParseRange(string text, out int first, out int last)
-    {
-        first = last = 0;
-        var dash = text.IndexOf('-', StringComparison.Ordinal);
-        if (dash <= 0) return false;
-        return int.TryParse(text.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out first)
-            && int.TryParse(text.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out last)
-            && first >= 1 && first <= last;
-    }
+    /// <summary>Threads for <paramref name="runs"/> games: more than the cores only wait on each other, more than the games idle.</summary>
+    public static int Threads(int workers, int runs) => Math.Max(1, Math.Min(workers, Math.Min(runs, Environment.ProcessorCount)));
 
     /// <summary>Plays the runs of level <paramref name="number"/> on the workers and sums them up.</summary>
     private static PlaytestLevel PlayLevel(int number, Settings s, string resourceRoot, List<string> failures, Action gameDone)
@@ -150,7 +117,7 @@ internal static class PlaytestCommand
                 gameDone();
             }
         }
-        var threads = new Thread[Math.Min(s.Workers, s.Runs)];
+        var threads = new Thread[Threads(s.Workers, s.Runs)];
         for (var t = 0; t < threads.Length; t++)
         {
             // Deep cascades recurse through routines; a roomy stack keeps a worker as safe as the main thread.
@@ -163,7 +130,7 @@ internal static class PlaytestCommand
         var report = Summarize(number, results, wall.ElapsedMilliseconds, s.Games);
         foreach (var game in results)
         {
-            var at = string.Create(CultureInfo.InvariantCulture, $"level {number} seed {game.Summary.seed}");
+            var at = string.Create(CultureInfo.InvariantCulture, $"level {number} seed {game.Summary.Seed}");
             foreach (var v in game.Violations) failures.Add($"{at}: broken board rule: {v}");
             foreach (var e in game.Exceptions) failures.Add($"{at}: exception: {e}");
         }
@@ -172,34 +139,48 @@ internal static class PlaytestCommand
 
     private static PlaytestLevel Summarize(int number, GameOutcome[] results, long wallMs, bool listGames)
     {
-        var report = new PlaytestLevel { level = number, runs = results.Length, wallMs = wallMs, games = listGames ? [] : null };
         var scores = new List<int>(results.Length);
+        var stars = new int[4];
+        var games = listGames ? new List<PlaytestGame>(results.Length) : null;
+        int wins = 0, unfinished = 0, exceptions = 0, violations = 0;
         long movesLeftOfWins = 0;
+        var goal = "";
         foreach (var game in results)
         {
             var g = game.Summary;
-            report.goal = g.goal;
-            scores.Add(g.score);
-            report.starsHistogram[Math.Clamp(g.stars, 0, 3)]++;
-            if (g.result == "won")
+            goal = g.Goal;
+            scores.Add(g.Score);
+            stars[Math.Clamp(g.Stars, 0, 3)]++;
+            if (g.Result == GameResult.Won)
             {
-                report.wins++;
-                movesLeftOfWins += g.movesLeft;
+                wins++;
+                movesLeftOfWins += g.MovesLeft;
             }
-            else if (g.result != "lost") report.unfinished++;
-            report.exceptions += g.exceptions;
-            report.invariantViolations += g.invariantViolations;
-            if (listGames)
-                report.games!.Add(new PlaytestGame { seed = g.seed, result = g.result, score = g.score, stars = g.stars, movesMade = g.movesMade, movesLeft = g.movesLeft });
+            else if (g.Result != GameResult.Lost) unfinished++;
+            exceptions += g.Exceptions;
+            violations += g.InvariantViolations;
+            games?.Add(new PlaytestGame(g.Seed, g.Result, g.Score, g.Stars, g.MovesMade, g.MovesLeft));
         }
         scores.Sort();
-        report.winRate = Math.Round((double)report.wins / results.Length, 4);
-        report.movesLeftMean = report.wins > 0 ? Math.Round((double)movesLeftOfWins / report.wins, 2) : null;
-        report.scoreMean = Math.Round(scores.Average(), 1);
-        // The lower middle of an even count, so the figure is always a score that was played.
-        report.scoreP50 = scores[(scores.Count - 1) / 2];
-        report.gamesPerSecond = Math.Round(results.Length / Math.Max(wallMs / 1000.0, 0.001), 2);
-        return report;
+        return new PlaytestLevel
+        {
+            Level = number,
+            Goal = goal,
+            Runs = results.Length,
+            Wins = wins,
+            Unfinished = unfinished,
+            WinRate = Math.Round((double)wins / results.Length, 4),
+            MovesLeftMean = wins > 0 ? Math.Round((double)movesLeftOfWins / wins, 2) : null,
+            ScoreMean = Math.Round(scores.Average(), 1),
+            // The lower middle of an even count, so the figure is always a score that was played.
+            ScoreP50 = scores[(scores.Count - 1) / 2],
+            StarsHistogram = stars,
+            Exceptions = exceptions,
+            InvariantViolations = violations,
+            WallMs = wallMs,
+            GamesPerSecond = Math.Round(results.Length / Math.Max(wallMs / 1000.0, 0.001), 2),
+            Games = games,
+        };
     }
 
     /// <summary>The bar goes to the error stream, and only when that is the process's own terminal.</summary>
@@ -228,16 +209,48 @@ internal static class PlaytestCommand
 
     private static void WriteText(List<PlaytestLevel> reports, TextWriter output)
     {
+        // Headings over two lines keep the table about a hundred columns wide.
+        var table = new Table { Border = TableBorder.Simple };
+        table.AddColumn(Heading("level"));
+        table.AddColumn(Heading("goal"));
+        foreach (var heading in (string[])["won", "win\nrate", "un-\nfinished", "moves\nleft", "score\nmean", "score\nmedian", "stars\n0/1/2/3", "excep-\ntions", "broken\nrules", "wall\nms", "games\nper s"])
+            table.AddColumn(Heading(heading).RightAligned());
         foreach (var r in reports)
         {
-            var movesLeft = r.movesLeftMean is { } m ? m.ToString("0.0", CultureInfo.InvariantCulture) : "-";
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {r.level} ({r.goal}): {r.wins}/{r.runs} won ({r.winRate:P0}), {r.unfinished} unfinished, moves left {movesLeft}, score mean {r.scoreMean} median {r.scoreP50}, stars 0/1/2/3: {string.Join('/', r.starsHistogram)}"));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  exceptions {r.exceptions}, broken board rules {r.invariantViolations}; {r.wallMs} ms, {r.gamesPerSecond} games/s"));
+            var movesLeft = r.MovesLeftMean is { } m ? m.ToString("0.0", CultureInfo.InvariantCulture) : "-";
+            string[] cells =
+            [
+                r.Level.ToString(CultureInfo.InvariantCulture), r.Goal,
+                string.Create(CultureInfo.InvariantCulture, $"{r.Wins}/{r.Runs}"), r.WinRate.ToString("P0", CultureInfo.InvariantCulture),
+                r.Unfinished.ToString(CultureInfo.InvariantCulture), movesLeft,
+                r.ScoreMean.ToString(CultureInfo.InvariantCulture), r.ScoreP50.ToString(CultureInfo.InvariantCulture), string.Join('/', r.StarsHistogram),
+                r.Exceptions.ToString(CultureInfo.InvariantCulture), r.InvariantViolations.ToString(CultureInfo.InvariantCulture),
+                r.WallMs.ToString(CultureInfo.InvariantCulture), r.GamesPerSecond.ToString(CultureInfo.InvariantCulture),
+            ];
+            table.AddRow(Array.ConvertAll(cells, Markup.Escape));
         }
+        TextConsole.For(output).Write(table);
     }
 
-    /// <summary>The command line of one playtest.</summary>
-    internal sealed record Settings(int? Level, string? Levels, int Runs, int Seed, string Bot, int Workers, bool Games, bool Json);
+    private static TableColumn Heading(string text) => new(new Text(text)) { Padding = new Padding(0, 0, 1, 0) };
+
+    /// <summary>The command line of one playtest, as the parser checked it: 1 &lt;= First &lt;= Last, counts of at least 1, a known bot, seeds that fit.</summary>
+    internal sealed record Settings(int First, int Last, int Runs, int Seed, string Bot, int Workers, bool Games, bool Json);
+}
+
+/// <summary>Levels <see cref="First"/> to <see cref="Last"/>, both included, as <c>--levels A-B</c> gives them.</summary>
+internal readonly record struct LevelRange(int First, int Last)
+{
+    /// <summary>"A-B" with 1 &lt;= A &lt;= B.</summary>
+    public static bool TryParse(string text, out LevelRange range)
+    {
+        range = default;
+        var dash = text.IndexOf('-', StringComparison.Ordinal);
+        if (dash <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+            || !int.TryParse(text.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var last)
+            || first < 1 || first > last) return false;
+        range = new LevelRange(first, last);
+        return true;
+    }
 }

@@ -2,57 +2,40 @@ using System.Text.Json.Serialization;
 
 namespace Tolvane.Cli;
 
-#pragma warning disable IDE1006, CA1002 // the JSON field names are the report's published names
-
 /// <summary>What <c>playtest --json</c> prints.</summary>
-internal sealed class PlaytestReport
-{
-    public List<PlaytestLevel> levels { get; set; } = [];
-}
+internal sealed record PlaytestReport(IReadOnlyList<PlaytestLevel> Levels);
 
 /// <summary>The games of one level, summed up.</summary>
-internal sealed class PlaytestLevel
+internal sealed record PlaytestLevel
 {
-    public int level { get; set; }
-    public string goal { get; set; } = "";
-    public int runs { get; set; }
-    public int wins { get; set; }
+    public required int Level { get; init; }
+    public required string Goal { get; init; }
+    public required int Runs { get; init; }
+    public required int Wins { get; init; }
 
     /// <summary>Games that neither won nor lost (stopped at the move cap, or broke a rule).</summary>
-    public int unfinished { get; set; }
+    public required int Unfinished { get; init; }
 
-    public double winRate { get; set; }
+    public required double WinRate { get; init; }
 
     /// <summary>Moves (or seconds) left when the goal was reached, over the won games; null without a win.</summary>
-    public double? movesLeftMean { get; set; }
+    public required double? MovesLeftMean { get; init; }
 
-    public double scoreMean { get; set; }
-    public int scoreP50 { get; set; }
+    public required double ScoreMean { get; init; }
+    public required int ScoreP50 { get; init; }
 
     /// <summary>Games ending with 0, 1, 2 and 3 stars.</summary>
-    public int[] starsHistogram { get; set; } = new int[4];
+    public required IReadOnlyList<int> StarsHistogram { get; init; }
 
-    public int exceptions { get; set; }
-    public int invariantViolations { get; set; }
-    public long wallMs { get; set; }
-    public double gamesPerSecond { get; set; }
+    public required int Exceptions { get; init; }
+    public required int InvariantViolations { get; init; }
+    public required long WallMs { get; init; }
+    public required double GamesPerSecond { get; init; }
 
     /// <summary>Every game, with <c>--games</c>.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
-    public List<PlaytestGame>? games { get; set; }
+    public IReadOnlyList<PlaytestGame>? Games { get; init; }
 }
 
 /// <summary>One game of a playtest.</summary>
-internal sealed class PlaytestGame
-{
-    public int seed { get; set; }
-    public string result { get; set; } = "";
-    public int score { get; set; }
-    public int stars { get; set; }
-    public int movesMade { get; set; }
-    public int movesLeft { get; set; }
-}
-#pragma warning restore IDE1006, CA1002
-
-[JsonSerializable(typeof(PlaytestReport))]
-internal sealed partial class PlaytestJsonContext : JsonSerializerContext;
+internal sealed record PlaytestGame(int Seed, GameResult Result, int Score, int Stars, int MovesMade, int MovesLeft);

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 
 namespace Tolvane.Cli;
 
@@ -7,6 +9,20 @@ public static class Program
 {
     /// <summary>Exit code for a command line that cannot be run as given.</summary>
     public const int UsageError = 2;
+
+    private const string Usage = "2  the command line cannot be run: an unknown command or option, or a value out of range (one line says which)";
+
+    private const string LevelProblem = "a level that does not exist or that validate finds a problem in (its lines are printed), levels that cannot be read";
+
+    /// <summary>What each command's exit codes mean, shown at the end of its --help; the tools' own under "".</summary>
+    private static readonly Dictionary<string, string[]> ExitCodes = new(StringComparer.Ordinal)
+    {
+        [""] = ["0  done", "1  the work failed: see each command's --help", Usage],
+        ["validate"] = ["0  every level checked is fine", "1  a problem found (one line each), a level that does not exist, or the levels cannot be read", Usage],
+        ["board"] = ["0  the fields are printed", "1  " + LevelProblem + ", or the level did not settle", Usage],
+        ["play"] = ["0  the game ran without an exception or a broken board rule, whatever its result", "1  an exception or a broken board rule (details on standard error), or " + LevelProblem, Usage],
+        ["playtest"] = ["0  every game ran without an exception or a broken board rule", "1  an exception or a broken board rule in any game (details on standard error), or " + LevelProblem, Usage],
+    };
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -24,11 +40,43 @@ public static class Program
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
-    public static RootCommand BuildCommand() => new("Tolvane's tools for level designers and tests.")
+    public static RootCommand BuildCommand()
     {
-        ValidateCommand.Build(),
-        BoardCommand.Build(),
-        PlayCommand.Build(),
-        PlaytestCommand.Build(),
-    };
+        var root = new RootCommand("Tolvane's tools for level designers and tests.")
+        {
+            ValidateCommand.Build(),
+            BoardCommand.Build(),
+            PlayCommand.Build(),
+            PlaytestCommand.Build(),
+        };
+        // With an action of its own, an unknown command is reported alone, not beside a missing one.
+        root.SetAction(result =>
+        {
+            result.InvocationConfiguration.Error.WriteLine("tolvane: say which command to run: validate, board, play or playtest.");
+            result.InvocationConfiguration.Error.WriteLine("Run with --help to see the commands and options.");
+            return UsageError;
+        });
+        foreach (var option in root.Options)
+            if (option is HelpOption { Action: { } help } helpOption) helpOption.Action = new HelpWithExitCodes(help);
+        return root;
+    }
+
+    /// <summary>The library's help, then what the command's exit codes mean.</summary>
+    private sealed class HelpWithExitCodes(CommandLineAction help) : SynchronousCommandLineAction
+    {
+        // Help is asked for: the rest of the command line need not be complete.
+        public override bool ClearsParseErrors => true;
+
+        public override int Invoke(ParseResult parseResult)
+        {
+            var code = help is SynchronousCommandLineAction run ? run.Invoke(parseResult) : 0;
+            var command = parseResult.CommandResult.Command;
+            if (!ExitCodes.TryGetValue(command is RootCommand ? "" : command.Name, out var lines)) return code;
+            var output = parseResult.InvocationConfiguration.Output;
+            output.WriteLine("Exit codes:");
+            foreach (var line in lines) output.WriteLine("  " + line);
+            output.WriteLine();
+            return code;
+        }
+    }
 }

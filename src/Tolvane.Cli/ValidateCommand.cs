@@ -1,17 +1,16 @@
 using System.CommandLine;
 using System.Globalization;
-using Tolvane.Level;
 
 namespace Tolvane.Cli;
 
-/// <summary><c>validate [--level N]</c>: checks the level files; one line per problem, exit 1 on any.</summary>
+/// <summary><c>validate [--level N]</c>: checks the level files and the data files every level needs; one line per problem, exit 1 on any.</summary>
 internal static class ValidateCommand
 {
     public static Command Build()
     {
         var level = CliOptions.Level("Check only level N (default: every level).");
         var resources = CliOptions.Resources();
-        var command = new Command("validate", "Check the level files for what would break play; prints one line per problem (level, field, cell) and exits 1 on any.")
+        var command = new Command("validate", "Check the level files for what would break play; prints one line per problem (level, field, cell).")
         {
             level, resources,
         };
@@ -22,49 +21,23 @@ internal static class ValidateCommand
 
     public static int Run(int? number, string resourceRoot, TextWriter output, TextWriter error)
     {
-        TargetEditorScriptable catalogue;
-        List<LevelStoreFiles.SourceFile> files;
-        try
+        var check = LevelCheck.Read(resourceRoot, error);
+        if (check == null) return 1;
+        if (number is { } n && !check.Exists(n))
         {
-            catalogue = LevelResources.ReadCatalogue(resourceRoot);
-            files = LevelResources.ReadLevelFiles(resourceRoot);
-        }
-        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"tolvane: the levels cannot be read from {resourceRoot}: {e.Message}");
+            error.WriteLine($"tolvane: {check.Missing(n)}.");
             return 1;
         }
-
-        // Every file is read, so one broken file does not hide the faults of the others.
-        var faults = new List<LevelFormatException>();
-        var levels = LevelStoreFiles.ReadEach(files, catalogue, faults);
-        var lines = new List<string>();
-        foreach (var fault in faults)
-            if (number == null || fault.File == $"{LevelFileFormat.Folder}/{LevelFileFormat.FileNameOf(number.Value)}") lines.Add(fault.Message);
-        var checkedLevels = 0;
-        var found = number == null;
-        foreach (var (n, level) in levels)
-        {
-            if (number != null && n != number) continue;
-            found = true;
-            checkedLevels++;
-            if (level == null) continue;
-            foreach (var problem in LevelValidator.Validate(level)) lines.Add(problem.ToString());
-        }
-        if (!found)
-        {
-            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tolvane: there is no level {number}: {LevelStoreReader.Existing(levels.Count)}."));
-            return 1;
-        }
+        var lines = check.Problems(number);
         foreach (var line in lines) output.WriteLine(line);
         if (lines.Count > 0)
         {
-            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{lines.Count} problem{(lines.Count == 1 ? "" : "s")} found."));
+            error.WriteLine(LevelCheck.Found(lines.Count));
             return 1;
         }
         output.WriteLine(number != null
             ? string.Create(CultureInfo.InvariantCulture, $"Level {number} is fine.")
-            : string.Create(CultureInfo.InvariantCulture, $"All {checkedLevels} levels are fine."));
+            : string.Create(CultureInfo.InvariantCulture, $"All {check.Count} levels are fine."));
         return 0;
     }
 }

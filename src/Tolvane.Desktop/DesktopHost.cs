@@ -26,13 +26,17 @@ internal sealed class DesktopHost : IDisposable
 
     public const float FixedFrameTime = 1f / 60f;
 
+    /// <summary>Seconds the end of an autoplayed level stays on screen before the window closes.</summary>
+    public const float AutoplayEndSeconds = 1.5f;
+
     private readonly Engine.Engine engine;
     private readonly TextureAtlas atlas;
     private readonly FontSet fonts;
     private readonly RaylibAudioDevice? audio;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
-    private readonly RaylibInputSource windowInput = new();
+    private readonly RaylibInputSource windowInput;
+    private float? autoplayFinishedAt;
 
     private DesktopHost(Engine.Engine engine)
     {
@@ -43,6 +47,7 @@ internal sealed class DesktopHost : IDisposable
         audio = RaylibAudioDevice.TryOpen(log.Info);
         world = new WorldRenderer(atlas);
         ui = new UiRenderer(atlas, fonts);
+        windowInput = new RaylibInputSource(X11ButtonEvents.TryOpen(log.Info));
         engine.Input.Source = windowInput;
         engine.Audio.Device = audio;
         engine.Drawing = Draw;
@@ -158,7 +163,7 @@ internal sealed class DesktopHost : IDisposable
             }
             Raylib.EndDrawing();
             audio?.Update();
-            if (last || QuitRequested()) break;
+            if (last || QuitRequested() || AutoplayOver(options)) break;
         }
         LogAutoplay();
         engine.NotifyApplicationQuit();
@@ -183,15 +188,35 @@ internal sealed class DesktopHost : IDisposable
         return LevelManager.THIS?.QuitRequested == true || TitleScreen.For(engine)?.QuitRequested == true;
     }
 
+    /// <summary>
+    /// A run the bot plays ends once the bot is finished (the level is won or lost, or no move is left), its end
+    /// shown for <see cref="AutoplayEndSeconds"/>; a frame count is then only the most it runs. A screenshot run
+    /// draws all its frames, so the picture is taken where it was asked for.
+    /// </summary>
+    private bool AutoplayOver(DesktopOptions options)
+    {
+        if (options.Autoplay == null || options.ScreenshotPath != null) return false;
+        using var scope = engine.MakeCurrent();
+        var player = engine.Scene.FindFirst<AutoPlayer>();
+        if (player == null || !player.Finished) return false;
+        autoplayFinishedAt ??= engine.Time.UnscaledTime;
+        return engine.Time.UnscaledTime - autoplayFinishedAt.Value >= AutoplayEndSeconds;
+    }
+
     private void LogAutoplay()
     {
         using var scope = engine.MakeCurrent();
         var player = engine.Scene.FindFirst<AutoPlayer>();
         if (player == null) return;
-        var counted = LevelManager.THIS?.moveID ?? 0;
         var path = engine.Input.Source is ScriptThroughWindowInput ? "through the window's input" : "past the window's input";
+        var end = player.LevelEnd switch
+        {
+            GameState.Win => "; the level was won",
+            GameState.GameOver => "; the level was lost",
+            _ => "",
+        };
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Autoplay: {player.MovesMade} moves made {path}, {player.RefusedSwaps} played back, {counted} counted by the game"));
+            $"Autoplay: {player.MovesMade} moves made {path}, {player.RefusedSwaps} played back, {player.MovesCounted} counted by the game{end}"));
     }
 
     private bool SaveScreenshot(string path)
@@ -236,6 +261,7 @@ internal sealed class DesktopHost : IDisposable
         engine.Drawing = null;
         engine.Input.Source = null;
         engine.Audio.Device = null;
+        windowInput.Dispose();
         audio?.Dispose();
         fonts.Dispose();
         atlas.Dispose();

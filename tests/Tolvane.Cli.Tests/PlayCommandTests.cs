@@ -61,6 +61,23 @@ public sealed class PlayCommandTests
         Assert.True(result == "won" ? stars is >= 1 and <= 3 : stars == 0, $"{result} with {stars} stars");
     }
 
+    /// <summary>The summary's names and their order are what scripts read: camel case, the result as a word.</summary>
+    [Fact]
+    public void The_json_summary_keeps_its_published_names()
+    {
+        var run = CliRun.Of("play", "--level", "2", "--seed", "3", "--moves", "4", "--json");
+        Assert.True(run.ExitCode == 0, run.Error);
+        using var summary = JsonDocument.Parse(run.Output);
+        string[] names =
+        [
+            "level", "seed", "bot", "movesMade", "refusedSwaps", "score", "result", "goal", "stars", "movesLeft", "cascadePasses", "reshuffles",
+            "bonusesCreated", "bonusesSetOff", "bonusSwaps", "allocatedBytes", "allocatedBytesPerFrame", "framesSimulated", "simulatedSeconds",
+            "wallMs", "invariantViolations", "exceptions",
+        ];
+        Assert.Equal(names, summary.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("unfinished", summary.RootElement.GetProperty("result").GetString());
+    }
+
     [Theory]
     [InlineData("--moves", "0")]
     [InlineData("--bot", "clever")]

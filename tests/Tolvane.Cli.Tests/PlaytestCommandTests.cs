@@ -48,22 +48,49 @@ public sealed class PlaytestCommandTests
     }
 
     [Theory]
-    [InlineData("--runs 0 --level 1", "--runs")]
-    [InlineData("--levels 5-2", "5-2")]
-    [InlineData("--levels 0-3", "0-3")]
-    [InlineData("--levels seven", "seven")]
-    [InlineData("--level 1 --levels 1-2", "not both")]
-    [InlineData("--runs 3", "--level N or --levels A-B")]
-    [InlineData("--level 1 --workers 0", "--workers")]
-    [InlineData("--level 1 --bot clever", "clever")]
-    [InlineData("--level 999", "there is no level 999")]
-    [InlineData("--levels 11-999", "there is no level")]
-    public void Impossible_arguments_say_what_is_wrong_and_fail(string args, string named)
+    [InlineData("--runs 0 --level 1", "--runs", 2)]
+    [InlineData("--levels 5-2", "5-2", 2)]
+    [InlineData("--levels 0-3", "0-3", 2)]
+    [InlineData("--levels -1-3", "-1-3", 2)]
+    [InlineData("--levels seven", "seven", 2)]
+    [InlineData("--level 1 --levels 1-2", "not both", 2)]
+    [InlineData("--runs 3", "--level N or --levels A-B", 2)]
+    [InlineData("--level 1 --workers 0", "--workers", 2)]
+    [InlineData("--level 1 --bot clever", "clever", 2)]
+    [InlineData("--level 999", "there is no level 999", 1)]
+    [InlineData("--levels 11-999", "there is no level", 1)]
+    public void Impossible_arguments_say_what_is_wrong_and_fail(string args, string named, int exitCode)
     {
         var run = CliRun.Of(["playtest", .. args.Split(' ')]);
-        Assert.NotEqual(0, run.ExitCode);
+        Assert.Equal(exitCode, run.ExitCode);
         Assert.Contains(named, run.Error);
         Assert.Equal("", run.Output);
+    }
+
+    /// <summary>More workers than games or cores are never started: a thousand threads only wait on each other.</summary>
+    [Theory]
+    [InlineData(1000, 50)]
+    [InlineData(1000, 100_000)]
+    [InlineData(4, 2)]
+    [InlineData(1, 20)]
+    public void Workers_are_bounded_by_the_runs_and_the_cores(int workers, int runs)
+    {
+        var threads = PlaytestCommand.Threads(workers, runs);
+        Assert.Equal(Math.Min(workers, Math.Min(runs, Environment.ProcessorCount)), threads);
+        Assert.InRange(threads, 1, Environment.ProcessorCount);
+    }
+
+    [Fact]
+    public void The_text_report_is_a_table_with_one_row_per_level()
+    {
+        var run = CliRun.Of("playtest", "--levels", "1-2", "--runs", "2", "--seed", "5");
+        Assert.True(run.ExitCode == 0 || run.Error.Contains("seed", StringComparison.Ordinal), run.Error);
+        var lines = run.Output.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0).ToList();
+        Assert.Matches(@"^level\s+goal\s+won\s+win\s+un-\s+moves\s+score\s+score\s+stars\s+excep-\s+broken\s+wall\s+games$", lines[0]);
+        Assert.Matches(@"^rate\s+finished\s+left\s+mean\s+median\s+0/1/2/3\s+tions\s+rules\s+ms\s+per s$", lines[1]);
+        Assert.Matches(@"^1\s+CollectItems\s+\d/2\s+\d+ %\s+\d+\s", lines[3]);
+        Assert.Matches(@"^2\s+\w+\s+\d/2\s", lines[4]);
+        Assert.Equal(5, lines.Count);
     }
 
     private static List<string> Games(CliRun run)

@@ -59,6 +59,26 @@ public sealed class ValidateCommandTests
         Assert.DoesNotContain("Level002", broken.Output);
     }
 
+    /// <summary>A number past what an int holds, or below 0, is named with its place for what it is, never an overflow.</summary>
+    [Theory]
+    [InlineData(1, "squares", ".", "S99999999999", "'S99999999999': SolidBlock (S) has at most 2 layers, not 99999999999")]
+    [InlineData(10, "pieces", "0V", "99999999999V", "'99999999999V': there is no colour 99999999999")]
+    [InlineData(1, "limit", "15", "-15", "'-15' is below 0: write a whole number of 0 or more")]
+    [InlineData(1, "limit", "15", "99999999999", "'99999999999' is too large a number")]
+    [InlineData(1, "limit", "15", "1x5", "'1x5' is not a whole number")]
+    public void A_number_out_of_range_is_named_with_its_place(int level, string grid, string token, string huge, string message)
+    {
+        using var folder = new ResourceCopy();
+        var text = File.ReadAllText(folder.LevelFile(level));
+        var at = text.IndexOf(token, text.IndexOf(grid, StringComparison.Ordinal), StringComparison.Ordinal);
+        File.WriteAllText(folder.LevelFile(level), text[..at] + huge + text[(at + token.Length)..]);
+
+        var run = CliRun.Of("validate", "--resources", folder.Root, "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Matches($@"^Levels/Level0{level:00}\.txt, line \d+, column \d+: {System.Text.RegularExpressions.Regex.Escape(message)}", run.Output);
+        Assert.DoesNotContain("Exception", run.Output + run.Error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("validate")]
     [InlineData("board")]

@@ -21,8 +21,8 @@ public static class BoardPainter
     ];
 
     // Dark violets close to the game screen's background, so masks blend into it.
-    private static readonly Rgba frameTop = new(0.12f, 0.10f, 0.24f);
-    private static readonly Rgba frameBottom = new(0.07f, 0.06f, 0.15f);
+    private static readonly Rgba FrameTop = new(0.12f, 0.10f, 0.24f);
+    private static readonly Rgba FrameBottom = new(0.07f, 0.06f, 0.15f);
 
     public static void Register(SpritePainter painter)
     {
@@ -212,7 +212,7 @@ public static class BoardPainter
             var belowTop = (extent.Y - p.Y) * unitsPerShape;
             var alpha = 0.97f * SmoothStep(0.02f, 0.75f, aboveBottom) * SmoothStep(0f, 4.5f, belowTop);
             // Darkest where it meets the board, like the inside of a hood.
-            var colour = Rgba.Lerp(frameBottom, frameTop, SmoothStep(0f, 3f, aboveBottom)).WithAlpha(alpha);
+            var colour = Rgba.Lerp(FrameBottom, FrameTop, SmoothStep(0f, 3f, aboveBottom)).WithAlpha(alpha);
             for (var x = 0; x < canvas.Width; x++) canvas.Blend(x, y, colour);
         }
     }

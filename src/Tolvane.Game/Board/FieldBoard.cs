@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Routines;
@@ -55,6 +56,13 @@ public sealed partial class FieldBoard : Component
 
     /// <summary>True once <see cref="DeleteMatches"/> has finished.</summary>
     public bool Settled { get; private set; }
+
+    /// <summary>
+    /// Re-colouring passes a new board gets to clear its ready-made lines. Boards settle in a pass or two; only a
+    /// square where every colour completes a line with pieces that keep theirs (which the level validator refuses)
+    /// needs more, and it would need them for ever.
+    /// </summary>
+    public const int MaxSettlePasses = 100;
 
     public int maxRows => fieldData?.maxRows ?? 0;
     public int maxCols => fieldData?.maxCols ?? 0;
@@ -210,11 +218,15 @@ public sealed partial class FieldBoard : Component
         return square.GenItem(falling, ItemsTypes.NONE, -1);
     }
 
-    /// <summary>Re-colours ready-made lines, once per frame, until none is left; then reports the board settled.</summary>
+    /// <summary>
+    /// Re-colours ready-made lines, once per frame, until none is left or <see cref="MaxSettlePasses"/> passes have
+    /// run (then with a warning naming the squares of the lines left, which the board starts with); then reports
+    /// the board settled.
+    /// </summary>
     public IEnumerator DeleteMatches()
     {
         Engine.Log.Info("delete matches");
-        while (true)
+        for (var pass = 1; ; pass++)
         {
             var matches = combineManager.GetCombines(this, allFoundCombines, ItemsTypes.NONE);
             var changed = ChangeFoundCombines(matches) + ChangeFoundCombines(allFoundCombines);
@@ -225,6 +237,11 @@ public sealed partial class FieldBoard : Component
             {
                 // Only pre-placed pieces form the lines left; they keep their colours, so re-checking would never end.
                 Engine.Log.Warning($"{GameObject.Name}: pre-placed pieces form a line; the board starts with it");
+                break;
+            }
+            if (pass == MaxSettlePasses)
+            {
+                Engine.Log.Warning($"{GameObject.Name}: after {MaxSettlePasses} passes every colour still completes a line at {DescribeSquares(matches)}; the board starts with it");
                 break;
             }
         }
@@ -266,6 +283,23 @@ public sealed partial class FieldBoard : Component
     }
 
     protected override void OnEnable() => GameField ??= Transform;
+
+    /// <summary>"2,2 3,2 4,2": the squares of the pieces in <paramref name="combines"/>, each once, in order.</summary>
+    private static string DescribeSquares(List<Combine> combines)
+    {
+        var squares = new List<string>();
+        for (var i = 0; i < combines.Count; i++)
+        {
+            var items = combines[i].items;
+            for (var j = 0; j < items.Count; j++)
+            {
+                var square = items[j].square;
+                var at = square == null ? "?" : square.col.ToString(CultureInfo.InvariantCulture) + "," + square.row.ToString(CultureInfo.InvariantCulture);
+                if (!squares.Contains(at)) squares.Add(at);
+            }
+        }
+        return string.Join(" ", squares);
+    }
 
     private static bool AnyPieces(List<Combine> combines)
     {

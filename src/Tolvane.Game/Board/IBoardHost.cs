@@ -37,7 +37,7 @@ public interface IBoardHost
     /// <summary>Falling is stopped while a bonus effect plays.</summary>
     bool StopFall { get; }
 
-    /// <summary>Distance between square centres; walls are drawn at this distance plus 0.1.</summary>
+    /// <summary>Distance between square centres; a wall stands half of it from its square, on the edge two squares share.</summary>
     float squareWidth { get; }
 
     /// <summary>The game state is <c>RegenLevel</c>: new colours use one colour fewer, enter points do not refill.</summary>

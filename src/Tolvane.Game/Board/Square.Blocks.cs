@@ -9,9 +9,6 @@ namespace Tolvane.Board;
 
 public partial class Square
 {
-    // Above the square's kinds, which take 1 (jelly) and 2 + layer.
-    private const int ObstacleSortingOrder = 8;
-
     private Action? resetDestroyIteration;
 
     public void SetType(SquareBlocks sqBlock)
@@ -31,15 +28,8 @@ public partial class Square
         {
             if (sqLayer > templates.Length && templates.Length > 0)
                 Engine.Log.Error($"{this}: {_type} asks for {sqLayer} layers but has {templates.Length} layer templates; laying {templates.Length}");
-            var order = spriteRenderer?.SortingOrder ?? 0;
             for (var i = 0; i < sqLayer && i < templates.Length; i++)
-            {
-                var layer = MakeLayer(templates[i], _type, -0.01f);
-                var r = layer.GetComponent<SpriteRenderer>();
-                // Jelly lies under every other layer, whatever order they were laid in.
-                if (r != null) r.SortingOrder = order + (_type == SquareTypes.JellyBlock ? 1 : 2 + i);
-                InsertLayer(layer, _type);
-            }
+                InsertLayer(MakeLayer(templates[i], _type, -0.01f), _type);
         }
         if (obstacleType != SquareTypes.NONE) CreateObstacle(obstacleType, obLayer);
     }
@@ -55,13 +45,9 @@ public partial class Square
         var templates = BlockTemplates.GetBlockPrefab(obstacleType);
         if (obLayer > templates.Length)
             Engine.Log.Error($"{this}: obstacle {obstacleType} asks for {obLayer} layers but has {templates.Length} layer templates; laying {templates.Length}");
-        var order = spriteRenderer?.SortingOrder ?? 0;
         for (var i = 0; i < obLayer && i < templates.Length; i++)
         {
             var layer = MakeLayer(templates[i], obstacleType, -0.5f);
-            var r = layer.GetComponent<SpriteRenderer>();
-            // An obstacle drawn among the square's kinds (a solid block) covers them, even jelly spread in later.
-            if (r != null && spriteRenderer != null && r.SortingLayer == spriteRenderer.SortingLayer) r.SortingOrder = order + ObstacleSortingOrder + i;
             InsertLayer(layer, obstacleType);
             undestroyable = layer.undestroyable;
         }
@@ -70,7 +56,7 @@ public partial class Square
     /// <summary>
     /// Damages the square once per destruction pass: removes the top layer (jelly stays, an undestroyable top absorbs
     /// the damage), chips blocked neighbours and spiral pieces next to a square that lets pieces in, and breaks a
-    /// spiral piece on the square.
+    /// spiral piece on the square. A removed layer adds nothing to the score.
     /// </summary>
     public void DestroyBlock()
     {
@@ -102,7 +88,8 @@ public partial class Square
             if (last.GetComponent<TargetComponent>() == null) SoundBase.Instance?.PlayOneShot(SoundBase.Instance.block_destroy);
             // Reported while the damaged layer is still on top, so the goal sees the kind being removed.
             (host?.levelData ?? LevelData.THIS)?.GetTargetObject()?.CheckSquare([this]);
-            host?.ShowPopupScore(last.score, Transform.Position, 0);
+            // The score counts pieces only, so a broken layer shows no number: a pop-up never shows points the
+            // score does not take.
             subSquares.RemoveAt(subSquares.Count - 1);
             last.GameObject.SetActive(false);
             Engine.Destroy(last.GameObject);
@@ -168,5 +155,22 @@ public partial class Square
         if (kind == SquareTypes.JellyBlock) subSquares.Insert(0, layer);
         else subSquares.Add(layer);
         type = subSquares[^1].type;
+        RestackLayers();
+    }
+
+    /// <summary>
+    /// Draws the layers that share the square's sorting layer in stack order, over the square: a block laid as an
+    /// obstacle (a solid block over sugar) or jelly slipped under everything is drawn where it lies in the stack.
+    /// Layers drawn over the pieces (wire, thriving) keep their own sorting layer and order.
+    /// </summary>
+    private void RestackLayers()
+    {
+        var own = spriteRenderer ?? GetComponent<SpriteRenderer>();
+        if (own == null) return;
+        for (var i = 0; i < subSquares.Count; i++)
+        {
+            var r = subSquares[i].GetSpriteRenderer();
+            if (r != null && string.Equals(r.SortingLayer, own.SortingLayer, StringComparison.Ordinal)) r.SortingOrder = own.SortingOrder + 1 + i;
+        }
     }
 }

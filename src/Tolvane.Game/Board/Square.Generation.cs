@@ -30,6 +30,12 @@ public partial class Square
             if (host?.collectIngredients == true && !IsObstacle()) obj = GetIngredientItem();
             obj ??= pool?.GetPooledObject("Item");
         }
+        else if (itemType == ItemsTypes.INGREDIENT)
+        {
+            // Each ingredient kind has a pool of its own; the colour says which kind.
+            var name = ItemIngredient.PoolName(color);
+            obj = name != null ? pool?.GetPooledObject(name) : null;
+        }
         else
         {
             obj = pool?.GetPooledObject(itemType.ToString());
@@ -37,7 +43,9 @@ public partial class Square
         var piece = obj?.GetComponent<Item>();
         if (piece == null)
         {
-            Engine.Log.Error("there is no " + itemType + " in pool ");
+            Engine.Log.Error(itemType == ItemsTypes.INGREDIENT
+                ? "there is no ingredient of kind " + color + " in pool "
+                : "there is no " + itemType + " in pool ");
             if (obj != null) pool?.PutBack(obj);
             return null;
         }

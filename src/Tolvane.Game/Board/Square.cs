@@ -17,7 +17,7 @@ public partial class Square : Component, IField, ISpriteRenderer
     public static readonly Vector2 Left = new(-1, 0);
     public static readonly Vector2 Right = new(1, 0);
 
-    /// <summary>Points shown when this layer is destroyed.</summary>
+    /// <summary>Points of this layer (a template value). The score counts pieces only: every layer has 0, and none is shown.</summary>
     public int score;
 
     public Item? item;

@@ -7,9 +7,14 @@ namespace Tolvane.Game;
 /// <summary>
 /// Plays the level in play with a <see cref="SwapBot"/> through the engine's real input: each time input is released
 /// and the state is <see cref="GameState.Playing"/>, it presses on the chosen piece, moves the pointer half a square
-/// towards the neighbour and releases. With no swap left it presses Space, the developer key for a reshuffle.
+/// towards the neighbour and releases. With no swap left it presses Space, the developer key for a reshuffle. It is
+/// finished when the level ends (won or lost), when it has made <see cref="MaxMoves"/> moves, or when no move and no
+/// reshuffle is left.
 /// </summary>
-/// <remarks>Events it scripts are seen by the game from the next frame on, like real input.</remarks>
+/// <remarks>
+/// Events it scripts are seen by the game from the next frame on, like real input. A move counts as made the moment
+/// the game counts it (its swap is accepted), so the move that ends the level counts too.
+/// </remarks>
 public sealed class AutoPlayer : Component
 {
     private Phase phase;
@@ -23,6 +28,7 @@ public sealed class AutoPlayer : Component
         Ready,
         Dragging,
         Awaiting,
+        Turn,
         Reshuffling,
     }
 
@@ -45,8 +51,14 @@ public sealed class AutoPlayer : Component
     public SwapChoice? LastChoice { get; private set; }
     public int ReshuffleRequests { get; private set; }
 
-    /// <summary>True once <see cref="MaxMoves"/> moves were made or no move and no reshuffle is possible.</summary>
+    /// <summary>True once the level has ended, <see cref="MaxMoves"/> moves were made, or no move and no reshuffle is possible.</summary>
     public bool Finished { get; private set; }
+
+    /// <summary>How the level in play ended: <see cref="GameState.Win"/> or <see cref="GameState.GameOver"/>; null while it has not.</summary>
+    public GameState? LevelEnd { get; private set; }
+
+    /// <summary>The moves the game counted in the level played, as it last stood while that level was in play.</summary>
+    public int MovesCounted { get; private set; }
 
     /// <summary>Invoked after each swap's outcome is known (the turn has ended or the swap was played back).</summary>
     public event Action? SwapFinished;
@@ -62,6 +74,14 @@ public sealed class AutoPlayer : Component
     {
         var manager = LevelManager.THIS;
         if (manager == null || Bot == null || Finished) return;
+        var state = manager.GameStatus;
+        if (state is not (GameState.Map or GameState.PrepareGame)) MovesCounted = manager.moveID;
+        if (state is GameState.Win or GameState.GameOver)
+        {
+            LevelEnd = state;
+            Finished = true;
+            return;
+        }
         switch (phase)
         {
             case Phase.Ready:
@@ -78,17 +98,22 @@ public sealed class AutoPlayer : Component
                 }
                 break;
             case Phase.Awaiting:
-                if (!IsReady(manager)) return;
                 if (manager.moveID > moveIdBefore)
                 {
+                    // Counted as the game counts it: a move that ends the level leaves play before its turn is over.
                     MovesMade++;
                     refused.Clear();
+                    phase = Phase.Turn;
+                    goto case Phase.Turn;
                 }
-                else
-                {
-                    RefusedSwaps++;
-                    if (LastChoice is { } last) refused.Add((last.Col, last.Row, last.DCol, last.DRow));
-                }
+                if (!IsReady(manager)) return;
+                RefusedSwaps++;
+                if (LastChoice is { } last) refused.Add((last.Col, last.Row, last.DCol, last.DRow));
+                phase = Phase.Ready;
+                SwapFinished?.Invoke();
+                break;
+            case Phase.Turn:
+                if (!IsReady(manager)) return;
                 phase = Phase.Ready;
                 SwapFinished?.Invoke();
                 if (MaxMoves > 0 && MovesMade >= MaxMoves) Finished = true;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tolvane.Board;
 using Tolvane.Engine.Routines;
 using Tolvane.Matching;
 using Tolvane.Pieces;
@@ -79,7 +80,7 @@ public partial class LevelManager
         yield return WaitForFixedStep.Instance;
 
         // Hidden pieces take part: the scan reads squares, not activity.
-        while (true)
+        for (var pass = 1; ; pass++)
         {
             var groups = regenMatches.GetCombinedItems(board, false);
             if (groups.Count == 0) break;
@@ -97,6 +98,12 @@ public partial class LevelManager
             if (recoloured == 0)
             {
                 Engine.Log.Warning("reshuffle: pre-placed pieces form a line; it stays");
+                break;
+            }
+            // A square where every colour dealt lines up with pre-placed pieces would be recoloured for ever.
+            if (pass == FieldBoard.MaxSettlePasses)
+            {
+                Engine.Log.Warning($"reshuffle: after {FieldBoard.MaxSettlePasses} passes lines are left; they stay");
                 break;
             }
             yield return new WaitWhileFall();

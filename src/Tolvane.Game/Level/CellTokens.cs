@@ -93,12 +93,12 @@ public static class CellTokens
             {
                 var digits = i;
                 while (i < token.Length && char.IsAsciiDigit(token[i])) i++;
-                layers = int.Parse(token.AsSpan(digits, i - digits), NumberStyles.None, CultureInfo.InvariantCulture);
+                LevelFileReader.TryDigits(token.AsSpan(digits, i - digits), out layers);
                 if (layers < 1) return new TokenError(digits, $"'{token}': a layer count starts at 1");
                 if (layers > rule.MaxLayers)
                 {
                     return new TokenError(digits, string.Create(CultureInfo.InvariantCulture,
-                        $"'{token}': {rule.Kind} ({rule.Letter}) has at most {rule.MaxLayers} layer{(rule.MaxLayers == 1 ? "" : "s")}, not {layers}"));
+                        $"'{token}': {rule.Kind} ({rule.Letter}) has at most {rule.MaxLayers} layer{(rule.MaxLayers == 1 ? "" : "s")}, not {token[digits..i]}"));
                 }
             }
             if (rule.AsBlock)
@@ -201,7 +201,15 @@ public static class CellTokens
         if (token == ".") return null;
         var i = 0;
         while (i < token.Length && char.IsAsciiDigit(token[i])) i++;
-        int? colour = i > 0 ? int.Parse(token.AsSpan(0, i), NumberStyles.None, CultureInfo.InvariantCulture) : null;
+        int? colour = null;
+        if (i > 0)
+        {
+            LevelFileReader.TryDigits(token.AsSpan(0, i), out var digits);
+            // No level has more colours, so a larger number is a slip whatever the level's count.
+            if (digits >= LevelValidator.MaxColors)
+                return new TokenError(0, $"'{token}': there is no colour {token[..i]}; colours run from 0 to {LevelValidator.MaxColors - 1}");
+            colour = digits;
+        }
         var rest = token[i..];
         if (rest.Length == 0)
         {

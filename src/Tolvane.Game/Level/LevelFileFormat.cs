@@ -15,6 +15,27 @@ public static class LevelFileFormat
     /// <summary>The folder of the level files, relative to the resource root.</summary>
     public const string Folder = "Levels";
 
+    // Limits of the format, checked before anything is sized by the file: every shipped level fits them with room
+    // to spare, and a level within them can be shown and played.
+
+    /// <summary>Most columns of a field.</summary>
+    public const int MaxColumns = 12;
+
+    /// <summary>Most rows of a field.</summary>
+    public const int MaxRows = 12;
+
+    /// <summary>Most fields of one level.</summary>
+    public const int MaxFields = 9;
+
+    /// <summary>Most levels of the store; level files are numbered 1 to this.</summary>
+    public const int MaxLevels = 999;
+
+    /// <summary>Most characters of one line of a level file.</summary>
+    public const int MaxLineLength = 256;
+
+    /// <summary>Most bytes (and characters) of one level file.</summary>
+    public const int MaxFileSize = 64 * 1024;
+
     /// <summary>The name of level <paramref name="number"/>'s file: "Level001.txt".</summary>
     public static string FileNameOf(int number) => string.Create(CultureInfo.InvariantCulture, $"Level{number:000}.txt");
 
@@ -27,8 +48,8 @@ public static class LevelFileFormat
         ArgumentNullException.ThrowIfNull(fileName);
         number = 0;
         if (!fileName.StartsWith("Level", StringComparison.Ordinal) || !fileName.EndsWith(".txt", StringComparison.Ordinal)) return false;
-        var digits = fileName.AsSpan(5, fileName.Length - 9);
-        return digits.Length > 0 && int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number > 0;
+        // A number too large for an int reads as int.MaxValue, beyond MaxLevels, rather than as no level file at all.
+        return LevelFileReader.TryDigits(fileName.AsSpan(5, fileName.Length - 9), out number) && number > 0;
     }
 
     /// <summary>Reads level <paramref name="levelNumber"/> from the text of <paramref name="file"/>; the goal names come from <paramref name="catalogue"/>.</summary>

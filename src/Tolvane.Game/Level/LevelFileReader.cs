@@ -19,6 +19,8 @@ internal sealed class LevelFileReader
     {
         this.file = file;
         this.catalogue = catalogue;
+        if (text.Length > LevelFileFormat.MaxFileSize)
+            throw Fault(0, 0, string.Create(CultureInfo.InvariantCulture, $"the file is longer than {LevelFileFormat.MaxFileSize} characters, the most a level file holds"));
         Tokenize(text);
     }
 
@@ -44,6 +46,11 @@ internal sealed class LevelFileReader
         for (var n = 0; n < raw.Length; n++)
         {
             var source = raw[n].TrimEnd('\r');
+            if (source.Length > LevelFileFormat.MaxLineLength)
+            {
+                throw Fault(n + 1, LevelFileFormat.MaxLineLength + 1, string.Create(CultureInfo.InvariantCulture,
+                    $"the line is {source.Length} characters long; a line holds at most {LevelFileFormat.MaxLineLength}"));
+            }
             var tokens = new List<Token>();
             var i = 0;
             while (i < source.Length)
@@ -122,7 +129,12 @@ internal sealed class LevelFileReader
         foreach (var required in new[] { "limit", "colors", "stars", "goal" })
             if (!seen.Contains(required)) throw Fault(firstField, 0, $"the '{required}' line is missing (it comes before the first field)");
         if (next >= lines.Count) throw Fault(LastLineNumber, 0, "the level has no field: add 'field 1' with its size, squares and flow");
-        while (next < lines.Count) level.fields.Add(ReadField(level.fields.Count + 1));
+        while (next < lines.Count)
+        {
+            if (level.fields.Count == LevelFileFormat.MaxFields)
+                throw Fault(lines[next], lines[next].Tokens[0], $"a level has at most {LevelFileFormat.MaxFields} fields");
+            level.fields.Add(ReadField(level.fields.Count + 1));
+        }
         FinishGoal(goal!, level);
         return level;
     }
@@ -330,9 +342,32 @@ internal sealed class LevelFileReader
 
     private int Number(Line line, Token token)
     {
-        if (!int.TryParse(token.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
-            throw Fault(line, token, $"'{token.Text}' is not a whole number");
+        var negative = token.Text.StartsWith('-');
+        if (!TryDigits(token.Text.AsSpan(negative ? 1 : 0), out var value)) throw Fault(line, token, $"'{token.Text}' is not a whole number");
+        if (negative) throw Fault(line, token, $"'{token.Text}' is below 0: write a whole number of 0 or more");
+        if (value == int.MaxValue)
+            throw Fault(line, token, $"'{token.Text}' is too large a number");
         return value;
+    }
+
+    /// <summary>
+    /// Reads decimal digits only; a number too large for an int reads as <see cref="int.MaxValue"/>, which no
+    /// value of the format may reach, so every range check refuses it instead of the parse overflowing.
+    /// </summary>
+    internal static bool TryDigits(ReadOnlySpan<char> text, out int value)
+    {
+        value = 0;
+        if (text.IsEmpty) return false;
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiDigit(c))
+            {
+                value = 0;
+                return false;
+            }
+            value = value > (int.MaxValue - 9) / 10 ? int.MaxValue : value * 10 + (c - '0');
+        }
+        return true;
     }
 
     private bool YesNo(Line line, Token token) => token.Text switch
@@ -345,23 +380,25 @@ internal sealed class LevelFileReader
     private (int Cols, int Rows) Size(Line line, Token token)
     {
         var x = token.Text.IndexOf('x');
-        if (x <= 0 || x == token.Text.Length - 1
-            || !int.TryParse(token.Text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var cols)
-            || !int.TryParse(token.Text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var rows))
+        if (x <= 0 || !TryDigits(token.Text.AsSpan(0, x), out var cols) || !TryDigits(token.Text.AsSpan(x + 1), out var rows))
             throw Fault(line, token, $"'{token.Text}' is not a size: write columns x rows, e.g. 8x9");
         if (cols < 1 || rows < 1) throw Fault(line, token, $"a field has at least one column and one row, not {token.Text}");
+        // Checked before the cells are made: the size alone decides how much is allocated.
+        if (cols > LevelFileFormat.MaxColumns || rows > LevelFileFormat.MaxRows)
+        {
+            throw Fault(line, token, string.Create(CultureInfo.InvariantCulture,
+                $"the size {token.Text} is too large: a field has at most {LevelFileFormat.MaxColumns} columns and {LevelFileFormat.MaxRows} rows"));
+        }
         return (cols, rows);
     }
 
     private Vector2Int Cell(Line line, Token token, FieldData field)
     {
         var comma = token.Text.IndexOf(',');
-        if (comma <= 0 || comma == token.Text.Length - 1
-            || !int.TryParse(token.Text.AsSpan(0, comma), NumberStyles.None, CultureInfo.InvariantCulture, out var col)
-            || !int.TryParse(token.Text.AsSpan(comma + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var row))
+        if (comma <= 0 || !TryDigits(token.Text.AsSpan(0, comma), out var col) || !TryDigits(token.Text.AsSpan(comma + 1), out var row))
             throw Fault(line, token, $"'{token.Text}' is not a cell: write column,row counting from 0, e.g. 2,8");
         if (col >= field.maxCols || row >= field.maxRows)
-            throw Fault(line, token, $"cell {col},{row} is outside the {field.maxCols}x{field.maxRows} grid");
+            throw Fault(line, token, $"cell {token.Text} is outside the {field.maxCols}x{field.maxRows} grid");
         return new Vector2Int(col, row);
     }
 }

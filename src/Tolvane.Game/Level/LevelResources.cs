@@ -1,4 +1,6 @@
+using System.Globalization;
 using Tolvane.Engine.Resources;
+using Tolvane.Support;
 
 namespace Tolvane.Level;
 
@@ -6,7 +8,7 @@ namespace Tolvane.Level;
 /// Teaches an engine's resource store the level data: the goal catalogue ("Levels/TargetEditorScriptable", JSON,
 /// checked), single levels ("Levels/Level001" → Level001.txt) and the level store ("Levels/LevelScriptable"),
 /// which the marker file Levels/LevelScriptable.store stands for and which is assembled from every numbered level
-/// file. Also reads the same files straight from a folder, for tools.
+/// file, each level checked (see <see cref="Check"/>). Also reads the same files straight from a folder, for tools.
 /// </summary>
 public static class LevelResources
 {
@@ -26,20 +28,84 @@ public static class LevelResources
         resources.RegisterLoader<TargetEditorScriptable>(ResourceStore.JsonExtension,
             (text, file) => Refuse(TargetEditorScriptable.ResourcePath, () => TargetCatalogueFormat.Parse(text, file)));
         resources.RegisterLoader<LevelScriptable>(StoreExtension,
-            (_, file) => Refuse(LevelScriptable.ResourcePath, () => ReadStore(root, FolderOf(file))));
+            (_, file) => Refuse(LevelScriptable.ResourcePath, () => Check(root, null, FolderOf(file), out var unreadable).Store ?? throw unreadable!));
         resources.RegisterLoader<LevelData>(ResourceStore.TextExtension,
             (text, file) => Refuse(file[..^ResourceStore.TextExtension.Length], () => ReadLevel(root, text, file)));
         registered.Set(engine, true);
     }
 
+    /// <summary>The marker file that stands for the level store, relative to the resource root.</summary>
+    public const string StoreMarkerFile = LevelScriptable.ResourcePath + StoreExtension;
+
+    /// <summary>
+    /// Checks what the game reads to play, straight from <paramref name="resourceRoot"/>, before anything is built:
+    /// the goal catalogue, every level file (read within the format's limits, then validated), the level store's
+    /// marker file, and the support files every level needs (pool settings, debug settings, bonus patterns).
+    /// This is the one check every command that loads a level runs first, and the game runs it when it loads the
+    /// level store.
+    /// </summary>
+    /// <param name="resourceRoot">The resource folder (the one holding Levels/ and Scriptable/).</param>
+    /// <param name="level">
+    /// Only this level's problems are reported (with those of the files every level needs); null reports every
+    /// level's, and faults that concern no single level, such as a file in Levels/ that is no level file.
+    /// </param>
+    /// <returns>
+    /// <see cref="ResourceCheck.Problems"/>: one line per problem, exactly as <c>validate</c> prints them
+    /// ("Levels/Level004.txt, line 14, column 9: …", "Level 3, field 1, cell 2,4: …",
+    /// "Scriptable/PoolSettings.json, line 1, column 1: …"); empty when the level (or every level) can be played.
+    /// <see cref="ResourceCheck.Store"/>: the level store as read, in which a bad level stands with its problems,
+    /// or null when no level can be read at all (the catalogue is missing or malformed). Never throws for bad data.
+    /// </returns>
+    public static ResourceCheck Check(string resourceRoot, int? level = null) => Check(resourceRoot, level, LevelFileFormat.Folder, out _);
+
+    /// <param name="unreadable">Why no level could be read, when the store is null.</param>
+    private static ResourceCheck Check(string resourceRoot, int? level, string folder, out LevelFormatException? unreadable)
+    {
+        unreadable = null;
+        ArgumentNullException.ThrowIfNull(resourceRoot);
+        var problems = new List<string>();
+        LevelScriptable? store = null;
+        try
+        {
+            var catalogue = ReadCatalogue(resourceRoot);
+            var others = new List<LevelFormatException>();
+            store = LevelStoreFiles.ReadChecked(ReadLevelFiles(resourceRoot, folder), catalogue, others);
+            if (level == null)
+                foreach (var fault in others) problems.Add(fault.Message);
+            // A gap leaves several numbers with its one fault; it is reported once.
+            var reported = new HashSet<string>(StringComparer.Ordinal);
+            for (var n = 1; n <= store.levels.Count; n++)
+            {
+                if (level != null && level != n) continue;
+                foreach (var problem in store.ProblemsOf(n))
+                    if (reported.Add(problem)) problems.Add(problem);
+            }
+        }
+        catch (LevelFormatException e)
+        {
+            unreadable = e;
+            problems.Add(e.Message);
+        }
+        var shared = new List<string>();
+        if (!File.Exists(Path.Combine(resourceRoot, folder, Path.GetFileName(StoreMarkerFile))))
+            shared.Add($"{folder}/{Path.GetFileName(StoreMarkerFile)}: the marker of the level store is missing; the game finds the levels through it");
+        shared.AddRange(SupportFileCheck.Check(resourceRoot));
+        foreach (var problem in shared)
+        {
+            problems.Add(problem);
+            store?.AddSharedProblem(problem);
+        }
+        return new ResourceCheck(store, problems);
+    }
+
     /// <summary>The goal catalogue under <paramref name="resourceRoot"/>.</summary>
-    /// <exception cref="LevelFormatException">It is missing or malformed.</exception>
+    /// <exception cref="LevelFormatException">It is missing, too large or malformed.</exception>
     public static TargetEditorScriptable ReadCatalogue(string resourceRoot)
     {
         ArgumentNullException.ThrowIfNull(resourceRoot);
-        var full = Path.Combine(resourceRoot, TargetCatalogueFormat.FilePath);
-        if (!File.Exists(full)) throw new LevelFormatException(TargetCatalogueFormat.FilePath, 0, 0, "the goal catalogue is missing; levels take their goals from it");
-        return TargetCatalogueFormat.Parse(File.ReadAllText(full), TargetCatalogueFormat.FilePath);
+        var text = SupportFileCheck.ReadText(resourceRoot, TargetCatalogueFormat.FilePath, out var problem)
+            ?? throw new LevelFormatException(TargetCatalogueFormat.FilePath, 0, 0, problem ?? "the goal catalogue is missing; levels take their goals from it");
+        return TargetCatalogueFormat.Parse(text, TargetCatalogueFormat.FilePath);
     }
 
     /// <summary>The level store assembled from the level files in <paramref name="folder"/> (relative to <paramref name="resourceRoot"/>).</summary>
@@ -47,7 +113,12 @@ public static class LevelResources
     public static LevelScriptable ReadStore(string resourceRoot, string folder = LevelFileFormat.Folder) =>
         LevelStoreFiles.Assemble(ReadLevelFiles(resourceRoot, folder), ReadCatalogue(resourceRoot));
 
-    /// <summary>The level files in <paramref name="folder"/> (relative to <paramref name="resourceRoot"/>), in name order, unparsed.</summary>
+    /// <summary>
+    /// The text files in <paramref name="folder"/> (relative to <paramref name="resourceRoot"/>), in name order,
+    /// unparsed. Only level files (within the level count) are read, and no more of each than a level file may
+    /// hold plus one character, so a huge file costs no more than a small one and is refused by its reader.
+    /// </summary>
+    /// <exception cref="LevelFormatException">The folder cannot be read or holds far more files than levels, or a level file cannot be read.</exception>
     public static List<LevelStoreFiles.SourceFile> ReadLevelFiles(string resourceRoot, string folder = LevelFileFormat.Folder)
     {
         ArgumentNullException.ThrowIfNull(resourceRoot);
@@ -56,11 +127,45 @@ public static class LevelResources
         var files = new List<LevelStoreFiles.SourceFile>();
         if (!Directory.Exists(directory)) return files;
         var names = new List<string>();
-        foreach (var full in Directory.EnumerateFiles(directory, "*" + ResourceStore.TextExtension)) names.Add(Path.GetFileName(full));
+        try
+        {
+            foreach (var full in Directory.EnumerateFiles(directory, "*" + ResourceStore.TextExtension))
+            {
+                if (names.Count == 2 * LevelFileFormat.MaxLevels)
+                {
+                    throw new LevelFormatException(folder, 0, 0, string.Create(CultureInfo.InvariantCulture,
+                        $"the folder holds more than {2 * LevelFileFormat.MaxLevels} text files; the store has at most {LevelFileFormat.MaxLevels} levels"));
+                }
+                names.Add(Path.GetFileName(full));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException(folder, 0, 0, "the folder cannot be read: " + e.Message);
+        }
         names.Sort(StringComparer.Ordinal);
         foreach (var name in names)
-            files.Add(new LevelStoreFiles.SourceFile($"{folder}/{name}", File.ReadAllText(Path.Combine(directory, name))));
+        {
+            var path = $"{folder}/{name}";
+            var isLevel = LevelFileFormat.TryGetLevelNumber(name, out var number) && number <= LevelFileFormat.MaxLevels;
+            files.Add(new LevelStoreFiles.SourceFile(path, isLevel ? ReadBounded(Path.Combine(directory, name), path) : ""));
+        }
         return files;
+    }
+
+    private static string ReadBounded(string full, string path)
+    {
+        try
+        {
+            using var reader = new StreamReader(full);
+            var buffer = new char[LevelFileFormat.MaxFileSize + 1];
+            var length = reader.ReadBlock(buffer, 0, buffer.Length);
+            return new string(buffer, 0, length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException(path, 0, 0, "the file cannot be read: " + e.Message);
+        }
     }
 
     private static LevelData ReadLevel(string root, string text, string file)
@@ -68,6 +173,7 @@ public static class LevelResources
         var name = file[(file.LastIndexOf('/') + 1)..];
         if (!LevelFileFormat.TryGetLevelNumber(name, out var number))
             throw new LevelFormatException(file, 0, 0, "not a level file name: level files are named Level001.txt, Level002.txt, …");
+        if (number > LevelFileFormat.MaxLevels) throw new LevelFormatException(file, 0, 0, $"level numbers run from 1 to {LevelFileFormat.MaxLevels}");
         return LevelFileFormat.Parse(text, file, number, ReadCatalogue(root));
     }
 

@@ -25,18 +25,62 @@ public static class LevelStoreFiles
     public static List<(int Number, LevelData? Level)> ReadEach(IEnumerable<SourceFile> files, TargetEditorScriptable catalogue, List<LevelFormatException> faults)
     {
         ArgumentNullException.ThrowIfNull(faults);
-        return Read(files, catalogue, faults);
+        var found = new List<(int, LevelFormatException)>();
+        var levels = Read(files, catalogue, found);
+        foreach (var (_, fault) in found) faults.Add(fault);
+        return levels;
     }
 
-    /// <summary>With <paramref name="faults"/> null the first fault is thrown; otherwise every fault is added to it.</summary>
-    private static List<(int Number, LevelData? Level)> Read(IEnumerable<SourceFile> files, TargetEditorScriptable catalogue, List<LevelFormatException>? faults)
+    /// <summary>
+    /// The store of every level number the files give, each level read and validated: a level whose file is
+    /// malformed or missing from the numbering, or which the validator refuses, stays in the store as a placeholder
+    /// (or as read) with its problems (<see cref="LevelScriptable.ProblemsOf"/>). Faults that concern no single
+    /// level (a file that is no level file) are added to <paramref name="otherFaults"/>.
+    /// </summary>
+    public static LevelScriptable ReadChecked(IEnumerable<SourceFile> files, TargetEditorScriptable catalogue, List<LevelFormatException> otherFaults)
+    {
+        ArgumentNullException.ThrowIfNull(otherFaults);
+        var faults = new List<(int Level, LevelFormatException Fault)>();
+        var read = Read(files, catalogue, faults);
+        var store = new LevelScriptable();
+        var last = read.Count == 0 ? 0 : read[^1].Number;
+        var byNumber = new SortedDictionary<int, LevelData?>();
+        foreach (var (number, level) in read) byNumber[number] = level;
+        for (var n = 1; n <= last; n++)
+        {
+            byNumber.TryGetValue(n, out var level);
+            store.levels.Add(level ?? new LevelData(n, catalogue));
+            if (level == null) continue;
+            foreach (var problem in LevelValidator.Validate(level)) store.AddProblem(n, problem.ToString());
+        }
+        foreach (var (number, fault) in faults)
+        {
+            if (number < 1 || number > last) otherFaults.Add(fault);
+            else store.AddProblem(number, fault.Message);
+        }
+        // A gap names its first missing number; every number it leaves out is as unplayable.
+        for (var n = 1; n <= last; n++)
+        {
+            if (byNumber.ContainsKey(n) || store.ProblemsOf(n).Count > 0) continue;
+            var gap = n - 1;
+            while (gap >= 1 && !byNumber.ContainsKey(gap)) gap--;
+            foreach (var problem in store.ProblemsOf(gap + 1)) store.AddProblem(n, problem);
+        }
+        return store;
+    }
+
+    /// <summary>
+    /// With <paramref name="faults"/> null the first fault is thrown; otherwise every fault is added to it with the
+    /// level it keeps from play (0 for none).
+    /// </summary>
+    private static List<(int Number, LevelData? Level)> Read(IEnumerable<SourceFile> files, TargetEditorScriptable catalogue, List<(int, LevelFormatException)>? faults)
     {
         ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(catalogue);
-        void Fault(LevelFormatException e)
+        void Fault(int level, LevelFormatException e)
         {
             if (faults == null) throw e;
-            faults.Add(e);
+            faults.Add((level, e));
         }
 
         var numbered = new SortedDictionary<int, SourceFile>();
@@ -45,20 +89,22 @@ public static class LevelStoreFiles
             var name = file.Path[(file.Path.LastIndexOf('/') + 1)..];
             if (!name.EndsWith(".txt", StringComparison.Ordinal)) continue;
             if (!LevelFileFormat.TryGetLevelNumber(name, out var number))
-                Fault(new LevelFormatException(file.Path, 0, 0, "not a level file name: level files are named Level001.txt, Level002.txt, …"));
+                Fault(0, new LevelFormatException(file.Path, 0, 0, "not a level file name: level files are named Level001.txt, Level002.txt, …"));
+            else if (number > LevelFileFormat.MaxLevels)
+                Fault(0, new LevelFormatException(file.Path, 0, 0, $"level numbers run from 1 to {LevelFileFormat.MaxLevels}"));
             else if (numbered.TryGetValue(number, out var other))
-                Fault(new LevelFormatException(file.Path, 0, 0, $"level {number} is also in {other.Path}"));
+                Fault(number, new LevelFormatException(file.Path, 0, 0, $"level {number} is also in {other.Path}"));
             else numbered.Add(number, file);
         }
         if (numbered.Count == 0)
-            Fault(new LevelFormatException(LevelFileFormat.Folder, 0, 0, $"no level files: the store needs {LevelFileFormat.FileNameOf(1)} and on"));
+            Fault(0, new LevelFormatException(LevelFileFormat.Folder, 0, 0, $"no level files: the store needs {LevelFileFormat.FileNameOf(1)} and on"));
         var levels = new List<(int, LevelData?)>();
         var expected = 1;
         foreach (var (number, file) in numbered)
         {
             if (number != expected)
             {
-                Fault(new LevelFormatException(LevelFileFormat.Folder, 0, 0,
+                Fault(expected, new LevelFormatException(LevelFileFormat.Folder, 0, 0,
                     $"level {expected} is missing: there is no {LevelFileFormat.FileNameOf(expected)}, but {file.Path} follows; levels are numbered from 1 without gaps"));
             }
             try
@@ -67,7 +113,7 @@ public static class LevelStoreFiles
             }
             catch (LevelFormatException e) when (faults != null)
             {
-                faults.Add(e);
+                faults.Add((number, e));
                 levels.Add((number, null));
             }
             expected = number + 1;

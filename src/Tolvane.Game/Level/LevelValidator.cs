@@ -8,10 +8,11 @@ namespace Tolvane.Level;
 
 /// <summary>
 /// Checks level data for what would break play: impossible kinds and layer counts, teleports off the grid, flow
-/// that loops, cells no enter point feeds, pre-placed lines the board could never settle, colour counts and star
-/// thresholds out of range, goals with nothing to do. Pure: it reads the data and reports, one problem each.
+/// that loops, cells no enter point feeds, pre-placed lines or squares the board could never settle, fields where
+/// no move can ever be made, colour counts and star thresholds out of range, goals with nothing to do. Pure: it
+/// reads the data and reports, one problem each.
 /// </summary>
-public static class LevelValidator
+public static partial class LevelValidator
 {
     public const int MinColors = 4;
     public const int MaxColors = 6;
@@ -40,6 +41,7 @@ public static class LevelValidator
             Add(string.Create(CultureInfo.InvariantCulture, $"star thresholds {level.star1}, {level.star2}, {level.star3} must be above 0 and increasing"));
         CheckGoal(level, Add);
         if (level.fields.Count == 0) Add("the level has no field");
+        if (level.fields.Count > LevelFileFormat.MaxFields) Add($"the level has {level.fields.Count} fields; a level has at most {LevelFileFormat.MaxFields}");
         for (var f = 0; f < level.fields.Count; f++) CheckField(level, level.fields[f], f + 1, problems);
         return problems;
     }
@@ -91,6 +93,11 @@ public static class LevelValidator
             AddField($"the size {field.maxCols}x{field.maxRows} has no cells");
             return;
         }
+        if (field.maxCols > LevelFileFormat.MaxColumns || field.maxRows > LevelFileFormat.MaxRows)
+        {
+            AddField($"the size {field.maxCols}x{field.maxRows} is too large: a field has at most {LevelFileFormat.MaxColumns} columns and {LevelFileFormat.MaxRows} rows");
+            return;
+        }
         var count = field.maxCols * field.maxRows;
         if (field.levelSquares == null || field.levelSquares.Length < count)
         {
@@ -125,6 +132,8 @@ public static class LevelValidator
         CheckCycles(flow, AddCell);
         CheckFeed(flow, AddCell);
         CheckPreplacedLines(flow, AddCell);
+        CheckSettling(level, field, flow, AddCell);
+        CheckMoves(level, flow, AddField);
     }
 
     private static void CheckKinds(SquareBlocks cell, Action<string> add)
@@ -156,6 +165,8 @@ public static class LevelValidator
             add($"a pre-placed {Describe(item)} stands on {(cell.block == SquareTypes.NONE ? "a hole" : cell.obstacle.ToString())}, where no piece can be");
         if (IsColoured(item.ItemType) && (item.Color < 0 || item.Color >= level.colorLimit) && !(item.Color == -1 && item.ItemType != ItemsTypes.NONE))
             add($"a pre-placed {Describe(item)} has colour {item.Color}, but only colours 0 to {level.colorLimit - 1} are in play");
+        if (item.ItemType == ItemsTypes.INGREDIENT && ItemIngredient.PoolName(item.Color) == null)
+            add($"a pre-placed ingredient is of kind {item.Color}, but the ingredient kinds are 0 to {ItemIngredient.Kinds - 1}");
         if (item.EnableMarmaladeTargets)
         {
             if (item.ItemType != ItemsTypes.MARMALADE) add($"a pre-placed {Describe(item)} has marmalade targets");
@@ -167,9 +178,10 @@ public static class LevelValidator
         }
     }
 
-    // Kinds that match by colour, so three of one colour in a line form a match.
+    // Kinds that match by colour, so three of one colour in a line form a match (spiral pieces too).
     private static bool IsColoured(ItemsTypes kind) =>
-        kind is ItemsTypes.NONE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE or ItemsTypes.MARMALADE;
+        kind is ItemsTypes.NONE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE or ItemsTypes.MARMALADE
+            or ItemsTypes.SPIRAL;
 
     private static string Describe(ItemForEditor item) => item.ItemType == ItemsTypes.NONE ? "piece" : item.ItemType + " piece";
 

@@ -13,7 +13,7 @@ public static class LoadingManager
     /// <summary>
     /// The playable copy of stored level <paramref name="currentLevel"/>: only the sub-goals with something to do,
     /// a new goal object, started. It becomes <see cref="LevelData.THIS"/>. Null (and a log line) when the store or
-    /// the level is missing.
+    /// the level is missing, and when the store holds problems that keep the level from play (one log line each).
     /// </summary>
     public static LevelData? LoadFromScriptable(int currentLevel, LevelData? levelData)
     {
@@ -33,6 +33,12 @@ public static class LoadingManager
         if (stored == null)
         {
             LevelLog.Error($"Level {currentLevel} is not in the level store (it holds levels 1 to {store.levels.Count})");
+            return null;
+        }
+        var problems = store.ProblemsOf(currentLevel);
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems) LevelLog.Error($"Level {currentLevel} cannot be played: {problem}");
             return null;
         }
         var copy = forPlay ? stored.DeepCopyForPlay(currentLevel) : stored.DeepCopy(currentLevel);

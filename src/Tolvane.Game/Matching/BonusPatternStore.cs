@@ -42,13 +42,21 @@ public sealed class BonusPatternStore
 
     /// <summary>
     /// The store of <paramref name="engine"/> (cached by its resource store): null, with an error line, when the file
-    /// is missing, so no match creates a bonus.
+    /// is missing or malformed (the line names the file and the place), so no match creates a bonus.
     /// </summary>
-    /// <exception cref="ResourceLoadException">The file is malformed.</exception>
     public static BonusPatternStore? Load(Engine engine)
     {
         Register(engine);
-        var store = engine.Resources.Load<BonusPatternStore>(ResourcePath);
+        BonusPatternStore? store;
+        try
+        {
+            store = engine.Resources.Load<BonusPatternStore>(ResourcePath);
+        }
+        catch (ResourceLoadException e)
+        {
+            Support.SupportFileCheck.Refused(engine, e);
+            return null;
+        }
         if (store == null) engine.Log.Error($"Bonus patterns \"{ResourcePath}\" not found; no match creates a bonus piece");
         return store;
     }

@@ -76,7 +76,9 @@ public sealed class LevelChooser : Component
 
     protected override void Start()
     {
-        var count = CountLevels();
+        var store = LoadStore();
+        store?.LogProblems();
+        var count = store?.levels.Count ?? 0;
         for (var i = 0; i < count; i++)
         {
             var number = i + 1;
@@ -95,6 +97,17 @@ public sealed class LevelChooser : Component
             label.OutlineWidth = 2;
             button.AddListener(() => Choose(number));
             buttons.Add(button);
+            // A level that cannot be played keeps its place, greyed, with where its fault lies.
+            if (store!.ProblemPlace(number) is { } fault)
+            {
+                button.Interactable = false;
+                label.UiRect.AnchoredPosition = new Vector2(0, -14);
+                var note = new GameObject(Engine, "Fault", obj.Transform).AddComponent<UiText>();
+                note.UiRect.Place(new Vector2(0.5f, 1f), new Vector2(ButtonSize.X - 8, 24), new Vector2(0, -6));
+                note.Text = fault;
+                note.FontSize = 14;
+                note.Color = Caption;
+            }
         }
         Arrange();
 
@@ -247,17 +260,17 @@ public sealed class LevelChooser : Component
         return text;
     }
 
-    private int CountLevels()
+    private LevelScriptable? LoadStore()
     {
         LevelResources.Register(Engine);
         try
         {
-            return (PreloaderLevel.LevelScriptable ?? Engine.Resources.Load<LevelScriptable>(LevelScriptable.ResourcePath))?.levels.Count ?? 0;
+            return PreloaderLevel.LevelScriptable ?? Engine.Resources.Load<LevelScriptable>(LevelScriptable.ResourcePath);
         }
         catch (ResourceLoadException e)
         {
             Engine.Log.Error(e.Message);
-            return 0;
+            return null;
         }
     }
 }

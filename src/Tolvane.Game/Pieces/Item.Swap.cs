@@ -217,10 +217,10 @@ public partial class Item
     private static bool InPlay(Item p) => p.IsActiveAndEnabled && !p.destroying;
 
     /// <summary>
-    /// Whether the piece's kind has a behaviour of its own. One without (the bare piece class and no kind component,
-    /// as a spiral is) swaps like a plain piece, so an accepted swap never waits for an effect that cannot come.
+    /// Whether the piece's kind has a swap behaviour of its own. One without (a spiral, or the bare piece class with no
+    /// kind component) swaps like a plain piece, so an accepted swap never waits for an effect that cannot come.
     /// </summary>
-    internal static bool GoesOff(Item p) => p.GetType() != typeof(Item) || p.GetComponent<IItemInterface>() != null;
+    internal static bool GoesOff(Item p) => p is not ItemSpiral && (p.GetType() != typeof(Item) || p.GetComponent<IItemInterface>() != null);
 
     /// <summary>
     /// The match of the connected same-colour group around this piece (none, or one group: its bonus shape, else its

@@ -7,6 +7,14 @@ namespace Tolvane.Pieces;
 /// <remarks>Collecting at the bottom and the rule that it cannot be destroyed on the way build on this.</remarks>
 public sealed class ItemIngredient : Item
 {
+    private static readonly string[] poolNames = ["Ingredient1", "Ingredient2"];
+
+    /// <summary>How many kinds of ingredient the game has; a level numbers them from 0.</summary>
+    public static int Kinds => poolNames.Length;
+
+    /// <summary>The pool name of ingredient kind <paramref name="kind"/> (0 is "Ingredient1"), or null for a kind the game does not have.</summary>
+    public static string? PoolName(int kind) => kind >= 0 && kind < poolNames.Length ? poolNames[kind] : null;
+
     protected override void Awake()
     {
         currentType = ItemsTypes.INGREDIENT;

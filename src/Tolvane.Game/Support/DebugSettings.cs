@@ -41,23 +41,36 @@ public sealed class DebugSettings
     public bool DeveloperKeys { get; set; }
 
     /// <summary>
-    /// Loads the settings of <paramref name="engine"/>: null when the file does not exist; a file that is malformed,
-    /// names an unknown switch or holds an impossible value throws <see cref="ResourceLoadException"/> naming it.
+    /// Loads the settings of <paramref name="engine"/>: null when the file does not exist, and null too when it is
+    /// malformed, names an unknown switch or holds an impossible value, after one error line naming the file and the
+    /// place (every switch then stays off).
     /// </summary>
     public static DebugSettings? Load(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Resources.RegisterJsonContext(SupportJsonContext.Default);
-        var settings = engine.Resources.Load<DebugSettings>(ResourcePath);
-        if (settings == null) return null;
-        if (Bad(settings.TimeScaleUI)) throw Refuse(nameof(TimeScaleUI), settings.TimeScaleUI);
-        if (Bad(settings.TimeScaleItems)) throw Refuse(nameof(TimeScaleItems), settings.TimeScaleItems);
-        return settings;
+        try
+        {
+            var settings = engine.Resources.Load<DebugSettings>(ResourcePath);
+            if (settings?.Problem() is { } problem)
+                throw new ResourceLoadException(ResourcePath, ResourcePath + ResourceStore.JsonExtension, null, null, problem);
+            return settings;
+        }
+        catch (ResourceLoadException e)
+        {
+            SupportFileCheck.Refused(engine, e);
+            return null;
+        }
     }
+
+    /// <summary>The first impossible value of the settings as read, or null.</summary>
+    public string? Problem() =>
+        Bad(TimeScaleUI) ? Describe(nameof(TimeScaleUI), TimeScaleUI)
+        : Bad(TimeScaleItems) ? Describe(nameof(TimeScaleItems), TimeScaleItems)
+        : null;
 
     private static bool Bad(float scale) => !(scale >= 0) || float.IsInfinity(scale);
 
-    private static ResourceLoadException Refuse(string field, float value) =>
-        new(ResourcePath, ResourcePath + ResourceStore.JsonExtension, null, null,
-            string.Create(CultureInfo.InvariantCulture, $"{field} is {value}; a time scale must be a finite number of at least 0"));
+    private static string Describe(string field, float value) =>
+        string.Create(CultureInfo.InvariantCulture, $"{field} is {value}; a time scale must be a finite number of at least 0");
 }

@@ -206,8 +206,9 @@ public sealed class ObjectPooler : Component
     }
 
     /// <summary>
-    /// Loads "Scriptable/PoolSettings" and resolves each entry's template. A missing file leaves the configuration
-    /// as it was (with one error line); a malformed one throws <see cref="ResourceLoadException"/> naming the entry.
+    /// Loads "Scriptable/PoolSettings" and resolves each entry's template. A missing or malformed file leaves the
+    /// configuration as it was, with one error line (naming the file and the place or entry when malformed);
+    /// nothing is made from a malformed one.
     /// </summary>
     public void LoadConfiguration()
     {
@@ -215,7 +216,18 @@ public sealed class ObjectPooler : Component
         loadTried = true;
         debugSettings = DebugSettings.Load(engine);
         engine.Resources.RegisterJsonContext(SupportJsonContext.Default);
-        var settings = engine.Resources.Load<PoolerScriptable>(SettingsPath);
+        PoolerScriptable? settings;
+        try
+        {
+            settings = engine.Resources.Load<PoolerScriptable>(SettingsPath);
+            if (settings?.Problem() is { } problem)
+                throw new ResourceLoadException(SettingsPath, SettingsPath + ResourceStore.JsonExtension, null, null, problem);
+        }
+        catch (ResourceLoadException e)
+        {
+            SupportFileCheck.Refused(engine, e);
+            return;
+        }
         if (settings == null)
         {
             engine.Log.Error($"Pool settings \"{SettingsPath}\" not found; the pool makes nothing");
@@ -224,9 +236,7 @@ public sealed class ObjectPooler : Component
         var resolved = new List<ObjectPoolItem>(settings.itemsToPool.Count);
         for (var i = 0; i < settings.itemsToPool.Count; i++)
         {
-            var item = settings.itemsToPool[i] ?? throw Refuse(i, "is null");
-            if (item.amountToPool < 0) throw Refuse(i, $"amountToPool is {item.amountToPool}; it must be 0 or more");
-            if (string.IsNullOrWhiteSpace(item.poolName)) throw Refuse(i, "poolName is empty");
+            var item = settings.itemsToPool[i];
             Template? template = null;
             if (string.IsNullOrWhiteSpace(item.objectToPoolPath))
                 engine.Log.Warning($"{SettingsPath}: itemsToPool[{i}] names no template; skipped");
@@ -237,9 +247,6 @@ public sealed class ObjectPooler : Component
         PoolSettings = settings;
         itemsToPool = resolved;
     }
-
-    private static ResourceLoadException Refuse(int index, string reason) =>
-        new(SettingsPath, SettingsPath + ResourceStore.JsonExtension, null, null, $"itemsToPool[{index}]: {reason}");
 
     private GameObject GroupFor(string poolName)
     {

@@ -25,8 +25,8 @@ public sealed partial class WindowInputTests : IDisposable
         var counted = int.Parse(summary.Groups["counted"].Value, CultureInfo.InvariantCulture);
         Assert.True(made >= 2, $"only {made} moves in ten seconds of play");
         Assert.Equal(0, refused);
-        // The last move may still be in flight when the run stops.
-        Assert.InRange(counted, made, made + 1);
+        // A move counts as made when the game counts it, so a run stopped mid-turn agrees too.
+        Assert.Equal(made, counted);
     }
 
     [GeneratedRegex(@"Autoplay: (?<made>\d+) moves made through the window's input, (?<refused>\d+) played back, (?<counted>\d+) counted by the game")]

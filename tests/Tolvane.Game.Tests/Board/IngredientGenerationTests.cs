@@ -95,16 +95,16 @@ public sealed class IngredientGenerationTests
         using var play = new IngredientLevel(8);
         play.Level.limit = limit;
         var square = play.Board.GetSquare(1, 1)!;
-        const int Asks = 3000;
+        const int asks = 3000;
         var given = 0;
-        for (var i = 0; i < Asks; i++)
+        for (var i = 0; i < asks; i++)
         {
             var obj = square.GetIngredientItem();
             if (obj == null) continue;
             given++;
             play.Fixture.Pool.PutBack(obj);
         }
-        Assert.InRange(given / (double)Asks, expected - 0.03, expected + 0.03);
+        Assert.InRange(given / (double)asks, expected - 0.03, expected + 0.03);
     }
 
     [Fact]

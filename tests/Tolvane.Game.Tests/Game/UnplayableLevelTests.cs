@@ -73,7 +73,9 @@ public sealed class UnplayableLevelTests
         var manager = game.Manager;
         Assert.Equal(GameState.Map, manager.GameStatus);
         Assert.True(manager.LevelsMap!.ActiveSelf);
-        Assert.Single(game.Log, line => line.Contains(Unplayable, StringComparison.Ordinal));
+        // The refusal is said once, however often the level's own faults were logged on the way.
+        var said = game.Log.Where(line => line.Contains(Unplayable + "; the game stays on the map", StringComparison.Ordinal)).ToList();
+        Assert.True(said.Count == 1, "refused " + said.Count + " times:\n" + string.Join("\n", game.Log));
         Assert.Contains(game.Log, line => line.Contains(reason, StringComparison.Ordinal));
         Assert.True(manager.MapMessage!.GameObject.ActiveInHierarchy);
         Assert.Equal(headline, manager.MapMessage.Text);

@@ -81,7 +81,7 @@ public sealed class FieldGoalTests
     [Fact]
     public void An_ingredient_field_s_part_needs_the_whole_level_s_count_from_that_field_alone()
     {
-        const string Field = """
+        const string fieldRows = """
             size 5x5
             noRegen no
             squares
@@ -97,7 +97,7 @@ public sealed class FieldGoalTests
               v  v  v  v  v
               v  v  v  v  v
             """;
-        var text = "limit 30 moves\ncolors 4\nstars 600 1200 2000\ngoal Ingredients ingredient1=2\nmarmalade no\nfield 1\n" + Field + "\nfield 2\n" + Field + "\n";
+        var text = "limit 30 moves\ncolors 4\nstars 600 1200 2000\ngoal Ingredients ingredient1=2\nmarmalade no\nfield 1\n" + fieldRows + "\nfield 2\n" + fieldRows + "\n";
         using var play = new GoalPlay(text);
         var goal = (Scripts.TargetScripts.TargetSystem.Ingredients)play.Goal;
         var sub = play.Level.subTargetsContainers.Single();

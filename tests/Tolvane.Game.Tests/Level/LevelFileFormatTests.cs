@@ -136,7 +136,7 @@ public sealed class LevelFileFormatTests
     [Fact]
     public void Block_goals_count_their_cells_and_the_score_goal_gets_one_counter()
     {
-        const string Body = """
+        const string body = """
             limit 20 moves
             colors 5
             stars 1 2 3
@@ -151,7 +151,7 @@ public sealed class LevelFileFormatTests
               *v *v *v
               v v v
             """;
-        int FirstCount(string goal) => LevelTestSupport.Parse(string.Format(System.Globalization.CultureInfo.InvariantCulture, Body, goal)).subTargetsContainers[0].count;
+        int FirstCount(string goal) => LevelTestSupport.Parse(string.Format(System.Globalization.CultureInfo.InvariantCulture, body, goal)).subTargetsContainers[0].count;
 
         Assert.Equal(2, FirstCount("SolidBlock"));
         Assert.Equal(2, FirstCount("SugarSquare"));
@@ -192,6 +192,16 @@ public sealed class LevelFileFormatTests
     [InlineData(20, "teleport 1,1 -> 0,0", "line 20, column 17: the teleport exit 0,0 is a hole")]
     [InlineData(20, "targets 1,1 -> 0,0", "line 20, column 9: targets need a marmalade piece (M) at 1,1")]
     [InlineData(20, "colors 6", "line 20, column 1: 'colors' belongs to the level's header")]
+    // Numbers too large for the format are refused where they stand, before anything is sized by them.
+    [InlineData(7, "size 10000x10000", "line 7, column 6: the size 10000x10000 is too large: a field has at most 12 columns and 12 rows")]
+    [InlineData(7, "size 13x3", "line 7, column 6: the size 13x3 is too large")]
+    [InlineData(7, "size 4x99999999999", "line 7, column 6: the size 4x99999999999 is too large")]
+    [InlineData(2, "colors 99999999999", "line 2, column 8: '99999999999' is too large a number")]
+    [InlineData(4, "goal CollectItems red=99999999999", "line 4, column 23: '99999999999' is too large a number")]
+    [InlineData(10, "  . . S99999999999 .", "line 10, column 8: 'S99999999999': SolidBlock (S) has at most 2 layers, not 99999999999")]
+    [InlineData(17, "  1 . 99999999999 .", "line 17, column 7: '99999999999': there is no colour 99999999999; colours run from 0 to 5")]
+    [InlineData(17, "  1 . 6V .", "line 17, column 7: '6V': there is no colour 6")]
+    [InlineData(20, "teleport 1,1 -> 99999999999,0", "line 20, column 17: cell 99999999999,0 is outside the 4x3 grid")]
     public void A_malformed_file_is_refused_with_its_place_and_fault(int line, string replacement, string expected)
     {
         var lines = (string[])Valid.Clone();
@@ -211,6 +221,28 @@ public sealed class LevelFileFormatTests
     {
         var error = Assert.Throws<LevelFormatException>(() => LevelTestSupport.Parse(text));
         Assert.Contains(expected, error.Message);
+    }
+
+    public static TheoryData<string, string> OverLimits => new()
+    {
+        { string.Join("\n", Valid) + "\n// " + new string('-', 300), "Levels/Test.txt, line 21, column 257: the line is 303 characters long; a line holds at most 256" },
+        { string.Join("\n", Valid) + new string('\n', 70000), "Levels/Test.txt: the file is longer than 65536 characters, the most a level file holds" },
+        { string.Join("\n", Valid) + ManyFields(10), "Levels/Test.txt, line 69, column 1: a level has at most 9 fields" },
+    };
+
+    private static string ManyFields(int last)
+    {
+        var text = new System.Text.StringBuilder();
+        for (var f = 2; f <= last; f++) text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\nfield {f}\nsize 1x1\nsquares\n  .\nflow\n  *v");
+        return text.ToString();
+    }
+
+    [Theory]
+    [MemberData(nameof(OverLimits))]
+    public void A_file_beyond_the_limits_of_the_format_is_refused_naming_where(string text, string expected)
+    {
+        var error = Assert.Throws<LevelFormatException>(() => LevelTestSupport.Parse(text));
+        Assert.Equal(expected, error.Message);
     }
 
     // A valid 4 x 3 level; each case replaces one line of it.

@@ -28,6 +28,8 @@ public sealed class LevelStoreTests
     [InlineData(new[] { "Level001.txt", "Levle002.txt" }, "Levels/Levle002.txt: not a level file name")]
     [InlineData(new[] { "Level0.txt" }, "Levels/Level0.txt: not a level file name")]
     [InlineData(new string[0], "Levels: no level files")]
+    [InlineData(new[] { "Level001.txt", "Level1000.txt" }, "Levels/Level1000.txt: level numbers run from 1 to 999")]
+    [InlineData(new[] { "Level001.txt", "Level99999999999.txt" }, "Levels/Level99999999999.txt: level numbers run from 1 to 999")]
     public void A_bad_set_of_level_files_is_refused_naming_the_fault(string[] names, string expected)
     {
         var error = Assert.Throws<LevelFormatException>(() => LevelStoreFiles.Assemble(names.Select(Source), LevelTestSupport.Catalogue));

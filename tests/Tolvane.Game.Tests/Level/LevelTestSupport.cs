@@ -13,6 +13,12 @@ internal static class LevelTestSupport
 
     /// <summary>Parses a level text as level <paramref name="number"/> of "Levels/Test.txt".</summary>
     public static LevelData Parse(string text, int number = 1) => LevelFileFormat.Parse(text, "Levels/Test.txt", number, Catalogue);
+
+    /// <summary>The text of the level file <paramref name="name"/> kept beside these tests.</summary>
+    public static string FileText(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Level", name));
+
+    /// <summary>Parses the level file <paramref name="name"/> kept beside these tests as level 1.</summary>
+    public static LevelData ParseFile(string name) => LevelFileFormat.Parse(FileText(name), "Levels/" + name, 1, Catalogue);
 }
 
 /// <summary>An engine for one test, current on its thread; exceptions in hooks fail the test.</summary>
@@ -60,4 +66,29 @@ internal sealed class TempFolder : IDisposable
         {
         }
     }
+}
+
+/// <summary>A temporary copy of the shipped resource folder that a test may break; removed after the test.</summary>
+internal sealed class ResourceFolder : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public ResourceFolder()
+    {
+        foreach (var file in Directory.EnumerateFiles(LevelTestSupport.ResourceRoot, "*", SearchOption.AllDirectories))
+        {
+            var target = System.IO.Path.Combine(Root, System.IO.Path.GetRelativePath(LevelTestSupport.ResourceRoot, file));
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public string Root => folder.Path;
+
+    /// <summary>The full path of <paramref name="file"/>, relative to the resource root ("Levels/Level002.txt").</summary>
+    public string PathOf(string file) => System.IO.Path.Combine(Root, file);
+
+    public void Write(string file, string text) => File.WriteAllText(PathOf(file), text);
+
+    public void Dispose() => folder.Dispose();
 }

@@ -72,10 +72,13 @@ public sealed class LevelValidatorTests
         { "enter point on a hole", "Level 1, field 1, cell 0,0: an enter point on a hole gives no pieces" },
         { "pre-placed row", "Level 1, field 1, cell 1,1: pre-placed pieces of colour 1 already line up in a row (1,1 2,1 3,1)" },
         { "pre-placed column of bonus pieces", "Level 1, field 1, cell 4,0: pre-placed pieces of colour 2 already line up in a column (4,0 4,1 4,2)" },
+        { "pre-placed row of spiral pieces", "Level 1, field 1, cell 1,2: pre-placed pieces of colour 3 already line up in a row (1,2 2,2 3,2)" },
         { "piece on a solid block", "Level 1, field 1, cell 1,1: a pre-placed piece stands on SolidBlock, where no piece can be" },
         { "piece on a hole", "Level 1, field 1, cell 1,1: a pre-placed piece stands on a hole, where no piece can be" },
         { "piece colour beyond the limit", "Level 1, field 1, cell 0,3: a pre-placed piece has colour 5, but only colours 0 to 4 are in play" },
         { "marmalade target off the grid", "Level 1, field 1, cell 0,3: the marmalade target 7,0 is outside the 5x4 grid" },
+        { "field too large to play", "Level 1, field 1: the size 200x200 is too large: a field has at most 12 columns and 12 rows" },
+        { "too many fields", "Level 1: the level has 10 fields; a level has at most 9" },
     };
 
     private static LevelData Broken(string name)
@@ -95,6 +98,7 @@ public sealed class LevelValidatorTests
             case "enter point on a hole": return Level((9, "  # . . . ."));
             case "pre-placed row": return Level((20, "  . 1 1 1 ."));
             case "pre-placed column of bonus pieces": return Level((19, "  . . . . 2V"), (20, "  . . . . 2"), (21, "  . . . . 2B"));
+            case "pre-placed row of spiral pieces": return Level((21, "  . 3X 3X 3X ."));
             case "piece on a solid block": return Level((10, "  . S1 . . ."), (20, "  . 0 . . ."));
             case "piece on a hole": return Level((10, "  . # . . ."), (15, "  v *v v v v"), (20, "  . 0 . . ."));
             case "piece colour beyond the limit": return Level((22, "  5 . . . ."));
@@ -132,6 +136,13 @@ public sealed class LevelValidatorTests
                     TargetMarmaladePositions = [new Vector2Int(1, 1), new Vector2Int(7, 0)],
                 };
                 break;
+            case "field too large to play":
+                level.fields[0] = new FieldData { maxCols = 200, maxRows = 200, levelSquares = new SquareBlocks[200 * 200] };
+                for (var i = 0; i < 200 * 200; i++) level.fields[0].levelSquares[i] = new SquareBlocks { enterSquare = i < 200 };
+                break;
+            case "too many fields":
+                while (level.fields.Count < 10) level.fields.Add(level.fields[0].DeepCopy());
+                break;
             default: throw new ArgumentException("no such case: " + name, nameof(name));
         }
         return level;
@@ -143,6 +154,29 @@ public sealed class LevelValidatorTests
     {
         var problems = LevelValidator.Validate(Broken(name)).ConvertAll(p => p.ToString());
         Assert.True(problems.Exists(p => p.StartsWith(expected, StringComparison.Ordinal)), "got:\n" + string.Join("\n", problems));
+    }
+
+    // Faults of what the field does in play, each kept in a small level file beside these tests.
+    [Theory]
+    [InlineData("FourColourTrap.txt", "Level 1, field 1, cell 2,2: whichever of the colours 0 to 3 this square gets, it lines up three with the pieces around it that keep theirs: the new board could never settle")]
+    [InlineData("ReshuffleTrap.txt", "Level 1, field 1, cell 2,2: whichever of the colours 0 to 2 a reshuffle deals this square (one fewer than the level's 4), it lines up three with the pre-placed pieces around it: a reshuffle could never end")]
+    [InlineData("OneCell.txt", "Level 1, field 1: no move can ever be made here: no swap could line up three pieces or set off two bonus pieces, so the field would be reshuffled for ever")]
+    [InlineData("FixedNoMove.txt", "Level 1, field 1: no move can ever be made here")]
+    public void A_field_that_could_never_settle_or_never_offer_a_move_is_refused(string file, string expected)
+    {
+        var problems = LevelValidator.Validate(LevelTestSupport.ParseFile(file)).ConvertAll(p => p.ToString());
+        Assert.True(problems.Count == 1 && problems[0].StartsWith(expected, StringComparison.Ordinal), "got:\n" + string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData("ReshuffleTrap.txt", 9, "size 5x5\nnoRegen yes")] // never reshuffled
+    [InlineData("FourColourTrap.txt", 23, "  . . 1 . .")]         // the square may take colour 2
+    [InlineData("FixedNoMove.txt", 19, "  0 1 1")]                // 0,0 swapped with 0,1 lines up the top row
+    public void A_way_out_of_each_of_them_is_accepted(string file, int line, string replacement)
+    {
+        var lines = LevelTestSupport.FileText(file).Split('\n');
+        lines[line - 1] = replacement;
+        Assert.Empty(LevelValidator.Validate(LevelTestSupport.Parse(string.Join("\n", lines))));
     }
 
     [Fact]

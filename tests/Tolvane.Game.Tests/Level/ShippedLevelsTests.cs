@@ -107,22 +107,20 @@ public sealed class ShippedLevelsTests
     }
 
     [Fact]
-    public void A_malformed_level_file_is_refused_by_the_engine_naming_that_file()
+    public void A_malformed_level_file_keeps_only_its_own_level_from_play_and_is_named()
     {
-        using var folder = new TempFolder();
-        Directory.CreateDirectory(Path.Combine(folder.Path, "Levels"));
-        File.Copy(Path.Combine(LevelTestSupport.ResourceRoot, TargetCatalogueFormat.FilePath), Path.Combine(folder.Path, TargetCatalogueFormat.FilePath));
-        File.Copy(Path.Combine(LevelTestSupport.ResourceRoot, "Levels", "LevelScriptable.store"), Path.Combine(folder.Path, "Levels", "LevelScriptable.store"));
-        File.Copy(Path.Combine(LevelTestSupport.ResourceRoot, "Levels", "Level001.txt"), Path.Combine(folder.Path, "Levels", "Level001.txt"));
-        File.WriteAllText(Path.Combine(folder.Path, "Levels", "Level002.txt"), "limit 20 moves\ncolors five\n");
-        using var engine = new LevelEngine(resourceRoot: folder.Path);
+        using var folder = new ResourceFolder();
+        folder.Write("Levels/Level002.txt", "limit 20 moves\ncolors five\n");
+        using var engine = new LevelEngine(resourceRoot: folder.Root);
         LevelResources.Register(engine.Engine);
 
-        var error = Assert.Throws<ResourceLoadException>(() => engine.Engine.Resources.Load<LevelScriptable>(LevelScriptable.ResourcePath));
-        Assert.Equal("Levels/Level002.txt, line 2, column 8: 'five' is not a whole number", error.Message);
+        var store = engine.Engine.Resources.Load<LevelScriptable>(LevelScriptable.ResourcePath)!;
+        Assert.Equal(Store.levels.Count, store.levels.Count);
+        Assert.Equal(["Levels/Level002.txt, line 2, column 8: 'five' is not a whole number"], store.ProblemsOf(2));
+        Assert.True(store.IsPlayable(1) && store.IsPlayable(3) && !store.IsPlayable(2));
 
-        // The game's own load logs the refusal and carries on without the store.
-        Assert.Null(LoadingManager.LoadFromScriptable(1, null));
-        Assert.True(engine.Engine.Log.Contains("Levels/Level002.txt, line 2, column 8"));
+        Assert.NotNull(LoadingManager.LoadFromScriptable(3, null));
+        Assert.Null(LoadingManager.LoadFromScriptable(2, null));
+        Assert.True(engine.Engine.Log.Contains("Level 2 cannot be played: Levels/Level002.txt, line 2, column 8"));
     }
 }

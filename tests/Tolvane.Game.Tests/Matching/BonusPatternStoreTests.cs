@@ -40,9 +40,8 @@ public sealed class BonusPatternStoreTests
             Directory.CreateDirectory(Path.Combine(root, "Scriptable"));
             File.WriteAllText(Path.Combine(root, "Scriptable", "BonusPatterns.txt"), "bonus PACKAGE priority 1\nx...\n");
             using var host = new HeadlessHost(new EngineOptions { ResourceRoot = root, LogFileName = null });
-            var e = Assert.Throws<ResourceLoadException>(() => BonusPatternStore.Load(host.Engine));
-            Assert.Contains("Scriptable/BonusPatterns.txt", e.Message, StringComparison.Ordinal);
-            Assert.Contains("PACKAGE pattern 1, row 1", e.Message, StringComparison.Ordinal);
+            Assert.Null(BonusPatternStore.Load(host.Engine));
+            Assert.True(host.Engine.Log.Contains("Scriptable/BonusPatterns.txt, line 2: PACKAGE pattern 1, row 1"));
         }
         finally
         {

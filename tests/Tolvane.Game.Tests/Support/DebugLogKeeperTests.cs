@@ -54,9 +54,12 @@ public sealed class DebugLogKeeperTests
     public void Malformed_settings_are_refused_with_the_file_and_the_fault(string json, string expected)
     {
         using var host = new SupportHost(debugSettings: json);
-        var error = Assert.Throws<ResourceLoadException>(DebugLogKeeper.Init);
-        Assert.Contains("Scriptable/DebugSettings.json", error.Message);
-        Assert.Contains(expected, error.Message);
+        DebugLogKeeper.Init();
+        DebugLogKeeper.Init();
+        Assert.Null(DebugLogKeeper.Settings);
+        var line = Assert.Single(host.Engine.Log.Tail(), l => l.Contains("Scriptable/DebugSettings.json", StringComparison.Ordinal));
+        Assert.Contains(expected, line);
+        Assert.DoesNotContain("\n", line);
     }
 
     [Fact]

@@ -203,9 +203,10 @@ public sealed class ObjectPoolerTests
     public void Malformed_settings_are_refused_with_the_file_and_the_fault(string json, string expected)
     {
         using var host = new SupportHost(json);
-        var error = Assert.Throws<ResourceLoadException>(() => new GameObject(host.Engine, "Pool").AddComponent<ObjectPooler>());
-        Assert.Contains("Scriptable/PoolSettings.json", error.Message);
-        Assert.Contains(expected, error.Message);
+        var pool = host.StartPool();
+        Assert.Equal(0, pool.CreatedCount);
+        var line = Assert.Single(host.Engine.Log.Tail(), l => l.Contains("Scriptable/PoolSettings.json", StringComparison.Ordinal));
+        Assert.Contains(expected, line);
     }
 
     [Theory]

@@ -23,8 +23,8 @@ public static class BoardContent
     public const string ItemPath = "Prefabs/Item";
     public const string SpiralPath = "Prefabs/SPIRAL";
 
-    /// <summary>Ingredient templates, one per ingredient kind; the goal catalogue and the pool settings name them.</summary>
-    public static readonly string[] IngredientPaths = ["Prefabs/Ingredient1", "Prefabs/Ingredient2"];
+    /// <summary>Ingredient templates, one per ingredient kind, named by their pool names; the goal catalogue and the pool settings name them.</summary>
+    public static readonly string[] IngredientPaths = Enumerable.Range(0, ItemIngredient.Kinds).Select(static k => "Prefabs/" + ItemIngredient.PoolName(k)).ToArray();
 
     /// <summary>Tag of ingredient pieces; the ingredient goal's sub-goals mark pieces of this tag.</summary>
     public const string IngredientTag = "Ingredient";
@@ -67,16 +67,16 @@ public static class BoardContent
             return obj;
         });
 
-        Layered(t, SquareTypes.SugarSquare, BoardSprites.Sugar, BoardLayers.Squares, canMoveIn: true, canMoveOut: true, score: 50);
-        Layered(t, SquareTypes.SolidBlock, BoardSprites.Solid, BoardLayers.Squares, canMoveIn: false, canMoveOut: false, score: 100);
-        t.Register("Blocks/" + SquareTypes.JellyBlock, static e => Layer<SubSquare>(e, SquareTypes.JellyBlock, BoardSprites.Jelly, BoardLayers.Squares, true, true, false, 0));
+        Layered(t, SquareTypes.SugarSquare, BoardSprites.Sugar, BoardLayers.Squares, canMoveIn: true, canMoveOut: true);
+        Layered(t, SquareTypes.SolidBlock, BoardSprites.Solid, BoardLayers.Squares, canMoveIn: false, canMoveOut: false);
+        t.Register("Blocks/" + SquareTypes.JellyBlock, static e => Layer<SubSquare>(e, SquareTypes.JellyBlock, BoardSprites.Jelly, BoardLayers.Squares, true, true, false));
         // A cage: its piece stays and can be matched, nothing new comes in from above while it holds.
-        t.Register("Blocks/" + SquareTypes.WireBlock, static e => Layer<SubSquare>(e, SquareTypes.WireBlock, BoardSprites.Wire, BoardLayers.Obstacles, true, false, false, 50));
-        t.Register("Blocks/" + SquareTypes.ThrivingBlock, static e => Layer<ThrivingBlock>(e, SquareTypes.ThrivingBlock, BoardSprites.Thriving, BoardLayers.Obstacles, false, false, false, 50));
-        t.Register("Blocks/" + SquareTypes.UndestrBlock, static e => Layer<SubSquare>(e, SquareTypes.UndestrBlock, BoardSprites.Undestroyable, BoardLayers.Obstacles, false, false, true, 0));
+        t.Register("Blocks/" + SquareTypes.WireBlock, static e => Layer<SubSquare>(e, SquareTypes.WireBlock, BoardSprites.Wire, BoardLayers.Obstacles, true, false, false));
+        t.Register("Blocks/" + SquareTypes.ThrivingBlock, static e => Layer<ThrivingBlock>(e, SquareTypes.ThrivingBlock, BoardSprites.Thriving, BoardLayers.Obstacles, false, false, false));
+        t.Register("Blocks/" + SquareTypes.UndestrBlock, static e => Layer<SubSquare>(e, SquareTypes.UndestrBlock, BoardSprites.Undestroyable, BoardLayers.Obstacles, false, false, true));
 
         t.Register(ItemPath, static e => Piece<ItemSimple>(e, "Item", ItemsTypes.NONE, BoardSprites.Pieces));
-        t.Register(SpiralPath, static e => Piece(e, "SPIRAL", ItemsTypes.SPIRAL, BoardSprites.Spirals));
+        t.Register(SpiralPath, static e => Piece<ItemSpiral>(e, "SPIRAL", ItemsTypes.SPIRAL, BoardSprites.Spirals));
         for (var i = 0; i < IngredientPaths.Length; i++)
         {
             var path = IngredientPaths[i];
@@ -136,13 +136,13 @@ public static class BoardContent
     // Before the piece, so the piece finds its animator when it wakes.
     private static void Animate(GameObject piece) => piece.AddComponent<Animator>().Controller = PieceAnimations.Controller;
 
-    private static void Layered(TemplateRegistry t, SquareTypes kind, Sprite[] sprites, string sortingLayer, bool canMoveIn, bool canMoveOut, int score)
+    private static void Layered(TemplateRegistry t, SquareTypes kind, Sprite[] sprites, string sortingLayer, bool canMoveIn, bool canMoveOut)
     {
         var layers = new Template[sprites.Length];
         for (var i = 0; i < sprites.Length; i++)
         {
             var sprite = sprites[i];
-            layers[i] = t.Register("Blocks/" + kind + "/" + (i + 1), e => Layer<SubSquare>(e, kind, sprite, sortingLayer, canMoveIn, canMoveOut, false, score));
+            layers[i] = t.Register("Blocks/" + kind + "/" + (i + 1), e => Layer<SubSquare>(e, kind, sprite, sortingLayer, canMoveIn, canMoveOut, false));
         }
         t.Register("Blocks/" + kind, e =>
         {
@@ -152,7 +152,7 @@ public static class BoardContent
         });
     }
 
-    private static GameObject Layer<T>(Engine e, SquareTypes kind, Sprite sprite, string sortingLayer, bool canMoveIn, bool canMoveOut, bool undestroyable, int score)
+    private static GameObject Layer<T>(Engine e, SquareTypes kind, Sprite sprite, string sortingLayer, bool canMoveIn, bool canMoveOut, bool undestroyable)
         where T : Square, new()
     {
         var obj = Sprite(e, kind.ToString(), sprite, sortingLayer, 0);
@@ -161,7 +161,6 @@ public static class BoardContent
         layer.canMoveIn = canMoveIn;
         layer.canMoveOut = canMoveOut;
         layer.undestroyable = undestroyable;
-        layer.score = score;
         layer.spriteRenderer = obj.GetComponent<SpriteRenderer>();
         return obj;
     }

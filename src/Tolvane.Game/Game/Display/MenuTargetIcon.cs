@@ -30,8 +30,11 @@ public sealed class MenuTargetIcon : Component
     protected override void OnEnable()
     {
         for (var i = 0; i < images.Count; i++) images[i].GameObject.SetActive(false);
+        var number = LevelManager.StoredLevel(Engine);
+        // A level that cannot be played is reported once, by the flow that refuses it; the preview stays empty.
+        if (PreloaderLevel.LevelScriptable is { } store && !store.IsPlayable(number)) return;
         // Loading for play also makes it the engine's level in play, as choosing it on the map does.
-        var level = LoadingManager.LoadForPlay(LevelManager.StoredLevel(Engine), LevelData.THIS);
+        var level = LoadingManager.LoadForPlay(number, LevelData.THIS);
         if (level == null) return;
         if (description != null) description.Text = level.target.Description;
         var sprites = level.GetTargetSpritePrefab();

@@ -4,6 +4,7 @@ using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
 using Tolvane.Level;
+using Tolvane.Matching;
 
 namespace Tolvane.Benchmarks;
 

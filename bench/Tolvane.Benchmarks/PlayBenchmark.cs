@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
+using Tolvane.Game.Bots;
 
 namespace Tolvane.Benchmarks;
 

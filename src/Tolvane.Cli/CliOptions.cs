@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Tolvane.Game;
+using Tolvane.Game.Bots;
 
 namespace Tolvane.Cli;
 

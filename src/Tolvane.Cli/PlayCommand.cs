@@ -7,9 +7,9 @@ using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
+using Tolvane.Game.Bots;
 using Tolvane.Level;
 using Tolvane.Pieces;
-using Tolvane.Scripts.Level;
 
 namespace Tolvane.Cli;
 

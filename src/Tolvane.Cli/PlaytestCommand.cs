@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text.Json;
 using Spectre.Console;
 using Tolvane.Game;
+using Tolvane.Game.Bots;
 
 namespace Tolvane.Cli;
 

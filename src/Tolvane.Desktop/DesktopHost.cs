@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Tolvane.Content.Scenes;
 using Tolvane.Desktop.Painting;
 using Tolvane.Desktop.Platform;
 using Tolvane.Desktop.Rendering;
@@ -7,8 +8,8 @@ using Tolvane.Desktop.Text;
 using Tolvane.Engine;
 using Tolvane.Engine.Preferences;
 using Tolvane.Engine.Scene;
-using Tolvane.Content.Scenes;
 using Tolvane.Game;
+using Tolvane.Game.Bots;
 using Tolvane.Meta.Economy;
 
 namespace Tolvane.Desktop;
@@ -29,7 +30,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Seconds the end of an autoplayed level stays on screen before the window closes.</summary>
     public const float AutoplayEndSeconds = 1.5f;
 
-    private readonly Engine.Engine engine;
+    private readonly GameEngine engine;
     private readonly TextureAtlas atlas;
     private readonly FontSet fonts;
     private readonly RaylibAudioDevice? audio;
@@ -38,7 +39,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibInputSource windowInput;
     private float? autoplayFinishedAt;
 
-    private DesktopHost(Engine.Engine engine)
+    private DesktopHost(GameEngine engine)
     {
         this.engine = engine;
         var log = engine.Log;
@@ -66,7 +67,7 @@ internal sealed class DesktopHost : IDisposable
             Console.Error.WriteLine($"tolvane: {e.Message}");
             return Program.UsageError;
         }
-        using var engine = new Engine.Engine(new EngineOptions
+        using var engine = new GameEngine(new EngineOptions
         {
             Seed = options.Seed,
             DataDirectory = dataDirectory,
@@ -119,7 +120,7 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>A bot plays through the same input a player uses, taking over from the mouse, a move each time input is released.</summary>
-    private static void StartAutoplay(Engine.Engine engine, string botName, int seed)
+    private static void StartAutoplay(GameEngine engine, string botName, int seed)
     {
         var bot = SwapBot.Create(botName, seed) ?? throw new ArgumentException($"Unknown bot \"{botName}\".", nameof(botName));
         using var scope = engine.MakeCurrent();
@@ -248,7 +249,7 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private void Draw(Engine.Engine e)
+    private void Draw(GameEngine e)
     {
         var camera = e.Rendering.MainCamera;
         Raylib.ClearBackground(camera != null ? ColorConversion.Straight(camera.BackgroundColor with { A = 1f }) : new Raylib_cs.Color(12, 10, 24, 255));

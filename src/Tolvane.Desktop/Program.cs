@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Tolvane.Content.Scenes;
+using Tolvane.Engine;
 using Tolvane.Game;
 
 namespace Tolvane.Desktop;
@@ -28,7 +29,7 @@ public static class Program
     /// Registers the scenes and returns the one to show: the title screen, or the scene of
     /// <see cref="DesktopOptions.Scene"/>; with <see cref="DesktopOptions.Level"/> the game, straight into that level.
     /// </summary>
-    public static string PrepareScene(Engine.Engine engine, DesktopOptions options)
+    public static string PrepareScene(GameEngine engine, DesktopOptions options)
     {
         GameContent.Register(engine);
         if (options.DeveloperKeys) LevelManager.SetDeveloperKeys(engine, true);

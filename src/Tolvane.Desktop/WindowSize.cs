@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tolvane.Game.Bots;
 
 namespace Tolvane.Desktop;
 

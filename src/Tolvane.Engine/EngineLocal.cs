@@ -5,8 +5,8 @@ namespace Tolvane.Engine;
 /// engine: every engine has its own value, made on first use, and the value ends with its engine.
 /// </summary>
 /// <remarks>
-/// <see cref="Value"/> is the value of <see cref="Engine.Current"/>: the engine running its frame on this thread, or
-/// the one made current with <see cref="Engine.MakeCurrent"/>. Values sit in a slot store on the engine object itself,
+/// <see cref="Value"/> is the value of <see cref="GameEngine.Current"/>: the engine running its frame on this thread, or
+/// the one made current with <see cref="GameEngine.MakeCurrent"/>. Values sit in a slot store on the engine object itself,
 /// so nothing outside the engine holds them: they go when the engine is disposed (or collected), and an engine made
 /// later on the same thread starts from the initial value again. Like the rest of an engine, its slots are read and
 /// written on the thread that runs it.
@@ -21,18 +21,18 @@ public sealed class EngineLocal<T>
     public EngineLocal(Func<T>? initial = null)
     {
         this.initial = initial;
-        index = Engine.ClaimSlot();
+        index = GameEngine.ClaimSlot();
     }
 
     /// <summary>The value of the current engine.</summary>
     /// <exception cref="InvalidOperationException">No engine is current on this thread.</exception>
     public T Value
     {
-        get => Get(Engine.Current);
-        set => Set(Engine.Current, value);
+        get => Get(GameEngine.Current);
+        set => Set(GameEngine.Current, value);
     }
 
-    public T Get(Engine engine)
+    public T Get(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.GetSlot(index) is Box box) return box.Value;
@@ -42,7 +42,7 @@ public sealed class EngineLocal<T>
         return made.Value;
     }
 
-    public void Set(Engine engine, T value)
+    public void Set(GameEngine engine, T value)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.GetSlot(index) is Box box) box.Value = value;

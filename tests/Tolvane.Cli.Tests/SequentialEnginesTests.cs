@@ -4,10 +4,10 @@ using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
+using Tolvane.Game.Bots;
 using Tolvane.Level;
+using Tolvane.Level.Targets;
 using Tolvane.Pieces;
-using Tolvane.Scripts.Level;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
 using Tolvane.Support;
 
 namespace Tolvane.Cli.Tests;
@@ -69,7 +69,7 @@ public sealed class SequentialEnginesTests
     }
 
     /// <summary>What a game leaves behind in the statics, for the next one to find (or not).</summary>
-    private sealed record Kept(Engine.Engine Engine, LevelData Level, HearingGoal Goal, List<GameObject> Heard, List<int> TurnEnds, HashSet<GameObject> Pooled, string Outcome);
+    private sealed record Kept(GameEngine Engine, LevelData Level, HearingGoal Goal, List<GameObject> Heard, List<int> TurnEnds, HashSet<GameObject> Pooled, string Outcome);
 
     /// <summary>Takes the place of a level's goal and counts the goal objects it is told of.</summary>
     private sealed class HearingGoal : Target
@@ -83,7 +83,7 @@ public sealed class SequentialEnginesTests
     private sealed class Game : IDisposable
     {
         private readonly HeadlessHost host;
-        private readonly Engine.Engine.CurrentScope scope;
+        private readonly GameEngine.CurrentScope scope;
         private readonly int seed;
 
         public Game(int seed)
@@ -96,7 +96,7 @@ public sealed class SequentialEnginesTests
             host.Step(2);
         }
 
-        public Engine.Engine Engine => host.Engine;
+        public GameEngine Engine => host.Engine;
 
         /// <summary>
         /// Starts <paramref name="level"/> and lets the greedy bot make <paramref name="moves"/> moves. Listening, the

@@ -1,3 +1,4 @@
+using Tolvane.Game.Bots;
 namespace Tolvane.Desktop.Painting;
 
 /// <summary>A straight (not premultiplied) colour used while painting, components in [0, 1].</summary>

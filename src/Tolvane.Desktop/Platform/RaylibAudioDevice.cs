@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tolvane.Engine.Audio;
+using Tolvane.Game.Bots;
 
 namespace Tolvane.Desktop.Platform;
 

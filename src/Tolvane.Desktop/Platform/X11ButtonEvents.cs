@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Tolvane.Engine.Input;
+using Tolvane.Game.Bots;
 
 namespace Tolvane.Desktop.Platform;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tolvane.Game.Bots;
 
 namespace Tolvane.Desktop.Rendering;
 

@@ -11,19 +11,19 @@ namespace Tolvane.Engine.Audio;
 /// </remarks>
 public sealed class AudioSystem : IDisposable
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Voice> voices = new();
     private readonly Stack<Voice> free = new();
     private IAudioDevice? device;
     private int nextVoiceId;
 
-    internal AudioSystem(Engine engine)
+    internal AudioSystem(GameEngine engine)
     {
         this.engine = engine;
         Mixer = new AudioMixer(this);
     }
 
-    internal Engine Engine => engine;
+    internal GameEngine Engine => engine;
 
     /// <summary>
     /// The output the host provides; null headless. Replacing it ends every voice (they were playing on the old

@@ -11,11 +11,11 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(EngineOptions? options = null, float frameTime = DefaultFrameTime)
     {
         if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "Frame time must be greater than 0.");
-        Engine = new Engine(options);
+        Engine = new GameEngine(options);
         FrameTime = frameTime;
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public float FrameTime { get; }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

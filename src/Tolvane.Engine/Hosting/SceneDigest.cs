@@ -11,7 +11,7 @@ public static class SceneDigest
     private const ulong OffsetBasis = 14695981039346656037UL;
     private const ulong Prime = 1099511628211UL;
 
-    public static ulong Compute(Engine engine)
+    public static ulong Compute(GameEngine engine)
     {
         var hash = OffsetBasis;
         Mix(ref hash, engine.Time.FrameCount);

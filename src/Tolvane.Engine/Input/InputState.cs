@@ -13,12 +13,12 @@ namespace Tolvane.Engine.Input;
 /// </remarks>
 public sealed class InputState
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly InputSnapshot current = new();
     private readonly InputSnapshot previous = new();
     private bool pointerKnown;
 
-    internal InputState(Engine engine) => this.engine = engine;
+    internal InputState(GameEngine engine) => this.engine = engine;
 
     /// <summary>Where input comes from, set by the host: the window, a script or a recording. Null means no input (nothing held).</summary>
     public IInputSource? Source { get; set; }

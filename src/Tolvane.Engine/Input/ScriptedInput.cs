@@ -8,7 +8,7 @@ namespace Tolvane.Engine.Input;
 /// </summary>
 /// <remarks>
 /// Frames are engine frame numbers: <see cref="Timing.Time.FrameCount"/> during that frame, so frame 1 is the
-/// first <see cref="Engine.Step(float)"/>. At each poll the events of that frame (and any earlier ones not yet
+/// first <see cref="GameEngine.Step(float)"/>. At each poll the events of that frame (and any earlier ones not yet
 /// applied) take effect in frame order, events of the same frame in the order they were added, then the
 /// immediate changes. A frame sees only the held state, so a press and a release of the same button (or a key's
 /// down and up) at one frame would cancel out; adding such a pair throws. Events for a frame already polled throw.

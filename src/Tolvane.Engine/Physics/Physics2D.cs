@@ -16,14 +16,14 @@ public sealed class Physics2D
     /// <summary>A layer mask that includes every layer.</summary>
     public const int AllLayers = -1;
 
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Collider2D> colliders = new();
     private Candidate[] scratch = new Candidate[16];
     private Vector2 gravity = new(0, -9.81f);
 
-    internal Physics2D(Engine engine) => this.engine = engine;
+    internal Physics2D(GameEngine engine) => this.engine = engine;
 
-    internal Engine Engine => engine;
+    internal GameEngine Engine => engine;
 
     /// <summary>The engine's named layers ("Default" is 0; the game defines the rest).</summary>
     public PhysicsLayers Layers { get; } = new();

@@ -22,12 +22,12 @@ public sealed class PreferenceStore
 
     private static readonly byte[] NewLine = "\n"u8.ToArray();
 
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private bool dirty;
     private bool saveBlocked;
 
-    internal PreferenceStore(Engine engine, string? dataDirectory)
+    internal PreferenceStore(GameEngine engine, string? dataDirectory)
     {
         this.engine = engine;
         if (dataDirectory == null) return;
@@ -35,7 +35,7 @@ public sealed class PreferenceStore
         Load(FilePath);
     }
 
-    internal Engine Engine => engine;
+    internal GameEngine Engine => engine;
 
     /// <summary>The preferences file, or null when the store is in memory only.</summary>
     public string? FilePath { get; }

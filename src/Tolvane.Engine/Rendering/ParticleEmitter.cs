@@ -1,12 +1,12 @@
-using Tolvane.Engine.Scene;
 using System.Numerics;
+using Tolvane.Engine.Scene;
 
 namespace Tolvane.Engine.Rendering;
 
 /// <summary>
 /// A small CPU particle system. Particles live in world space in a buffer of <see cref="MaxParticles"/> allocated
 /// once; emission beyond that is dropped. Simulated in the every-frame phase with the engine's scaled delta time and
-/// its generator of looks (<see cref="Engine.EffectsRandom"/>), so a seed replays the same particles and particles
+/// its generator of looks (<see cref="GameEngine.EffectsRandom"/>), so a seed replays the same particles and particles
 /// never change the game's own draws; nothing is allocated per frame.
 /// </summary>
 /// <remarks>

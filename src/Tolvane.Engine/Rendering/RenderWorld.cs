@@ -17,7 +17,7 @@ public sealed class RenderWorld
 
     private static readonly string[] DefaultOrder = ["Background", DefaultSortingLayer, "Field", ItemMaskLayer, "Item", "Effects", "Foreground"];
 
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Renderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<ItemMask> masks = new();
@@ -29,9 +29,9 @@ public sealed class RenderWorld
     private Camera? explicitMainCamera;
     private Vector2 screenSize = new(1280, 720);
 
-    internal RenderWorld(Engine engine) => this.engine = engine;
+    internal RenderWorld(GameEngine engine) => this.engine = engine;
 
-    internal Engine Engine => engine;
+    internal GameEngine Engine => engine;
 
     /// <summary>The sorting layer order an engine starts with, first at the back.</summary>
     public static IReadOnlyList<string> DefaultSortingLayers { get; } = new ReadOnlyCollection<string>(DefaultOrder);

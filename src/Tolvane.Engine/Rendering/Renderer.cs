@@ -54,7 +54,7 @@ public abstract class Renderer : Component
     /// <summary>Slot in the render world's registry while registered; -1 otherwise.</summary>
     internal int RegistryIndex { get; set; } = -1;
 
-    private RenderWorld? World => GameObjectOrNull?.Engine.Rendering ?? (Engine.HasCurrent ? Engine.Current.Rendering : null);
+    private RenderWorld? World => GameObjectOrNull?.Engine.Rendering ?? (GameEngine.HasCurrent ? GameEngine.Current.Rendering : null);
 
     protected sealed override void OnEnable()
     {

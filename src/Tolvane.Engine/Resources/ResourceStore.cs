@@ -7,7 +7,7 @@ namespace Tolvane.Engine.Resources;
 
 /// <summary>
 /// Loads by resource path ("Levels/Level1", "Prefabs/Arrow"): object templates from the engine's
-/// <see cref="Engine.Templates"/>, and data assets from files under <see cref="Root"/> — JSON through a registered
+/// <see cref="GameEngine.Templates"/>, and data assets from files under <see cref="Root"/> — JSON through a registered
 /// <see cref="JsonSerializerContext"/>, other text formats through registered loaders. Loaded assets are cached
 /// by path and type until <see cref="Unload"/> or <see cref="ClearCache"/>.
 /// </summary>
@@ -21,21 +21,21 @@ public sealed class ResourceStore
     public const string JsonExtension = ".json";
     public const string TextExtension = ".txt";
 
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<JsonSerializerContext> contexts = new();
     private readonly Dictionary<Type, JsonTypeInfo?> typeInfos = new();
     private readonly List<Loader> loaders = new();
     private readonly List<string> textExtensions = new();
     private readonly Dictionary<(string Path, Type Type), object> cache = new();
 
-    internal ResourceStore(Engine engine, string? root)
+    internal ResourceStore(GameEngine engine, string? root)
     {
         this.engine = engine;
         Root = Path.GetFullPath(root ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
         RebuildTextExtensions();
     }
 
-    internal Engine Engine => engine;
+    internal GameEngine Engine => engine;
 
     /// <summary>The folder data assets are read from.</summary>
     public string Root { get; }

@@ -42,12 +42,12 @@ public readonly struct RoutineHandle : IEquatable<RoutineHandle>
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Record> running = new();
     private readonly Stack<Record> free = new();
     private bool needsCompaction;
 
-    internal RoutineScheduler(Engine engine) => this.engine = engine;
+    internal RoutineScheduler(GameEngine engine) => this.engine = engine;
 
     /// <summary>Routines not yet finished or stopped.</summary>
     public int Count { get; private set; }

@@ -39,7 +39,7 @@ public abstract class Component
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => GameObject.Transform;
-    public Engine Engine => GameObject.Engine;
+    public GameEngine Engine => GameObject.Engine;
     public string Name => GameObject.Name;
 
     /// <summary>True once the component or its object has been destroyed.</summary>

@@ -4,7 +4,7 @@ namespace Tolvane.Engine.Scene;
 /// A scene object: a name, a tag, a physics layer, an active flag, a <see cref="Transform"/> and components.
 /// </summary>
 /// <remarks>
-/// Created active under the engine running on the current thread (<see cref="Engine.Current"/>).
+/// Created active under the engine running on the current thread (<see cref="GameEngine.Current"/>).
 /// Activation propagates: a child is active in the hierarchy only while it and every ancestor are active.
 /// Objects built inside a template or clone build receive their creation and activation calls when the build ends,
 /// after every field has been set.
@@ -15,11 +15,11 @@ public sealed class GameObject
     private bool activeSelf = true;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
-        : this(Engine.Current, name, parent)
+        : this(GameEngine.Current, name, parent)
     {
     }
 
-    public GameObject(Engine engine, string name, Transform? parent = null)
+    public GameObject(GameEngine engine, string name, Transform? parent = null)
     {
         Engine = engine;
         Name = name;
@@ -30,7 +30,7 @@ public sealed class GameObject
         if (parent != null) Transform.SetParent(parent, keepWorldPosition: false);
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
 
@@ -45,7 +45,7 @@ public sealed class GameObject
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy { get; private set; }
 
-    /// <summary>True once <see cref="Engine.Destroy(GameObject, float)"/> has taken effect.</summary>
+    /// <summary>True once <see cref="GameEngine.Destroy(GameObject, float)"/> has taken effect.</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Kept across scene loads (see <see cref="SceneManager.DontDestroyOnLoad"/>).</summary>

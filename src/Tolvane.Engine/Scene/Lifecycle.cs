@@ -7,7 +7,7 @@ namespace Tolvane.Engine.Scene;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Component> startQueue = new();
     private readonly List<Component> syncQueue = new();
     private readonly List<Component> buildQueue = new();
@@ -19,7 +19,7 @@ internal sealed class Lifecycle
     private int buildDepth;
     private bool listsNeedCompaction;
 
-    public Lifecycle(Engine engine) => this.engine = engine;
+    public Lifecycle(GameEngine engine) => this.engine = engine;
 
     public bool IsBuilding => buildDepth > 0;
 

@@ -14,7 +14,7 @@ public static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    internal static GameObject Clone(Engine engine, GameObject original, Transform? parent)
+    internal static GameObject Clone(GameEngine engine, GameObject original, Transform? parent)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed object '{original.Name}'.");
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -25,7 +25,7 @@ public static class ObjectCloner
         return root;
     }
 
-    private static GameObject CloneTree(Engine engine, GameObject source, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> copies)
+    private static GameObject CloneTree(GameEngine engine, GameObject source, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> copies)
     {
         var copy = new GameObject(engine, source.Name, parent)
         {

@@ -12,13 +12,13 @@ namespace Tolvane.Engine.Scene;
 /// </remarks>
 public sealed class SceneManager
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<GameObject> roots = new();
-    private readonly Dictionary<string, Action<Engine>> builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<GameEngine>> builders = new(StringComparer.Ordinal);
     private readonly List<GameObject> scratch = new();
     private SceneLoadOperation? pending;
 
-    internal SceneManager(Engine engine) => this.engine = engine;
+    internal SceneManager(GameEngine engine) => this.engine = engine;
 
     /// <summary>Name of the scene most recently loaded, or empty before any load.</summary>
     public string ActiveSceneName { get; private set; } = "";
@@ -29,7 +29,7 @@ public sealed class SceneManager
     public int RootCount => roots.Count;
     public GameObject GetRoot(int index) => roots[index];
 
-    public void Register(string name, Action<Engine> builder) => builders[name] = builder;
+    public void Register(string name, Action<GameEngine> builder) => builders[name] = builder;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 

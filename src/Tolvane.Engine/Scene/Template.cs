@@ -2,13 +2,13 @@ namespace Tolvane.Engine.Scene;
 
 /// <summary>
 /// Code that builds an object (a piece, a block, an effect, a menu). Loaded by resource path and built by
-/// <see cref="Engine.Instantiate(Template, Transform?)"/>; the builder sets every field before any creation call runs.
+/// <see cref="GameEngine.Instantiate(Template, Transform?)"/>; the builder sets every field before any creation call runs.
 /// </summary>
 public sealed class Template
 {
-    private readonly Func<Engine, GameObject> build;
+    private readonly Func<GameEngine, GameObject> build;
 
-    public Template(string path, Func<Engine, GameObject> build)
+    public Template(string path, Func<GameEngine, GameObject> build)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = path;
@@ -21,7 +21,7 @@ public sealed class Template
     /// <summary>The last path segment, the name pooled objects are known by.</summary>
     public string Name => Path[(Path.LastIndexOf('/') + 1)..];
 
-    internal GameObject Build(Engine engine) => build(engine);
+    internal GameObject Build(GameEngine engine) => build(engine);
 
     public override string ToString() => Path;
 }
@@ -34,7 +34,7 @@ public sealed class TemplateRegistry
 
     public int Count => ordered.Count;
 
-    public Template Register(string path, Func<Engine, GameObject> build)
+    public Template Register(string path, Func<GameEngine, GameObject> build)
     {
         var template = new Template(path, build);
         if (byPath.TryGetValue(path, out var existing)) ordered.Remove(existing);

@@ -1,7 +1,7 @@
 namespace Tolvane.Engine.Timing;
 
 /// <summary>
-/// The engine's clock. Advanced once per frame by <see cref="Engine.Step(float)"/>; nothing in the
+/// The engine's clock. Advanced once per frame by <see cref="GameEngine.Step(float)"/>; nothing in the
 /// engine or the game reads a wall clock for play-affecting time.
 /// </summary>
 public sealed class Time

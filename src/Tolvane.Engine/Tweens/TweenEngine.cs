@@ -9,7 +9,7 @@ namespace Tolvane.Engine.Tweens;
 /// <see cref="DefaultCapacity"/> at once is allocated up front, and the pool grows past it with one warning.
 /// </summary>
 /// <remarks>
-/// <para>Timing: <see cref="Engine.Step(float)"/> steps every playing tween once per frame, in the tween phase (after
+/// <para>Timing: <see cref="GameEngine.Step(float)"/> steps every playing tween once per frame, in the tween phase (after
 /// routines, before late-frame calls), by the scaled delta time (<see cref="Timing.Time.DeltaTime"/>), or by real
 /// time for tweens set to <see cref="Tween.SetUpdate(bool)">run unscaled</see>. A time scale of 0 freezes scaled tweens.</para>
 /// <para>A tween created before the tween phase of a frame (in every-frame calls, routines, or between frames) is first
@@ -27,7 +27,7 @@ public sealed class TweenEngine
     // duration in float must not cost an extra frame.
     private const double TimeEpsilon = 1e-5;
 
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<TweenRecord> active;
     private readonly Stack<TweenRecord> free;
     private readonly Dictionary<Type, Stack<FloatSetter>> setterPools = new();
@@ -36,7 +36,7 @@ public sealed class TweenEngine
     private bool needsCompaction;
     private bool warnedGrowth;
 
-    internal TweenEngine(Engine engine)
+    internal TweenEngine(GameEngine engine)
     {
         this.engine = engine;
         active = new List<TweenRecord>(DefaultCapacity);
@@ -238,7 +238,7 @@ public sealed class TweenEngine
 
     // ---- the tween phase ----
 
-    /// <summary>The tween phase of <see cref="Engine.Step(float)"/>, run after routines: steps every playing tween once.</summary>
+    /// <summary>The tween phase of <see cref="GameEngine.Step(float)"/>, run after routines: steps every playing tween once.</summary>
     internal void Update()
     {
         var time = engine.Time;

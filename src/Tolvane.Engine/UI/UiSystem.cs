@@ -17,7 +17,7 @@ namespace Tolvane.Engine.UI;
 /// </remarks>
 public sealed class UiSystem
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> sortedCanvases = new();
     private readonly List<UiRect> nodes = new();
@@ -28,7 +28,7 @@ public sealed class UiSystem
     private UiButton? hovered;
     private UiButton? pressed;
 
-    internal UiSystem(Engine engine) => this.engine = engine;
+    internal UiSystem(GameEngine engine) => this.engine = engine;
 
     /// <summary>Size of the screen in pixels, set by the host every frame (1280 × 720 until it does).</summary>
     public Vector2 ScreenSize

@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Support;
 
@@ -13,7 +14,7 @@ public static class BlockTemplates
 
     public static Template[] GetBlockPrefab(SquareTypes kind)
     {
-        var engine = Engine.Engine.Current;
+        var engine = GameEngine.Current;
         var byKind = cache.Get(engine);
         if (byKind.TryGetValue(kind, out var known)) return known;
         var template = engine.Templates.Find("Blocks/" + kind);

@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 namespace Tolvane.Board;
 
 /// <summary>The colour choice for a new piece: never one that completes a line where the piece is made, when avoidable.</summary>
@@ -13,7 +14,7 @@ public static class ColorGenerator
         _ = maxColors;
         _ = exceptColor;
         _ = onlyNONEType;
-        var engine = Engine.Engine.Current;
+        var engine = GameEngine.Current;
         var host = square?.field?.host;
         var colorLimit = host?.levelData?.colorLimit ?? 5;
         var n = colorLimit - (host?.IsRegenLevel == true ? 1 : 0);

@@ -1,4 +1,5 @@
 using Tolvane.Engine.Routines;
+using Tolvane.Game.Bots;
 
 namespace Tolvane.Game;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Tolvane.Board;
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
+using Tolvane.Game.Waits;
 using Tolvane.Level;
 using Tolvane.Pieces;
 using Tolvane.Support;

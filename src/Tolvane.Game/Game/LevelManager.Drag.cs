@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Scene;
+using Tolvane.Game.Waits;
 using Tolvane.Pieces;
 
 namespace Tolvane.Game;

@@ -10,7 +10,7 @@ namespace Tolvane.Game;
 /// Raising invokes the list as it was when raising began; a callback added or removed meanwhile takes effect
 /// from the next raise.
 /// </remarks>
-public partial class LevelManager : Component
+public partial class LevelManager
 {
     private static readonly EngineLocal<EventLists> events = new(static () => new EventLists());
 

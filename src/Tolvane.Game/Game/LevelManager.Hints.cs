@@ -1,5 +1,6 @@
 using Tolvane.Content.Pieces;
 using Tolvane.Engine.Scene;
+using Tolvane.Matching;
 
 namespace Tolvane.Game;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Input;
 using Tolvane.Engine.Scene;
 using Tolvane.Menus;
@@ -32,7 +33,7 @@ public partial class LevelManager
     }
 
     /// <summary>Turns the developer keys on or off in every game scene of <paramref name="engine"/>, whatever the debug settings say.</summary>
-    public static void SetDeveloperKeys(Engine.Engine engine, bool on)
+    public static void SetDeveloperKeys(GameEngine engine, bool on)
     {
         ArgumentNullException.ThrowIfNull(engine);
         developerKeys.Set(engine, on);

@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Logging;
 using Tolvane.Engine.UI;
 using Tolvane.Level;
@@ -23,7 +24,7 @@ public partial class LevelManager
     /// The level stored in "OpenLevel" of <paramref name="engine"/>: 0 or missing means 1, and so does a number no
     /// level has (one since removed, or the one after the last, stored by winning it), once the levels are known.
     /// </summary>
-    public static int StoredLevel(Engine.Engine engine)
+    public static int StoredLevel(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var stored = engine.Preferences.GetInt(OpenLevelKey);

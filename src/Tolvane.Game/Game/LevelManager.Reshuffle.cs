@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tolvane.Board;
 using Tolvane.Engine.Routines;
+using Tolvane.Game.Waits;
 using Tolvane.Matching;
 using Tolvane.Pieces;
 using Tolvane.Support;

@@ -2,6 +2,7 @@ using System.Collections;
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
+using Tolvane.Game.Waits;
 using Tolvane.Matching;
 using Tolvane.Pieces;
 

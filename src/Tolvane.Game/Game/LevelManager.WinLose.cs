@@ -7,7 +7,6 @@ using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Level;
 using Tolvane.Pieces;
-using Tolvane.Scripts.Level;
 using Tolvane.Support;
 
 namespace Tolvane.Game;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
+using Tolvane.Game.Advertising;
 using Tolvane.Level;
 using Tolvane.Menus;
 using Tolvane.Support;
@@ -17,7 +18,7 @@ namespace Tolvane.Game;
 /// The first frame loads the debug settings, sizes the tweening facility and enters <see cref="GameState.Map"/>.
 /// State entry actions run inside the <see cref="gameStatus"/> setter, in the phase of whoever sets it.
 /// </remarks>
-public partial class LevelManager
+public partial class LevelManager : Component
 {
     /// <summary>Preference holding the number of the level chosen on the map.</summary>
     public const string OpenLevelKey = "OpenLevel";

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tolvane.Board;
+using Tolvane.Game.Bots;
 using Tolvane.Pieces;
 
 namespace Tolvane.Level;

@@ -1,4 +1,4 @@
-namespace Tolvane.Scripts.Level;
+namespace Tolvane.Level;
 
 /// <summary>Two flags that survive reloading the game scene (one pair per engine).</summary>
 #pragma warning disable IDE1006 // the flags' established names

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvane.Board;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
+using Tolvane.Level.Targets;
 
 namespace Tolvane.Level;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
+using Tolvane.Engine;
+using Tolvane.Level.Targets;
 
 namespace Tolvane.Level;
 
@@ -85,12 +86,12 @@ public sealed partial class LevelData
     /// <exception cref="InvalidOperationException">Set while no engine is current.</exception>
     public static LevelData? THIS
     {
-        get => Engine.Engine.HasCurrent ? current.Value : null;
+        get => GameEngine.HasCurrent ? current.Value : null;
         set => current.Value = value;
     }
 
     /// <summary>The level in play on <paramref name="engine"/>.</summary>
-    internal static LevelData? InPlayOn(Engine.Engine engine) => current.Get(engine);
+    internal static LevelData? InPlayOn(GameEngine engine) => current.Get(engine);
 
     /// <summary>Identity stamp of this instance (taken again for every copy); play logic never reads it.</summary>
     internal int HashStamp => hashCode;

@@ -17,7 +17,7 @@ public static class LevelDebugger
     public const int MapSize = 99;
 
     /// <summary>The state file of <paramref name="engine"/>, or null when it has no data directory.</summary>
-    public static string? StatePath(Engine.Engine engine)
+    public static string? StatePath(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var dataDirectory = engine.Options.DataDirectory;
@@ -35,7 +35,7 @@ public static class LevelDebugger
         ArgumentOutOfRangeException.ThrowIfNegative(maxRows);
         if (items.Length < maxCols * maxRows)
             throw new ArgumentException($"A {maxCols} x {maxRows} grid needs {maxCols * maxRows} values; got {items.Length}.", nameof(items));
-        var engine = Engine.Engine.Current;
+        var engine = GameEngine.Current;
         var path = StatePath(engine);
         if (path == null)
         {
@@ -61,7 +61,7 @@ public static class LevelDebugger
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxCols);
         _ = maxRows;
-        var engine = Engine.Engine.Current;
+        var engine = GameEngine.Current;
         var path = StatePath(engine);
         if (path == null || !File.Exists(path))
         {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tolvane.Board;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
+using Tolvane.Level.Targets;
 
 namespace Tolvane.Level;
 

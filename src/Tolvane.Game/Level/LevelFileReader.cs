@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tolvane.Board;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
+using Tolvane.Game.Bots;
+using Tolvane.Level.Targets;
 
 namespace Tolvane.Level;
 

@@ -7,11 +7,11 @@ internal static class LevelLog
 {
     public static void Info(string line)
     {
-        if (Engine.Engine.HasCurrent) Engine.Engine.Current.Log.Info(line);
+        if (GameEngine.HasCurrent) GameEngine.Current.Log.Info(line);
     }
 
     public static void Error(string line)
     {
-        if (Engine.Engine.HasCurrent) Engine.Engine.Current.Log.Error(line);
+        if (GameEngine.HasCurrent) GameEngine.Current.Log.Error(line);
     }
 }

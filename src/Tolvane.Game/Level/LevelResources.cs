@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tolvane.Engine;
 using Tolvane.Engine.Resources;
 using Tolvane.Support;
 
@@ -18,7 +19,7 @@ public static class LevelResources
     private static readonly EngineLocal<bool> registered = new();
 
     /// <summary>Registers the level loaders with <paramref name="engine"/>'s resource store; repeated calls do nothing.</summary>
-    public static void Register(Engine.Engine engine)
+    public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (registered.Get(engine)) return;
@@ -204,8 +205,8 @@ public static class LevelResources
 
     private static T? Load<T>(string path) where T : class
     {
-        if (!Engine.Engine.HasCurrent) return null;
-        var engine = Engine.Engine.Current;
+        if (!GameEngine.HasCurrent) return null;
+        var engine = GameEngine.Current;
         Register(engine);
         try
         {

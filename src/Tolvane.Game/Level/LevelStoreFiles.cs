@@ -1,3 +1,4 @@
+using Tolvane.Game.Bots;
 namespace Tolvane.Level;
 
 /// <summary>Assembles the level store from the numbered level files: level n from "Levels/Level{n:000}.txt", at index n − 1.</summary>

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Tolvane.Board;
+using Tolvane.Level.Targets;
 using Tolvane.Pieces;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
 
 namespace Tolvane.Level;
 

@@ -1,6 +1,6 @@
 using System.Collections;
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
-using EngineHost = Tolvane.Engine.Engine;
 
 namespace Tolvane.Level;
 
@@ -33,7 +33,7 @@ public sealed class PreloaderLevel : Component
     /// <summary>The single instance of the current engine.</summary>
     public static PreloaderLevel? THIS => Current?.Instance;
 
-    private static Slot? Current => EngineHost.HasCurrent ? slots.Value : null;
+    private static Slot? Current => GameEngine.HasCurrent ? slots.Value : null;
 
     private Slot Mine => slots.Get(Engine);
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
+using Tolvane.Level.Targets;
 
 namespace Tolvane.Level;
 

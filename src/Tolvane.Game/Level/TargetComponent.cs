@@ -8,7 +8,7 @@ public delegate void DestroyDelegate(GameObject obj);
 /// <summary>
 /// Marks a scene object the level goal is about (a block layer or a piece). When it is destroyed outside
 /// application quit, in the destruction phase, it tells the goal of its engine's level in play
-/// (<see cref="Scripts.TargetScripts.TargetSystem.Target.DestroyEvent"/>), then raises <see cref="OnDestroyEvent"/>
+/// (<see cref="Tolvane.Level.Targets.Target.DestroyEvent"/>), then raises <see cref="OnDestroyEvent"/>
 /// with its object.
 /// </summary>
 public sealed class TargetComponent : Component

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tolvane.Engine;
+using Tolvane.Game.Bots;
 using Tolvane.Pieces;
 using Tolvane.Support;
 
 namespace Tolvane.Matching;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// Decides the bonus kind of a match group from the 5 × 5 shapes the bonus templates carry
@@ -47,7 +48,7 @@ public sealed class BonusItemCombiner : IBonusCombiner
     /// in file order), then those on objects of its scene, active or not, in scene order.
     /// </summary>
     /// <exception cref="Tolvane.Engine.Resources.ResourceLoadException">The pattern store is malformed.</exception>
-    public BonusItemCombiner(Engine engine)
+    public BonusItemCombiner(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         _debugSettings = DebugSettings.Load(engine);
@@ -66,7 +67,7 @@ public sealed class BonusItemCombiner : IBonusCombiner
     }
 
     /// <summary>The matcher of <paramref name="engine"/>, built on first use and shared by its match detectors.</summary>
-    public static BonusItemCombiner Of(Engine engine)
+    public static BonusItemCombiner Of(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (perEngine.Get(engine) is { } known) return known;
@@ -115,7 +116,7 @@ public sealed class BonusItemCombiner : IBonusCombiner
             }
         }
         bonusCombineListCount = bonusCombinesPatterns.Count;
-        if (Engine.HasCurrent) Engine.Current.Log.Info("patterns filled");
+        if (GameEngine.HasCurrent) GameEngine.Current.Log.Info("patterns filled");
     }
 
     /// <inheritdoc />
@@ -141,7 +142,7 @@ public sealed class BonusItemCombiner : IBonusCombiner
                 if (!CompareMatrix(compare, turn.matrix, offset, ref runs, out foundItems)) continue;
                 types.Add(typePattern.itemType);
                 var kind = GetCombineType(prioritiseItem, types);
-                if (_debugSettings?.BonusCombinesShowLog == true && Engine.HasCurrent)
+                if (_debugSettings?.BonusCombinesShowLog == true && GameEngine.HasCurrent)
                     DebugLogKeeper.Log(kind + " detected", DebugLogKeeper.LogType.BonusAppearance);
                 return kind;
             }
@@ -498,7 +499,7 @@ public sealed class BonusItemCombiner : IBonusCombiner
         return false;
     }
 
-    private static List<ItemCombineBehaviour> Gather(Engine engine)
+    private static List<ItemCombineBehaviour> Gather(GameEngine engine)
     {
         var all = new List<ItemCombineBehaviour>();
         var store = BonusPatternStore.Load(engine);

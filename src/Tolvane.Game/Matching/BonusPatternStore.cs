@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Resources;
 using Tolvane.Pieces;
 
 namespace Tolvane.Matching;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The bonus shapes of every kind a match can create, read from the text file "Scriptable/BonusPatterns.txt". The
@@ -34,7 +34,7 @@ public sealed class BonusPatternStore
     }
 
     /// <summary>Teaches <paramref name="engine"/>'s resource store the format (again does nothing new).</summary>
-    public static void Register(Engine engine)
+    public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Resources.RegisterLoader<BonusPatternStore>(ResourceStore.TextExtension, Parse);
@@ -44,7 +44,7 @@ public sealed class BonusPatternStore
     /// The store of <paramref name="engine"/> (cached by its resource store): null, with an error line, when the file
     /// is missing or malformed (the line names the file and the place), so no match creates a bonus.
     /// </summary>
-    public static BonusPatternStore? Load(Engine engine)
+    public static BonusPatternStore? Load(GameEngine engine)
     {
         Register(engine);
         BonusPatternStore? store;

@@ -6,10 +6,10 @@ using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Game;
+using Tolvane.Game.Advertising;
 using Tolvane.Game.Boosts;
 using Tolvane.Level;
 using Tolvane.Meta.Economy;
-using Tolvane.Scripts.Level;
 using Tolvane.Support;
 
 namespace Tolvane.Menus;

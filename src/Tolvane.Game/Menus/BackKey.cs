@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Input;
 using Tolvane.Support;
 
@@ -12,7 +13,7 @@ public static class BackKey
     private static readonly EngineLocal<int> usedOnFrame = new(static () => -1);
 
     /// <summary>True when Escape was released this frame and nothing has taken the release yet; takes it.</summary>
-    public static bool TryTake(Tolvane.Engine.Engine engine)
+    public static bool TryTake(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (!engine.Input.GetKeyUp(KeyCode.Escape)) return false;
@@ -23,7 +24,7 @@ public static class BackKey
     }
 
     /// <summary>True when Escape was released this frame and something has already taken the release.</summary>
-    public static bool Taken(Tolvane.Engine.Engine engine)
+    public static bool Taken(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return engine.Input.GetKeyUp(KeyCode.Escape) && usedOnFrame.Get(engine) == engine.Time.FrameCount;

@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
 using Tolvane.Meta.Economy;
@@ -5,7 +6,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Menus;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// Starting a level and opening the life shop, for the menus' buttons: a level costs a life and needs one; with
@@ -28,7 +28,7 @@ public sealed class GUIUtils : Component
     public void BuyLifeShop() => BuyLifeShop(Engine);
 
     /// <summary><see cref="StartGame()"/> in <paramref name="engine"/>'s scene.</summary>
-    public static void StartGame(Engine engine)
+    public static void StartGame(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         using var scope = engine.MakeCurrent();
@@ -43,7 +43,7 @@ public sealed class GUIUtils : Component
     }
 
     /// <summary><see cref="BuyLifeShop()"/> in <paramref name="engine"/>'s scene.</summary>
-    public static void BuyLifeShop(Engine engine)
+    public static void BuyLifeShop(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var economy = InitScript.For(engine);

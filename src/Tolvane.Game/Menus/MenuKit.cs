@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Animation;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
@@ -6,7 +7,6 @@ using Tolvane.Engine.UI;
 
 namespace Tolvane.Menus;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// Builds menu windows in code: the menu canvas, a window with its veil, panel, title ribbon and animations,
@@ -54,7 +54,7 @@ public static class MenuKit
     public static readonly Color ButtonOutline = new(0.30f, 0.12f, 0.04f);
 
     /// <summary>Registers the menu <paramref name="menuName"/>, built by <paramref name="build"/>, under <see cref="TemplatePrefix"/>.</summary>
-    public static Template Register(Engine engine, string menuName, Func<Engine, GameObject> build)
+    public static Template Register(GameEngine engine, string menuName, Func<GameEngine, GameObject> build)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentException.ThrowIfNullOrEmpty(menuName);
@@ -62,7 +62,7 @@ public static class MenuKit
     }
 
     /// <summary>A screen-space canvas for menus, above everything else on screen.</summary>
-    public static Canvas CreateCanvas(Engine engine, Transform? parent = null, string name = CanvasGlobalName, int sortingOrder = CanvasSortingOrder)
+    public static Canvas CreateCanvas(GameEngine engine, Transform? parent = null, string name = CanvasGlobalName, int sortingOrder = CanvasSortingOrder)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var obj = new GameObject(engine, name, parent);
@@ -73,7 +73,7 @@ public static class MenuKit
     }
 
     /// <summary>Builds every registered menu under <paramref name="canvas"/>, in registration order, each hidden.</summary>
-    public static void PlaceMenus(Engine engine, Transform canvas)
+    public static void PlaceMenus(GameEngine engine, Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(canvas);
@@ -89,7 +89,7 @@ public static class MenuKit
     /// A window named <paramref name="name"/>, inactive, with a panel of <paramref name="panelSize"/> canvas units and
     /// <paramref name="title"/> on its ribbon (no ribbon when it is null).
     /// </summary>
-    public static MenuWindow Window(Engine engine, string name, string? title, Vector2 panelSize, WindowOptions? options = null)
+    public static MenuWindow Window(GameEngine engine, string name, string? title, Vector2 panelSize, WindowOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         options ??= WindowOptions.Default;
@@ -119,7 +119,7 @@ public static class MenuKit
     }
 
     /// <summary>The title ribbon across the top edge of <paramref name="panel"/>: an object "Title" with its label "Text".</summary>
-    public static UiText Ribbon(Engine engine, Transform panel, string title, float width)
+    public static UiText Ribbon(GameEngine engine, Transform panel, string title, float width)
     {
         var ribbon = new GameObject(engine, "Title", panel).AddComponent<UiImage>();
         ribbon.Sprite = MenuSprites.Ribbon;
@@ -139,7 +139,7 @@ public static class MenuKit
     /// A label of <paramref name="extent"/> canvas units whose top centre is <paramref name="offset"/> from the top
     /// centre of <paramref name="parent"/>; it wraps to its width. The pointer passes through it.
     /// </summary>
-    public static UiText Label(Engine engine, Transform parent, string name, string text, float fontSize, Vector2 offset, Vector2 extent, Color color)
+    public static UiText Label(GameEngine engine, Transform parent, string name, string text, float fontSize, Vector2 offset, Vector2 extent, Color color)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var label = new GameObject(engine, name, parent).AddComponent<UiText>();
@@ -154,7 +154,7 @@ public static class MenuKit
     }
 
     /// <summary>An image of <paramref name="size"/> whose top centre is <paramref name="offset"/> from the top centre of <paramref name="parent"/>.</summary>
-    public static UiImage Image(Engine engine, Transform parent, string name, Sprite? sprite, Vector2 size, Vector2 offset)
+    public static UiImage Image(GameEngine engine, Transform parent, string name, Sprite? sprite, Vector2 size, Vector2 offset)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var image = new GameObject(engine, name, parent).AddComponent<UiImage>();
@@ -169,7 +169,7 @@ public static class MenuKit
     /// the top centre of <paramref name="parent"/>, showing <paramref name="caption"/> in its child "Text". It brightens
     /// and swells under the pointer, darkens and sinks while pressed, and greys out when not interactable.
     /// </summary>
-    public static UiButton Button(Engine engine, Transform parent, string name, string caption, ButtonStyle style, Vector2 size, Vector2 offset, Action? onClick = null)
+    public static UiButton Button(GameEngine engine, Transform parent, string name, string caption, ButtonStyle style, Vector2 size, Vector2 offset, Action? onClick = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var face = new GameObject(engine, name, parent).AddComponent<UiImage>();
@@ -189,7 +189,7 @@ public static class MenuKit
     }
 
     /// <summary>A round button of <paramref name="diameter"/> with <paramref name="icon"/> on its face (child "Icon").</summary>
-    public static UiButton IconButton(Engine engine, Transform parent, string name, Sprite face, Sprite? icon, float diameter, Vector2 offset, Action? onClick = null)
+    public static UiButton IconButton(GameEngine engine, Transform parent, string name, Sprite face, Sprite? icon, float diameter, Vector2 offset, Action? onClick = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var image = new GameObject(engine, name, parent).AddComponent<UiImage>();
@@ -211,7 +211,7 @@ public static class MenuKit
     /// The menu's behaviour flips it (<see cref="AnimationEventManager.SoundOff"/>): it hides the icon's image and shows
     /// the mark. Returns the mark, which the button's click hands to that operation.
     /// </summary>
-    public static GameObject Toggle(Engine engine, Transform parent, string name, Sprite icon, float diameter, Vector2 offset, out UiButton button)
+    public static GameObject Toggle(GameEngine engine, Transform parent, string name, Sprite icon, float diameter, Vector2 offset, out UiButton button)
     {
         button = IconButton(engine, parent, name, MenuSprites.Round, null, diameter, offset);
         var on = Image(engine, button.Transform, name, icon, new Vector2(diameter * 0.58f), new Vector2(0, diameter * 0.19f));
@@ -228,7 +228,7 @@ public static class MenuKit
     }
 
     /// <summary>The round close button at the top right corner of <paramref name="panel"/>, named "Close".</summary>
-    public static UiButton CloseButton(Engine engine, Transform panel, Action? onClick = null)
+    public static UiButton CloseButton(GameEngine engine, Transform panel, Action? onClick = null)
     {
         var button = IconButton(engine, panel, "Close", MenuSprites.Close, null, 64, Vector2.Zero, onClick);
         button.UiRect.Place(new Vector2(1, 0), new Vector2(64), new Vector2(8, -8));

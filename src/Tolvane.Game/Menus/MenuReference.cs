@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Meta.Economy;
 using Tolvane.Support;
@@ -38,7 +39,7 @@ public sealed class MenuReference : Component, IEconomyMenus
     /// <summary>The registry of the current engine's scene, or null.</summary>
     public static MenuReference? THIS => instance.Value;
 
-    internal static MenuReference? For(Tolvane.Engine.Engine engine) => instance.Get(engine);
+    internal static MenuReference? For(GameEngine engine) => instance.Get(engine);
 
     /// <summary>Finds each menu among the object's children by its name.</summary>
     public void Bind()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Resources;
 using Tolvane.Engine.Scene;
@@ -50,7 +51,7 @@ public sealed class LevelChooser : Component
     public BonusSpinButton? WheelButton { get; private set; }
 
     /// <summary>Builds the chooser's canvas under <paramref name="parent"/>; its level buttons appear on its first frame.</summary>
-    public static LevelChooser Build(Engine.Engine engine, Transform parent)
+    public static LevelChooser Build(GameEngine engine, Transform parent)
     {
         var canvasObject = new GameObject(engine, "LevelChooser", parent);
         canvasObject.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);
@@ -176,7 +177,7 @@ public sealed class LevelChooser : Component
 
     private void OnSpin() => WheelButton?.OnSpin();
 
-    private void BuildBar(Engine.Engine engine, Transform parent)
+    private void BuildBar(GameEngine engine, Transform parent)
     {
         var bar = new GameObject(engine, "Bar", parent).AddComponent<UiRect>();
         bar.AnchorMin = new Vector2(0, 0);
@@ -230,7 +231,7 @@ public sealed class LevelChooser : Component
         if (WheelButton?.spin != null) MenuReference.Show(WheelButton.spin);
     }
 
-    private static UiRect Chip(Engine.Engine engine, Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)
+    private static UiRect Chip(GameEngine engine, Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)
     {
         var image = new GameObject(engine, name, parent).AddComponent<UiImage>();
         image.Sprite = MetaSprites.Chip;
@@ -238,7 +239,7 @@ public sealed class LevelChooser : Component
         return image.UiRect;
     }
 
-    private static void Icon(Engine.Engine engine, Transform chip, string name, Sprite sprite, float size, Vector2 offset)
+    private static void Icon(GameEngine engine, Transform chip, string name, Sprite sprite, float size, Vector2 offset)
     {
         var icon = new GameObject(engine, name, chip).AddComponent<UiImage>();
         icon.Sprite = sprite;
@@ -247,7 +248,7 @@ public sealed class LevelChooser : Component
         icon.UiRect.Place(new Vector2(0, 0.5f), new Vector2(size), offset);
     }
 
-    private static UiText ChipText(Engine.Engine engine, Transform chip, string name, float size, Vector2 offset, Vector2 extent)
+    private static UiText ChipText(GameEngine engine, Transform chip, string name, float size, Vector2 offset, Vector2 extent)
     {
         var text = new GameObject(engine, name, chip).AddComponent<UiText>();
         text.UiRect.Place(new Vector2(0, 0.5f), extent, offset);

@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
 
@@ -19,7 +20,7 @@ public sealed class BonusEffectHold : Component, ILongDestroyable, IDisposable
     /// Starts a hold on a scene object of its own; dispose it when the effect has ended. With
     /// <paramref name="freezeFalling"/> nothing falls meanwhile, so the effect finds every piece where it stood.
     /// </summary>
-    public static BonusEffectHold Begin(Engine.Engine engine, bool freezeFalling = false)
+    public static BonusEffectHold Begin(GameEngine engine, bool freezeFalling = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var obj = new GameObject(engine, "BonusEffectHold");

@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Support;
 
@@ -12,7 +13,7 @@ public sealed class GameBlocker : Component
     private static readonly EngineLocal<List<GameBlocker>> alive = new(static () => new());
 
     /// <summary>Whether any blocker of <paramref name="engine"/> is alive.</summary>
-    public static bool Exists(Engine.Engine engine)
+    public static bool Exists(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return alive.Get(engine).Count > 0;

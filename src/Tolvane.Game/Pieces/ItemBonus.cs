@@ -1,4 +1,5 @@
 using Tolvane.Board;
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
 using Tolvane.Level;
@@ -76,7 +77,7 @@ public abstract class ItemBonus : Item, IItemInterface
     }
 
     /// <summary>Shows the line sweep through <paramref name="position"/> of <paramref name="board"/>: along its row, or along its column.</summary>
-    internal static void ShowStripe(Engine.Engine engine, FieldBoard? board, System.Numerics.Vector3 position, bool horizontal)
+    internal static void ShowStripe(GameEngine engine, FieldBoard? board, System.Numerics.Vector3 position, bool horizontal)
     {
         var manager = LevelManager.THIS;
         var template = manager?.stripesEffect ?? engine.Templates.Find(StripesPath);

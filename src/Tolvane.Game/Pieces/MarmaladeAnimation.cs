@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tolvane.Board;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
@@ -104,7 +105,7 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
     }
 
     /// <summary>Active flyers in <paramref name="engine"/>'s scene.</summary>
-    public static int CountInScene(Engine.Engine engine)
+    public static int CountInScene(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var list = sceneScratch.Get(engine);

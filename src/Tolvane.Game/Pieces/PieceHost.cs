@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Mathematics;
 using Tolvane.Game;
 using Tolvane.Support;
@@ -18,7 +19,7 @@ public static class PieceHost
         new(new Keyframe(0, 3f), new Keyframe(0.3f, 6.5f), new Keyframe(1.5f, 7.5f));
 
     /// <summary>Makes <paramref name="host"/> the host of every piece of <paramref name="engine"/> whose board host is none.</summary>
-    public static void Register(Engine.Engine engine, IPieceHost? host)
+    public static void Register(GameEngine engine, IPieceHost? host)
     {
         ArgumentNullException.ThrowIfNull(engine);
         registered.Set(engine, host);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tolvane.Board;
+using Tolvane.Engine;
 using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
@@ -13,7 +14,7 @@ namespace Tolvane.Pieces;
 /// A piece host for boards that run without the game-flow controller (tools, tests): plain settable values, the
 /// score kept here, and a pipeline that destroys the pieces at once and waits for them.
 /// </summary>
-public sealed class StandalonePieceHost(Engine.Engine engine) : IPieceHost
+public sealed class StandalonePieceHost(GameEngine engine) : IPieceHost
 {
     private readonly List<Item> pending = new();
     private Func<bool>? anyPending;

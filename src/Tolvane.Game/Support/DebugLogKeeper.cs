@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
+using Tolvane.Engine;
 
 namespace Tolvane.Support;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// Collects topic log lines (falling, destruction, bonus appearance) so a developer can pull the history of
@@ -41,7 +41,7 @@ public static class DebugLogKeeper
     /// <summary>Loads "Scriptable/DebugSettings" for the current engine; a missing file leaves no settings.</summary>
     public static void Init()
     {
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         state.Get(engine).DebugSettings = DebugSettings.Load(engine);
     }
 
@@ -50,7 +50,7 @@ public static class DebugLogKeeper
         [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
         ArgumentNullException.ThrowIfNull(str);
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         var s = state.Get(engine);
         var list = s.ListFor(type);
         if (list.Count >= Capacity) list.RemoveRange(0, Capacity / 4);
@@ -68,7 +68,7 @@ public static class DebugLogKeeper
     public static string GetLog(string id, LogType type)
     {
         ArgumentNullException.ThrowIfNull(id);
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         var list = state.Get(engine).ListFor(type);
         var result = new StringBuilder();
         for (var i = 0; i < list.Count; i++)

@@ -1,9 +1,10 @@
 using System.Globalization;
+using Tolvane.Engine;
 using Tolvane.Engine.Resources;
+using Tolvane.Matching;
 
 namespace Tolvane.Support;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>Developer switches, loaded from "Scriptable/DebugSettings". Every switch is off in a shipped game.</summary>
 public sealed class DebugSettings
@@ -45,7 +46,7 @@ public sealed class DebugSettings
     /// malformed, names an unknown switch or holds an impossible value, after one error line naming the file and the
     /// place (every switch then stays off).
     /// </summary>
-    public static DebugSettings? Load(Engine engine)
+    public static DebugSettings? Load(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Resources.RegisterJsonContext(SupportJsonContext.Default);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Resources;
 using Tolvane.Engine.Scene;
 
@@ -127,7 +128,7 @@ public sealed class ObjectPooler : Component
     /// the pool keeps that template, else a new one. A copy with <see cref="ReturnToPoolWhenDone"/> leaves by
     /// itself; any other new copy is destroyed after <paramref name="lifetime"/> seconds.
     /// </summary>
-    public static GameObject SpawnEffect(Tolvane.Engine.Engine engine, Template template, Vector3 position, float lifetime)
+    public static GameObject SpawnEffect(GameEngine engine, Template template, Vector3 position, float lifetime)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(template);

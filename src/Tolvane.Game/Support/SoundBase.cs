@@ -1,9 +1,9 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Audio;
 using Tolvane.Engine.Scene;
 
 namespace Tolvane.Support;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The sound player: plays the game's effect clips once on request, through the mixer group of its audio source,
@@ -54,7 +54,7 @@ public sealed class SoundBase : Component
     /// <summary>The sound player of the current engine, or null.</summary>
     public static SoundBase? Instance => instance.Value;
 
-    internal static SoundBase? For(Engine engine) => instance.Get(engine);
+    internal static SoundBase? For(GameEngine engine) => instance.Get(engine);
 
     /// <summary>Plays <paramref name="clip"/> once at full volume over whatever is playing; null plays nothing.</summary>
     public void PlayOneShot(AudioClip? clip)

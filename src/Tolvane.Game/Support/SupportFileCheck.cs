@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Tolvane.Engine;
 using Tolvane.Engine.Resources;
 using Tolvane.Matching;
 
@@ -68,7 +69,7 @@ public static class SupportFileCheck
     /// file and the place, once per engine however many parts of the game load the file; the caller goes on as if
     /// the file were missing.
     /// </summary>
-    internal static void Refused(Engine.Engine engine, ResourceLoadException e)
+    internal static void Refused(GameEngine engine, ResourceLoadException e)
     {
         if (reported.Get(engine).Add(e.Message)) engine.Log.Error(e.Message);
     }

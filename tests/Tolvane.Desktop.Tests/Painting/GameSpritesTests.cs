@@ -6,6 +6,7 @@ using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Game;
+using Tolvane.Game.Bots;
 
 namespace Tolvane.Desktop.Tests.Painting;
 

@@ -1,4 +1,5 @@
 using Tolvane.Desktop.Rendering;
+using Tolvane.Game.Bots;
 
 namespace Tolvane.Desktop.Tests.Rendering;
 

@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 namespace Tolvane.Desktop.Tests.Window;
 
 public sealed class CommandLineTests
@@ -75,7 +76,7 @@ public sealed class CommandLineTests
     public void The_start_scene_is_the_title_screen_unless_asked_otherwise(string[] args, string scene)
     {
         var options = Parse(args)!;
-        using var engine = new Engine.Engine(new Engine.EngineOptions { LogFileName = null });
+        using var engine = new GameEngine(new Engine.EngineOptions { LogFileName = null });
 
         Assert.Equal(scene, Program.PrepareScene(engine, options));
         Assert.True(engine.Scene.IsRegistered(scene));

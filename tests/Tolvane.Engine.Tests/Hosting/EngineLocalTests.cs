@@ -76,7 +76,7 @@ public sealed class EngineLocalTests
         Assert.IsType<InvalidOperationException>(thrown);
     }
 
-    private static Engine NewEngine() => new(new EngineOptions { LogFileName = null });
+    private static GameEngine NewEngine() => new(new EngineOptions { LogFileName = null });
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference DropEngineHolding()

@@ -9,7 +9,7 @@ public sealed class PreferenceStoreTests
 {
     private static readonly DateTime Noon = new(2025, 3, 7, 12, 4, 5);
 
-    private static Engine Open(TempFolder folder) =>
+    private static GameEngine Open(TempFolder folder) =>
         new(new EngineOptions { DataDirectory = folder.Path, LogFileName = null, Clock = new ManualClock(Noon) });
 
     [Fact]
@@ -156,7 +156,7 @@ public sealed class PreferenceStoreTests
     [Fact]
     public void WithoutADataDirectoryNothingIsWritten()
     {
-        using var engine = new Engine(new EngineOptions { LogFileName = null });
+        using var engine = new GameEngine(new EngineOptions { LogFileName = null });
         engine.Preferences.SetInt("Coins", 3);
         engine.Preferences.Save();
 

@@ -1,9 +1,9 @@
-using Tolvane.Engine.Tests.Support;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Resources;
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.Tests.Preferences;
+using Tolvane.Engine.Tests.Support;
 
 namespace Tolvane.Engine.Tests.Resources;
 
@@ -19,7 +19,7 @@ public sealed class ResourceStoreTests : IDisposable
 
     private readonly TempFolder root = new();
     private readonly HeadlessHost host;
-    private readonly Engine.CurrentScope scope;
+    private readonly GameEngine.CurrentScope scope;
 
     public ResourceStoreTests()
     {

@@ -173,7 +173,7 @@ public class RoutineTests
     [Fact]
     public void A_routine_that_throws_is_reported_and_stopped_in_a_lenient_engine()
     {
-        using var engine = new Engine(new EngineOptions { LogFileName = null });
+        using var engine = new GameEngine(new EngineOptions { LogFileName = null });
         using var scope = engine.MakeCurrent();
         var owner = new GameObject("owner").AddComponent<Owner>();
         var handle = owner.StartRoutine(Throws());

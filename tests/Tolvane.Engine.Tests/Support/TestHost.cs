@@ -5,7 +5,7 @@ namespace Tolvane.Engine.Tests.Support;
 /// <summary>A strict headless engine for one test: exceptions in hooks fail the test; it is current on this thread.</summary>
 public sealed class TestHost : IDisposable
 {
-    private readonly Engine.CurrentScope scope;
+    private readonly GameEngine.CurrentScope scope;
 
     public TestHost(int seed = 1, string? dataDirectory = null, float frameTime = HeadlessHost.DefaultFrameTime)
     {
@@ -14,7 +14,7 @@ public sealed class TestHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     public void Step(int frames = 1) => Host.Step(frames);
 

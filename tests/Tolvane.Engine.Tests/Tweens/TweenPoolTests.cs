@@ -141,7 +141,7 @@ public sealed class TweenPoolTests
         }));
     }
 
-    private static int CountLines(Engine engine, string fragment)
+    private static int CountLines(GameEngine engine, string fragment)
     {
         var n = 0;
         foreach (var line in engine.Log.Tail()) if (line.Contains(fragment, StringComparison.Ordinal)) n++;

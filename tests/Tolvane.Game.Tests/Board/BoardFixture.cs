@@ -17,7 +17,7 @@ namespace Tolvane.Game.Tests.Board;
 /// </summary>
 internal sealed class BoardFixture : IDisposable
 {
-    private readonly Engine.Engine.CurrentScope scope;
+    private readonly GameEngine.CurrentScope scope;
 
     public BoardFixture(int seed = 7)
     {
@@ -30,7 +30,7 @@ internal sealed class BoardFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Engine.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
     public ObjectPooler Pool { get; }
     public StandaloneBoardHost BoardHost { get; } = new();
 

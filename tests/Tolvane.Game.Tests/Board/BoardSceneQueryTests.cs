@@ -2,8 +2,8 @@ using Tolvane.Board;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
 using Tolvane.Level;
+using Tolvane.Level.Targets;
 using Tolvane.Pieces;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
 
 namespace Tolvane.Game.Tests.Board;
 

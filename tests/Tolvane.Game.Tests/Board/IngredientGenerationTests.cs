@@ -1,8 +1,8 @@
 using Tolvane.Board;
 using Tolvane.Content.Board;
 using Tolvane.Level;
+using Tolvane.Level.Targets;
 using Tolvane.Pieces;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
 
 namespace Tolvane.Game.Tests.Board;
 

@@ -1,4 +1,5 @@
 using Tolvane.Engine.Scene;
+using Tolvane.Game.Bots;
 
 namespace Tolvane.Game.Tests.Game;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Engine.Rendering;
+using Tolvane.Game.Advertising;
 
 namespace Tolvane.Game.Tests.Game;
 

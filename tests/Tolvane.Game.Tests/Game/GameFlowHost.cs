@@ -3,9 +3,10 @@ using Tolvane.Content.Scenes;
 using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Input;
-using Tolvane.Game.Tests.Level;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
+using Tolvane.Game.Bots;
+using Tolvane.Game.Tests.Level;
 using Tolvane.Level;
 using Tolvane.Menus;
 
@@ -14,14 +15,14 @@ namespace Tolvane.Game.Tests.Game;
 /// <summary>A strict headless engine running the game scene from the shipped resources, current on this thread, on the map.</summary>
 internal sealed class GameFlowHost : IDisposable
 {
-    private readonly Engine.Engine.CurrentScope scope;
+    private readonly GameEngine.CurrentScope scope;
     private readonly List<string> log = [];
 
     /// <param name="seed">Seed of the engine's random generator.</param>
     /// <param name="register">Registers more content (or sets preferences) after the game's own, before the scene loads.</param>
     /// <param name="resourceRoot">The resource folder to read instead of the shipped one.</param>
     /// <param name="menus">The scene has its menus and the player's economy, as the window's game has.</param>
-    public GameFlowHost(int seed = 1, Action<Engine.Engine>? register = null, string? resourceRoot = null, bool menus = false)
+    public GameFlowHost(int seed = 1, Action<GameEngine>? register = null, string? resourceRoot = null, bool menus = false)
     {
         Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null, ResourceRoot = resourceRoot });
         scope = Engine.MakeCurrent();
@@ -35,7 +36,7 @@ internal sealed class GameFlowHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Engine.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
     public LevelManager Manager => LevelManager.THIS ?? throw new InvalidOperationException("No controller");
 
     /// <summary>Every log line written so far.</summary>

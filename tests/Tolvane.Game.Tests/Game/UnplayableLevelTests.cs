@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 using Tolvane.Game.Tests.Level;
 using Tolvane.Meta;
 
@@ -62,7 +63,7 @@ public sealed class UnplayableLevelTests
         Assert.DoesNotContain(game.Log, line => line.Contains(Unplayable, StringComparison.Ordinal));
     }
 
-    private static Action<Engine.Engine> StartAt(int level) => engine =>
+    private static Action<GameEngine> StartAt(int level) => engine =>
     {
         engine.Preferences.SetInt(LevelManager.OpenLevelKey, level);
         engine.Preferences.SetInt(LevelManager.OpenLevelTestKey, 1);

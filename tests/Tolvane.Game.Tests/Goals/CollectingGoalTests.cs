@@ -1,7 +1,7 @@
 using Tolvane.Game.Display;
 using Tolvane.Level;
+using Tolvane.Level.Targets;
 using Tolvane.Pieces;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
 
 namespace Tolvane.Game.Tests.Goals;
 

@@ -1,4 +1,5 @@
 using Tolvane.Board;
+using Tolvane.Game.Bots;
 using Tolvane.Game.Display;
 using Tolvane.Level;
 using Tolvane.Pieces;
@@ -99,7 +100,7 @@ public sealed class FieldGoalTests
             """;
         var text = "limit 30 moves\ncolors 4\nstars 600 1200 2000\ngoal Ingredients ingredient1=2\nmarmalade no\nfield 1\n" + fieldRows + "\nfield 2\n" + fieldRows + "\n";
         using var play = new GoalPlay(text);
-        var goal = (Scripts.TargetScripts.TargetSystem.Ingredients)play.Goal;
+        var goal = (Tolvane.Level.Targets.Ingredients)play.Goal;
         var sub = play.Level.subTargetsContainers.Single();
         Assert.Equal((2, 2, "piece/ingredient-1"), (goal.amount, goal.GetCount("piece/ingredient-1"), play.GoalRow.Shown[0].Name));
 
@@ -135,7 +136,7 @@ public sealed class FieldGoalTests
         play.Level.limit = 1000;
         play.Run(() => player.Finished || LevelManager.GetGameStatus() is GameState.PreWinAnimations or GameState.Win, 60000);
         play.Land();
-        var goal = (Scripts.TargetScripts.TargetSystem.Ingredients)play.Goal;
+        var goal = (Tolvane.Level.Targets.Ingredients)play.Goal;
         var left = play.Level.subTargetsContainers.Sum(s => s.count);
         Assert.InRange(goal.amount, 0, 3);
         Assert.Equal(goal.amount, left);

@@ -7,7 +7,7 @@ using Tolvane.Game.Display;
 using Tolvane.Game.Tests.Board;
 using Tolvane.Game.Tests.Level;
 using Tolvane.Level;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
+using Tolvane.Level.Targets;
 
 namespace Tolvane.Game.Tests.Goals;
 
@@ -17,7 +17,7 @@ namespace Tolvane.Game.Tests.Goals;
 /// </summary>
 internal sealed class GoalPlay : IDisposable
 {
-    private readonly Engine.Engine.CurrentScope scope;
+    private readonly GameEngine.CurrentScope scope;
 
     public GoalPlay(int shippedLevel, int seed = 1) : this(null, shippedLevel, seed) { }
 
@@ -40,7 +40,7 @@ internal sealed class GoalPlay : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Engine.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
     public LevelManager Manager => LevelManager.THIS ?? throw new InvalidOperationException("no controller");
     public LevelData Level => Manager.levelData!;
     public Target Goal => Level.GetTargetObject()!;

@@ -5,6 +5,7 @@ using Tolvane.Content.Scenes;
 using Tolvane.Engine.Scene;
 using Tolvane.Game.Tests.Game;
 using Tolvane.Game.Tests.TurnLoop;
+using Tolvane.Matching;
 using Tolvane.Pieces;
 
 namespace Tolvane.Game.Tests.Hints;

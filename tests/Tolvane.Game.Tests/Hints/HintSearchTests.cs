@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvane.Board;
 using Tolvane.Engine.Scene;
 using Tolvane.Game.Tests.Board;
+using Tolvane.Matching;
 using Tolvane.Pieces;
 
 namespace Tolvane.Game.Tests.Hints;

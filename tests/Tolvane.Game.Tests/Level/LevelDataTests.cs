@@ -1,6 +1,6 @@
 using Tolvane.Board;
 using Tolvane.Level;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
+using Tolvane.Level.Targets;
 
 namespace Tolvane.Game.Tests.Level;
 

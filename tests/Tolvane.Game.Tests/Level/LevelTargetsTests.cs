@@ -1,7 +1,7 @@
 using Tolvane.Board;
 using Tolvane.Engine.Scene;
 using Tolvane.Level;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
+using Tolvane.Level.Targets;
 
 namespace Tolvane.Game.Tests.Level;
 

@@ -24,7 +24,7 @@ internal static class LevelTestSupport
 /// <summary>An engine for one test, current on its thread; exceptions in hooks fail the test.</summary>
 internal sealed class LevelEngine : IDisposable
 {
-    private readonly Engine.Engine.CurrentScope scope;
+    private readonly GameEngine.CurrentScope scope;
 
     public LevelEngine(string? dataDirectory = null, string? resourceRoot = null)
     {
@@ -40,7 +40,7 @@ internal sealed class LevelEngine : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Engine.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     public void Dispose()
     {

@@ -1,8 +1,8 @@
 using Tolvane.Board;
 using Tolvane.Engine.Resources;
 using Tolvane.Level;
+using Tolvane.Level.Targets;
 using Tolvane.Pieces;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
 
 namespace Tolvane.Game.Tests.Level;
 

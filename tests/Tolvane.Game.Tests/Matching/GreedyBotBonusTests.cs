@@ -1,3 +1,4 @@
+using Tolvane.Game.Bots;
 using Tolvane.Game.Tests.Board;
 using Tolvane.Pieces;
 

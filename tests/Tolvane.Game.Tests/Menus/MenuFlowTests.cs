@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Audio;
 using Tolvane.Engine.Input;
 using Tolvane.Engine.Scene;
@@ -288,10 +289,10 @@ public sealed class MenuFlowTests
         Assert.False(game.Menu("Rate").ActiveSelf);
     }
 
-    private static void StandIn(Engine.Engine engine, string name) =>
+    private static void StandIn(GameEngine engine, string name) =>
         MenuKit.Register(engine, name, e => MenuKit.Window(e, name, name, new Vector2(400, 300)).GameObject);
 
-    private static void WithLifeShop(Engine.Engine engine) => StandIn(engine, "LiveShop");
+    private static void WithLifeShop(GameEngine engine) => StandIn(engine, "LiveShop");
 
     private static void ChooseAndPlay(GameFlowHost game, int level)
     {

@@ -2,10 +2,11 @@ using System.Numerics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
+using Tolvane.Game.Advertising;
 using Tolvane.Game.Tests.Game;
+using Tolvane.Level;
 using Tolvane.Meta;
 using Tolvane.Meta.Economy;
-using Tolvane.Scripts.Level;
 
 namespace Tolvane.Game.Tests.Meta;
 

@@ -19,7 +19,7 @@ internal sealed class EconomyHost : IDisposable
 
     private readonly DirectoryInfo? root;
     private readonly DirectoryInfo? ownData;
-    private readonly Engine.Engine.CurrentScope scope;
+    private readonly GameEngine.CurrentScope scope;
     private readonly List<string> log = [];
 
     /// <param name="economyJson">Text of "Scriptable/Economy.json"; null reads the shipped resources.</param>
@@ -51,7 +51,7 @@ internal sealed class EconomyHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Engine.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
     public ManualClock Clock { get; }
     public IReadOnlyList<string> Log => log;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Board;
+using Tolvane.Engine;
 using Tolvane.Engine.Audio;
 using Tolvane.Engine.Scene;
 using Tolvane.Game.Tests.Board;
@@ -23,7 +24,7 @@ internal sealed class PieceFixture : IDisposable
 
     public BoardFixture Board { get; }
     public StandalonePieceHost Host { get; }
-    public Engine.Engine Engine => Board.Engine;
+    public GameEngine Engine => Board.Engine;
 
     public float Now => Engine.Time.TimeSinceStart;
 

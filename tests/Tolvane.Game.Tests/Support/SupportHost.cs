@@ -14,7 +14,7 @@ namespace Tolvane.Game.Tests.Support;
 internal sealed class SupportHost : IDisposable
 {
     private readonly DirectoryInfo root;
-    private readonly Engine.Engine.CurrentScope scope;
+    private readonly GameEngine.CurrentScope scope;
 
     public SupportHost(string? poolSettings = null, string? debugSettings = null, int seed = 1)
     {
@@ -29,7 +29,7 @@ internal sealed class SupportHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Engine.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     public void Step(int frames = 1) => Host.Step(frames);
 
@@ -91,7 +91,7 @@ internal sealed class TestPiece : Component, IPoolableItem
 
     bool IPoolableItem.canBePooled => reusable;
 
-    public static GameObject Build(Engine.Engine engine, string name)
+    public static GameObject Build(GameEngine engine, string name)
     {
         var obj = new GameObject(engine, name);
         _ = new GameObject(engine, "Anim", obj.Transform);

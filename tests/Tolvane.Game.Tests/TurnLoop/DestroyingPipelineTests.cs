@@ -1,3 +1,4 @@
+using Tolvane.Game.Waits;
 using Tolvane.Pieces;
 
 namespace Tolvane.Game.Tests.TurnLoop;

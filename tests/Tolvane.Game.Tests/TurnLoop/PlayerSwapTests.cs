@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvane.Engine.Audio;
 using Tolvane.Engine.Input;
 using Tolvane.Engine.Scene;
+using Tolvane.Game.Bots;
 using Tolvane.Game.Tests.Game;
 using Tolvane.Matching;
 using Tolvane.Pieces;

@@ -15,7 +15,7 @@ namespace Tolvane.Game.Tests.TurnLoop;
 /// </summary>
 internal sealed class TurnScenario : IDisposable
 {
-    private readonly Engine.Engine.CurrentScope scope;
+    private readonly GameEngine.CurrentScope scope;
     private readonly List<string> log = [];
 
     public TurnScenario(params string[] field) : this(7, field) { }
@@ -46,7 +46,7 @@ internal sealed class TurnScenario : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Engine.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
     public LevelManager Manager { get; }
     public DestroyingPipeline Pipeline { get; }
     public FieldBoard Board { get; }

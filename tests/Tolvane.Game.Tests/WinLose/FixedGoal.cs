@@ -1,4 +1,4 @@
-using Tolvane.Scripts.TargetScripts.TargetSystem;
+using Tolvane.Level.Targets;
 
 namespace Tolvane.Game.Tests.WinLose;
 

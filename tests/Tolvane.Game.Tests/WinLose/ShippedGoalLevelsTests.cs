@@ -1,6 +1,6 @@
 using Tolvane.Game.Tests.Level;
 using Tolvane.Level;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
+using Tolvane.Level.Targets;
 
 namespace Tolvane.Game.Tests.WinLose;
 

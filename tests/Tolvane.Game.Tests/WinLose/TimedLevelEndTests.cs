@@ -1,5 +1,6 @@
 using Tolvane.Engine.Input;
 using Tolvane.Engine.UI;
+using Tolvane.Game.Bots;
 using Tolvane.Game.Tests.Game;
 
 namespace Tolvane.Game.Tests.WinLose;

@@ -2,8 +2,8 @@ using Tolvane.Content.Scenes;
 using Tolvane.Engine.UI;
 using Tolvane.Game.Tests.Game;
 using Tolvane.Level;
+using Tolvane.Level.Targets;
 using Tolvane.Pieces;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
 
 namespace Tolvane.Game.Tests.WinLose;
 
@@ -121,7 +121,7 @@ public sealed class WinLoseTests
         Assert.Equal(manager.stars, game.Engine.Preferences.GetInt("Level.001.StarsCount"));
         Assert.True(manager.stars >= 2);
         Assert.Equal(LevelManager.Score, game.Engine.Preferences.GetInt("Score1"));
-        Assert.True(Scripts.Level.CrosssceneData.win);
+        Assert.True(Tolvane.Level.CrosssceneData.win);
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public sealed class WinLoseTests
         game.Host.Step(2);
 
         Assert.Equal(5, game.Engine.Preferences.GetInt(LevelManager.OpenLevelKey));
-        Assert.True(Scripts.Level.CrosssceneData.openNextLevel);
+        Assert.True(Tolvane.Level.CrosssceneData.openNextLevel);
         Assert.Equal(GameState.Map, game.Manager.gameStatus);
         Assert.NotSame(manager, game.Manager);
     }

@@ -1,5 +1,6 @@
 using Tolvane.Board;
 using Tolvane.Content.Pieces;
+using Tolvane.Engine;
 using Tolvane.Engine.Animation;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
@@ -7,7 +8,6 @@ using Tolvane.Pieces;
 
 namespace Tolvane.Content.Board;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The templates of the board: the field board, the square, the block layers under "Blocks/", the flow markers and
@@ -30,7 +30,7 @@ public static class BoardContent
     public const string IngredientTag = "Ingredient";
 
     /// <summary>Registers every board template in <paramref name="engine"/>'s registry (again replaces them).</summary>
-    public static void Register(Engine engine)
+    public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
@@ -88,13 +88,13 @@ public static class BoardContent
     }
 
     /// <summary>A piece of kind <paramref name="kind"/> carrying the common <see cref="Item"/> (kinds without a behaviour of their own yet).</summary>
-    public static GameObject Piece(Engine e, string name, ItemsTypes kind, Sprite[] colors) => Piece<Item>(e, name, kind, colors);
+    public static GameObject Piece(GameEngine e, string name, ItemsTypes kind, Sprite[] colors) => Piece<Item>(e, name, kind, colors);
 
     /// <summary>
     /// A piece: the object carries the piece of class <typeparamref name="T"/>, its colour and its animator; its
     /// first child is the sprite that the animations move and fade.
     /// </summary>
-    public static GameObject Piece<T>(Engine e, string name, ItemsTypes kind, Sprite[] colors)
+    public static GameObject Piece<T>(GameEngine e, string name, ItemsTypes kind, Sprite[] colors)
         where T : Item, new()
     {
         ArgumentNullException.ThrowIfNull(e);
@@ -117,7 +117,7 @@ public static class BoardContent
     }
 
     /// <summary>An ingredient piece: no colour component, its one sprite on the first child.</summary>
-    public static GameObject Ingredient(Engine e, string name, Sprite sprite)
+    public static GameObject Ingredient(GameEngine e, string name, Sprite sprite)
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, name) { Tag = IngredientTag };
@@ -152,7 +152,7 @@ public static class BoardContent
         });
     }
 
-    private static GameObject Layer<T>(Engine e, SquareTypes kind, Sprite sprite, string sortingLayer, bool canMoveIn, bool canMoveOut, bool undestroyable)
+    private static GameObject Layer<T>(GameEngine e, SquareTypes kind, Sprite sprite, string sortingLayer, bool canMoveIn, bool canMoveOut, bool undestroyable)
         where T : Square, new()
     {
         var obj = Sprite(e, kind.ToString(), sprite, sortingLayer, 0);
@@ -165,7 +165,7 @@ public static class BoardContent
         return obj;
     }
 
-    private static GameObject Sprite(Engine e, string name, Sprite sprite, string sortingLayer, int order)
+    private static GameObject Sprite(GameEngine e, string name, Sprite sprite, string sortingLayer, int order)
     {
         var obj = new GameObject(e, name);
         var r = obj.AddComponent<SpriteRenderer>();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Animation;
 using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Rendering;
@@ -10,7 +11,6 @@ using Tolvane.Menus;
 
 namespace Tolvane.Content.Menus;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The menus of a level: the level-start menu with the goal and the boost slots, the start banner over the board,
@@ -29,7 +29,7 @@ public static class LevelMenus
     private static readonly Color BannerVeil = new(0.02f, 0.01f, 0.07f, 0.35f);
 
     /// <summary>Registers every level menu.</summary>
-    public static void Register(Engine engine)
+    public static void Register(GameEngine engine)
     {
         MenuKit.Register(engine, AnimationEventManager.MenuPlayName, MenuPlay);
         MenuKit.Register(engine, AnimationEventManager.PrePlayName, PrePlay);
@@ -41,7 +41,7 @@ public static class LevelMenus
     }
 
     /// <summary>The level-start menu: the level's goal and the score it needs, three boost slots, and play.</summary>
-    public static GameObject MenuPlay(Engine engine)
+    public static GameObject MenuPlay(GameEngine engine)
     {
         var window = MenuKit.Window(engine, AnimationEventManager.MenuPlayName, "", new Vector2(620, 580));
         var menu = Behaviour(window);
@@ -75,7 +75,7 @@ public static class LevelMenus
     }
 
     /// <summary>The start banner over the first field: the level, its goal and the score it needs, for a moment.</summary>
-    public static GameObject PrePlay(Engine engine)
+    public static GameObject PrePlay(GameEngine engine)
     {
         var clip = new AnimationClipData(MenuWindow.OpenClip, PrePlaySeconds);
         clip.Animate("", new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.2f, 1.06f), new Keyframe(0.3f, 1), new Keyframe(PrePlaySeconds - 0.3f, 1), new Keyframe(PrePlaySeconds, 0)), MenuWindow.SetAppear);
@@ -98,7 +98,7 @@ public static class LevelMenus
     }
 
     /// <summary>The pause menu: resume, retry, back to the map, and the sound and music switches.</summary>
-    public static GameObject MenuPause(Engine engine)
+    public static GameObject MenuPause(GameEngine engine)
     {
         var window = MenuKit.Window(engine, AnimationEventManager.MenuPauseName, "Paused", new Vector2(540, 530));
         var menu = Behaviour(window);
@@ -118,7 +118,7 @@ public static class LevelMenus
     /// The continue offer: more moves or seconds for gems, or give up. Its banner stops half way for the player; the
     /// purchase or giving up plays it out, and its end loses the level unless a continue was bought.
     /// </summary>
-    public static GameObject PreFailed(Engine engine)
+    public static GameObject PreFailed(GameEngine engine)
     {
         var clip = new AnimationClipData(AnimationEventManager.BannerClip, BannerSeconds);
         clip.Animate("", new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.2f, 1.06f), new Keyframe(0.3f, 1), new Keyframe(BannerWaitAt + 0.02f, 1), new Keyframe(BannerSeconds, 0)), MenuWindow.SetAppear);
@@ -156,7 +156,7 @@ public static class LevelMenus
     }
 
     /// <summary>The level-failed menu: whether the goal and the score were reached, retry, or back to the map.</summary>
-    public static GameObject MenuFailed(Engine engine)
+    public static GameObject MenuFailed(GameEngine engine)
     {
         var window = MenuKit.Window(engine, AnimationEventManager.MenuFailedName, "", new Vector2(600, 430));
         var menu = Behaviour(window);
@@ -180,7 +180,7 @@ public static class LevelMenus
     }
 
     /// <summary>The banner between the last bonus going off and the level-complete menu: the stars earned and the score.</summary>
-    public static GameObject PreCompleteBanner(Engine engine)
+    public static GameObject PreCompleteBanner(GameEngine engine)
     {
         var window = MenuKit.Window(engine, "PreCompleteBanner", "Well done!", new Vector2(600, 250), new WindowOptions { Veil = BannerVeil });
         var panel = window.Panel!.Transform;
@@ -199,7 +199,7 @@ public static class LevelMenus
     }
 
     /// <summary>The level-complete menu: the stars earned come in one by one, the score counts up; next, or retry.</summary>
-    public static GameObject MenuComplete(Engine engine)
+    public static GameObject MenuComplete(GameEngine engine)
     {
         var window = MenuKit.Window(engine, AnimationEventManager.MenuCompleteName, "", new Vector2(620, 500));
         var menu = Behaviour(window);

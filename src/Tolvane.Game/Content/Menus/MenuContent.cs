@@ -1,9 +1,10 @@
+using Tolvane.Engine;
 namespace Tolvane.Content.Menus;
 
 /// <summary>Registers every menu of the game, in the order they are placed under the menu canvas (later ones draw on top).</summary>
 public static class MenuContent
 {
-    public static void Register(Tolvane.Engine.Engine engine)
+    public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         LevelMenus.Register(engine);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Game.Display;
@@ -18,7 +19,7 @@ public sealed class PauseButton : Component
     private bool? wide;
 
     /// <summary>Builds the button on the level screen's canvas <paramref name="canvas"/>.</summary>
-    public static PauseButton Build(Tolvane.Engine.Engine engine, Transform canvas)
+    public static PauseButton Build(GameEngine engine, Transform canvas)
     {
         var events = canvas.GameObject.GetComponent<GUIEvents>() ?? canvas.GameObject.AddComponent<GUIEvents>();
         var button = MenuKit.IconButton(engine, canvas, "PauseButton", MenuSprites.Round, MenuSprites.Pause, Size, Vector2.Zero, events.Pause);

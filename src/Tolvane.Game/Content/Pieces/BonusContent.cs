@@ -1,11 +1,11 @@
 using Tolvane.Content.Board;
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Matching;
 using Tolvane.Pieces;
 
 namespace Tolvane.Content.Pieces;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The templates of the bonus pieces, one per kind under "Prefabs/" + the kind's name, as the pool settings name
@@ -16,7 +16,7 @@ public static class BonusContent
     public static string PathOf(ItemsTypes kind) => "Prefabs/" + kind;
 
     /// <summary>Registers every bonus template in <paramref name="engine"/>'s registry (again replaces them).</summary>
-    public static void Register(Engine engine)
+    public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
@@ -41,7 +41,7 @@ public static class BonusContent
         MarmaladeEffects.Register(engine);
     }
 
-    internal static GameObject Bonus<T>(Engine e, ItemsTypes kind, Tolvane.Engine.Rendering.Sprite[] colors)
+    internal static GameObject Bonus<T>(GameEngine e, ItemsTypes kind, Tolvane.Engine.Rendering.Sprite[] colors)
         where T : Item, new()
     {
         var obj = BoardContent.Piece<T>(e, kind.ToString(), kind, colors);
@@ -49,10 +49,10 @@ public static class BonusContent
         return obj;
     }
 
-    private static GameObject Bonus(Engine e, ItemsTypes kind, Tolvane.Engine.Rendering.Sprite[] colors) => Bonus<Item>(e, kind, colors);
+    private static GameObject Bonus(GameEngine e, ItemsTypes kind, Tolvane.Engine.Rendering.Sprite[] colors) => Bonus<Item>(e, kind, colors);
 
     // The kind's shapes from the pattern store (shared, never changed in play); a kind the store omits has none.
-    private static void AddShapes(Engine e, GameObject obj, ItemsTypes kind)
+    private static void AddShapes(GameEngine e, GameObject obj, ItemsTypes kind)
     {
         var entry = BonusPatternStore.Load(e)?.Find(kind);
         if (entry == null) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Animation;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
@@ -7,7 +8,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Content.Pieces;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The templates of the bonus effects under "Prefabs/Effects/": the line sweep of striped pieces, the shock wave of
@@ -34,7 +34,7 @@ public static class BonusEffects
             .Scale("Flash", PieceAnimations.Curve((0, 0.8f), (0.12f, 3.2f), (0.45f, 3.8f)))
             .FadeSprite("Flash", PieceAnimations.Curve((0, 1), (0.12f, 0.9f), (0.45f, 0))));
 
-    public static void Register(Engine engine)
+    public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
@@ -44,7 +44,7 @@ public static class BonusEffects
     }
 
     /// <summary>A beam along local x with a bright head at each end; <see cref="StripeSweep"/> runs it out to the field's edges.</summary>
-    public static GameObject Stripes(Engine e)
+    public static GameObject Stripes(GameEngine e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, "Stripes");
@@ -61,7 +61,7 @@ public static class BonusEffects
     }
 
     /// <summary>The package's shock wave: <see cref="ExplAround"/> and, shown at once, a ring rushing outwards over a burst of embers.</summary>
-    public static GameObject ExplosionAround(Engine e)
+    public static GameObject ExplosionAround(GameEngine e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, "_ExplosionAround");
@@ -81,7 +81,7 @@ public static class BonusEffects
     }
 
     /// <summary>A crackling bolt: a line of ten points, white at the multicolour piece, violet at the target.</summary>
-    public static GameObject Bolt(Engine e)
+    public static GameObject Bolt(GameEngine e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, "Lightning");
@@ -106,7 +106,7 @@ public static class BonusEffects
     }
 
     /// <summary>Adds the blast parts to a package piece: the burst at the blast, the flash of a combined blast, the ring.</summary>
-    public static void AddPackageParts(Engine e, GameObject package, ItemPackage item)
+    public static void AddPackageParts(GameEngine e, GameObject package, ItemPackage item)
     {
         ArgumentNullException.ThrowIfNull(e);
         ArgumentNullException.ThrowIfNull(package);
@@ -126,7 +126,7 @@ public static class BonusEffects
         item.director = player;
     }
 
-    private static GameObject FlashPart(Engine e, GameObject package, string name, Color colour)
+    private static GameObject FlashPart(GameEngine e, GameObject package, string name, Color colour)
     {
         var obj = new GameObject(e, name, package.Transform);
         Part(e, obj, "Flash", Flash, colour, 6);
@@ -137,7 +137,7 @@ public static class BonusEffects
         return obj;
     }
 
-    private static GameObject Part(Engine e, GameObject parent, string name, Sprite sprite, Color colour, int order)
+    private static GameObject Part(GameEngine e, GameObject parent, string name, Sprite sprite, Color colour, int order)
     {
         var obj = new GameObject(e, name, parent.Transform);
         var r = obj.AddComponent<SpriteRenderer>();

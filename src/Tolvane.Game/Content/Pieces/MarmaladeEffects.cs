@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Content.Board;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Pieces;
@@ -7,7 +8,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Content.Pieces;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The marmalade templates: the marmalade piece, its flyer "MarmaladeAnimation" (a spinning jam drop with a
@@ -21,7 +21,7 @@ public static class MarmaladeEffects
     private static readonly Sprite Droplet = new("particle/spark", new Vector2(0.3f));
 
     /// <summary>Registers the three templates in <paramref name="engine"/>'s registry (again replaces them).</summary>
-    public static void Register(Engine engine)
+    public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
@@ -31,7 +31,7 @@ public static class MarmaladeEffects
     }
 
     /// <summary>The flyer: its sprite on a child (coloured by the colour component), its trail on another.</summary>
-    public static GameObject Flyer(Engine e)
+    public static GameObject Flyer(GameEngine e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, ItemMarmalade.FlyerPoolName);
@@ -57,7 +57,7 @@ public static class MarmaladeEffects
     }
 
     /// <summary>A short splat of jam droplets, tinted by the flyer that leaves it.</summary>
-    public static GameObject Explosion(Engine e)
+    public static GameObject Explosion(GameEngine e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, "MarmaladeExplosion");

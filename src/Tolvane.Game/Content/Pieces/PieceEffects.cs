@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Animation;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
@@ -7,7 +8,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Content.Pieces;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The effect templates pieces ask for: the splash where a plain piece pops, the multicolour firework, the
@@ -48,7 +48,7 @@ public static class PieceEffects
         new AnimationClipData(FiveSecondsIdle, 1.2f, AnimationWrapMode.Loop)
             .Scale(GlowPath, PieceAnimations.Curve((0, 1), (0.6f, 1.2f), (1.2f, 1))));
 
-    public static void Register(Engine engine)
+    public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
@@ -62,7 +62,7 @@ public static class PieceEffects
     /// A one-shot burst of sparks tinted by <see cref="SplashParticles.SetColor"/> around the popping piece, back to
     /// the pool once played out.
     /// </summary>
-    public static GameObject Splash(Engine e)
+    public static GameObject Splash(GameEngine e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, Item.SplashPoolName);
@@ -74,7 +74,7 @@ public static class PieceEffects
     }
 
     /// <summary>The larger, longer, multicoloured burst of a multicolour piece leaving quietly.</summary>
-    public static GameObject Firework(Engine e)
+    public static GameObject Firework(GameEngine e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, "Multicolor_firework");
@@ -87,7 +87,7 @@ public static class PieceEffects
     }
 
     /// <summary>A white flash where a piece is replaced; its creator removes it.</summary>
-    public static GameObject Replace(Engine e)
+    public static GameObject Replace(GameEngine e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, "Replace");
@@ -98,7 +98,7 @@ public static class PieceEffects
     }
 
     /// <summary>The +5 s badge: a golden glow that pulses on its piece and flies off with "5secfly".</summary>
-    public static GameObject FiveSeconds(Engine e)
+    public static GameObject FiveSeconds(GameEngine e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, "5sec");

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
+using Tolvane.Game.Bots;
 using Tolvane.Support;
 
 namespace Tolvane.Content.Pieces;
@@ -54,7 +56,7 @@ public sealed class ScorePopups : Component
     }
 
     /// <summary>Makes the pop-up canvas (one per scene) in <paramref name="engine"/>'s scene.</summary>
-    public static ScorePopups Create(Engine.Engine engine)
+    public static ScorePopups Create(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var obj = new GameObject(engine, ObjectName);

@@ -1,5 +1,6 @@
 using Tolvane.Content.Board;
 using Tolvane.Content.Menus;
+using Tolvane.Engine;
 using Tolvane.Level;
 
 namespace Tolvane.Content.Scenes;
@@ -12,7 +13,7 @@ public static class GameContent
     /// false leaves the sound and music players out; <paramref name="withMenus"/> false leaves out the menus and the
     /// player's economy, so a level starts, ends and costs as it does in the tools: at once, without a window, for nothing.
     /// </summary>
-    public static void Register(Engine.Engine engine, bool withSound = true, bool withMenus = true)
+    public static void Register(GameEngine engine, bool withSound = true, bool withMenus = true)
     {
         ArgumentNullException.ThrowIfNull(engine);
         LevelResources.Register(engine);

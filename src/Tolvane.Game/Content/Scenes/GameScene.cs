@@ -1,15 +1,17 @@
 using Tolvane.Content.Board;
+using Tolvane.Content.Menus;
 using Tolvane.Content.Pieces;
 using Tolvane.Content.Sound;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Game;
-using Tolvane.Content.Menus;
 using Tolvane.Level;
+using Tolvane.Matching;
 using Tolvane.Menus;
-using Tolvane.Meta.Economy;
 using Tolvane.Meta;
+using Tolvane.Meta.Economy;
 using Tolvane.Support;
 
 namespace Tolvane.Content.Scenes;
@@ -27,11 +29,11 @@ public static class GameScene
     private static readonly Color MessageDetailColor = new(1f, 0.95f, 0.85f);
     private static readonly Color MessageOutline = new(0.2f, 0.05f, 0.1f);
 
-    public static void Register(Engine.Engine engine, bool withSound = true, bool withMenus = true) =>
+    public static void Register(GameEngine engine, bool withSound = true, bool withMenus = true) =>
         engine.Scene.Register(Name, e => Build(e, withSound, withMenus));
 
     /// <summary>Builds the scene; <paramref name="withMenus"/> adds the menus and the player's economy.</summary>
-    public static void Build(Engine.Engine engine, bool withSound, bool withMenus = true)
+    public static void Build(GameEngine engine, bool withSound, bool withMenus = true)
     {
         // Survives scene loads; a second one removes itself.
         new GameObject(engine, "PreloaderLevel").AddComponent<PreloaderLevel>();
@@ -75,7 +77,7 @@ public static class GameScene
     /// The menus and the economy: every registered menu, hidden, under the menu canvas with their registry and the
     /// button helpers; the economy, which opens and closes them through the registry; the continue's price.
     /// </summary>
-    private static void BuildMenus(Engine.Engine engine, LevelManager manager)
+    private static void BuildMenus(GameEngine engine, LevelManager manager)
     {
         var canvas = MenuKit.CreateCanvas(engine);
         MenuKit.PlaceMenus(engine, canvas.Transform);
@@ -91,7 +93,7 @@ public static class GameScene
     }
 
     /// <summary>Two lines at the foot of the map, hidden until a level cannot be played: which level, and why.</summary>
-    private static void BuildMapMessage(Engine.Engine engine, LevelManager manager, Transform map)
+    private static void BuildMapMessage(GameEngine engine, LevelManager manager, Transform map)
     {
         var canvasObject = new GameObject(engine, "MapMessage", map);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -101,7 +103,7 @@ public static class GameScene
         manager.MapMessageDetail = MessageLine(engine, canvasObject.Transform, "Detail", -66, 22, MessageDetailColor);
     }
 
-    private static UiText MessageLine(Engine.Engine engine, Transform parent, string name, float fromBottom, float size, Color color)
+    private static UiText MessageLine(GameEngine engine, Transform parent, string name, float fromBottom, float size, Color color)
     {
         var obj = new GameObject(engine, name, parent);
         var text = obj.AddComponent<UiText>();

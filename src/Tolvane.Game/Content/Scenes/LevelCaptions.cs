@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
@@ -6,7 +7,6 @@ using Tolvane.Game;
 
 namespace Tolvane.Content.Scenes;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// What the game screen shows as a level ends, before its menus: the complete and failed captions, and the trail
@@ -27,14 +27,14 @@ public static class LevelCaptions
     private static readonly Color Dim = new(0.03f, 0.02f, 0.08f, 0.72f);
 
     /// <summary>Registers the trail template.</summary>
-    public static void Register(Engine engine)
+    public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Templates.Register(WinTrailPath, static e => Trail(e));
     }
 
     /// <summary>Builds the captions under <paramref name="level"/> (the game screen) and hands them to <paramref name="manager"/>, hidden.</summary>
-    public static void Build(Engine engine, LevelManager manager, Transform level)
+    public static void Build(GameEngine engine, LevelManager manager, Transform level)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(manager);
@@ -54,7 +54,7 @@ public static class LevelCaptions
     }
 
     /// <summary>A golden spark with a tail of fading sparks.</summary>
-    public static GameObject Trail(Engine e)
+    public static GameObject Trail(GameEngine e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var obj = new GameObject(e, "WinTrail");
@@ -81,7 +81,7 @@ public static class LevelCaptions
         return obj;
     }
 
-    private static UiText Word(Engine engine, Transform parent, string name, string text, Color color, float showSeconds)
+    private static UiText Word(GameEngine engine, Transform parent, string name, string text, Color color, float showSeconds)
     {
         var obj = new GameObject(engine, name, parent);
         var word = obj.AddComponent<UiText>();

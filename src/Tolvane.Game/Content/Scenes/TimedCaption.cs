@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
@@ -27,7 +28,7 @@ public sealed class TimedCaption : Component
     public UiText? Label { get; private set; }
 
     /// <summary>Builds an inactive caption named <paramref name="name"/> under <paramref name="parent"/> showing <paramref name="text"/>.</summary>
-    public static TimedCaption Build(Engine.Engine engine, Transform? parent, string name, string text)
+    public static TimedCaption Build(GameEngine engine, Transform? parent, string name, string text)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var obj = new GameObject(engine, name, parent);

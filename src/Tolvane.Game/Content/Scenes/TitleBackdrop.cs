@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 
@@ -21,7 +22,7 @@ public sealed class TitleBackdrop : Component
     private float[] speeds = [];
     private float[] spins = [];
 
-    public static TitleBackdrop Build(Engine.Engine engine)
+    public static TitleBackdrop Build(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var root = new GameObject(engine, "Backdrop");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Content.Sound;
+using Tolvane.Engine;
 using Tolvane.Engine.Input;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
@@ -24,10 +25,10 @@ public static class TitleScene
 
     public static readonly Color Background = new(0.09f, 0.05f, 0.17f);
 
-    public static void Register(Engine.Engine engine, bool withSound = true) =>
+    public static void Register(GameEngine engine, bool withSound = true) =>
         engine.Scene.Register(Name, e => Build(e, withSound));
 
-    public static void Build(Engine.Engine engine, bool withSound)
+    public static void Build(GameEngine engine, bool withSound)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var camera = new GameObject(engine, "Camera");
@@ -58,7 +59,7 @@ public static class TitleScene
         title.Menus = menus.GameObject.AddComponent<MenuReference>();
     }
 
-    private static TitleScreen BuildScreen(Engine.Engine engine)
+    private static TitleScreen BuildScreen(GameEngine engine)
     {
         var canvas = MenuKit.CreateCanvas(engine, name: "Title", sortingOrder: 0);
         var screen = canvas.GameObject.AddComponent<TitleScreen>();
@@ -93,7 +94,7 @@ public sealed class TitleScreen : Component
     public bool QuitRequested { get; private set; }
 
     /// <summary>The title screen of <paramref name="engine"/>'s scene, or null when another scene is shown.</summary>
-    public static TitleScreen? For(Engine.Engine engine)
+    public static TitleScreen? For(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return engine.Scene.ActiveSceneName == TitleScene.Name ? engine.Scene.FindFirst<TitleScreen>() : null;

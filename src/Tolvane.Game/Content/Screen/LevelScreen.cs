@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
@@ -28,7 +29,7 @@ public static class LevelScreen
     private static readonly Color Outline = new(0.10f, 0.05f, 0.22f);
 
     /// <summary>Builds the screen's canvas under <paramref name="level"/> (the game-screen root); returns its layout.</summary>
-    public static LevelScreenLayout Build(Engine.Engine engine, Transform level)
+    public static LevelScreenLayout Build(GameEngine engine, Transform level)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(level);
@@ -68,14 +69,14 @@ public static class LevelScreen
 
     private static UiRect Rect(Transform t) => t.GameObject.GetComponent<UiRect>()!;
 
-    private static Transform Panel(Engine.Engine engine, Transform parent, string name)
+    private static Transform Panel(GameEngine engine, Transform parent, string name)
     {
         var obj = new GameObject(engine, name, parent);
         obj.AddComponent<UiRect>();
         return obj.Transform;
     }
 
-    private static Transform Card(Engine.Engine engine, Transform panel, string name, Vector2 size)
+    private static Transform Card(GameEngine engine, Transform panel, string name, Vector2 size)
     {
         var obj = new GameObject(engine, name, panel);
         var image = obj.AddComponent<UiImage>();
@@ -85,7 +86,7 @@ public static class LevelScreen
         return obj.Transform;
     }
 
-    private static UiText Label(Engine.Engine engine, Transform parent, string name, string text, float size, Vector2 topCentre, Vector2 extent, Color color)
+    private static UiText Label(GameEngine engine, Transform parent, string name, string text, float size, Vector2 topCentre, Vector2 extent, Color color)
     {
         var label = new GameObject(engine, name, parent).AddComponent<UiText>();
         label.UiRect.AnchorMin = label.UiRect.AnchorMax = new Vector2(0.5f, 0);
@@ -101,14 +102,14 @@ public static class LevelScreen
         return label;
     }
 
-    private static Counter_ Counter(Engine.Engine engine, Transform parent, string name, float size, Vector2 topCentre, Vector2 extent)
+    private static Counter_ Counter(GameEngine engine, Transform parent, string name, float size, Vector2 topCentre, Vector2 extent)
     {
         var text = Label(engine, parent, name, "", size, topCentre, extent, Color.White);
         text.OutlineWidth = 3;
         return text.GameObject.AddComponent<Counter_>();
     }
 
-    private static void StarBar(Engine.Engine engine, Transform card)
+    private static void StarBar(GameEngine engine, Transform card)
     {
         var bar = new GameObject(engine, "ProgressBar", card);
         var back = bar.AddComponent<UiImage>();
@@ -148,7 +149,7 @@ public static class LevelScreen
         script.stars = stars;
     }
 
-    private static void GoalRow(Engine.Engine engine, Transform card)
+    private static void GoalRow(GameEngine engine, Transform card)
     {
         var rowObj = new GameObject(engine, "TargetGUIGroup", card);
         var rect = rowObj.AddComponent<UiRect>();
@@ -168,7 +169,7 @@ public static class LevelScreen
         group.description = description;
     }
 
-    private static TargetGUI Icon(Engine.Engine engine, Transform row, int index)
+    private static TargetGUI Icon(GameEngine engine, Transform row, int index)
     {
         var obj = new GameObject(engine, "TargetGUI" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), row);
         obj.AddComponent<UiRect>().SizeDelta = IconSize;
@@ -188,7 +189,7 @@ public static class LevelScreen
         return icon;
     }
 
-    private static GameObject Mark(Engine.Engine engine, Transform icon, string name, string sprite)
+    private static GameObject Mark(GameEngine engine, Transform icon, string name, string sprite)
     {
         var image = new GameObject(engine, name, icon).AddComponent<UiImage>();
         image.Sprite = new Sprite(sprite, Vector2.One);

@@ -1,10 +1,10 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Audio;
 using Tolvane.Engine.Scene;
 using Tolvane.Support;
 
 namespace Tolvane.Content.Sound;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>Builds the sound player and the music player objects of a scene, with their clips set.</summary>
 public static class AudioPlayers
@@ -13,7 +13,7 @@ public static class AudioPlayers
     public const string MusicPlayerName = "Music";
 
     /// <summary>A "SoundBase" object: an audio source on the "Sound" group and a <see cref="SoundBase"/> with every clip.</summary>
-    public static GameObject CreateSoundPlayer(Engine engine, Transform? parent = null, SoundLibrary? library = null)
+    public static GameObject CreateSoundPlayer(GameEngine engine, Transform? parent = null, SoundLibrary? library = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var obj = new GameObject(engine, SoundPlayerName, parent);
@@ -25,7 +25,7 @@ public static class AudioPlayers
     }
 
     /// <summary>A "Music" object: a looping audio source on the "Music" group and a <see cref="MusicBase"/> with the five themes.</summary>
-    public static GameObject CreateMusicPlayer(Engine engine, SoundLibrary? library = null)
+    public static GameObject CreateMusicPlayer(GameEngine engine, SoundLibrary? library = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var obj = new GameObject(engine, MusicPlayerName);

@@ -1,3 +1,4 @@
+using Tolvane.Game.Bots;
 namespace Tolvane.Content.Sound;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tolvane.Game.Bots;
 
 namespace Tolvane.Content.Sound;
 

@@ -1,3 +1,4 @@
+using Tolvane.Game.Bots;
 namespace Tolvane.Content.Sound;
 
 /// <summary>One synthesizer voice: an oscillator with a gain envelope, an optional pitch sweep, vibrato and filter.</summary>

@@ -1,11 +1,11 @@
-using Tolvane.Engine.Scene;
 using System.Collections;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Routines;
+using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Level;
+using Tolvane.Level.Targets;
 using Tolvane.Meta.Economy;
-using Tolvane.Scripts.TargetScripts.TargetSystem;
 using Tolvane.Support;
 
 namespace Tolvane.Game.Display;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
@@ -38,8 +39,8 @@ public sealed class TargetGUI : Component
     /// </summary>
     public static Vector2 GetTargetGUIPosition(string spriteName)
     {
-        if (!Tolvane.Engine.Engine.HasCurrent) return Vector2.Zero;
-        var list = icons.Get(Tolvane.Engine.Engine.Current);
+        if (!GameEngine.HasCurrent) return Vector2.Zero;
+        var list = icons.Get(GameEngine.Current);
         for (var i = 0; i < list.Count; i++)
         {
             var icon = list[i];
@@ -65,7 +66,7 @@ public sealed class TargetGUI : Component
     protected override void OnEnable()
     {
         var level = LevelManager.THIS?.levelData ?? LevelData.THIS;
-        if (level?.target.name == nameof(Scripts.TargetScripts.TargetSystem.Stars))
+        if (level?.target.name == nameof(Tolvane.Level.Targets.Stars))
         {
             GameObject.SetActive(false);
             return;

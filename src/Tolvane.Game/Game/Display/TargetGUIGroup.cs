@@ -1,7 +1,7 @@
-using Tolvane.Engine.Scene;
 using System.Collections;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Routines;
+using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Level;
 
@@ -59,7 +59,7 @@ public sealed class TargetGUIGroup : Component
     {
         group = GetComponent<HorizontalLayoutGroup>();
         var level = LevelManager.THIS?.levelData ?? LevelData.THIS;
-        if (group != null) group.Spacing = level?.target.name == nameof(Scripts.TargetScripts.TargetSystem.JellyBlock) ? 50 : 0;
+        if (group != null) group.Spacing = level?.target.name == nameof(Tolvane.Level.Targets.JellyBlock) ? 50 : 0;
         levelLoaded = true;
     }
 

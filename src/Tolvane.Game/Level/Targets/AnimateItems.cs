@@ -6,7 +6,7 @@ using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
 using Tolvane.Pieces;
 
-namespace Tolvane.Scripts.TargetScripts.TargetSystem;
+namespace Tolvane.Level.Targets;
 
 /// <summary>
 /// The fly-to-goal animation: a sprite copy of a counted piece or block that arcs to its goal icon, spinning and

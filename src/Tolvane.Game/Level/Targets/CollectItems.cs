@@ -1,6 +1,6 @@
 using Tolvane.Pieces;
 
-namespace Tolvane.Scripts.TargetScripts.TargetSystem;
+namespace Tolvane.Level.Targets;
 
 /// <summary>
 /// Goal: collect pieces of given colours or kinds. A destroyed piece counts for the first sub-goal pictured by its

@@ -1,7 +1,7 @@
 using Tolvane.Board;
 using Tolvane.Pieces;
 
-namespace Tolvane.Scripts.TargetScripts.TargetSystem;
+namespace Tolvane.Level.Targets;
 
 /// <summary>
 /// Goal: bring ingredient pieces down to the end of their flow. An ingredient resting on the current board's bottom

@@ -1,6 +1,6 @@
 using Tolvane.Board;
 
-namespace Tolvane.Scripts.TargetScripts.TargetSystem;
+namespace Tolvane.Level.Targets;
 
 /// <summary>
 /// Goal: spread jelly over every playable square (one that exists, is not a hole and is not undestroyable). A match

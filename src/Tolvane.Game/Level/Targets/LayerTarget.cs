@@ -1,7 +1,7 @@
 using Tolvane.Board;
 using Tolvane.Level;
 
-namespace Tolvane.Scripts.TargetScripts.TargetSystem;
+namespace Tolvane.Level.Targets;
 
 /// <summary>
 /// A goal of destroying every block layer of one kind, named like the goal class. Progress is never stored: the

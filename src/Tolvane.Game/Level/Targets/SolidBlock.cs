@@ -1,7 +1,7 @@
 using Tolvane.Board;
 using Tolvane.Level;
 
-namespace Tolvane.Scripts.TargetScripts.TargetSystem;
+namespace Tolvane.Level.Targets;
 
 /// <summary>Goal: destroy every solid block. Cells with a solid block or a solid obstacle count; the top layer flies.</summary>
 public sealed class SolidBlock : LayerTarget

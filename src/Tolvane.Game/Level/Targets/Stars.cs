@@ -2,7 +2,7 @@ using Tolvane.Engine.Scene;
 using Tolvane.Game;
 using Tolvane.Level;
 
-namespace Tolvane.Scripts.TargetScripts.TargetSystem;
+namespace Tolvane.Level.Targets;
 
 /// <summary>
 /// Goal: reach a score. The display names the first star threshold, yet the goal counts as reached only at the

@@ -1,7 +1,7 @@
 using Tolvane.Board;
 using Tolvane.Level;
 
-namespace Tolvane.Scripts.TargetScripts.TargetSystem;
+namespace Tolvane.Level.Targets;
 
 /// <summary>Goal: destroy every sugar block. Cells with a sugar block count; the bottom layer flies.</summary>
 public sealed class SugarSquare : LayerTarget

@@ -7,7 +7,7 @@ using Tolvane.Game.Display;
 using Tolvane.Level;
 using Tolvane.Pieces;
 
-namespace Tolvane.Scripts.TargetScripts.TargetSystem;
+namespace Tolvane.Level.Targets;
 
 /// <summary>
 /// The live goal object of a level in play, made from the class name its descriptor stores (<see cref="TargetRegistry"/>).

@@ -1,4 +1,4 @@
-namespace Tolvane.Scripts.TargetScripts.TargetSystem;
+namespace Tolvane.Level.Targets;
 
 /// <summary>The goal classes by the name a goal descriptor stores. The table is fixed, so its order is too.</summary>
 public static class TargetRegistry

@@ -1,9 +1,10 @@
 using Tolvane.Board;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Support;
 
-namespace Tolvane.Scripts.TargetScripts.TargetSystem;
+namespace Tolvane.Level.Targets;
 
 /// <summary>
 /// The sprites of a goal's block template: its own sprite, or the sprite of each of its layers. Templates are code,
@@ -23,8 +24,8 @@ public static class TargetTemplateSprites
     /// <summary>The sprites of the block template at <paramref name="path"/> in the current engine; null for a piece or an unknown path.</summary>
     public static Facts? Of(string? path)
     {
-        if (path == null || !path.StartsWith(BlockPrefix, StringComparison.Ordinal) || !Engine.Engine.HasCurrent) return null;
-        var engine = Engine.Engine.Current;
+        if (path == null || !path.StartsWith(BlockPrefix, StringComparison.Ordinal) || !GameEngine.HasCurrent) return null;
+        var engine = GameEngine.Current;
         var known = cache.Get(engine);
         if (known.TryGetValue(path, out var facts)) return facts;
         var template = engine.Templates.Find(path);
@@ -33,7 +34,7 @@ public static class TargetTemplateSprites
         return facts;
     }
 
-    private static Facts Probe(Engine.Engine engine, Template template)
+    private static Facts Probe(GameEngine engine, Template template)
     {
         var probe = engine.Instantiate(template);
         try
@@ -58,7 +59,7 @@ public static class TargetTemplateSprites
     private static Sprite? SpriteOf(GameObject obj) =>
         (obj.GetComponent<SpriteRenderer>() ?? obj.GetComponentInChildren<SpriteRenderer>())?.Sprite;
 
-    private static void Discard(Engine.Engine engine, GameObject obj)
+    private static void Discard(GameEngine engine, GameObject obj)
     {
         obj.SetActive(false);
         engine.Destroy(obj);

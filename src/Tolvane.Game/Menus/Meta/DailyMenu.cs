@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
@@ -7,7 +8,6 @@ using Tolvane.Meta.Economy;
 
 namespace Tolvane.Menus.Meta;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The daily reward, "Daily": seven day tiles (<see cref="DayReward"/>) with the gems of each day, the days already
@@ -23,7 +23,7 @@ public static class DailyMenu
     public static readonly Vector2 TileSize = new(96, 150);
     public const float TileStep = 104;
 
-    public static GameObject Build(Engine engine)
+    public static GameObject Build(GameEngine engine)
     {
         var window = MetaMenus.Window(engine, Name, "Daily reward", PanelSize);
         var root = window.GameObject;
@@ -50,7 +50,7 @@ public static class DailyMenu
         return root;
     }
 
-    private static DayReward Tile(Engine engine, Transform parent, int index, float x)
+    private static DayReward Tile(GameEngine engine, Transform parent, int index, float x)
     {
         var image = MenuKit.Image(engine, parent, "Day" + (index + 1).ToString(CultureInfo.InvariantCulture), MetaSprites.DayAhead, TileSize, new Vector2(x, 112));
         var day = image.GameObject.AddComponent<DayReward>();
@@ -100,7 +100,7 @@ public sealed class DailyWindow : Component
     protected override void Update() => Refresh();
 
     /// <summary>When the daily reward is due again; null when it is due now (never claimed).</summary>
-    public static DateTimeOffset? DueAt(Engine engine)
+    public static DateTimeOffset? DueAt(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return EconomyDates.TryRead(engine, InitScript.DateRewardKey, out var last) ? last.AddSeconds(InitScript.DailyRewardInterval) : null;

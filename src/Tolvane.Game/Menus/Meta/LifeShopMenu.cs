@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Game.Display;
@@ -6,7 +7,6 @@ using Tolvane.Meta.Economy;
 
 namespace Tolvane.Menus.Meta;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The life shop, "LiveShop": the lives and the time to the next one, and a button that refills every life for
@@ -23,7 +23,7 @@ public static class LifeShopMenu
 
     public static readonly Vector2 PanelSize = new(620, 500);
 
-    public static GameObject Build(Engine engine)
+    public static GameObject Build(GameEngine engine)
     {
         var window = MetaMenus.Window(engine, Name, "More lives", PanelSize);
         var root = window.GameObject;
@@ -66,7 +66,7 @@ public static class LifeShopMenu
     /// Moves <paramref name="button"/>'s caption to its left part and puts a price with a gem on the right: the label
     /// "Price" and the gem "Coins".
     /// </summary>
-    public static void PriceTag(Engine engine, UiButton button, out UiText price)
+    public static void PriceTag(GameEngine engine, UiButton button, out UiText price)
     {
         ArgumentNullException.ThrowIfNull(button);
         var face = button.Transform;

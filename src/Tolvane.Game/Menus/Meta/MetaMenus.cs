@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Meta.Economy;
@@ -5,7 +6,6 @@ using Tolvane.Support;
 
 namespace Tolvane.Menus.Meta;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The windows around the levels: settings, the life shop, the daily reward, the reward wheel and its prize window,
@@ -14,7 +14,7 @@ using Engine = Tolvane.Engine.Engine;
 public static class MetaMenus
 {
     /// <summary>Registers the windows; the menu canvas of the game scene places them.</summary>
-    public static void Register(Engine engine)
+    public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         MenuKit.Register(engine, SettingsMenu.Name, SettingsMenu.Build);
@@ -29,7 +29,7 @@ public static class MetaMenus
     }
 
     /// <summary>The round close button at the panel's top right, closing the window as its menu closes.</summary>
-    public static UiButton CloseButton(Engine engine, Transform panel)
+    public static UiButton CloseButton(GameEngine engine, Transform panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
         var window = panel.Parent!.GameObject;
@@ -46,7 +46,7 @@ public static class MetaMenus
     }
 
     /// <summary>A window of these menus: the kit's window with the menus' behaviour, which acts by its name.</summary>
-    public static MenuWindow Window(Engine engine, string name, string title, System.Numerics.Vector2 panelSize, WindowOptions? options = null)
+    public static MenuWindow Window(GameEngine engine, string name, string title, System.Numerics.Vector2 panelSize, WindowOptions? options = null)
     {
         var window = MenuKit.Window(engine, name, title, panelSize, options);
         window.GameObject.AddComponent<AnimationEventManager>();
@@ -54,7 +54,7 @@ public static class MetaMenus
     }
 
     /// <summary>Plays the click sound, when there is a sound player.</summary>
-    public static void Click(Engine engine)
+    public static void Click(GameEngine engine)
     {
         var sound = SoundBase.For(engine);
         sound?.PlayOneShot(sound.click);

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Meta.Economy;
 
 namespace Tolvane.Menus.Meta;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The rate dialog, made by the economy from <see cref="InitScript.RatePath"/>: it asks for a rating, and its rate
@@ -19,7 +19,7 @@ public static class RateMenu
 
     public static readonly Vector2 PanelSize = new(620, 440);
 
-    public static GameObject Build(Engine engine)
+    public static GameObject Build(GameEngine engine)
     {
         var window = MetaMenus.Window(engine, Name, "Enjoying Tolvane?", PanelSize);
         var root = window.GameObject;

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Meta.Economy;
 
 namespace Tolvane.Menus.Meta;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The prize window, "Reward": what the reward wheel or a rewarded video gave, its picture, name and amount
@@ -16,7 +16,7 @@ public static class RewardMenu
 
     public static readonly Vector2 PanelSize = new(540, 480);
 
-    public static GameObject Build(Engine engine)
+    public static GameObject Build(GameEngine engine)
     {
         var window = MetaMenus.Window(engine, Name, "You won!", PanelSize);
         var root = window.GameObject;

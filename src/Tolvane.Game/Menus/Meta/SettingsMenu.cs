@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
@@ -6,7 +7,6 @@ using Tolvane.Meta.Economy;
 
 namespace Tolvane.Menus.Meta;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The settings window, "Settings": a sound and a music toggle and the button that closes it. Closing it on the title
@@ -27,7 +27,7 @@ public static class SettingsMenu
     public static readonly Vector2 PanelSize = new(600, 440);
     public const float ToggleSize = 150;
 
-    public static GameObject Build(Engine engine)
+    public static GameObject Build(GameEngine engine)
     {
         var window = MenuKit.Window(engine, Name, "Settings", PanelSize);
         var panel = window.Panel!.Transform;
@@ -56,7 +56,7 @@ public static class SettingsMenu
     }
 
     /// <summary>The toggle's name under it, and whether it is on under that.</summary>
-    private static UiText Caption(Engine engine, Transform panel, string name, float x)
+    private static UiText Caption(GameEngine engine, Transform panel, string name, float x)
     {
         MenuKit.Label(engine, panel, name + "Caption", name, 34, new Vector2(x, 64 + ToggleSize + 8), new Vector2(240, 44), MenuKit.Cream).Bold = true;
         return MenuKit.Label(engine, panel, name + "State", "On", 26, new Vector2(x, 64 + ToggleSize + 52), new Vector2(240, 36), MenuKit.Lilac);
@@ -85,7 +85,7 @@ public sealed class SettingsWindow : Component
     }
 
     /// <summary>What closing the settings does where the player is: nothing more on the title screen, to the title from the map, out of a level.</summary>
-    public static string CloseText(Engine engine)
+    public static string CloseText(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var manager = Game.LevelManager.THIS;

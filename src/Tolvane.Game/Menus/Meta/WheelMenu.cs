@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Physics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
@@ -9,7 +10,6 @@ using Tolvane.Meta.Economy;
 
 namespace Tolvane.Menus.Meta;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The reward wheel, "BonusSpin": a wheel of prizes that a spin turns through its 2D body (<see cref="BonusSpin"/>),
@@ -39,7 +39,7 @@ public static class WheelMenu
     /// <summary>World size of a segment's picture on a disc <see cref="MetaSprites.WheelDiameter"/> across.</summary>
     public const float IconSize = 0.34f;
 
-    public static GameObject Build(Engine engine)
+    public static GameObject Build(GameEngine engine)
     {
         var settings = EconomySettings.For(engine);
         var options = WindowOptions.Default with { Veil = new Color(0, 0, 0, 0) };
@@ -114,7 +114,7 @@ public static class WheelMenu
     /// <summary>The clockwise angle from the top of segment <paramref name="index"/>'s middle, in degrees.</summary>
     public static float SegmentAngle(int index, int count) => 360f * index / count;
 
-    private static RewardWheel Segment(Engine engine, Transform wheel, int index, int count, WheelSegment entry)
+    private static RewardWheel Segment(GameEngine engine, Transform wheel, int index, int count, WheelSegment entry)
     {
         var obj = new GameObject(engine, "Segment" + (index + 1).ToString(CultureInfo.InvariantCulture), wheel);
         var angle = SegmentAngle(index, count) * MathF.PI / 180f;
@@ -133,7 +133,7 @@ public static class WheelMenu
         return segment;
     }
 
-    private static UiText Amount(Engine engine, Transform parent, int index, WheelSegment entry)
+    private static UiText Amount(GameEngine engine, Transform parent, int index, WheelSegment entry)
     {
         var text = MenuKit.Label(engine, parent, "Amount" + (index + 1).ToString(CultureInfo.InvariantCulture),
             entry.Type == BoostType.None ? entry.Count.ToString(CultureInfo.InvariantCulture) : "×" + entry.Count.ToString(CultureInfo.InvariantCulture),

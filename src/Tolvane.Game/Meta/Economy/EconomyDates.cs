@@ -1,9 +1,9 @@
 using System.Globalization;
+using Tolvane.Engine;
 using Tolvane.Support;
 
 namespace Tolvane.Meta.Economy;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The date texts of the economy's preferences ("DateOfExit", "DateReward", "Spin"): the local date and time with
@@ -25,13 +25,13 @@ public static class EconomyDates
     public static readonly string ZeroText = default(DateTimeOffset).ToString(RoundTrip, CultureInfo.InvariantCulture);
 
     /// <summary>The current time of <paramref name="engine"/>'s clock.</summary>
-    public static DateTimeOffset Now(Engine engine) => ToOffset(engine.Clock.Now);
+    public static DateTimeOffset Now(GameEngine engine) => ToOffset(engine.Clock.Now);
 
     /// <summary>The text of <paramref name="moment"/>.</summary>
     public static string Write(DateTimeOffset moment) => moment.ToString(RoundTrip, CultureInfo.InvariantCulture);
 
     /// <summary>The text of the current time of <paramref name="engine"/>'s clock.</summary>
-    public static string WriteNow(Engine engine) => Write(Now(engine));
+    public static string WriteNow(GameEngine engine) => Write(Now(engine));
 
     /// <summary>True when <paramref name="text"/> means "never" (empty, the zero date, or not a date at all).</summary>
     public static bool IsNever(string? text) => !TryParse(text, out _);
@@ -49,7 +49,7 @@ public static class EconomyDates
     /// Reads the date stored under <paramref name="key"/>: false for a missing or "never" text. A stored text that
     /// is not a date counts as never and is logged (once per key).
     /// </summary>
-    public static bool TryRead(Engine engine, string key, out DateTimeOffset moment)
+    public static bool TryRead(GameEngine engine, string key, out DateTimeOffset moment)
     {
         var text = engine.Preferences.GetString(key);
         if (TryParse(text, out moment)) return true;
@@ -59,7 +59,7 @@ public static class EconomyDates
     }
 
     /// <summary>Seconds from <paramref name="since"/> to now; 0 when the clock now reads earlier (it was set back).</summary>
-    public static double SecondsSince(Engine engine, DateTimeOffset since) => Math.Max(0, (Now(engine) - since).TotalSeconds);
+    public static double SecondsSince(GameEngine engine, DateTimeOffset since) => Math.Max(0, (Now(engine) - since).TotalSeconds);
 
     private static DateTimeOffset ToOffset(DateTime moment) =>
         // A clock reading of unspecified kind is local time, as the system clock's is.

@@ -1,11 +1,12 @@
 using System.Globalization;
+using Tolvane.Engine;
 using Tolvane.Engine.Resources;
 using Tolvane.Game.Boosts;
+using Tolvane.Game.Bots;
 using Tolvane.Support;
 
 namespace Tolvane.Meta.Economy;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The economy's values (lives, prices, rewards, the reward wheel), read from "Scriptable/Economy" and checked.
@@ -105,7 +106,7 @@ public sealed class EconomySettings
     public float LifePeriodSeconds => TotalTimeForRestLifeHours * 3600 + TotalTimeForRestLifeMin * 60 + TotalTimeForRestLifeSec;
 
     /// <summary>The values of <paramref name="engine"/>, read and checked on first use; problems are logged then.</summary>
-    public static EconomySettings For(Engine engine)
+    public static EconomySettings For(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var settings = loaded.Get(engine);
@@ -121,7 +122,7 @@ public sealed class EconomySettings
     /// Reads and checks the values file of <paramref name="engine"/>; each problem (naming the file and the value) is
     /// added to <paramref name="problems"/> and its default kept. A missing file gives the defaults and one problem.
     /// </summary>
-    public static EconomySettings Load(Engine engine, List<string> problems)
+    public static EconomySettings Load(GameEngine engine, List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(problems);

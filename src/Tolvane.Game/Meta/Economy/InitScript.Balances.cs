@@ -1,10 +1,10 @@
 using System.Globalization;
+using Tolvane.Engine;
 using Tolvane.Game.Boosts;
 using Tolvane.Support;
 
 namespace Tolvane.Meta.Economy;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>Lives, gems and boost stock. Each change is stored under its key and saved at once.</summary>
 public sealed partial class InitScript
@@ -89,7 +89,7 @@ public sealed partial class InitScript
 
     /// <summary>Stock of <paramref name="boostType"/>: the preference under the member's name.</summary>
     public static int GetBoostCount(BoostType boostType) =>
-        IsStock(boostType) ? Engine.Current.Preferences.GetInt(BoostKeys[(int)boostType]) : 0;
+        IsStock(boostType) ? GameEngine.Current.Preferences.GetInt(BoostKeys[(int)boostType]) : 0;
 
     /// <summary>
     /// Adds <paramref name="count"/> to the stock of <paramref name="boostType"/>. <paramref name="price"/> is not

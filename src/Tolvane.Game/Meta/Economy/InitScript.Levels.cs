@@ -1,11 +1,11 @@
 using System.Globalization;
+using Tolvane.Engine;
 using Tolvane.Game;
-using Tolvane.Scripts.Level;
+using Tolvane.Level;
 using Tolvane.Support;
 
 namespace Tolvane.Meta.Economy;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>Levels: their stars, choosing one on the map, and the life a level costs.</summary>
 public sealed partial class InitScript
@@ -39,7 +39,7 @@ public sealed partial class InitScript
     /// Opens the start menu of level <paramref name="num"/>: stores it as the open level, tells the controller
     /// (which loads the level's data for the menu) and shows the menu.
     /// </summary>
-    public static void OpenMenuPlay(int num) => OpenMenuPlay(Engine.Current, num);
+    public static void OpenMenuPlay(int num) => OpenMenuPlay(GameEngine.Current, num);
 
     /// <summary>
     /// The map's marker reached a level. When a won level has just stored the next one as open, that level's start
@@ -68,7 +68,7 @@ public sealed partial class InitScript
         if (!losingLifeEveryGame) AddLife(1);
     }
 
-    private static void OpenMenuPlay(Engine engine, int num)
+    private static void OpenMenuPlay(GameEngine engine, int num)
     {
         if (num < 1)
         {

@@ -1,11 +1,12 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Resources;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
+using Tolvane.Game.Advertising;
 using Tolvane.Support;
 
 namespace Tolvane.Meta.Economy;
 
-using Engine = Tolvane.Engine.Engine;
 
 /// <summary>
 /// The player's economy: lives, gems and boost stock, reached through <see cref="Instance"/>. The balances live in
@@ -111,13 +112,13 @@ public sealed partial class InitScript : Component
     /// <summary>Seconds one life takes: the period's hours, minutes and seconds parts together.</summary>
     public float LifePeriod => TotalTimeForRestLifeHours * 3600 + TotalTimeForRestLifeMin * 60 + TotalTimeForRestLifeSec;
 
-    internal static InitScript? For(Engine engine) => state.Get(engine).Instance;
+    internal static InitScript? For(GameEngine engine) => state.Get(engine).Instance;
 
     /// <summary>
     /// Lets the economy open web pages (the rate page) on <paramref name="engine"/>'s platform; without an opener a
     /// page is only logged. Only http and https addresses are ever passed.
     /// </summary>
-    public static void SetAddressOpener(Engine engine, Action<Uri>? opener) => state.Get(engine).OpenAddress = opener;
+    public static void SetAddressOpener(GameEngine engine, Action<Uri>? opener) => state.Get(engine).OpenAddress = opener;
 
     protected override void Awake()
     {

@@ -1,4 +1,5 @@
 using Tolvane.Content.Scenes;
+using Tolvane.Engine;
 using Tolvane.Engine.UI;
 using Tolvane.Game.Boosts;
 using Tolvane.Game.Display;
@@ -12,7 +13,7 @@ namespace Tolvane.Game.Tests.Menus.Meta;
 public sealed class MapWindowsTests
 {
     /// <summary>A returning player with these balances, today's daily reward already claimed unless asked otherwise.</summary>
-    private static Action<Engine.Engine> Returning(int lives, int gems, bool dailyDue = false) => engine =>
+    private static Action<GameEngine> Returning(int lives, int gems, bool dailyDue = false) => engine =>
     {
         var prefs = engine.Preferences;
         prefs.SetInt(InitScript.LaunchedKey, 1);

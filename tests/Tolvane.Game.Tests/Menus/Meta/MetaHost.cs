@@ -21,12 +21,12 @@ internal sealed class MetaHost : IDisposable
     /// <summary>A Wednesday, 10:00.</summary>
     public static readonly DateTime Start = new(2026, 3, 11, 10, 0, 0, DateTimeKind.Unspecified);
 
-    private readonly Engine.Engine.CurrentScope scope;
+    private readonly GameEngine.CurrentScope scope;
     private readonly DirectoryInfo? ownData;
     private readonly ScriptedInput input = new();
 
     /// <param name="prepare">Sets preferences before the scene loads (a returning player's balances, say).</param>
-    public MetaHost(string scene, Action<Engine.Engine>? prepare = null, string? dataDirectory = null, ManualClock? clock = null, Vector2? screen = null)
+    public MetaHost(string scene, Action<GameEngine>? prepare = null, string? dataDirectory = null, ManualClock? clock = null, Vector2? screen = null)
     {
         if (dataDirectory == null)
         {
@@ -48,7 +48,7 @@ internal sealed class MetaHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Engine.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
     public ManualClock Clock { get; }
     public string DataDirectory { get; }
     public InitScript Economy => InitScript.Instance ?? throw new InvalidOperationException("No economy");

@@ -1,4 +1,4 @@
-namespace Tolvane.Game;
+namespace Tolvane.Game.Bots;
 
 /// <summary>
 /// A swap a bot wants to make: the piece at (<see cref="Col"/>, <see cref="Row"/>) moved one square by

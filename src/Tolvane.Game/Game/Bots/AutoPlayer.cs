@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvane.Engine.Input;
 using Tolvane.Engine.Scene;
 
-namespace Tolvane.Game;
+namespace Tolvane.Game.Bots;
 
 /// <summary>
 /// Plays the level in play with a <see cref="SwapBot"/> through the engine's real input: each time input is released

@@ -1,6 +1,6 @@
 using Tolvane.Engine.Routines;
 
-namespace Tolvane.Game;
+namespace Tolvane.Game.Waits;
 
 /// <summary>Waits until play moves to the next field (<see cref="LevelManager.OnSublevelChanged"/>); subscribes on construction, unsubscribes when done.</summary>
 public sealed class WaitForSubLevelChange : IWaitCondition

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tolvane.Engine.Routines;
 
-namespace Tolvane.Game;
+namespace Tolvane.Game.Waits;
 
 /// <summary>
 /// A pipeline delay that costs one frame: construction starts a routine on the controller that waits

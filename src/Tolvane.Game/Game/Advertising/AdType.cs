@@ -1,4 +1,4 @@
-namespace Tolvane.Game;
+namespace Tolvane.Game.Advertising;
 
 /// <summary>The kinds of advertisement a schedule entry may ask for.</summary>
 public enum AdType

@@ -4,11 +4,13 @@ using Tolvane.Board;
 using Tolvane.Content.Pieces;
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
+using Tolvane.Game;
+using Tolvane.Game.Bots;
 using Tolvane.Matching;
 using Tolvane.Pieces;
 using Tolvane.Support;
 
-namespace Tolvane.Game;
+namespace Tolvane.Matching;
 
 /// <summary>
 /// The move hint: while the player is idle it finds one possible swap on the field in play and wiggles its pieces

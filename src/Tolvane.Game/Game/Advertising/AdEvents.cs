@@ -1,4 +1,4 @@
-namespace Tolvane.Game;
+namespace Tolvane.Game.Advertising;
 
 /// <summary>One entry of the advertisement schedule: every <see cref="everyLevel"/>-th entry into <see cref="gameEvent"/> asks for an advertisement.</summary>
 public sealed class AdEvents

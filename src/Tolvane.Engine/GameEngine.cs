@@ -26,10 +26,10 @@ namespace Tolvane.Engine;
 /// → tweens and delayed calls → late-frame calls → <see cref="Drawing"/> (the backend draws)
 /// → end-of-frame routines → destruction, then a pending scene load.
 /// </remarks>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
     // Which engine's slots the game's statics read on this thread: the one ambient pointer of the engine layer.
-    [ThreadStatic] private static Engine? current;
+    [ThreadStatic] private static GameEngine? current;
 
     // Slot indexes of EngineLocal<T> are claimed once per process; the values in them belong to this engine alone.
     private static int slotsClaimed;
@@ -37,7 +37,7 @@ public sealed class Engine : IDisposable
 
     private int nextInstanceId;
 
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
         Log = new EngineLog(Options.LogToConsole, Options.DataDirectory != null && Options.LogFileName != null
@@ -62,7 +62,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The engine whose frame is running on this thread, or the one most recently made current on it.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is current on this thread; create one or call MakeCurrent().");
+    public static GameEngine Current => current ?? throw new InvalidOperationException("No engine is current on this thread; create one or call MakeCurrent().");
 
     public static bool HasCurrent => current != null;
 
@@ -94,7 +94,7 @@ public sealed class Engine : IDisposable
     public TemplateRegistry Templates { get; } = new();
 
     /// <summary>Called once per frame after late-frame calls; the desktop backend draws here.</summary>
-    public Action<Engine>? Drawing { get; set; }
+    public Action<GameEngine>? Drawing { get; set; }
 
     /// <summary>Exceptions caught in hooks and routines (the loop goes on after each).</summary>
     public int ExceptionCount { get; private set; }
@@ -241,7 +241,7 @@ public sealed class Engine : IDisposable
         if (current == this) current = null;
     }
 
-    public readonly struct CurrentScope(Engine? previous) : IDisposable
+    public readonly struct CurrentScope(GameEngine? previous) : IDisposable
     {
         public void Dispose() => current = previous;
     }

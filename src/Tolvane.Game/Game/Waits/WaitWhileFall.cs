@@ -1,7 +1,7 @@
 using Tolvane.Engine.Routines;
 using Tolvane.Pieces;
 
-namespace Tolvane.Game;
+namespace Tolvane.Game.Waits;
 
 /// <summary>Waits while any piece of the current field, taken at construction, still exists, is active and is <c>falling</c>.</summary>
 public sealed class WaitWhileFall : IWaitCondition

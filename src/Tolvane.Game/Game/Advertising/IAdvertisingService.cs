@@ -1,4 +1,4 @@
-namespace Tolvane.Game;
+namespace Tolvane.Game.Advertising;
 
 /// <summary>Shows advertisements where the platform has them.</summary>
 public interface IAdvertisingService

@@ -1,7 +1,8 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Routines;
 using Tolvane.Pieces;
 
-namespace Tolvane.Game;
+namespace Tolvane.Game.Waits;
 
 /// <summary>Hands a group to the <see cref="DestroyingPipeline"/> on construction and waits until the pipeline reports it done.</summary>
 /// <remarks>Without a pipeline there is nobody to destroy the group; the condition then ends at once rather than hang the turn.</remarks>
@@ -15,7 +16,7 @@ public sealed class WaitWhileDestroyPipeline : IWaitCondition
         var pipeline = DestroyingPipeline.THIS;
         if (pipeline == null)
         {
-            Engine.Engine.Current?.Log.Warning("no destroying pipeline: " + items.Count + " pieces are not destroyed");
+            GameEngine.Current?.Log.Warning("no destroying pipeline: " + items.Count + " pieces are not destroyed");
             finished = true;
             return;
         }

@@ -1,7 +1,7 @@
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
 
-namespace Tolvane.Game;
+namespace Tolvane.Game.Waits;
 
 /// <summary>Waits while any object of the list still exists; null and destroyed elements count as gone.</summary>
 public sealed class WaitForListNull : IWaitCondition

@@ -1,7 +1,8 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Routines;
 using Tolvane.Pieces;
 
-namespace Tolvane.Game;
+namespace Tolvane.Game.Waits;
 
 /// <summary>
 /// Waits while any piece of the current field (taken at construction) is active and <c>destroying</c>. From
@@ -14,12 +15,12 @@ public sealed class WaitWhileDestroying : IWaitCondition
     public const float StuckAfter = 2f;
 
     private readonly List<Item> items = new();
-    private readonly Engine.Engine engine;
+    private readonly GameEngine engine;
     private float startTime;
 
     public WaitWhileDestroying()
     {
-        engine = Engine.Engine.Current ?? throw new InvalidOperationException("WaitWhileDestroying needs a current engine.");
+        engine = GameEngine.Current ?? throw new InvalidOperationException("WaitWhileDestroying needs a current engine.");
         Take();
     }
 

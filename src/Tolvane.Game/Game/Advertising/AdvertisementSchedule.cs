@@ -1,4 +1,4 @@
-namespace Tolvane.Game;
+namespace Tolvane.Game.Advertising;
 
 /// <summary>Counts game-state entries against the schedule's entries and asks the service for an advertisement when one comes due.</summary>
 public sealed class AdvertisementSchedule

@@ -1,7 +1,8 @@
+using Tolvane.Engine;
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
 
-namespace Tolvane.Game;
+namespace Tolvane.Game.Waits;
 
 /// <summary>Waits while any fly-to-goal animation that existed at construction still exists.</summary>
 public sealed class WaitWhileCollect : IWaitCondition
@@ -36,7 +37,7 @@ public sealed class WaitWhileCollect : IWaitCondition
 
     private void Take()
     {
-        if (Engine.Engine.HasCurrent) FindCollectAnimations(Engine.Engine.Current, animations);
+        if (GameEngine.HasCurrent) FindCollectAnimations(GameEngine.Current, animations);
         else animations.Clear();
         Busy = true;
     }
@@ -48,7 +49,7 @@ public sealed class WaitWhileCollect : IWaitCondition
     /// <remarks>
     /// Found by component name: the animation belongs to the goal display, which the turn loop must not depend on.
     /// </remarks>
-    public static int FindCollectAnimations(Engine.Engine engine, List<Component> results)
+    public static int FindCollectAnimations(GameEngine engine, List<Component> results)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(results);

@@ -1,6 +1,6 @@
 using Tolvane.Engine.Routines;
 
-namespace Tolvane.Game;
+namespace Tolvane.Game.Waits;
 
 /// <summary>Waits until the next turn ends (<see cref="LevelManager.OnTurnEnd"/>); subscribes on construction, unsubscribes when done.</summary>
 public sealed class WaitForNextMove : IWaitCondition

@@ -1,4 +1,4 @@
-namespace Tolvane.Game;
+namespace Tolvane.Game.Advertising;
 
 /// <summary>The desktop's advertising service: never ready, so the schedule counts but nothing is ever shown.</summary>
 public sealed class NoAdvertising : IAdvertisingService

@@ -2,7 +2,7 @@ using Tolvane.Board;
 using Tolvane.Engine.Mathematics;
 using Tolvane.Pieces;
 
-namespace Tolvane.Game;
+namespace Tolvane.Game.Bots;
 
 /// <summary>
 /// Chooses a swap from what a player sees: the colours and kinds of the resting pieces and which squares hold them

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Tolvane.Content.Scenes;
 using Tolvane.Desktop.Painting;
 using Tolvane.Desktop.Platform;
 using Tolvane.Desktop.Rendering;
@@ -9,6 +10,7 @@ using Tolvane.Engine.Preferences;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
 using Tolvane.Game.Bots;
+using Tolvane.Meta.Economy;
 
 namespace Tolvane.Desktop;
 
@@ -72,6 +74,8 @@ internal sealed class DesktopHost : IDisposable
             LogToConsole = true,
         });
         var scene = Program.PrepareScene(engine, options);
+        // The rate page opens in the desktop's browser; headless runs and tests have no opener and only log it.
+        InitScript.SetAddressOpener(engine, address => AddressOpener.Open(address, engine.Log.Warning));
         if (options.Autoplay is { } bot) StartAutoplay(engine, bot, options.Seed);
         if (!OpenWindow(options.Size, engine.Log.Error)) return 1;
         try
@@ -178,11 +182,11 @@ internal sealed class DesktopHost : IDisposable
             engine.Input.Source = new ScriptThroughWindowInput(source, windowInput);
     }
 
-    /// <summary>Escape on the map asks the game to close.</summary>
+    /// <summary>Escape on the map, or the title screen's quit button or Escape, asks the game to close.</summary>
     private bool QuitRequested()
     {
         using var scope = engine.MakeCurrent();
-        return LevelManager.THIS?.QuitRequested == true;
+        return LevelManager.THIS?.QuitRequested == true || TitleScreen.For(engine)?.QuitRequested == true;
     }
 
     /// <summary>

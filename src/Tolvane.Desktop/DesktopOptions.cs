@@ -6,8 +6,11 @@ public sealed record DesktopOptions
     /// <summary>Frames drawn before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 120;
 
-    /// <summary>Level to start directly, or null for the default scene.</summary>
+    /// <summary>Level to start directly, or null for the start scene.</summary>
     public int? Level { get; init; }
+
+    /// <summary>Scene to start in ("main" or "game"), or null for the title screen; <see cref="Level"/> starts in the game.</summary>
+    public string? Scene { get; init; }
 
     public int Seed { get; init; }
 

@@ -26,8 +26,8 @@ public static class Program
     }
 
     /// <summary>
-    /// Registers the scenes and returns the one to show: the game, on the map or straight into
-    /// <see cref="DesktopOptions.Level"/>.
+    /// Registers the scenes and returns the one to show: the title screen, or the scene of
+    /// <see cref="DesktopOptions.Scene"/>; with <see cref="DesktopOptions.Level"/> the game, straight into that level.
     /// </summary>
     public static string PrepareScene(GameEngine engine, DesktopOptions options)
     {
@@ -39,8 +39,9 @@ public static class Program
             engine.Preferences.SetInt(LevelManager.OpenLevelKey, level);
             engine.Preferences.SetInt(LevelManager.OpenLevelTestKey, 1);
             engine.Log.Info($"Starting at level {level}");
+            return GameScene.Name;
         }
-        return GameScene.Name;
+        return options.Scene ?? TitleScene.Name;
     }
 
     /// <summary>The command line; <paramref name="run"/> gets the options once they parse and returns the exit code.</summary>
@@ -71,15 +72,19 @@ public static class Program
         var autoplay = new Option<string?>("--autoplay") { Description = "Let a bot play the level by itself (greedy or random); use with --level.", HelpName = "BOT" };
         autoplay.AcceptOnlyFromAmong("greedy", "random");
 
+        var scene = new Option<string?>("--scene") { Description = "Scene to start in: main (the title screen, the default) or game (the map).", HelpName = "NAME" };
+        scene.AcceptOnlyFromAmong(TitleScene.Name, GameScene.Name);
+
         var developerKeys = new Option<bool>("--developer-keys") { Description = "Turn on the developer keys in a level (Space, W, L, R, S)." };
 
-        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, seed, dataDir, size, screenshot, frames, autoplay, developerKeys };
+        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, scene, seed, dataDir, size, screenshot, frames, autoplay, developerKeys };
         root.SetAction(result =>
         {
             var screenshotPath = result.GetValue(screenshot);
             var options = new DesktopOptions
             {
                 Level = result.GetValue(level),
+                Scene = result.GetValue(scene),
                 Seed = result.GetValue(seed),
                 DataDirectory = result.GetValue(dataDir),
                 Size = result.GetValue(size),

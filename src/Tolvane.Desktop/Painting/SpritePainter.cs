@@ -35,6 +35,8 @@ public sealed class SpritePainter
         EffectPainter.Register(painter);
         BoardPainter.Register(painter);
         BonusPainter.Register(painter);
+        MetaPainter.Register(painter);
+        WheelPainter.Register(painter);
         return painter;
     }
 

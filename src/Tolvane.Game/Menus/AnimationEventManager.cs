@@ -226,7 +226,8 @@ public sealed class AnimationEventManager : Component, IAnimationEventReceiver
         if (Name == SettingsName)
         {
             if (manager != null && manager.gameStatus != GameState.Map) BackToMap();
-            else LoadScene(MainSceneName);
+            // On the title screen itself, closing only closes.
+            else if (Engine.Scene.ActiveSceneName != MainSceneName) LoadScene(MainSceneName);
         }
         if (closing == null) GameObject.SetActive(false);
         else if (!closing.IsClosing) closing.HideNow();

@@ -16,11 +16,11 @@ public sealed class GameSpritesTests
 
     // A sprite name no painter knows shows as a magenta checker: collect every name the scene shows while a bot
     // plays, so effects that exist only mid-cascade are seen too.
-    private static SortedSet<string> SpritesShown(int? level, int frames)
+    private static SortedSet<string> SpritesShown(int? level, int frames, string? startScene = null, bool openMenus = false)
     {
         using var host = new HeadlessHost(new EngineOptions { Seed = 1, RethrowExceptions = true, LogFileName = null });
         var engine = host.Engine;
-        var scene = Program.PrepareScene(engine, new DesktopOptions { Level = level });
+        var scene = Program.PrepareScene(engine, new DesktopOptions { Level = level, Scene = startScene });
         if (level != null)
         {
             using var scope = engine.MakeCurrent();
@@ -34,8 +34,17 @@ public sealed class GameSpritesTests
         var sprites = new List<SpriteRenderer>();
         var images = new List<UiImage>();
         var emitters = new List<ParticleEmitter>();
+        var menus = new List<GameObject>();
         for (var frame = 0; frame < frames; frame += 10)
         {
+            if (openMenus && frame == 20)
+            {
+                // Every window of the scene shown at once, so the pictures of each are seen.
+                using var scope = engine.MakeCurrent();
+                var registry = Tolvane.Menus.MenuReference.THIS!;
+                for (var i = 0; i < registry.Transform.ChildCount; i++) menus.Add(registry.Transform.GetChild(i).GameObject);
+                foreach (var menu in menus) menu.SetActive(true);
+            }
             host.Step(10);
             sprites.Clear();
             engine.Scene.FindAll(sprites);
@@ -51,15 +60,18 @@ public sealed class GameSpritesTests
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(1)]
-    [InlineData(7)]
-    [InlineData(11)]
-    public void Every_sprite_the_game_shows_has_a_painter(int? level)
+    [InlineData(null, null, false)]
+    [InlineData(null, "game", true)]
+    [InlineData(1, null, false)]
+    [InlineData(7, null, false)]
+    [InlineData(11, null, false)]
+    public void Every_sprite_the_game_shows_has_a_painter(int? level, string? scene, bool openMenus)
     {
-        var names = SpritesShown(level, 1800);
+        var names = SpritesShown(level, 1800, scene, openMenus);
 
         Assert.NotEmpty(names);
+        if (openMenus) Assert.Contains("meta/day-current", names);
+        if (openMenus) Assert.Contains("wheel/hub", names);
         foreach (var name in names) Assert.False(Painter.Paint(name, Vector2.One).IsFallback, $"no painter for '{name}'");
     }
 }

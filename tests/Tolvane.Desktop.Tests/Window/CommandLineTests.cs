@@ -1,3 +1,4 @@
+using Tolvane.Engine;
 namespace Tolvane.Desktop.Tests.Window;
 
 public sealed class CommandLineTests
@@ -57,11 +58,28 @@ public sealed class CommandLineTests
     [InlineData("--size", "99999x100", "'99999x100'")]
     [InlineData("--autoplay", "clever", "clever")]
     [InlineData("--data-dir", "", "--data-dir is empty")]
+    [InlineData("--scene", "nowhere", "nowhere")]
     public void Impossible_values_are_errors_naming_the_value(string option, string value, string named)
     {
         var errors = Errors(option, value);
 
         Assert.Contains(errors, e => e.Contains(named, StringComparison.Ordinal));
+    }
+
+    /// <summary>The game starts on the title screen; --scene picks another, and --level goes straight into the game.</summary>
+    [Theory]
+    [InlineData(new string[0], "main")]
+    [InlineData(new[] { "--scene", "game" }, "game")]
+    [InlineData(new[] { "--scene", "main" }, "main")]
+    [InlineData(new[] { "--level", "3" }, "game")]
+    [InlineData(new[] { "--screenshot", "a.png" }, "main")]
+    public void The_start_scene_is_the_title_screen_unless_asked_otherwise(string[] args, string scene)
+    {
+        var options = Parse(args)!;
+        using var engine = new GameEngine(new Engine.EngineOptions { LogFileName = null });
+
+        Assert.Equal(scene, Program.PrepareScene(engine, options));
+        Assert.True(engine.Scene.IsRegistered(scene));
     }
 
     [Theory]

@@ -26,7 +26,7 @@ public sealed class LevelOptionTests
     public void The_developer_keys_are_on_only_with_their_option(bool given)
     {
         DesktopOptions? options = null;
-        string[] args = given ? ["--developer-keys"] : [];
+        string[] args = given ? ["--scene", "game", "--developer-keys"] : ["--scene", "game"];
         Program.BuildCommand(o =>
         {
             options = o;

@@ -21,7 +21,7 @@ public sealed class QuickClickTests : IDisposable
         var output = Path.Combine(directory, "game.out");
         var script = Path.Combine(directory, "tap.sh");
         File.WriteAllText(script, $$"""
-            dotnet '{{DesktopProcess.ProgramPath}}' --data-dir '{{directory}}/data' --size 1280x720 > '{{output}}' 2>&1 &
+            dotnet '{{DesktopProcess.ProgramPath}}' --data-dir '{{directory}}/data' --scene game --size 1280x720 > '{{output}}' 2>&1 &
             game=$!
             for i in $(seq 1 160); do grep -q -- '--new event: Map' '{{output}}' && break; sleep 0.25; done
             window=$(xdotool search --name '^Tolvane$' | head -1)

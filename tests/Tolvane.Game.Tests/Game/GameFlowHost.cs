@@ -28,6 +28,8 @@ internal sealed class GameFlowHost : IDisposable
         scope = Engine.MakeCurrent();
         Engine.Log.LineWritten += (_, line) => log.Add(line);
         GameContent.Register(Engine, withSound: false, withMenus: menus);
+        // Today's daily reward is claimed, so that its window does not stand over the map; a test of it deletes the key.
+        if (menus) Engine.Preferences.SetString(Tolvane.Meta.Economy.InitScript.DateRewardKey, Tolvane.Meta.Economy.EconomyDates.WriteNow(Engine));
         register?.Invoke(Engine);
         Engine.Scene.LoadScene(GameScene.Name);
         Host.Step(2);

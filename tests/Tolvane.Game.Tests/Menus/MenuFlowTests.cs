@@ -272,6 +272,7 @@ public sealed class MenuFlowTests
         {
             StandIn(e, "Daily");
             StandIn(e, "Rate");
+            e.Preferences.DeleteKey(InitScript.DateRewardKey);
         }, menus: true);
         game.UseLevels(SevenBySeven);
         var economy = InitScript.Instance!;

@@ -12,7 +12,8 @@ public sealed class MenuLayoutTests
     public static TheoryData<string, int, int> MenusAndSizes()
     {
         var data = new TheoryData<string, int, int>();
-        string[] menus = ["MenuPlay", "PrePlay", "MenuPause", "PreFailed", "MenuFailed", "PreCompleteBanner", "MenuComplete"];
+        string[] menus = ["MenuPlay", "PrePlay", "MenuPause", "PreFailed", "MenuFailed", "PreCompleteBanner", "MenuComplete",
+            "Settings", "LiveShop", "Daily", "BonusSpin", "Reward", "Rate"];
         (int, int)[] sizes = [(800, 600), (1280, 720), (1920, 1080), (800, 1000), (480, 900)];
         foreach (var menu in menus)
             foreach (var (w, h) in sizes) data.Add(menu, w, h);

@@ -9,9 +9,9 @@ namespace Tolvane.Content.Scenes;
 public static class GameContent
 {
     /// <summary>
-    /// Registers the game's content and its "game" scene. <paramref name="withSound"/> false leaves the sound and
-    /// music players out; <paramref name="withMenus"/> false leaves out the menus and the player's economy, so a level
-    /// starts, ends and costs as it does in the tools: at once, without a window, for nothing.
+    /// Registers the game's content and its scenes, "game" and the title screen "main". <paramref name="withSound"/>
+    /// false leaves the sound and music players out; <paramref name="withMenus"/> false leaves out the menus and the
+    /// player's economy, so a level starts, ends and costs as it does in the tools: at once, without a window, for nothing.
     /// </summary>
     public static void Register(GameEngine engine, bool withSound = true, bool withMenus = true)
     {
@@ -19,7 +19,12 @@ public static class GameContent
         LevelResources.Register(engine);
         BoardContent.Register(engine);
         LevelCaptions.Register(engine);
-        if (withMenus) MenuContent.Register(engine);
+        if (withMenus)
+        {
+            MenuContent.Register(engine);
+            Tolvane.Menus.Meta.MetaMenus.Register(engine);
+        }
         GameScene.Register(engine, withSound, withMenus);
+        TitleScene.Register(engine, withSound);
     }
 }

@@ -5,6 +5,7 @@ using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Level;
 using Tolvane.Level.Targets;
+using Tolvane.Meta.Economy;
 using Tolvane.Support;
 
 namespace Tolvane.Game.Display;
@@ -134,8 +135,9 @@ public sealed class Counter_ : Component
                 if (level != null) ShowLimit(level);
                 break;
             case LifesName:
-                // The economy is not part of the game yet: no lives to show.
-                txt.Text = "";
+                // Without an economy (the command-line tools) there are no lives to show.
+                if (InitScript.Instance is { } economy) txt.SetText(economy.GetLife());
+                else txt.Text = "";
                 break;
             case FailedCountName:
                 if (manager != null && level != null) txt.SetText(level.limitType == LIMIT.MOVES ? manager.ExtraFailedMoves : manager.ExtraFailedSecs);
@@ -147,8 +149,8 @@ public sealed class Counter_ : Component
                 txt.Text = level?.target.FailedDescription ?? "";
                 break;
             case GemsName:
-                // Gems come with the economy; without it there is nothing to show.
-                txt.Text = "";
+                if (InitScript.Instance != null) txt.SetText(InitScript.Gems);
+                else txt.Text = "";
                 break;
             case TargetScoreName:
                 if (level != null) txt.SetText(level.star1);

@@ -180,7 +180,7 @@ public sealed class BonusSpin : Component
         yield return new WaitForSeconds(BrakeSeconds);
         stopspin = false;
         GivePrize(showWindow: true);
-        GameObject.SetActive(false);
+        Hide();
     }
 
     /// <summary>Which price the next spin pays: the spins made so far, at most the last entry.</summary>
@@ -203,5 +203,12 @@ public sealed class BonusSpin : Component
             }
         }
         OnSpin?.Invoke();
+    }
+
+    /// <summary>Hides the window, with its closing animation when it is a menu window.</summary>
+    private void Hide()
+    {
+        if (GetComponent<Menus.MenuWindow>() is { } window) window.Close();
+        else GameObject.SetActive(false);
     }
 }

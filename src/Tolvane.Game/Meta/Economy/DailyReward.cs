@@ -78,7 +78,7 @@ public sealed class DailyReward : Component
         prefs.Save();
         economy.AddGems(gems);
         if (description != null) description.Text = string.Create(CultureInfo.InvariantCulture, $"You got {gems} coins");
-        GameObject.SetActive(false);
+        Hide();
     }
 
     private void ShowAmounts()
@@ -89,5 +89,12 @@ public sealed class DailyReward : Component
             var label = days[i]?.count;
             if (label != null) label.SetText(amounts[i]);
         }
+    }
+
+    /// <summary>Hides the window, with its closing animation when it is a menu window.</summary>
+    private void Hide()
+    {
+        if (GetComponent<Menus.MenuWindow>() is { } window) window.Close();
+        else GameObject.SetActive(false);
     }
 }

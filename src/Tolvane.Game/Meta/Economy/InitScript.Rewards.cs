@@ -55,12 +55,17 @@ public sealed partial class InitScript
     public bool OpenDailyRewardIfDue()
     {
         if (!IsDailyRewardDue()) return false;
+        FindWindows();
         DailyMenu?.SetActive(true);
         return true;
     }
 
     /// <summary>Shows the rate dialog.</summary>
-    public void ShowRate() => rate?.SetActive(true);
+    public void ShowRate()
+    {
+        FindWindows();
+        rate?.SetActive(true);
+    }
 
     /// <summary>
     /// On entering the map: shows the rate dialog when <paramref name="passLevelCounter"/> levels have been played,
@@ -99,6 +104,7 @@ public sealed partial class InitScript
 
     private void ShowPrize(int sprite)
     {
+        FindWindows();
         if (RewardWindow == null) return;
         RewardWindow.GetComponent<RewardIcon>()?.SetIconSprite(sprite);
         RewardWindow.SetActive(true);

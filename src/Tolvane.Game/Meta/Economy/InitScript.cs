@@ -37,6 +37,12 @@ public sealed partial class InitScript : Component
     public const string SpinnedKey = "Spinned";
     public const string RatedKey = "Rated";
 
+    /// <summary>Resource path of the rate dialog's template; the economy makes the dialog under the menu registry.</summary>
+    public const string RatePath = "Prefabs/Rate";
+
+    /// <summary>Name of the rate dialog among the menus.</summary>
+    public const string RateName = "Rate";
+
     /// <summary>Names of the windows the economy opens or asks about through <see cref="Menus"/>.</summary>
     public const string MenuPlayName = "MenuPlay", LiveShopName = "LiveShop", PreFailedName = "PreFailed";
 
@@ -150,6 +156,31 @@ public sealed partial class InitScript : Component
             prefs.SetInt(LaunchedKey, 1);
         }
         StoreClock(s);
+    }
+
+    protected override void Start()
+    {
+        if (IsCurrent) FindWindows();
+    }
+
+    /// <summary>
+    /// Finds the windows it was not given in the scene's menu registry: the daily reward, the prize window and the
+    /// rate dialog; a registry without a rate dialog gets one made from its template, hidden. Asked again whenever a window is needed, as the controller may
+    /// ask for the daily reward on a first frame that comes before this one's.
+    /// </summary>
+    private void FindWindows()
+    {
+        var registry = Tolvane.Menus.MenuReference.For(Engine);
+        if (registry == null) return;
+        DailyMenu ??= registry.Daily;
+        RewardWindow ??= registry.Reward;
+        rate ??= registry.Menu(RateName);
+        if (rate == null && Engine.Templates.Find(RatePath) is { } template)
+        {
+            rate = Engine.Instantiate(template, registry.Transform);
+            rate.Name = template.Name;
+            rate.SetActive(false);
+        }
     }
 
     protected override void OnDisable()

@@ -24,15 +24,20 @@ public sealed class RewardIcon : Component
 
     public UiText? text;
     public UiText? rewardName;
+
+    /// <summary>How many were won ("×3"), for a wheel prize; empty otherwise.</summary>
+    public UiText? amount;
 #pragma warning restore CA1051, IDE1006
 
     /// <summary>Shows picture <paramref name="i"/>: 1 says a life was won, 0 coins; other values change only the picture.</summary>
     public void SetIconSprite(int i)
     {
         if (icon != null && i >= 0 && i < sprites.Length) icon.Sprite = sprites[i];
-        if (text == null) return;
-        if (i == 1) text.Text = LifeText;
-        else if (i == 0) text.Text = CoinsText;
+        if (i is not (0 or 1)) return;
+        if (text != null) text.Text = i == 1 ? LifeText : CoinsText;
+        // What a wheel prize left there does not belong to this reward.
+        if (rewardName != null) rewardName.Text = "";
+        if (amount != null) amount.Text = "";
     }
 
     /// <summary>Shows the won segment: a copy of it, twice its size, in <see cref="iconHolder"/>, and its name.</summary>
@@ -60,5 +65,6 @@ public sealed class RewardIcon : Component
         var gems = reward.type == BoostType.None;
         if (text != null) text.Text = gems ? CoinsText : BoostText;
         if (rewardName != null) rewardName.Text = gems ? "Coins" : reward.description;
+        if (amount != null) amount.Text = "×" + reward.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

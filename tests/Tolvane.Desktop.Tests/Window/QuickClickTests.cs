@@ -7,12 +7,13 @@ public sealed class QuickClickTests : IDisposable
 {
     private readonly string directory = Directory.CreateTempSubdirectory("tolvane-click-").FullName;
 
-    // Down and up with no pause between, as a touchpad tap does: both reach the window before its next frame. Button
-    // "1" of the level chooser sits at (209, 297) of a 1280x720 window and opens the level-start menu; Escape on the map
-    // closes the game.
+    // Down and up with no pause between, as a touchpad tap does: both reach the window before its next frame. A first
+    // start opens the daily reward over the map: its close button sits at (1005, 145) of a 1280x720 window, and Escape
+    // closes it too. Then button "1" of the level chooser, at (209, 345), opens the level-start menu, and Escape on the
+    // map closes the game.
     [Theory]
-    [InlineData("xdotool mousemove --window \"$window\" 209 297; sleep 1; xdotool mousedown 1 mouseup 1", "--menu: MenuPlay")]
-    [InlineData("xdotool keydown --delay 0 Escape keyup --delay 0 Escape", "the game closed")]
+    [InlineData("xdotool mousemove --window \"$window\" 1005 145; sleep 0.5; xdotool mousedown 1 mouseup 1; sleep 1; xdotool mousemove --window \"$window\" 209 345; sleep 0.5; xdotool mousedown 1 mouseup 1", "--menu: MenuPlay")]
+    [InlineData("xdotool keydown --delay 0 Escape keyup --delay 0 Escape; sleep 1; xdotool keydown --delay 0 Escape keyup --delay 0 Escape", "the game closed")]
     public void A_click_or_key_tap_made_within_one_frame_is_not_lost(string tap, string expected)
     {
         var wrapper = DesktopProcess.DisplayWrapper();

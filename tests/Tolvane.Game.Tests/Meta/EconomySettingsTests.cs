@@ -123,4 +123,14 @@ public sealed class EconomySettingsTests
         Assert.False(EconomyDates.TryParse(EconomyDates.ZeroText, out _));
         Assert.False(EconomyDates.TryParse("25.10.2026 02:30:15", out _));
     }
+
+    [Theory]
+    [InlineData("2026-10-25T02:30:15.5+02:00")]
+    [InlineData("2026-10-25T02:30:15.500000+02:00")]
+    [InlineData("2026-10-25T00:30:15.5Z")]
+    public void Date_texts_in_other_iso_forms_read_as_the_same_moment(string text)
+    {
+        Assert.True(EconomyDates.TryParse(text, out var back));
+        Assert.Equal(new DateTimeOffset(2026, 10, 25, 2, 30, 15, 500, TimeSpan.FromHours(2)), back);
+    }
 }

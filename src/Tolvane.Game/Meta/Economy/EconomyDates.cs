@@ -19,6 +19,10 @@ public static class EconomyDates
 {
     private const string RoundTrip = "o";
 
+    // What the game writes, and the other ISO 8601 forms a person or another tool writes when editing the file
+    // (fewer fraction digits, none, or "Z" for UTC).
+    private static readonly string[] Readable = [RoundTrip, "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK", "yyyy-MM-dd'T'HH:mm:ssK"];
+
     private static readonly EngineLocal<HashSet<string>> reported = new(static () => new HashSet<string>(StringComparer.Ordinal));
 
     /// <summary>The text of the default date (1 January of year 1, midnight): "never".</summary>
@@ -41,7 +45,7 @@ public static class EconomyDates
     {
         moment = default;
         if (string.IsNullOrEmpty(text)) return false;
-        if (!DateTimeOffset.TryParseExact(text, RoundTrip, CultureInfo.InvariantCulture, DateTimeStyles.None, out moment)) return false;
+        if (!DateTimeOffset.TryParseExact(text, Readable, CultureInfo.InvariantCulture, DateTimeStyles.None, out moment)) return false;
         return moment != default;
     }
 

@@ -38,6 +38,37 @@ public sealed class ResourceCheckTests
         Assert.Equal([expected], check.Problems);
     }
 
+    // Engines share the checked store while the files stay as they are; a file written between two games is read anew.
+    [Fact]
+    public void Engines_share_the_checked_store_until_a_file_under_the_root_changes()
+    {
+        using var folder = new ResourceFolder();
+        static LevelScriptable Load(string root)
+        {
+            LevelScriptable? store;
+            using (var engine = new LevelEngine(resourceRoot: root)) store = LevelResourcesLoad(engine);
+            return store!;
+        }
+
+        var first = Load(folder.Root);
+        Assert.Same(first, Load(folder.Root));
+        Assert.Equal(36, first.GetLevel(2)!.limit);
+
+        folder.Write("Levels/Level002.txt", File.ReadAllText(folder.PathOf("Levels/Level002.txt")).Replace("limit 36 moves", "limit 7 moves", StringComparison.Ordinal));
+        var changed = Load(folder.Root);
+        Assert.NotSame(first, changed);
+        Assert.Equal(7, changed.GetLevel(2)!.limit);
+
+        folder.Write("Levels/Level002.txt", "limit 20 moves\ncolors five\n");
+        Assert.False(Load(folder.Root).IsPlayable(2));
+    }
+
+    private static LevelScriptable? LevelResourcesLoad(LevelEngine engine)
+    {
+        LevelResources.Register(engine.Engine);
+        return engine.Engine.Resources.Load<LevelScriptable>(LevelScriptable.ResourcePath);
+    }
+
     [Fact]
     public void A_check_of_one_level_reports_that_level_and_the_files_every_level_needs()
     {

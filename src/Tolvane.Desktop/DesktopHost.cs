@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Tolvane.Content.Sound;
 using Tolvane.Desktop.Painting;
 using Tolvane.Desktop.Platform;
 using Tolvane.Desktop.Rendering;
@@ -73,6 +74,9 @@ internal sealed class DesktopHost : IDisposable
         });
         var scene = Program.PrepareScene(engine, options);
         if (options.Autoplay is { } bot) StartAutoplay(engine, bot, options.Seed);
+        // Synthesizing the sounds takes about as long as opening the window: it runs beside it, and the game scene
+        // takes the finished library (or waits for the rest of it).
+        _ = Task.Run(() => SoundLibrary.Shared);
         if (!OpenWindow(options.Size, engine.Log.Error)) return 1;
         try
         {

@@ -63,6 +63,26 @@ public sealed class ResourceCheckTests
         Assert.False(Load(folder.Root).IsPlayable(2));
     }
 
+    // The shared store is read by engines on several threads at once: a load for play changes nothing in it.
+    [Fact]
+    public void Loading_a_level_for_play_leaves_the_shared_store_as_it_was()
+    {
+        using var folder = new ResourceFolder();
+        LevelScriptable? store = null;
+        TargetEditorScriptable? storedCatalogue = null;
+        var catalogues = new List<TargetEditorScriptable?>();
+        for (var game = 0; game < 2; game++)
+        {
+            using var engine = new LevelEngine(resourceRoot: folder.Root);
+            store = LevelResourcesLoad(engine)!;
+            storedCatalogue ??= store.GetLevel(2)!.Catalogue;
+            var copy = LoadingManager.Load(store, 2, forPlay: true)!;
+            catalogues.Add(copy.Catalogue);
+            Assert.Same(storedCatalogue, store.GetLevel(2)!.Catalogue);
+        }
+        Assert.NotSame(catalogues[0], catalogues[1]);
+    }
+
     private static LevelScriptable? LevelResourcesLoad(LevelEngine engine)
     {
         LevelResources.Register(engine.Engine);

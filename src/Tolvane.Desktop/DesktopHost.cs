@@ -1,6 +1,7 @@
 using System.Globalization;
 using Raylib_cs;
 using Tolvane.Content.Scenes;
+using Tolvane.Content.Sound;
 using Tolvane.Desktop.Painting;
 using Tolvane.Desktop.Platform;
 using Tolvane.Desktop.Rendering;
@@ -77,6 +78,9 @@ internal sealed class DesktopHost : IDisposable
         // The rate page opens in the desktop's browser; headless runs and tests have no opener and only log it.
         InitScript.SetAddressOpener(engine, address => AddressOpener.Open(address, engine.Log.Warning));
         if (options.Autoplay is { } bot) StartAutoplay(engine, bot, options.Seed);
+        // Synthesizing the sounds takes about as long as opening the window: it runs beside it, and the game scene
+        // takes the finished library (or waits for the rest of it).
+        _ = Task.Run(() => SoundLibrary.Shared);
         if (!OpenWindow(options.Size, engine.Log.Error)) return 1;
         try
         {

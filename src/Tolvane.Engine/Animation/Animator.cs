@@ -26,6 +26,14 @@ public sealed class Animator : Component, IClipEventSink
     private AnimatorState? state;
     private ClipPlayhead head;
     private int playbackVersion;
+
+    // What the last search for a transition found none with: the parameters' and the playback's versions, and the
+    // normalized time before which no waiting exit time comes due. A still piece asks every frame; while none of
+    // these changed the answer is the same.
+    private int parameterVersion;
+    private int unmovedParameterVersion = -1;
+    private int unmovedPlaybackVersion = -1;
+    private float unmovedUntil;
     private float speed = 1;
 
     /// <summary>
@@ -113,11 +121,11 @@ public sealed class Animator : Component, IClipEventSink
     public void SetTrigger(string name) => SetTrigger(Id(name));
 
     /// <summary>Sets a trigger; it stays set until a transition testing it is taken, or <see cref="ResetTrigger(int)"/>.</summary>
-    public void SetTrigger(int id) => intValues[Check(id, AnimatorParameterType.Trigger)] = 1;
+    public void SetTrigger(int id) => SetInt(Check(id, AnimatorParameterType.Trigger), 1);
 
     public void ResetTrigger(string name) => ResetTrigger(Id(name));
 
-    public void ResetTrigger(int id) => intValues[Check(id, AnimatorParameterType.Trigger)] = 0;
+    public void ResetTrigger(int id) => SetInt(Check(id, AnimatorParameterType.Trigger), 0);
 
     public bool IsTriggerSet(string name) => IsTriggerSet(Id(name));
 
@@ -125,7 +133,7 @@ public sealed class Animator : Component, IClipEventSink
 
     public void SetBool(string name, bool value) => SetBool(Id(name), value);
 
-    public void SetBool(int id, bool value) => intValues[Check(id, AnimatorParameterType.Bool)] = value ? 1 : 0;
+    public void SetBool(int id, bool value) => SetInt(Check(id, AnimatorParameterType.Bool), value ? 1 : 0);
 
     public bool GetBool(string name) => GetBool(Id(name));
 
@@ -137,7 +145,9 @@ public sealed class Animator : Component, IClipEventSink
     {
         Check(id, AnimatorParameterType.Float);
         if (float.IsNaN(value)) throw new ArgumentException($"Float '{controller!.Parameters[id].Name}' on '{GameObjectName}' cannot be set to NaN.", nameof(value));
+        if (floatValues[id].Equals(value)) return;
         floatValues[id] = value;
+        parameterVersion++;
     }
 
     public float GetFloat(string name) => GetFloat(Id(name));
@@ -146,7 +156,14 @@ public sealed class Animator : Component, IClipEventSink
 
     public void SetInteger(string name, int value) => SetInteger(Id(name), value);
 
-    public void SetInteger(int id, int value) => intValues[Check(id, AnimatorParameterType.Integer)] = value;
+    public void SetInteger(int id, int value) => SetInt(Check(id, AnimatorParameterType.Integer), value);
+
+    private void SetInt(int id, int value)
+    {
+        if (intValues[id] == value) return;
+        intValues[id] = value;
+        parameterVersion++;
+    }
 
     public int GetInteger(string name) => GetInteger(Id(name));
 
@@ -179,13 +196,16 @@ public sealed class Animator : Component, IClipEventSink
 
     private bool TryTransition()
     {
+        var time = NormalizedTime;
+        if (unmovedParameterVersion == parameterVersion && unmovedPlaybackVersion == playbackVersion && time < unmovedUntil) return false;
+        var until = float.PositiveInfinity;
         var c = controller!;
         var any = c.AnyStateTransitions;
         for (var i = 0; i < any.Count; i++)
         {
             var t = any[i];
             if (t.Destination == state && !t.CanTransitionToSelf) continue;
-            if (Holds(t))
+            if (Holds(t, time, ref until))
             {
                 Take(t);
                 return true;
@@ -194,18 +214,26 @@ public sealed class Animator : Component, IClipEventSink
         var own = state!.Transitions;
         for (var i = 0; i < own.Count; i++)
         {
-            if (Holds(own[i]))
+            if (Holds(own[i], time, ref until))
             {
                 Take(own[i]);
                 return true;
             }
         }
+        unmovedParameterVersion = parameterVersion;
+        unmovedPlaybackVersion = playbackVersion;
+        unmovedUntil = until;
         return false;
     }
 
-    private bool Holds(AnimatorTransition t)
+    // until: lowered to the exit time this transition still waits for, if it does.
+    private bool Holds(AnimatorTransition t, float time, ref float until)
     {
-        if (t.HasExitTime && NormalizedTime < t.ExitTime) return false;
+        if (t.HasExitTime && time < t.ExitTime)
+        {
+            until = MathF.Min(until, t.ExitTime);
+            return false;
+        }
         var conditions = t.Conditions;
         for (var i = 0; i < conditions.Count; i++)
             if (!Holds(conditions[i])) return false;
@@ -233,7 +261,7 @@ public sealed class Animator : Component, IClipEventSink
     {
         var conditions = t.Conditions;
         for (var i = 0; i < conditions.Count; i++)
-            if (conditions[i].Mode == AnimatorConditionMode.TriggerSet) intValues[conditions[i].ParameterId] = 0;
+            if (conditions[i].Mode == AnimatorConditionMode.TriggerSet) SetInt(conditions[i].ParameterId, 0);
         Enter(t.Destination, 0, pose: true);
     }
 
@@ -294,6 +322,7 @@ public sealed class Animator : Component, IClipEventSink
             floatValues[i] = p.DefaultFloat;
             intValues[i] = p.DefaultInteger;
         }
+        parameterVersion++;
     }
 
     private AnimatorController RequireController() =>

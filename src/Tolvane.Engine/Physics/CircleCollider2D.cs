@@ -37,8 +37,21 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override bool IntersectRay(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
     {
-        GetWorld(out var center, out var r);
+        var matrix = Transform.WorldMatrix;
+        var center = Vector2.Transform(Offset, matrix);
         var m = origin - center;
+        // A ray is cast past every collider of its layers: most lie far beyond its reach, which (distance + radius)²
+        // <= 2 (distance² + radius²) bounds without a square root. The margin covers rounding; a circle in reach
+        // goes on to the exact test below.
+        var scale2 = MathF.Max(matrix.M11 * matrix.M11 + matrix.M12 * matrix.M12, matrix.M21 * matrix.M21 + matrix.M22 * matrix.M22);
+        if (m.LengthSquared() > 2.01f * (maxDistance * maxDistance + radius * radius * scale2))
+        {
+            distance = 0;
+            normal = default;
+            return false;
+        }
+        WorldAxes(matrix, out _, out var sx, out var sy);
+        var r = radius * MathF.Max(sx, sy);
         var c = m.LengthSquared() - r * r;
         if (c <= 0)
         {

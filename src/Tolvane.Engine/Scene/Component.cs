@@ -43,7 +43,18 @@ public abstract class Component
     public string Name => GameObject.Name;
 
     /// <summary>True once the component or its object has been destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            if (isDestroyed == value) return;
+            isDestroyed = value;
+            gameObject?.Engine.Scene.StructureChanged();
+        }
+    }
+
+    private bool isDestroyed;
 
     /// <summary>Enabled components receive frame calls while their object is active.</summary>
     public bool Enabled

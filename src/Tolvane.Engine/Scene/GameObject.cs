@@ -43,7 +43,18 @@ public sealed class GameObject
     public int InstanceId { get; }
 
     public bool ActiveSelf => activeSelf;
-    public bool ActiveInHierarchy { get; private set; }
+    public bool ActiveInHierarchy
+    {
+        get => activeInHierarchy;
+        private set
+        {
+            if (activeInHierarchy == value) return;
+            activeInHierarchy = value;
+            Engine.Scene.StructureChanged();
+        }
+    }
+
+    private bool activeInHierarchy;
 
     /// <summary>True once <see cref="GameEngine.Destroy(GameObject, float)"/> has taken effect.</summary>
     public bool IsDestroyed { get; private set; }
@@ -144,7 +155,11 @@ public sealed class GameObject
         if (nowActive != wasActive) UpdateActivation(nowActive);
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        Engine.Scene.StructureChanged();
+    }
 
     internal void MarkDestroyed()
     {
@@ -182,6 +197,7 @@ public sealed class GameObject
         if (component.GameObjectOrNull != null) throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.GameObjectOrNull.Name}'.");
         component.Bind(this);
         components.Add(component);
+        Engine.Scene.StructureChanged();
         Engine.Lifecycle.OnComponentAdded(component);
     }
 }

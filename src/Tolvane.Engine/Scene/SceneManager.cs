@@ -26,6 +26,15 @@ public sealed class SceneManager
     /// <summary>Increments with every completed load.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>
+    /// Changes whenever what a search of the scene (<see cref="FindAll{T}"/>) finds, or its order, may change: an
+    /// object made, destroyed, moved in the hierarchy or (de)activated, a component added or destroyed. A caller
+    /// that asks the same search every frame may keep its results while this stays the same.
+    /// </summary>
+    public int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
+
     public int RootCount => roots.Count;
     public GameObject GetRoot(int index) => roots[index];
 
@@ -78,6 +87,7 @@ public sealed class SceneManager
         if (obj.IsRootListed) return;
         obj.IsRootListed = true;
         roots.Add(obj);
+        StructureVersion++;
     }
 
     internal void RemoveRoot(GameObject obj)
@@ -85,6 +95,7 @@ public sealed class SceneManager
         if (!obj.IsRootListed) return;
         obj.IsRootListed = false;
         roots.Remove(obj);
+        StructureVersion++;
     }
 
     internal int RootIndexOf(GameObject obj) => roots.IndexOf(obj);

@@ -129,6 +129,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        GameObject.Engine.Scene.StructureChanged();
         GameObject.OnParentChanged(wasActive);
         if (keepWorldPosition)
         {
@@ -145,6 +146,7 @@ public sealed class Transform
         if (Parent == null) return;
         Parent.children.Remove(this);
         Parent.children.Add(this);
+        GameObject.Engine.Scene.StructureChanged();
     }
 
     /// <summary>

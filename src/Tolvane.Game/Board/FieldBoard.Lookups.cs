@@ -10,6 +10,10 @@ public sealed partial class FieldBoard
 {
     private readonly List<Item> sceneItems = new();
     private readonly List<ILongDestroyable> sceneDestroyables = new();
+
+    // The scene version sceneDestroyables was found at: the turn loop asks every frame, and the scene seldom changes
+    // between two frames of a wait.
+    private int destroyablesVersion = -1;
     private readonly List<TargetComponent> sceneTargets = new();
     /// <summary>
     /// The square at (col, row). Unsafe: null outside the grid. Safe: the coordinates are clamped into the grid, so
@@ -194,8 +198,7 @@ public sealed partial class FieldBoard
     public List<ILongDestroyable> GetDestroyingItems()
     {
         var list = new List<ILongDestroyable>();
-        sceneDestroyables.Clear();
-        Engine.Scene.FindAll(sceneDestroyables);
+        FindDestroyables();
         for (var i = 0; i < sceneDestroyables.Count; i++)
         {
             var d = sceneDestroyables[i];
@@ -205,20 +208,27 @@ public sealed partial class FieldBoard
             while (at > 0 && list[at - 1].GetPriority() > d.GetPriority()) at--;
             list.Insert(at, d);
         }
-        sceneDestroyables.Clear();
         return list;
     }
 
     /// <summary>True while <see cref="GetDestroyingItems"/> would not be empty; asked every frame, allocates nothing.</summary>
     public bool DestroyingItemsExist()
     {
-        sceneDestroyables.Clear();
-        Engine.Scene.FindAll(sceneDestroyables);
+        FindDestroyables();
         var found = false;
         for (var i = 0; i < sceneDestroyables.Count && !found; i++)
             found = !sceneDestroyables[i].IsAnimationFinished() && sceneDestroyables[i].CanBeStarted();
-        sceneDestroyables.Clear();
         return found;
+    }
+
+    /// <summary>The scene's long-destroyable components in scene order, searched again only when the scene changed.</summary>
+    private void FindDestroyables()
+    {
+        var version = Engine.Scene.StructureVersion;
+        if (version == destroyablesVersion) return;
+        sceneDestroyables.Clear();
+        Engine.Scene.FindAll(sceneDestroyables);
+        destroyablesVersion = version;
     }
 
     /// <summary>The active goal components in the scene on objects (pieces, block layers) that belong to this board.</summary>

@@ -141,15 +141,17 @@ public sealed partial class LevelData
     /// </summary>
     public LevelData DeepCopy(int level)
     {
-        LoadTargetObject();
+        // The copy, not this level, takes the running engine's catalogue: stored levels are shared by every engine
+        // of the process and are never changed.
         var copy = (LevelData)MemberwiseClone();
+        copy.LoadTargetObject();
         copy.hashCode = RuntimeHelpers.GetHashCode(copy);
         copy.levelNum = level;
         copy.Name = "Level " + level.ToString(CultureInfo.InvariantCulture);
         copy.ingrCountTarget = (int[])ingrCountTarget.Clone();
         copy.fields = new List<FieldData>(fields.Count);
         foreach (var field in fields) copy.fields.Add(field.DeepCopy());
-        copy.target = CurrentDescriptor();
+        copy.target = copy.CurrentDescriptor();
         copy.subTargetsContainers = new List<SubTargetContainer>(subTargetsContainers.Count);
         foreach (var sub in subTargetsContainers) copy.subTargetsContainers.Add(sub.DeepCopy());
         copy.targetObject = CreateGoalObject(copy.target.name);

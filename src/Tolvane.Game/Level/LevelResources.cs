@@ -29,7 +29,7 @@ public static class LevelResources
         resources.RegisterLoader<TargetEditorScriptable>(ResourceStore.JsonExtension,
             (text, file) => Refuse(TargetEditorScriptable.ResourcePath, () => TargetCatalogueFormat.Parse(text, file)));
         resources.RegisterLoader<LevelScriptable>(StoreExtension,
-            (_, file) => Refuse(LevelScriptable.ResourcePath, () => Check(root, null, FolderOf(file), out var unreadable).Store ?? throw unreadable!));
+            (_, file) => Refuse(LevelScriptable.ResourcePath, () => CheckedStore(root, FolderOf(file))));
         resources.RegisterLoader<LevelData>(ResourceStore.TextExtension,
             (text, file) => Refuse(file[..^ResourceStore.TextExtension.Length], () => ReadLevel(root, text, file)));
         registered.Set(engine, true);
@@ -97,6 +97,48 @@ public static class LevelResources
             store?.AddSharedProblem(problem);
         }
         return new ResourceCheck(store, problems);
+    }
+
+    /// <summary>
+    /// The checked level store of <paramref name="resourceRoot"/>, read once and shared by every engine while none
+    /// of the files under the root changes: a store is never changed once checked (play gets copies, see
+    /// <see cref="LoadingManager"/>), and reading and checking every level anew made up a tenth of a short game.
+    /// </summary>
+    private static LevelScriptable CheckedStore(string resourceRoot, string folder)
+    {
+        var key = Path.GetFullPath(resourceRoot) + "\n" + folder;
+        var stamp = Fingerprint(resourceRoot);
+        lock (StoreCache)
+        {
+            if (stamp != null && StoreCache.TryGetValue(key, out var cached) && cached.Stamp == stamp) return cached.Store;
+        }
+        var store = Check(resourceRoot, null, folder, out var unreadable).Store ?? throw unreadable!;
+        if (stamp != null)
+            lock (StoreCache) StoreCache[key] = (stamp, store);
+        return store;
+    }
+
+    private static readonly Dictionary<string, (string Stamp, LevelScriptable Store)> StoreCache = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Every file under the root with its size and time of writing: a file changed, added or removed changes it.
+    /// Null when the root cannot be listed, and then nothing is kept.
+    /// </summary>
+    private static string? Fingerprint(string resourceRoot)
+    {
+        if (!Directory.Exists(resourceRoot)) return null;
+        var entries = new List<string>();
+        try
+        {
+            foreach (var info in new DirectoryInfo(resourceRoot).EnumerateFiles("*", SearchOption.AllDirectories))
+                entries.Add(string.Create(CultureInfo.InvariantCulture, $"{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        entries.Sort(StringComparer.Ordinal);
+        return string.Join('\n', entries);
     }
 
     /// <summary>The goal catalogue under <paramref name="resourceRoot"/>.</summary>

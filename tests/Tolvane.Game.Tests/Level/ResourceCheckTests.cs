@@ -38,6 +38,57 @@ public sealed class ResourceCheckTests
         Assert.Equal([expected], check.Problems);
     }
 
+    // Engines share the checked store while the files stay as they are; a file written between two games is read anew.
+    [Fact]
+    public void Engines_share_the_checked_store_until_a_file_under_the_root_changes()
+    {
+        using var folder = new ResourceFolder();
+        static LevelScriptable Load(string root)
+        {
+            LevelScriptable? store;
+            using (var engine = new LevelEngine(resourceRoot: root)) store = LevelResourcesLoad(engine);
+            return store!;
+        }
+
+        var first = Load(folder.Root);
+        Assert.Same(first, Load(folder.Root));
+        Assert.Equal(36, first.GetLevel(2)!.limit);
+
+        folder.Write("Levels/Level002.txt", File.ReadAllText(folder.PathOf("Levels/Level002.txt")).Replace("limit 36 moves", "limit 7 moves", StringComparison.Ordinal));
+        var changed = Load(folder.Root);
+        Assert.NotSame(first, changed);
+        Assert.Equal(7, changed.GetLevel(2)!.limit);
+
+        folder.Write("Levels/Level002.txt", "limit 20 moves\ncolors five\n");
+        Assert.False(Load(folder.Root).IsPlayable(2));
+    }
+
+    // The shared store is read by engines on several threads at once: a load for play changes nothing in it.
+    [Fact]
+    public void Loading_a_level_for_play_leaves_the_shared_store_as_it_was()
+    {
+        using var folder = new ResourceFolder();
+        LevelScriptable? store = null;
+        TargetEditorScriptable? storedCatalogue = null;
+        var catalogues = new List<TargetEditorScriptable?>();
+        for (var game = 0; game < 2; game++)
+        {
+            using var engine = new LevelEngine(resourceRoot: folder.Root);
+            store = LevelResourcesLoad(engine)!;
+            storedCatalogue ??= store.GetLevel(2)!.Catalogue;
+            var copy = LoadingManager.Load(store, 2, forPlay: true)!;
+            catalogues.Add(copy.Catalogue);
+            Assert.Same(storedCatalogue, store.GetLevel(2)!.Catalogue);
+        }
+        Assert.NotSame(catalogues[0], catalogues[1]);
+    }
+
+    private static LevelScriptable? LevelResourcesLoad(LevelEngine engine)
+    {
+        LevelResources.Register(engine.Engine);
+        return engine.Engine.Resources.Load<LevelScriptable>(LevelScriptable.ResourcePath);
+    }
+
     [Fact]
     public void A_check_of_one_level_reports_that_level_and_the_files_every_level_needs()
     {

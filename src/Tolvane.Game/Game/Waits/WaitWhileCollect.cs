@@ -7,8 +7,9 @@ namespace Tolvane.Game.Waits;
 /// <summary>Waits while any fly-to-goal animation that existed at construction still exists.</summary>
 public sealed class WaitWhileCollect : IWaitCondition
 {
-    // Every component of the scene passes through it; kept per engine so the search allocates nothing once warm.
-    private static readonly EngineLocal<List<Component>> sceneScratch = new(static () => new List<Component>());
+    // The flights of this engine, in the order they started; each adds itself, and a destroyed one is dropped when
+    // found. The turn loop asks every frame while it waits, which a search of the whole scene made costly.
+    private static readonly EngineLocal<List<Component>> flights = new(static () => new List<Component>());
 
     private readonly List<Component> animations = new();
 
@@ -45,21 +46,39 @@ public sealed class WaitWhileCollect : IWaitCondition
     /// <summary>The name of the component that flies a collected piece's copy to the goal display.</summary>
     public const string CollectAnimationName = "AnimateItems";
 
-    /// <summary>Fills <paramref name="results"/> with the active fly-to-goal animations of the scene; returns how many.</summary>
+    /// <summary>
+    /// A fly-to-goal animation (a component named <see cref="CollectAnimationName"/>) has started; it counts while it
+    /// is not destroyed and its object is active. Repeated calls add it once.
+    /// </summary>
     /// <remarks>
-    /// Found by component name: the animation belongs to the goal display, which the turn loop must not depend on.
+    /// The animation tells the wait, not the other way round: it belongs to the goal display, which the turn loop
+    /// must not depend on.
     /// </remarks>
+    public static void AddCollectAnimation(Component animation)
+    {
+        ArgumentNullException.ThrowIfNull(animation);
+        if (animation.GetType().Name != CollectAnimationName) throw new ArgumentException($"Only a {CollectAnimationName} component is a collect animation.", nameof(animation));
+        var list = flights.Get(animation.Engine);
+        if (!list.Contains(animation)) list.Add(animation);
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the active fly-to-goal animations of the scene; returns how many.</summary>
     public static int FindCollectAnimations(GameEngine engine, List<Component> results)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        var all = sceneScratch.Get(engine);
-        all.Clear();
-        engine.Scene.FindAll(all);
+        var all = flights.Get(engine);
         for (var i = 0; i < all.Count; i++)
-            if (all[i].GetType().Name == CollectAnimationName) results.Add(all[i]);
-        all.Clear();
+        {
+            var c = all[i];
+            if (c.IsDestroyed)
+            {
+                all.RemoveAt(i--);
+                continue;
+            }
+            if (c.GameObject.ActiveInHierarchy) results.Add(c);
+        }
         return results.Count;
     }
 }

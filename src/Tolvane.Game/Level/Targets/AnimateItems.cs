@@ -4,6 +4,7 @@ using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
+using Tolvane.Game.Waits;
 using Tolvane.Pieces;
 
 namespace Tolvane.Level.Targets;
@@ -24,6 +25,8 @@ public sealed class AnimateItems : Component
 
     private Action? callBack;
 
+    protected override void Awake() => WaitWhileCollect.AddCollectAnimation(this);
+
     /// <summary>The picture flying.</summary>
     public Sprite? Picture { get; private set; }
 
@@ -36,6 +39,7 @@ public sealed class AnimateItems : Component
         ArgumentNullException.ThrowIfNull(source);
         var obj = new GameObject(source.Engine, nameof(AnimateItems));
         var flight = obj.AddComponent<AnimateItems>();
+        WaitWhileCollect.AddCollectAnimation(flight);
         flight.InitAnimation(source, pos, scale, callBack, sprite);
         return flight;
     }

@@ -75,6 +75,10 @@ public abstract class Target
 
     private readonly List<TargetComponent> markedScratch = new();
 
+    // The scene (and its version) markedScratch was found in: searched again only when the scene changed.
+    private SceneManager? markedScene;
+    private int markedVersion;
+
     /// <summary>The level in play: the controller's copy, else the engine's level in play.</summary>
     protected static LevelData? PlayedLevel => LevelManager.THIS?.levelData ?? LevelData.THIS;
 
@@ -123,12 +127,17 @@ public abstract class Target
     protected int CountMarked(FieldBoard board)
     {
         ArgumentNullException.ThrowIfNull(board);
-        markedScratch.Clear();
-        board.Engine.Scene.FindAll(markedScratch);
+        var scene = board.Engine.Scene;
+        if (scene != markedScene || scene.StructureVersion != markedVersion)
+        {
+            markedScratch.Clear();
+            scene.FindAll(markedScratch);
+            markedScene = scene;
+            markedVersion = scene.StructureVersion;
+        }
         var n = 0;
         for (var i = 0; i < markedScratch.Count; i++)
             if (markedScratch[i].GetComponent<IField>()?.GetField() == board) n++;
-        markedScratch.Clear();
         return n;
     }
 

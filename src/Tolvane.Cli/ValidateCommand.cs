@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tolvane.Meta.Economy;
 
 namespace Tolvane.Cli;
 
@@ -10,7 +11,7 @@ internal static class ValidateCommand
     {
         var level = CliOptions.Level("Check only level N (default: every level).");
         var resources = CliOptions.Resources();
-        var command = new Command("validate", "Check the level files for what would break play; prints one line per problem (level, field, cell).")
+        var command = new Command("validate", "Check the level files and every data file the game reads for what would break play; prints one line per problem (level, field, cell, or file and place).")
         {
             level, resources,
         };
@@ -29,6 +30,8 @@ internal static class ValidateCommand
             return 1;
         }
         var lines = check.Problems(number);
+        // The economy's values belong to no level: they are checked with the whole set.
+        if (number == null) lines.AddRange(EconomySettings.Check(resourceRoot));
         foreach (var line in lines) output.WriteLine(line);
         if (lines.Count > 0)
         {

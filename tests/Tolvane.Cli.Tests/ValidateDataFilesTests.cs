@@ -8,6 +8,9 @@ public sealed class ValidateDataFilesTests
     [InlineData("Scriptable/DebugSettings.json", "garbage", "Scriptable/DebugSettings.json, line 1, column 1: 'g' is an invalid start of a value")]
     [InlineData("Scriptable/BonusPatterns.txt", "garbage", "Scriptable/BonusPatterns.txt, line 1: expected \"bonus KIND priority N\" or a pattern row, not \"garbage\"")]
     [InlineData("Levels/LevelScriptable.store", null, "Levels/LevelScriptable.store: the marker of the level store is missing")]
+    [InlineData("Scriptable/Economy.json", "{ \"CapOfLife\": 0 }", "Scriptable/Economy.json: CapOfLife is 0, not from 1 to 99")]
+    [InlineData("Scriptable/Economy.json", "{ \"RateURL\": \"file:///etc/passwd\" }", "Scriptable/Economy.json: RateURL \"file:///etc/passwd\" is not an http or https address")]
+    [InlineData("Scriptable/Economy.json", null, "Scriptable/Economy.json is missing")]
     public void A_broken_data_file_is_named_and_validate_exits_1(string file, string? text, string expected)
     {
         using var folder = new ResourceCopy();

@@ -119,6 +119,20 @@ public sealed class EconomySettings
     }
 
     /// <summary>
+    /// Checks the values file under <paramref name="resourceRoot"/> as the game reads it, for <c>validate</c>: one line per
+    /// problem, naming the file and the value; empty when the file is sound.
+    /// </summary>
+    public static List<string> Check(string resourceRoot)
+    {
+        ArgumentNullException.ThrowIfNull(resourceRoot);
+        using var engine = new GameEngine(new EngineOptions { ResourceRoot = resourceRoot, LogFileName = null });
+        using var scope = engine.MakeCurrent();
+        var problems = new List<string>();
+        Load(engine, problems);
+        return problems;
+    }
+
+    /// <summary>
     /// Reads and checks the values file of <paramref name="engine"/>; each problem (naming the file and the value) is
     /// added to <paramref name="problems"/> and its default kept. A missing file gives the defaults and one problem.
     /// </summary>

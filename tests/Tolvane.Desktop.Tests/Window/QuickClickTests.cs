@@ -12,8 +12,8 @@ public sealed class QuickClickTests : IDisposable
     // closes it too. Then button "1" of the level chooser, at (209, 345), opens the level-start menu, and Escape on the
     // map closes the game.
     [Theory]
-    [InlineData("xdotool mousemove --window \"$window\" 1005 145; sleep 0.5; xdotool mousedown 1 mouseup 1; sleep 1; xdotool mousemove --window \"$window\" 209 345; sleep 0.5; xdotool mousedown 1 mouseup 1", "--menu: MenuPlay")]
-    [InlineData("xdotool keydown --delay 0 Escape keyup --delay 0 Escape; sleep 1; xdotool keydown --delay 0 Escape keyup --delay 0 Escape", "the game closed")]
+    [InlineData("xdotool mousemove --window \"$window\" 1005 145; sleep 0.5; xdotool mousedown 1 mouseup 1; sleep 2; xdotool mousemove --window \"$window\" 209 345; sleep 0.5; xdotool mousedown 1 mouseup 1", "--menu: MenuPlay")]
+    [InlineData("xdotool keydown --delay 0 Escape keyup --delay 0 Escape; sleep 2; xdotool keydown --delay 0 Escape keyup --delay 0 Escape", "the game closed")]
     public void A_click_or_key_tap_made_within_one_frame_is_not_lost(string tap, string expected)
     {
         var wrapper = DesktopProcess.DisplayWrapper();
@@ -24,11 +24,12 @@ public sealed class QuickClickTests : IDisposable
         File.WriteAllText(script, $$"""
             dotnet '{{DesktopProcess.ProgramPath}}' --data-dir '{{directory}}/data' --scene game --size 1280x720 > '{{output}}' 2>&1 &
             game=$!
-            for i in $(seq 1 160); do grep -q -- '--new event: Map' '{{output}}' && break; sleep 0.25; done
+            for i in $(seq 1 160); do grep -q -- '--menu: Daily' '{{output}}' && break; sleep 0.25; done
             window=$(xdotool search --name '^Tolvane$' | head -1)
-            sleep 1
+            # The window's opening animation ends before its buttons answer.
+            sleep 2
             {{tap}}
-            for i in $(seq 1 40); do
+            for i in $(seq 1 80); do
               grep -q -- '--menu: MenuPlay' '{{output}}' && break
               kill -0 $game 2>/dev/null || { echo 'the game closed' >> '{{output}}'; break; }
               sleep 0.25

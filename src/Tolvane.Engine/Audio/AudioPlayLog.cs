@@ -4,7 +4,8 @@ namespace Tolvane.Engine.Audio;
 
 /// <summary>
 /// The most recent play requests, oldest first, in a ring of fixed capacity, plus the total ever recorded.
-/// Recording allocates nothing, so it stays on in the shipped game.
+/// Recording allocates nothing once the ring has grown to its capacity (a handful of doublings over the first
+/// plays), so it stays on in the shipped game.
 /// </summary>
 public sealed class AudioPlayLog : IReadOnlyList<AudioPlay>
 {

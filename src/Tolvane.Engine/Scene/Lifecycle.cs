@@ -19,7 +19,8 @@ internal sealed class Lifecycle
     private int buildDepth;
     private bool listsNeedCompaction;
     // The update list stays in the order components joined it (UpdateOrder), so one that wakes from
-    // NeedsUpdate = false goes back to its own place; updateIndex is the place the Update phase is at (-1 outside it).
+    // NeedsUpdate = false goes back to its own place; updateIndex is the place of the Update call under way (set
+    // before each call, so a value left by a call that threw is never read).
     private long nextUpdateOrder;
     private int updateIndex = -1;
 
@@ -94,7 +95,7 @@ internal sealed class Lifecycle
         var at = UpdatePlaceOf(c.UpdateOrder);
         updateList.Insert(at, c);
         // Behind the Update phase's place: it has had its turn this frame, and the phase's place moves with it.
-        if (updateIndex >= 0 && at <= updateIndex) updateIndex++;
+        if (at <= updateIndex) updateIndex++;
     }
 
     private int UpdatePlaceOf(long order)
@@ -181,18 +182,16 @@ internal sealed class Lifecycle
 
     public void Update()
     {
-        try
+        for (var i = 0; i < updateList.Count; i++)
         {
-            for (updateIndex = 0; updateIndex < updateList.Count; updateIndex++)
-            {
-                var c = updateList[updateIndex];
-                if (c.EnabledCalled && c.NeedsUpdate) Guard(c, static c => c.InvokeUpdate());
-            }
+            var c = updateList[i];
+            if (!c.EnabledCalled || !c.NeedsUpdate) continue;
+            // A component woken by this call goes into the list; updateIndex follows this one's place.
+            updateIndex = i;
+            Guard(c, static c => c.InvokeUpdate());
+            i = updateIndex;
         }
-        finally
-        {
-            updateIndex = -1;
-        }
+        updateIndex = -1;
     }
 
     public void LateUpdate()

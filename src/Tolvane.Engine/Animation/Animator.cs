@@ -48,6 +48,7 @@ public sealed class Animator : Component, IClipEventSink
             if (value == controller) return;
             value?.Seal();
             playbackVersion++;
+            Touch();
             if (bound) rig.Restore();
             Unbind();
             controller = value;
@@ -148,6 +149,7 @@ public sealed class Animator : Component, IClipEventSink
         if (floatValues[id].Equals(value)) return;
         floatValues[id] = value;
         parameterVersion++;
+        Touch();
     }
 
     public float GetFloat(string name) => GetFloat(Id(name));
@@ -163,6 +165,7 @@ public sealed class Animator : Component, IClipEventSink
         if (intValues[id] == value) return;
         intValues[id] = value;
         parameterVersion++;
+        Touch();
     }
 
     public int GetInteger(string name) => GetInteger(Id(name));
@@ -179,7 +182,14 @@ public sealed class Animator : Component, IClipEventSink
         if (!ClipPlayhead.Advance(ref head, current.Clip, current.Loop, delta, this)) return;
         if (TryTransition()) return;
         Sample();
+        // A finished state that moves nothing, with no transition able to fire before a parameter or the
+        // playback changes, does nothing until then: sleep (Touch wakes it).
+        if (head.Finished && current.Clip.Motions.Count == 0 && unmovedPlaybackVersion == playbackVersion && unmovedParameterVersion == parameterVersion)
+            NeedsUpdate = false;
     }
+
+    // Something a frame of this animator reads changed; it must look again in its next Update.
+    private void Touch() => NeedsUpdate = true;
 
     protected override void OnCloned(Component original)
     {
@@ -269,6 +279,7 @@ public sealed class Animator : Component, IClipEventSink
     {
         var start = ClipPlayhead.At(normalizedTime, next.Duration, next.Loop);
         playbackVersion++;
+        Touch();
         state = next;
         head = start;
         if (!pose) return;
@@ -323,6 +334,7 @@ public sealed class Animator : Component, IClipEventSink
             intValues[i] = p.DefaultInteger;
         }
         parameterVersion++;
+        Touch();
     }
 
     private AnimatorController RequireController() =>

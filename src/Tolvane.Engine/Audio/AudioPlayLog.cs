@@ -4,23 +4,30 @@ namespace Tolvane.Engine.Audio;
 
 /// <summary>
 /// The most recent play requests, oldest first, in a ring of fixed capacity, plus the total ever recorded.
-/// Recording allocates nothing, so it stays on in the shipped game.
+/// Recording allocates nothing once the ring has grown to its capacity (a handful of doublings over the first
+/// plays), so it stays on in the shipped game.
 /// </summary>
 public sealed class AudioPlayLog : IReadOnlyList<AudioPlay>
 {
     public const int DefaultCapacity = 4096;
 
-    private readonly AudioPlay[] ring;
+    // Most engines record a few hundred plays in their life (every headless game is an engine of its own), so the
+    // ring starts small and doubles up to its capacity; it wraps only once full at that capacity.
+    private const int FirstRing = 64;
+
+    private readonly int capacity;
+    private AudioPlay[] ring;
     private int start;
     private int version;
 
     public AudioPlayLog(int capacity = DefaultCapacity)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
-        ring = new AudioPlay[capacity];
+        this.capacity = capacity;
+        ring = new AudioPlay[Math.Min(capacity, FirstRing)];
     }
 
-    public int Capacity => ring.Length;
+    public int Capacity => capacity;
 
     /// <summary>Plays held now (at most <see cref="Capacity"/>).</summary>
     public int Count { get; private set; }
@@ -45,6 +52,7 @@ public sealed class AudioPlayLog : IReadOnlyList<AudioPlay>
     {
         version++;
         Total++;
+        if (Count == ring.Length && ring.Length < capacity) Array.Resize(ref ring, Math.Min(capacity, ring.Length * 2));
         if (Count < ring.Length)
         {
             ring[(start + Count) % ring.Length] = play;

@@ -32,6 +32,8 @@ public abstract class Component
     internal bool StartQueued;
     internal bool EnabledCalled;
     internal bool InUpdateLists;
+    internal bool InUpdateList;
+    internal long UpdateOrder;
     internal bool SyncQueued;
     internal bool BuildQueued;
     internal int RunningRoutines;
@@ -67,6 +69,27 @@ public abstract class Component
             if (gameObject != null) gameObject.Engine.Lifecycle.OnEnabledChanged(this);
         }
     }
+
+    /// <summary>
+    /// Whether <see cref="Update"/> has work to do; true unless the component says otherwise. A component whose
+    /// Update would do nothing until something changes sets it false, and stops costing anything a frame: it is
+    /// skipped at once and leaves the per-frame list at the next first-frame phase. Setting it true again resumes
+    /// the calls in the component's own place in the order, within the same frame if that place is still ahead,
+    /// so a component that sleeps only while its Update is a no-op behaves exactly as one that never slept.
+    /// Only Update is affected (not LateUpdate, FixedUpdate or routines); nothing is allocated.
+    /// </summary>
+    public bool NeedsUpdate
+    {
+        get => needsUpdate;
+        set
+        {
+            if (needsUpdate == value) return;
+            needsUpdate = value;
+            if (gameObject != null) gameObject.Engine.Lifecycle.OnNeedsUpdateChanged(this);
+        }
+    }
+
+    private bool needsUpdate = true;
 
     /// <summary>Enabled, awake and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => EnabledCalled;
@@ -135,7 +158,8 @@ public abstract class Component
     internal void ResetForClone()
     {
         gameObject = null;
-        Awakened = Started = StartQueued = EnabledCalled = InUpdateLists = SyncQueued = BuildQueued = false;
+        Awakened = Started = StartQueued = EnabledCalled = InUpdateLists = InUpdateList = SyncQueued = BuildQueued = false;
+        UpdateOrder = 0;
         RunningRoutines = 0;
         IsDestroyed = false;
     }

@@ -18,6 +18,11 @@ internal sealed class Lifecycle
     private readonly List<GameObject> destroyNow = new();
     private int buildDepth;
     private bool listsNeedCompaction;
+    // The update list stays in the order components joined it (UpdateOrder), so one that wakes from
+    // NeedsUpdate = false goes back to its own place; updateIndex is the place of the Update call under way (set
+    // before each call, so a value left by a call that threw is never read).
+    private long nextUpdateOrder;
+    private int updateIndex = -1;
 
     public Lifecycle(GameEngine engine) => this.engine = engine;
 
@@ -74,6 +79,35 @@ internal sealed class Lifecycle
         if (c.BuildQueued || c.IsDestroyed || !c.Awakened || !c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled && !c.EnabledCalled) Enable(c);
         else if (!c.Enabled && c.EnabledCalled) Disable(c);
+    }
+
+    public void OnNeedsUpdateChanged(Component c)
+    {
+        if ((c.Hooks & LifecycleHooks.Update) == 0) return;
+        if (!c.NeedsUpdate)
+        {
+            // Skipped by its flag until the next fixed point takes it out of the list.
+            if (c.InUpdateList) QueueSync(c);
+            return;
+        }
+        if (!c.InUpdateLists || c.InUpdateList) return;
+        c.InUpdateList = true;
+        var at = UpdatePlaceOf(c.UpdateOrder);
+        updateList.Insert(at, c);
+        // Behind the Update phase's place: it has had its turn this frame, and the phase's place moves with it.
+        if (at <= updateIndex) updateIndex++;
+    }
+
+    private int UpdatePlaceOf(long order)
+    {
+        int lo = 0, hi = updateList.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (updateList[mid].UpdateOrder < order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private void Activate(Component c)
@@ -151,8 +185,13 @@ internal sealed class Lifecycle
         for (var i = 0; i < updateList.Count; i++)
         {
             var c = updateList[i];
-            if (c.EnabledCalled) Guard(c, static c => c.InvokeUpdate());
+            if (!c.EnabledCalled || !c.NeedsUpdate) continue;
+            // A component woken by this call goes into the list; updateIndex follows this one's place.
+            updateIndex = i;
+            Guard(c, static c => c.InvokeUpdate());
+            i = updateIndex;
         }
+        updateIndex = -1;
     }
 
     public void LateUpdate()
@@ -171,32 +210,46 @@ internal sealed class Lifecycle
             var c = syncQueue[i];
             c.SyncQueued = false;
             var wanted = c.Started && c.EnabledCalled && !c.IsDestroyed;
-            if (wanted == c.InUpdateLists) continue;
+            if (wanted == c.InUpdateLists)
+            {
+                if (c.InUpdateList && !c.NeedsUpdate)
+                {
+                    c.InUpdateList = false;
+                    listsNeedCompaction = true;
+                }
+                continue;
+            }
             c.InUpdateLists = wanted;
             if (!wanted)
             {
+                c.InUpdateList = false;
                 listsNeedCompaction = true;
                 continue;
             }
-            if ((c.Hooks & LifecycleHooks.Update) != 0) updateList.Add(c);
+            c.UpdateOrder = ++nextUpdateOrder;
+            if ((c.Hooks & LifecycleHooks.Update) != 0 && c.NeedsUpdate)
+            {
+                c.InUpdateList = true;
+                updateList.Add(c);
+            }
             if ((c.Hooks & LifecycleHooks.LateUpdate) != 0) lateUpdateList.Add(c);
             if ((c.Hooks & LifecycleHooks.FixedUpdate) != 0) fixedUpdateList.Add(c);
         }
         syncQueue.Clear();
         if (!listsNeedCompaction) return;
         listsNeedCompaction = false;
-        Compact(updateList);
-        Compact(lateUpdateList);
-        Compact(fixedUpdateList);
+        Compact(updateList, updateOnly: true);
+        Compact(lateUpdateList, updateOnly: false);
+        Compact(fixedUpdateList, updateOnly: false);
     }
 
-    private static void Compact(List<Component> list)
+    private static void Compact(List<Component> list, bool updateOnly)
     {
         var write = 0;
         for (var read = 0; read < list.Count; read++)
         {
             var c = list[read];
-            if (c.InUpdateLists) list[write++] = c;
+            if (updateOnly ? c.InUpdateList : c.InUpdateLists) list[write++] = c;
         }
         list.RemoveRange(write, list.Count - write);
     }
@@ -251,7 +304,7 @@ internal sealed class Lifecycle
                 var c = o.GetComponentAt(k);
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
-                if (c.InUpdateLists) { c.InUpdateLists = false; listsNeedCompaction = true; }
+                if (c.InUpdateLists) { c.InUpdateLists = c.InUpdateList = false; listsNeedCompaction = true; }
                 if (c.Awakened) Guard(c, static c => c.InvokeOnDestroy());
             }
             o.MarkDestroyed();
@@ -267,7 +320,7 @@ internal sealed class Lifecycle
         engine.Routines.StopAll(c);
         if (c.EnabledCalled) Disable(c);
         c.IsDestroyed = true;
-        if (c.InUpdateLists) { c.InUpdateLists = false; listsNeedCompaction = true; }
+        if (c.InUpdateLists) { c.InUpdateLists = c.InUpdateList = false; listsNeedCompaction = true; }
         if (c.Awakened) Guard(c, static c => c.InvokeOnDestroy());
         c.GameObject.RemoveComponent(c);
     }

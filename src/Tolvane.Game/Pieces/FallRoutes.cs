@@ -20,6 +20,10 @@ public static class FallRoutes
         ArgumentNullException.ThrowIfNull(host);
         var piece = square.Item;
         if (host.StopFall || piece == null || !square.CanGoOut()) return;
+        // With the next square taken (the usual case: a settled piece asks every frame), the target is the
+        // piece's own square wherever it stands, and that square is not free.
+        var next = square.nextSquare;
+        if (next == null || next.IsNone() || next.Item != null || !next.CanGoInto()) return;
         var p = piece.Transform.Position;
         var s = square.Transform.Position;
         var near = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(s.X, s.Y)) < 0.3f;

@@ -58,11 +58,13 @@ public partial class Item
     /// Unless falling or swapping, lets the square move the piece on along the flow; a piece that stays where it is
     /// then looks for a diagonal slide. Runs every frame for a resting piece.
     /// </summary>
-    public void CheckSquareBelow()
+    public void CheckSquareBelow() => CheckSquareBelow(Host);
+
+    private void CheckSquareBelow(IPieceHost host)
     {
         if (swapping) return;
-        if (!falling && square != null) FallRoutes.CheckFallOut(square, Host);
-        if (!needFall && !falling) CheckNearEmptySquares();
+        if (!falling && square != null) FallRoutes.CheckFallOut(square, host);
+        if (!needFall && !falling) CheckNearEmptySquares(host);
     }
 
     /// <summary>Moves the piece's bookkeeping to <paramref name="target"/> and starts the fall (an entering piece is started by its maker).</summary>
@@ -103,9 +105,11 @@ public partial class Item
     /// Slides diagonally (one step along the flow and one to the side) into an empty square that nothing upstream
     /// is on its way into and that its own feed cannot refill.
     /// </summary>
-    public void CheckNearEmptySquares()
+    public void CheckNearEmptySquares() => CheckNearEmptySquares(Host);
+
+    private void CheckNearEmptySquares(IPieceHost host)
     {
-        if (square == null || field == null || !square.CanGoOut() || Host.StopFall) return;
+        if (square == null || field == null || !square.CanGoOut() || host.StopFall) return;
         var (dc, dr) = DiagonalOffset(square.direction);
         // The second candidate is the first turned a further quarter: (dc, dr) -> (-dr, dc) in grid terms.
         TryDiagonal(field.GetSquare(square.col + dc, square.row + dr));

@@ -455,7 +455,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
             StartFallingTo(GenerateWaypoints(square));
             return;
         }
-        CheckSquareBelow();
+        CheckSquareBelow(host);
     }
 
     private void AttachFiveSeconds()

@@ -79,6 +79,43 @@ public class AnimatorTests
         Assert.Equal("Idle", animator.CurrentStateName);
     }
 
+    [Fact]
+    public void At_rest_in_a_finished_state_that_moves_nothing_it_sleeps_until_a_parameter_or_the_playback_changes()
+    {
+        using var host = new TestHost(frameTime: Frame);
+        var c = PieceController();
+        c.EntryState = c.States[c.StateId("Selected")];
+        c.States[c.StateId("Selected")].AddTransition(c.States[c.StateId("Hit")]).WhenTrigger("Hit");
+        var (_, image, animator, _) = Piece(c);
+        host.Step(2);
+        Assert.False(animator.NeedsUpdate);
+
+        // The trigger wakes it and the transition is taken on the very next frame, as if it had never slept.
+        animator.SetTrigger("Hit");
+        Assert.True(animator.NeedsUpdate);
+        host.Step();
+        Assert.Equal("Hit", animator.CurrentStateName);
+        Assert.Equal(0.8f, image.LocalScale.X, 4);
+        host.Step();
+        Assert.Equal(0.8f * (1 + 2 * Frame), image.LocalScale.X, 4);
+
+        // Hit moves the image: awake all the way back to Idle, which loops, so it stays awake.
+        host.Step(4);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.True(animator.NeedsUpdate);
+
+        animator.Play("Selected");
+        host.Step();
+        Assert.False(animator.NeedsUpdate);
+        animator.SetBool("Selected", true);
+        Assert.True(animator.NeedsUpdate);
+        animator.Play("Combo3");
+        host.Step();
+        Assert.False(animator.NeedsUpdate);
+        animator.Rebind();
+        Assert.True(animator.NeedsUpdate);
+    }
+
     [Theory]
     [InlineData("Selected", 1f, "Selected")]
     [InlineData("Selected", 0f, "Idle")]

@@ -28,6 +28,27 @@ public sealed class AudioPlayLogTests
         Assert.Equal([9], log.Select(p => p.Frame));
     }
 
+    [Theory]
+    [InlineData(100, 64)] // not yet grown
+    [InlineData(300, 200)] // grown, then wrapped
+    [InlineData(1000, 4096)] // grown, never full
+    public void A_ring_that_grows_to_its_capacity_keeps_the_newest_plays_in_order(int added, int capacity)
+    {
+        var log = new AudioPlayLog(capacity);
+        for (var i = 0; i < added; i++) log.Add(Play(i));
+        var held = Math.Min(added, capacity);
+        Assert.Equal((held, (long)added, capacity), (log.Count, log.Total, log.Capacity));
+        Assert.Equal(Enumerable.Range(added - held, held), log.Select(p => p.Frame));
+    }
+
+    [Fact]
+    public void A_new_log_does_not_hold_its_whole_capacity_in_memory()
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _ = new AudioPlayLog();
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 8 * 1024);
+    }
+
     [Fact]
     public void AddingWhileEnumeratingThrows()
     {

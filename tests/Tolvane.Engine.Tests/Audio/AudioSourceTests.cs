@@ -192,6 +192,9 @@ public sealed class AudioSourceTests
             host.Step(10);
         }
         host.Engine.Audio.Device = null; // the fake device's dictionaries would count against us
+        // The play log's ring grows to its capacity as plays come; a ring that has grown does not again.
+        var warm = host.Engine.Audio.Played.Capacity;
+        for (var i = 0; i < warm; i++) source.PlayOneShot(Pop);
 
         var allocated = Allocations.Measure(() =>
         {
@@ -204,6 +207,6 @@ public sealed class AudioSourceTests
             }
         });
         Assert.Equal(0, allocated);
-        Assert.Equal(0, (host.Engine.Audio.Played.Total - 16) % 200); // every play was recorded
+        Assert.Equal(0, (host.Engine.Audio.Played.Total - 16 - warm) % 200); // every play was recorded
     }
 }

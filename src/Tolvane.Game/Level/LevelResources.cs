@@ -91,6 +91,7 @@ public static class LevelResources
         if (!File.Exists(Path.Combine(resourceRoot, folder, Path.GetFileName(StoreMarkerFile))))
             shared.Add($"{folder}/{Path.GetFileName(StoreMarkerFile)}: the marker of the level store is missing; the game finds the levels through it");
         shared.AddRange(SupportFileCheck.Check(resourceRoot));
+        if (EpisodeBook.Check(resourceRoot) is { } episodes) shared.Add(episodes);
         foreach (var problem in shared)
         {
             problems.Add(problem);

@@ -126,6 +126,8 @@ public static class LevelMenus
         clip.Event(BannerSeconds, MenuWindow.OpenedEvent);
         var window = MenuKit.Window(engine, AnimationEventManager.PreFailedName, "", new Vector2(600, 400), new WindowOptions { PanelName = "Banner", OpenClip = clip });
         var menu = Behaviour(window);
+        // Its close button gives the level up: a stray Escape must not.
+        window.GetComponent<MenuFocus>()!.EscapeCloses = false;
         Text(window.Transform.Find("Banner/Title/Text")!, MenuText.Kind.LimitOut);
         var panel = window.Panel!.Transform;
         MenuKit.CloseButton(engine, panel, menu.GiveUp);

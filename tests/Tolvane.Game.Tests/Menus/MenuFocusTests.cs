@@ -1,0 +1,114 @@
+using Tolvane.Content.Scenes;
+using Tolvane.Engine.Input;
+using Tolvane.Game.Tests.Game;
+using Tolvane.Game.Tests.Menus.Meta;
+using Tolvane.Menus;
+using Tolvane.Menus.Meta;
+using Tolvane.Meta;
+using Tolvane.Meta.Economy;
+
+namespace Tolvane.Game.Tests.Menus;
+
+/// <summary>The menus worked from the keyboard: a visible focus the arrows and Tab move, Enter pressing it.</summary>
+public sealed class MenuFocusTests
+{
+    private const string SevenBySeven = "Game/Levels/SevenBySeven.txt";
+
+    /// <summary>
+    /// The pause menu: the round close button at the top right, Resume, Retry and Map in a column, the sound and music
+    /// switches side by side under them.
+    /// </summary>
+    [Fact]
+    public void Arrows_and_tab_move_the_focus_over_the_pause_menu_and_enter_presses_it()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels(SevenBySeven);
+        game.PlayLevel(1);
+        var manager = game.Manager;
+        var script = new ScriptedInput();
+        game.Engine.Input.Source = script;
+        manager.OpenPauseMenu();
+        game.RunUntilOpen("MenuPause");
+        var focus = game.Menu("MenuPause").GetComponent<MenuFocus>()!;
+        Assert.True(focus.IsCurrent);
+
+        (KeyCode Key, string Focused)[] steps =
+        [
+            (KeyCode.DownArrow, "Resume"), // the first key only shows the focus, on the green button
+            (KeyCode.DownArrow, "Retry"),
+            (KeyCode.DownArrow, "Map"),
+            (KeyCode.DownArrow, "Sound"),
+            (KeyCode.RightArrow, "Music"),
+            (KeyCode.RightArrow, "Music"), // nothing further that way
+            (KeyCode.Tab, "Close"), // round the end, in reading order
+            (KeyCode.Tab, "Resume"),
+            (KeyCode.UpArrow, "Resume"), // the close button is too far aside to be "up"
+        ];
+        foreach (var (key, focused) in steps)
+        {
+            Tap(game, script, key);
+            Assert.Equal(focused, focus.Focused?.Name);
+            var ring = focus.Focused!.Transform.Find("Focus");
+            Assert.True(ring is { GameObject.ActiveInHierarchy: true }, $"no ring on {focused}");
+        }
+
+        Tap(game, script, KeyCode.Enter);
+        Assert.Equal(GameState.Playing, manager.GameStatus);
+        Assert.False(manager.CursorShown, "the Enter that resumed also reached the board");
+        game.Host.Step(30);
+        Assert.False(game.Menu("MenuPause").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_level_start_menu_plays_on_enter_and_a_press_of_the_pointer_puts_the_focus_away()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels(SevenBySeven);
+        var script = new ScriptedInput();
+        game.Engine.Input.Source = script;
+        game.Engine.Scene.FindFirst<LevelChooser>()!.Choose(1);
+        game.RunUntilOpen("MenuPlay");
+        var focus = game.Menu("MenuPlay").GetComponent<MenuFocus>()!;
+
+        Tap(game, script, KeyCode.Enter);
+        Assert.Equal("Play", focus.Focused?.Name);
+        Assert.Equal(5, InitScript.lifes);
+        var f = game.Engine.Time.FrameCount + 1;
+        script.ClickAt(f, new System.Numerics.Vector2(5, 5));
+        game.Host.Step(3);
+        Assert.False(MenuFocus.Shown(game.Engine));
+        Assert.False(focus.Focused!.Transform.Find("Focus")!.GameObject.ActiveSelf);
+
+        Tap(game, script, KeyCode.Enter);
+        Assert.Equal(5, InitScript.lifes);
+        Tap(game, script, KeyCode.Enter);
+        game.RunUntil(() => game.Manager.GameStatus == GameState.Playing);
+        Assert.Equal(4, InitScript.lifes);
+    }
+
+    [Fact]
+    public void From_the_title_the_keyboard_opens_the_map_and_claims_the_daily_reward()
+    {
+        using var game = new MetaHost(TitleScene.Name);
+        var title = game.Engine.Scene.Find("Title")!.GetComponent<MenuFocus>()!;
+
+        game.Tap(KeyCode.Enter);
+        Assert.Equal(TitleScene.PlayName, title.Focused?.Name);
+        game.Tap(KeyCode.Enter);
+        game.RunUntilOpen(DailyMenu.Name);
+        var daily = game.Menu(DailyMenu.Name).GetComponent<MenuFocus>()!;
+        game.Step(2);
+        // The keyboard is in use: the focus shows at once.
+        Assert.Equal(DailyMenu.ClaimName, daily.Focused?.Name);
+        Assert.False(game.Engine.Preferences.HasKey(InitScript.DateRewardKey));
+        game.Tap(KeyCode.Enter);
+        game.RunUntilClosed(DailyMenu.Name);
+        Assert.True(game.Engine.Preferences.HasKey(InitScript.DateRewardKey), "the reward was not claimed");
+    }
+
+    private static void Tap(GameFlowHost game, ScriptedInput script, KeyCode key)
+    {
+        script.TapKeyAt(game.Engine.Time.FrameCount + 1, key);
+        game.Host.Step(3);
+    }
+}

@@ -48,8 +48,8 @@ public static class FocusPainter
     public static void PaintSelection(PixelCanvas canvas)
     {
         float Edge(Vector2 p) => Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.86f), 0.30f);
-        canvas.Draw(p => Edge(p) + 0.06f, Light.WithAlpha(0.16f), 10f);
-        Stroke(canvas, Edge, 0.085f, Light);
+        canvas.Draw(p => Edge(p) + 0.06f, Light.WithAlpha(0.24f), 10f);
+        Stroke(canvas, Edge, 0.1f, Light);
     }
 
     /// <summary>Four corner marks just inside the square: where the keyboard's cursor stands.</summary>

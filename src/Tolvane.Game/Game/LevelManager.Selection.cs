@@ -62,6 +62,7 @@ public partial class LevelManager
     // Runs at the top of the controller's frame tick, before the back key and the press.
     private void SelectionTick(InputState input)
     {
+        if (input.GetPointerDown(PointerButton.Primary)) MenuFocus.PutAway(Engine);
         if (!IsPlayingOrTutorial)
         {
             ClearSelection();

@@ -91,6 +91,16 @@ public sealed class MenuFocus : Component
         return Visible.Get(engine);
     }
 
+    /// <summary>
+    /// Puts the keyboard's focus away, as a press of the pointer does; for a press no scope saw (on the map or the
+    /// board, with no window open), so that the next window opens without it.
+    /// </summary>
+    public static void PutAway(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Visible.Set(engine, false);
+    }
+
     /// <summary>Moves the focus to <paramref name="button"/>, one of this scope's buttons.</summary>
     public void Focus(UiButton? button)
     {
@@ -120,7 +130,7 @@ public sealed class MenuFocus : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        if (input.GetPointerDown(PointerButton.Primary)) Visible.Set(Engine, false);
+        if (input.GetPointerDown(PointerButton.Primary)) PutAway(Engine);
         if (!IsCurrent)
         {
             if (focused != null) Focus(null);

@@ -60,7 +60,7 @@ public sealed class MenuFocusTests
     }
 
     [Fact]
-    public void The_level_start_menu_plays_on_enter_and_a_press_of_the_pointer_puts_the_focus_away()
+    public void The_level_start_menu_plays_on_enter_and_a_press_of_the_pointer_anywhere_puts_the_focus_away()
     {
         using var game = new GameFlowHost(3, menus: true);
         game.UseLevels(SevenBySeven);
@@ -81,6 +81,18 @@ public sealed class MenuFocusTests
 
         Tap(game, script, KeyCode.Enter);
         Assert.Equal(5, InitScript.lifes);
+
+        // Shown again, the window closed and the map pressed where no window is: the next window opens without it.
+        Tap(game, script, KeyCode.Escape);
+        game.Host.Step(30);
+        f = game.Engine.Time.FrameCount + 1;
+        script.ClickAt(f, new System.Numerics.Vector2(5, 700));
+        game.Host.Step(3);
+        game.Engine.Scene.FindFirst<LevelChooser>()!.Choose(1);
+        game.RunUntilOpen("MenuPlay");
+        Assert.False(MenuFocus.Shown(game.Engine));
+
+        Tap(game, script, KeyCode.Enter);
         Tap(game, script, KeyCode.Enter);
         game.RunUntil(() => game.Manager.GameStatus == GameState.Playing);
         Assert.Equal(4, InitScript.lifes);

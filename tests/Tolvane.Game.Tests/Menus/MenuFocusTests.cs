@@ -52,6 +52,16 @@ public sealed class MenuFocusTests
             Assert.True(ring is { GameObject.ActiveInHierarchy: true }, $"no ring on {focused}");
         }
 
+        // The ring breathing over the paused level allocates nothing frame by frame.
+        var least = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && least > 0; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step(10);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+
         Tap(game, script, KeyCode.Enter);
         Assert.Equal(GameState.Playing, manager.GameStatus);
         Assert.False(manager.CursorShown, "the Enter that resumed also reached the board");

@@ -18,8 +18,11 @@ namespace Tolvane.Game;
 /// </remarks>
 public partial class LevelManager
 {
-    /// <summary>Seconds an arrow is held before the cursor starts to repeat, and between repeats.</summary>
-    public const float CursorRepeatDelay = 0.35f, CursorRepeatInterval = 0.09f;
+    /// <summary>
+    /// Frames an arrow is held before the cursor starts to repeat, and between repeats. Counted in frames, not seconds,
+    /// so that a recorded game plays back the same at any frame rate.
+    /// </summary>
+    public const int CursorRepeatDelay = 21, CursorRepeatInterval = 5;
 
     private Item? selected;
     private bool pressedSelectedAgain;
@@ -27,7 +30,7 @@ public partial class LevelManager
     private int cursorCol, cursorRow;
     private BoardCursor? boardCursor;
     private KeyCode heldArrow;
-    private float repeatAt;
+    private int repeatAt;
 
     /// <summary>The piece selected by a click or picked up from the keyboard, waiting for its partner; null when none.</summary>
     public Item? SelectedPiece => selected;
@@ -309,7 +312,7 @@ public partial class LevelManager
     /// <summary>The arrow that went down this frame, or the one held long enough to repeat; <see cref="KeyCode.None"/> otherwise.</summary>
     private KeyCode ArrowKey(InputState input)
     {
-        var now = Engine.Time.UnscaledTime;
+        var now = Engine.Time.FrameCount;
         for (var k = KeyCode.UpArrow; k <= KeyCode.RightArrow; k++)
         {
             if (!input.GetKeyDown(k)) continue;

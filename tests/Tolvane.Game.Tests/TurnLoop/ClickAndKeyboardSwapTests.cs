@@ -78,6 +78,7 @@ public sealed class ClickAndKeyboardSwapTests
     [InlineData("Up", "1,1")] // nothing above: it stays
     [InlineData("Left Left", "0,1")]
     [InlineData("Right Right Right Down Down Down", "4,3")]
+    [InlineData("Right*", "4,1")] // held: a step, then a repeat
     public void Arrows_walk_the_cursor_over_the_squares_a_piece_can_stand_on(string keys, string at)
     {
         using var s = new TurnScenario("""
@@ -89,7 +90,11 @@ public sealed class ClickAndKeyboardSwapTests
             """);
         var input = new Player(s);
         input.Tap(KeyCode.Enter);
-        foreach (var key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)) input.Tap(Enum.Parse<KeyCode>(key + "Arrow"));
+        foreach (var key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (key.EndsWith('*')) input.Hold(Enum.Parse<KeyCode>(key.TrimEnd('*') + "Arrow"), LevelManager.CursorRepeatDelay + 2);
+            else input.Tap(Enum.Parse<KeyCode>(key + "Arrow"));
+        }
         input.Settle();
 
         var cursor = s.Manager.CursorSquare;
@@ -283,6 +288,14 @@ public sealed class ClickAndKeyboardSwapTests
                 script.TapKeyAt(s.Engine.Time.FrameCount + 1, key);
                 s.Host.Step(2);
             }
+        }
+
+        /// <summary>Holds <paramref name="key"/> down for <paramref name="frames"/> frames.</summary>
+        public void Hold(KeyCode key, int frames)
+        {
+            var f = s.Engine.Time.FrameCount + 1;
+            script.KeyDownAt(f, key).KeyUpAt(f + frames, key);
+            s.Host.Step(frames + 1);
         }
 
         public void Settle() => s.Host.Step(2);

@@ -4,7 +4,6 @@ using Tolvane.Game.Tests.Game;
 using Tolvane.Game.Tests.Menus.Meta;
 using Tolvane.Menus;
 using Tolvane.Menus.Meta;
-using Tolvane.Meta;
 using Tolvane.Meta.Economy;
 
 namespace Tolvane.Game.Tests.Menus;
@@ -76,7 +75,7 @@ public sealed class MenuFocusTests
         game.UseLevels(SevenBySeven);
         var script = new ScriptedInput();
         game.Engine.Input.Source = script;
-        game.Engine.Scene.FindFirst<LevelChooser>()!.Choose(1);
+        InitScript.OpenMenuPlay(1);
         game.RunUntilOpen("MenuPlay");
         var focus = game.Menu("MenuPlay").GetComponent<MenuFocus>()!;
 
@@ -98,7 +97,7 @@ public sealed class MenuFocusTests
         f = game.Engine.Time.FrameCount + 1;
         script.ClickAt(f, new System.Numerics.Vector2(5, 700));
         game.Host.Step(3);
-        game.Engine.Scene.FindFirst<LevelChooser>()!.Choose(1);
+        InitScript.OpenMenuPlay(1);
         game.RunUntilOpen("MenuPlay");
         Assert.False(MenuFocus.Shown(game.Engine));
 

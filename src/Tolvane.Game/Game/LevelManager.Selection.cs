@@ -141,6 +141,7 @@ public partial class LevelManager
         var pick = input.GetKeyDown(KeyCode.Enter) || (!DeveloperKeys && input.GetKeyDown(KeyCode.Space));
         if (arrow == KeyCode.None && !pick) return;
         MenuFocus.TakeKeys(Engine);
+        MenuFocus.KeyboardUsed(Engine);
         if (arrow != KeyCode.None && selected != null)
         {
             KeySwap(selected, ArrowDirection(arrow));

@@ -32,6 +32,12 @@ public sealed class MenuFocus : Component
     /// <summary>Canvas units the ring stands outside its button on each side.</summary>
     public const float RingMargin = 9f;
 
+    /// <summary>
+    /// Frames a window ignores the keys after it opens: an Enter meant for what was there before (the board, as the
+    /// moves run out) does not press a button of the window that just replaced it.
+    /// </summary>
+    public const int OpeningFrames = 15;
+
     /// <summary>Name of the button Escape presses when the window's own behaviour leaves the key alone.</summary>
     public const string CloseName = "Close";
 
@@ -43,6 +49,7 @@ public sealed class MenuFocus : Component
     private MenuWindow? window;
     private UiButton? focused;
     private UiImage? ring;
+    private int enabledOn;
 
 #pragma warning disable CA1051 // set by the builder, as on a template
     /// <summary>The button the focus starts on; when null or unusable, the first green button in reading order.</summary>
@@ -101,6 +108,13 @@ public sealed class MenuFocus : Component
         Visible.Set(engine, false);
     }
 
+    /// <summary>The keyboard is in use (on the board, say): the next window shows its focus at once.</summary>
+    public static void KeyboardUsed(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Visible.Set(engine, true);
+    }
+
     /// <summary>Moves the focus to <paramref name="button"/>, one of this scope's buttons.</summary>
     public void Focus(UiButton? button)
     {
@@ -119,6 +133,7 @@ public sealed class MenuFocus : Component
         list.Remove(this);
         list.Add(this);
         focused = null;
+        enabledOn = Engine.Time.FrameCount;
     }
 
     protected override void OnDisable()
@@ -137,7 +152,7 @@ public sealed class MenuFocus : Component
             return;
         }
         if (focused != null && !Usable(focused)) Focus(null);
-        var key = NavigationKey(input);
+        var key = window != null && Engine.Time.FrameCount - enabledOn < OpeningFrames ? KeyCode.None : NavigationKey(input);
         if (key != KeyCode.None && !KeysTaken(Engine))
         {
             TakeKeys(Engine);

@@ -1,5 +1,6 @@
 using Tolvane.Content.Scenes;
 using Tolvane.Engine.Input;
+using Tolvane.Game.Bots;
 using Tolvane.Game.Tests.Game;
 using Tolvane.Game.Tests.Menus.Meta;
 using Tolvane.Menus;
@@ -105,6 +106,37 @@ public sealed class MenuFocusTests
         Tap(game, script, KeyCode.Enter);
         game.RunUntil(() => game.Manager.GameStatus == GameState.Playing);
         Assert.Equal(4, InitScript.lifes);
+    }
+
+    [Fact]
+    public void An_enter_as_the_continue_offer_opens_buys_nothing_and_one_after_it_buys()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels(SevenBySeven);
+        game.PlayLevel(1);
+        var manager = game.Manager;
+        var script = new ScriptedInput();
+        game.Engine.Input.Source = script;
+        // The last move made from the keyboard, so the offer opens with its focus shown.
+        manager.levelData!.limit = 1;
+        Tap(game, script, KeyCode.Enter);
+        var move = SwapBot.Create("greedy", 0)!.Choose(manager.field!)!.Value;
+        var at = manager.CursorSquare!;
+        for (var c = at.col; c != move.Col; c += Math.Sign(move.Col - c)) Tap(game, script, move.Col > c ? KeyCode.RightArrow : KeyCode.LeftArrow);
+        for (var r = at.row; r != move.Row; r += Math.Sign(move.Row - r)) Tap(game, script, move.Row > r ? KeyCode.DownArrow : KeyCode.UpArrow);
+        Tap(game, script, KeyCode.Enter);
+        Tap(game, script, move.DCol > 0 ? KeyCode.RightArrow : move.DCol < 0 ? KeyCode.LeftArrow : move.DRow > 0 ? KeyCode.DownArrow : KeyCode.UpArrow);
+        game.RunUntil(() => game.Menu("PreFailed").ActiveSelf);
+        var gems = InitScript.Gems;
+
+        game.Host.Step(7); // well inside its opening frames
+        Tap(game, script, KeyCode.Enter);
+        game.RunUntilOpen("PreFailed");
+        Assert.Equal(gems, InitScript.Gems);
+        Assert.Equal("Buy", game.Menu("PreFailed").GetComponent<MenuFocus>()!.Focused?.Name);
+        Tap(game, script, KeyCode.Enter);
+        Assert.Equal(gems - manager.FailedCost, InitScript.Gems);
+        Assert.Equal(5, manager.levelData.limit);
     }
 
     [Fact]

@@ -190,9 +190,10 @@ public sealed class AnimationEventManager : Component, IAnimationEventReceiver
         }
     }
 
-    /// <summary>The level-start menu's boost slots take the boosts the player may choose; they stay empty until boosts exist.</summary>
+    /// <summary>The level-start menu's boost slots start unticked, showing the stock.</summary>
     private void InitBoostSlots()
     {
+        for (var i = 0; i < BoostSlots.Count; i++) Child(BoostSlots[i])?.GetComponent<BoostIcon>()?.InitBoost();
     }
 
     /// <summary>Closes the menu: what closing it means by its name, then it hides.</summary>

@@ -100,27 +100,32 @@ public sealed class BoostIcon : Component
     /// <summary>Ticks (<paramref name="checkIt"/>) or unticks the boost; a pre-level boost sets how many of its pieces the level starts with.</summary>
     public void Check(bool checkIt)
     {
-        var manager = LevelManager.THIS;
-        switch (type)
-        {
-            case BoostType.Packages:
-                if (manager != null) manager.BoostPackage = checkIt ? 2 : 0;
-                break;
-            case BoostType.Stripes:
-                if (manager != null) manager.BoostStriped = checkIt ? 2 : 0;
-                break;
-            case BoostType.MulticolorCandy:
-                if (manager != null) manager.BoostColorfullBomb = checkIt ? 1 : 0;
-                break;
-            case BoostType.Marmalade:
-                if (manager != null) manager.BoostMarmalade = checkIt ? 1 : 0;
-                break;
-            case BoostType.ExtraMoves:
-                checkIt = false;
-                break;
-        }
+        // Extra moves are never ticked: they are used at once, or not at all.
+        if (type == BoostType.ExtraMoves) checkIt = false;
+        if (LevelManager.THIS is { } manager) SetCounter(manager, type, checkIt);
         checkOn = checkIt;
         check?.SetActive(checkIt);
+    }
+
+    /// <summary>The controller's count of pieces of a pre-level boost <paramref name="kind"/>: 2 packages, 2 striped, 1 multicolour or 1 marmalade when <paramref name="on"/>, else 0.</summary>
+    public static void SetCounter(LevelManager manager, BoostType kind, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        switch (kind)
+        {
+            case BoostType.Packages:
+                manager.BoostPackage = on ? 2 : 0;
+                break;
+            case BoostType.Stripes:
+                manager.BoostStriped = on ? 2 : 0;
+                break;
+            case BoostType.MulticolorCandy:
+                manager.BoostColorfullBomb = on ? 1 : 0;
+                break;
+            case BoostType.Marmalade:
+                manager.BoostMarmalade = on ? 1 : 0;
+                break;
+        }
     }
 
     /// <summary>
@@ -138,24 +143,7 @@ public sealed class BoostIcon : Component
             if (!BoostSettings.IsPreLevel(type)) check?.SetActive(false);
             return;
         }
-        if (manager != null)
-        {
-            switch (type)
-            {
-                case BoostType.Packages:
-                    manager.BoostPackage = 0;
-                    break;
-                case BoostType.Stripes:
-                    manager.BoostStriped = 0;
-                    break;
-                case BoostType.MulticolorCandy:
-                    manager.BoostColorfullBomb = 0;
-                    break;
-                case BoostType.Marmalade:
-                    manager.BoostMarmalade = 0;
-                    break;
-            }
-        }
+        if (manager != null) SetCounter(manager, type, false);
         check?.SetActive(false);
     }
 

@@ -216,6 +216,23 @@ public sealed class BoostTests
         else Assert.Equal(bought ? type : BoostType.None, game.Manager.ActiveBoostType);
     }
 
+    /// <summary>The back key closes the window on top: the boost info over the level-start menu, not the menu under it.</summary>
+    [Fact]
+    public void The_back_key_closes_the_boost_info_before_the_menu_under_it()
+    {
+        using var game = new GameFlowHost(menus: true);
+        InitScript.OpenMenuPlay(1);
+        game.RunUntilOpen(AnimationEventManager.MenuPlayName);
+        game.Click(AnimationEventManager.MenuPlayName, "Image/Boosters/Info");
+        game.RunUntilOpen(AnimationEventManager.BoostInfoName);
+        var input = new ScriptedInput();
+        game.Engine.Input.Source = input;
+        input.TapKeyAt(game.Engine.Time.FrameCount + 1, KeyCode.Escape);
+        game.Host.Step(30);
+        Assert.False(game.IsOpen(AnimationEventManager.BoostInfoName));
+        Assert.True(game.IsOpen(AnimationEventManager.MenuPlayName));
+    }
+
     /// <summary>Opening the level-start menu clears every pre-level counter, the marmalade's too.</summary>
     [Fact]
     public void The_level_start_menu_starts_with_nothing_ticked()

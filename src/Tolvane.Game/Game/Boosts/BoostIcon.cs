@@ -90,6 +90,8 @@ public sealed class BoostIcon : Component
                 return;
             }
             Check(true);
+            // After a purchase this is the repeated tap: the badge shows the new stock.
+            ShowStock();
         }
         else
         {

@@ -27,7 +27,7 @@ public static class BoostMenus
     public static readonly Sprite Tick = new("ui/check", Vector2.One);
 
     /// <summary>Size of the boost bar's card, in canvas units.</summary>
-    public static readonly Vector2 BarSize = new(300, 318);
+    public static readonly Vector2 BarSize = new(300, 334);
 
     private const float BarIcon = 92;
 
@@ -113,7 +113,7 @@ public static class BoostMenus
             var offset = new Vector2((at % 2 - 0.5f) * 118, 56 + at / 2 * 106);
             icons.Add(Icon(engine, card.Transform, kind.ToString(), kind, BarIcon, offset));
         }
-        var hint = MenuKit.Label(engine, card.Transform, "Hint", BoostBar.IdleHint, 19, new Vector2(0, 266), new Vector2(280, 48), MenuKit.Cream);
+        var hint = MenuKit.Label(engine, card.Transform, "Hint", BoostBar.IdleHint, 18, new Vector2(0, 264), new Vector2(284, 64), MenuKit.Cream);
         var bar = card.GameObject.AddComponent<BoostBar>();
         bar.icons = icons.ToArray();
         bar.hint = hint;

@@ -109,7 +109,7 @@ public partial class LevelManager
         }
         RaiseStartPlay();
         tutorialTime = false;
-        // An armed area boost fires on the pressed piece instead of a drag once boosts exist.
+        if (UseBoostOn(piece)) return;
         if (PressSelects(piece)) BeginDrag(piece, pointer);
     }
 

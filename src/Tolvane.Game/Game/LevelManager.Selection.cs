@@ -168,7 +168,7 @@ public partial class LevelManager
         KeyPick(piece);
     }
 
-    // As a press does: the tutorial's gate, a turn still running, then the piece must be free to leave.
+    // As a press does: the tutorial's gate, a turn still running, an armed area boost, then the piece must be free to leave.
     private void KeyPick(Item piece)
     {
         lastTouchedItem = piece;
@@ -180,9 +180,10 @@ public partial class LevelManager
         }
         RaiseStartPlay();
         tutorialTime = false;
+        ClearSelection();
+        if (UseBoostOn(piece)) return;
         if (!CanLeave(piece))
         {
-            ClearSelection();
             AnswerBlockedPress(piece);
             return;
         }

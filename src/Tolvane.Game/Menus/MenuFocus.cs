@@ -148,7 +148,8 @@ public sealed class MenuFocus : Component
         if (input.GetPointerDown(PointerButton.Primary)) PutAway(Engine);
         if (!IsCurrent)
         {
-            if (focused != null) Focus(null);
+            // Covered by another window: the ring hides, and the focus is where it was when this comes back on top.
+            ShowRing();
             return;
         }
         if (focused != null && !Usable(focused)) Focus(null);
@@ -302,7 +303,7 @@ public sealed class MenuFocus : Component
         if (focused?.GetComponent<MenuButton>() is { } face) face.Focused = target != null;
         if (target == null)
         {
-            if (ring != null && !ring.IsDestroyed) ring.GameObject.SetActive(false);
+            if (ring != null && !ring.IsDestroyed && ring.GameObject.ActiveSelf) ring.GameObject.SetActive(false);
             return;
         }
         if (ring == null || ring.IsDestroyed)

@@ -109,6 +109,37 @@ public sealed class MenuFocusTests
     }
 
     [Fact]
+    public void A_window_opened_over_another_takes_the_keys_and_gives_the_focus_back_where_it_was()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels(SevenBySeven);
+        var script = new ScriptedInput();
+        game.Engine.Input.Source = script;
+        InitScript.OpenMenuPlay(1);
+        game.RunUntilOpen("MenuPlay");
+        var start = game.Menu("MenuPlay").GetComponent<MenuFocus>()!;
+        Tap(game, script, KeyCode.Enter);
+        Tap(game, script, KeyCode.UpArrow);
+        var boost = start.Focused!;
+        Assert.NotEqual("Play", boost.Name);
+
+        // No stock of it: its shop opens over the start menu.
+        Tap(game, script, KeyCode.Enter);
+        game.RunUntilOpen("BoostShop");
+        var shop = game.Menu("BoostShop").GetComponent<MenuFocus>()!;
+        Assert.True(shop.IsCurrent);
+        Assert.False(start.IsCurrent);
+        Assert.False(boost.Transform.Find("Focus")?.GameObject.ActiveSelf == true);
+
+        Tap(game, script, KeyCode.Escape);
+        game.RunUntil(() => !game.Menu("BoostShop").ActiveSelf);
+        game.Host.Step(2);
+        Assert.True(start.IsCurrent);
+        Assert.Same(boost, start.Focused);
+        Assert.True(boost.Transform.Find("Focus")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void An_enter_as_the_continue_offer_opens_buys_nothing_and_one_after_it_buys()
     {
         using var game = new GameFlowHost(3, menus: true);

@@ -26,6 +26,9 @@ public partial class LevelManager
 
     private Item? selected;
     private bool pressedSelectedAgain;
+    // A neighbour of the selection pressed: let go without dragging it, it is the selection's partner.
+    private Item? partnerPressed;
+    private (int Col, int Row) partnerWay;
     private FieldBoard? cursorBoard;
     private int cursorCol, cursorRow;
     private BoardCursor? boardCursor;
@@ -60,6 +63,7 @@ public partial class LevelManager
     {
         selected = null;
         pressedSelectedAgain = false;
+        partnerPressed = null;
     }
 
     // Runs at the top of the controller's frame tick, before the back key and the press.
@@ -79,6 +83,18 @@ public partial class LevelManager
             var p = GetPointerWorldPosition();
             if (ItemAt(new Vector2(p.X, p.Y)) == null) ClearSelection();
         }
+        else if (input.GetPointerUp(PointerButton.Primary) && partnerPressed != null)
+        {
+            // The neighbour was clicked, not dragged off somewhere of its own: the selection swaps with it.
+            var partner = partnerPressed;
+            var mover = selected;
+            ClearSelection();
+            if (mover != null && partner.dragThis && partner.switchDirection == Vector3.Zero && !DragBlocked)
+            {
+                EndDrag(partner);
+                SwapToward(mover, partnerWay);
+            }
+        }
         else if (input.GetPointerUp(PointerButton.Primary) && pressedSelectedAgain)
         {
             // A second click on the selected piece puts it down; one that dragged it on has swapped it.
@@ -90,19 +106,27 @@ public partial class LevelManager
     }
 
     /// <summary>
-    /// The press's last step on a piece it may act on: the neighbour of a selected piece swaps with it; any other
-    /// piece that may leave its square becomes the selection and is dragged (true); one that may not is answered.
+    /// The press's last step on a piece it may act on, true when the piece is to be dragged. A neighbour of the
+    /// selected piece is dragged as any piece is, and let go without a swap of its own it swaps with the selection; any
+    /// other piece that may leave its square becomes the selection; one that may not is answered.
     /// </summary>
     private bool PressSelects(Item piece)
     {
         var current = selected;
         PutCursor(piece.square);
+        partnerPressed = null;
         if (current != null && current != piece && NeighbourDirection(current, piece, out var dir))
         {
-            ClearSelection();
-            if (!CanLeave(piece)) AnswerBlockedPress(piece);
-            else SwapToward(current, dir);
-            return false;
+            if (!CanLeave(piece))
+            {
+                ClearSelection();
+                AnswerBlockedPress(piece);
+                return false;
+            }
+            partnerPressed = piece;
+            partnerWay = dir;
+            pressedSelectedAgain = false;
+            return true;
         }
         if (!CanLeave(piece))
         {

@@ -31,6 +31,9 @@ public sealed class ClickAndKeyboardSwapTests
         Drag,
         Clicks,
         Keys,
+
+        /// <summary>The piece to its right clicked first: the drag of its neighbour is still that drag.</summary>
+        DragBesideSelection,
     }
 
     [Theory]
@@ -38,6 +41,8 @@ public sealed class ClickAndKeyboardSwapTests
     [InlineData(Way.Clicks, 1, false)]
     [InlineData(Way.Keys, 0, true)]
     [InlineData(Way.Keys, 1, false)]
+    [InlineData(Way.DragBesideSelection, 0, true)]
+    [InlineData(Way.DragBesideSelection, 1, false)]
     public void A_swap_made_by_clicks_or_keys_ends_as_the_same_drag_does(Way way, int col, bool accepted)
     {
         var dragged = Play(Way.Drag, col);
@@ -212,6 +217,11 @@ public sealed class ClickAndKeyboardSwapTests
         switch (way)
         {
             case Way.Drag:
+                input.Drag(from.Transform.Position, Vector3.Lerp(from.Transform.Position, to.Transform.Position, 0.5f));
+                break;
+            case Way.DragBesideSelection:
+                input.Click(s.At(col + 1, 1).Transform.Position);
+                Assert.NotNull(s.Manager.SelectedPiece);
                 input.Drag(from.Transform.Position, Vector3.Lerp(from.Transform.Position, to.Transform.Position, 0.5f));
                 break;
             case Way.Clicks:

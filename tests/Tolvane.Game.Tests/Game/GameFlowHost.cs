@@ -32,7 +32,7 @@ internal sealed class GameFlowHost : IDisposable
         // Today's daily reward is claimed, so that its window does not stand over the map; a test of it deletes the key.
         if (menus) Engine.Preferences.SetString(Tolvane.Meta.Economy.InitScript.DateRewardKey, Tolvane.Meta.Economy.EconomyDates.WriteNow(Engine));
         // And the first levels' tutorials are done, so that play starts as soon as the start banner has gone.
-        if (menus && !tutorials) Tutorial.TutorialManager.MarkAllShown(Engine);
+        if (menus && !tutorials) Tolvane.Game.Tutorial.TutorialManager.MarkAllShown(Engine);
         register?.Invoke(Engine);
         Engine.Scene.LoadScene(GameScene.Name);
         Host.Step(2);

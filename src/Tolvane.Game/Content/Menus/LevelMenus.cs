@@ -104,6 +104,7 @@ public static class LevelMenus
         var menu = Behaviour(window);
         var panel = window.Panel!.Transform;
         MenuKit.CloseButton(engine, panel, menu.Play);
+        HelpButton(engine, panel);
         MenuKit.Button(engine, panel, "Resume", "Resume", ButtonStyle.Green, WideButton, new Vector2(0, 76), menu.Play);
         MenuKit.Button(engine, panel, "Retry", "Retry", ButtonStyle.Blue, WideButton, new Vector2(0, 176), menu.Again);
         MenuKit.Button(engine, panel, "Map", "Map", ButtonStyle.Blue, WideButton, new Vector2(0, 276), menu.BackToMap);
@@ -221,6 +222,19 @@ public static class LevelMenus
         MenuKit.Button(engine, panel, "Retry", "Retry", ButtonStyle.Blue, HalfButton, new Vector2(-128, 390), menu.Again);
         MenuKit.Button(engine, panel, "Next", "Next", ButtonStyle.Green, HalfButton, new Vector2(128, 390), menu.Next);
         return window.GameObject;
+    }
+
+    /// <summary>The round "?" button at the top left corner of <paramref name="panel"/>, named "Help": it opens the help window.</summary>
+    public static UiButton HelpButton(GameEngine engine, Transform panel)
+    {
+        var button = MenuKit.IconButton(engine, panel, "Help", MenuSprites.Round, null, 64, Vector2.Zero, () => Tolvane.Menus.Help.HelpMenu.Open(engine));
+        button.UiRect.Place(Vector2.Zero, new Vector2(64), new Vector2(-8, -8));
+        var mark = MenuKit.Label(engine, button.Transform, "Text", "?", 40, Vector2.Zero, Vector2.Zero, MenuKit.Cream);
+        mark.UiRect.Stretch().Pivot = new Vector2(0.5f, 0.5f);
+        mark.UiRect.AnchoredPosition = new Vector2(0, -3);
+        mark.Bold = true;
+        mark.OutlineColor = MenuKit.ButtonOutline;
+        return button;
     }
 
     private static AnimationEventManager Behaviour(MenuWindow window) => window.GameObject.AddComponent<AnimationEventManager>();

@@ -280,7 +280,8 @@ public sealed class TutorialManager : Component
         PlaceText();
     }
 
-    private UiText? Label => text?.GetComponentInChildren<UiText>();
+    // Set while the overlay is still hidden.
+    private UiText? Label => text?.GetComponentInChildren<UiText>(includeInactive: true);
 
     private IEnumerator CheckRoutine()
     {

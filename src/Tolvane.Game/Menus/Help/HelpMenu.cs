@@ -47,11 +47,11 @@ public static class HelpMenu
             "Bigger matches leave a bonus piece behind. Match it, or catch it in a blast, and it goes off. The colour bomb goes off only when you swap it with a piece: every piece of that colour goes."),
         new("Combinations",
             [
-                new("A row and a column", Piece(BoardSprites.HorizontalStriped[0]), Piece(BoardSprites.VerticalStriped[1])),
-                new("Three rows and three columns", Piece(BoardSprites.HorizontalStriped[3]), Piece(BoardSprites.Packages[2])),
-                new("Two big blasts", Piece(BoardSprites.Packages[5]), Piece(BoardSprites.Packages[2])),
-                new("That colour turns to bonuses", Piece(BoardSprites.Multicolor[0]), Piece(BoardSprites.HorizontalStriped[1])),
-                new("The whole field", Piece(BoardSprites.Multicolor[0]), Piece(BoardSprites.Multicolor[0])),
+                new("A row and a column", Piece(BoardSprites.HorizontalStriped[0]), Piece(BoardSprites.VerticalStriped[1])) { Joined = true },
+                new("Three rows and three columns", Piece(BoardSprites.HorizontalStriped[3]), Piece(BoardSprites.Packages[2])) { Joined = true },
+                new("Two big blasts", Piece(BoardSprites.Packages[5]), Piece(BoardSprites.Packages[2])) { Joined = true },
+                new("That colour turns to bonuses", Piece(BoardSprites.Multicolor[0]), Piece(BoardSprites.HorizontalStriped[1])) { Joined = true },
+                new("The whole field", Piece(BoardSprites.Multicolor[0]), Piece(BoardSprites.Multicolor[0])) { Joined = true },
             ],
             "Swap two bonus pieces with each other and they go off together, with an effect bigger than either alone. A colour bomb swapped with another bonus turns every piece of that bonus's colour into one like it."),
         new("Blockers",
@@ -126,8 +126,12 @@ public static class HelpMenu
     /// <summary>A help page: a heading, pictures in a row each with its caption, and a paragraph.</summary>
     public sealed record Page(string Heading, Cell[] Cells, string Text);
 
-    /// <summary>One picture of a page: its caption and one or more stacks of sprites side by side (a pair is joined by a plus).</summary>
-    public sealed record Cell(string Caption, params Layer[][] Stacks);
+    /// <summary>One picture of a page: its caption and one or more stacks of sprites side by side.</summary>
+    public sealed record Cell(string Caption, params Layer[][] Stacks)
+    {
+        /// <summary>The stacks are a pair swapped together: a plus stands between them.</summary>
+        public bool Joined { get; init; }
+    }
 
     /// <summary>A sprite of a stack, drawn at <see cref="Scale"/> of the picture's size, centred.</summary>
     public readonly record struct Layer(Sprite Sprite, float Scale = 1f)
@@ -162,21 +166,24 @@ public static class HelpMenu
             var x = (c - (page.Cells.Length - 1) * 0.5f) * cellWidth;
             var pictures = new GameObject(engine, "Picture" + (c + 1).ToString(CultureInfo.InvariantCulture), root.Transform).AddComponent<UiRect>();
             MenuKit.TopCentre(pictures, new Vector2(cellWidth, PictureSize), new Vector2(x, PicturesTop));
-            BuildPictures(engine, pictures.Transform, cell.Stacks, cellWidth);
+            BuildPictures(engine, pictures.Transform, cell, cellWidth);
             if (cell.Caption.Length > 0)
                 MenuKit.Label(engine, root.Transform, "Caption" + (c + 1).ToString(CultureInfo.InvariantCulture), cell.Caption, 22, new Vector2(x, CaptionTop), new Vector2(cellWidth - 10, 60), MenuKit.Cream);
         }
-        var text = MenuKit.Label(engine, root.Transform, "Text", page.Text, 27, new Vector2(0, TextTop), new Vector2(900, 150), MenuKit.Cream);
+        // A page without captions has its text closer under the pictures.
+        var captioned = Array.Exists(page.Cells, c => c.Caption.Length > 0);
+        var text = MenuKit.Label(engine, root.Transform, "Text", page.Text, 27, new Vector2(0, captioned ? TextTop : CaptionTop + 20), new Vector2(900, 150), MenuKit.Cream);
         text.Alignment = TextAnchor.UpperCenter;
         root.GameObject.SetActive(false);
         return root.GameObject;
     }
 
     // Side by side within the cell, shrunk to fit, with a plus between a pair.
-    private static void BuildPictures(GameEngine engine, Transform cell, Layer[][] stacks, float cellWidth)
+    private static void BuildPictures(GameEngine engine, Transform parent, Cell cell, float cellWidth)
     {
+        var stacks = cell.Stacks;
         var n = stacks.Length;
-        var joiner = n == 2;
+        var joiner = cell.Joined && n == 2;
         var gap = joiner ? 26f : 4f;
         var size = MathF.Min(PictureSize, (cellWidth - 8 - gap * (n - 1)) / n);
         var total = n * size + (n - 1) * gap;
@@ -187,11 +194,11 @@ public static class HelpMenu
             foreach (var layer in stacks[s])
             {
                 var side = size * layer.Scale;
-                var image = MenuKit.Image(engine, cell, "Image", layer.Sprite, new Vector2(side), new Vector2(x, top + (size - side) * 0.5f));
+                var image = MenuKit.Image(engine, parent, "Image", layer.Sprite, new Vector2(side), new Vector2(x, top + (size - side) * 0.5f));
                 image.PreserveAspect = true;
             }
             if (joiner && s == 0)
-                MenuKit.Image(engine, cell, "Plus", Plus, new Vector2(gap), new Vector2(x + size * 0.5f + gap * 0.5f, (PictureSize - gap) * 0.5f)).PreserveAspect = true;
+                MenuKit.Image(engine, parent, "Plus", Plus, new Vector2(gap), new Vector2(x + size * 0.5f + gap * 0.5f, (PictureSize - gap) * 0.5f)).PreserveAspect = true;
         }
     }
 }

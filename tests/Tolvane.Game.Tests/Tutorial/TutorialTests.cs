@@ -69,6 +69,9 @@ public sealed class TutorialTests
         Assert.False(manager.tutorialTime);
         Assert.Equal(GameState.Tutorial, manager.GameStatus);
         Assert.Empty(TutorialManager.items);
+        // The move hint runs meanwhile, as in play.
+        game.Host.Step(70);
+        Assert.True(AI.THIS!.allowShowTip);
 
         // Any piece answers; the press starts play.
         var looks = Looks(game);

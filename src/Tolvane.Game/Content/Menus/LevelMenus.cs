@@ -224,12 +224,13 @@ public static class LevelMenus
         return window.GameObject;
     }
 
-    /// <summary>The round "?" button at the top left corner of <paramref name="panel"/>, named "Help": it opens the help window.</summary>
+    /// <summary>The round "?" button in the bottom left corner of <paramref name="panel"/>, named "Help": it opens the help window.</summary>
     public static UiButton HelpButton(GameEngine engine, Transform panel)
     {
-        var button = MenuKit.IconButton(engine, panel, "Help", MenuSprites.Round, null, 64, Vector2.Zero, () => Tolvane.Menus.Help.HelpMenu.Open(engine));
-        button.UiRect.Place(Vector2.Zero, new Vector2(64), new Vector2(-8, -8));
-        var mark = MenuKit.Label(engine, button.Transform, "Text", "?", 40, Vector2.Zero, Vector2.Zero, MenuKit.Cream);
+        const float size = 76;
+        var button = MenuKit.IconButton(engine, panel, "Help", MenuSprites.Round, null, size, Vector2.Zero, () => Tolvane.Menus.Help.HelpMenu.Open(engine));
+        button.UiRect.Place(new Vector2(0, 1), new Vector2(size), new Vector2(24, -26));
+        var mark = MenuKit.Label(engine, button.Transform, "Text", "?", 46, Vector2.Zero, Vector2.Zero, MenuKit.Cream);
         mark.UiRect.Stretch().Pivot = new Vector2(0.5f, 0.5f);
         mark.UiRect.AnchoredPosition = new Vector2(0, -3);
         mark.Bold = true;

@@ -302,6 +302,8 @@ public sealed class TutorialManager : Component
                 manager.gameStatus = GameState.Tutorial;
                 CheckNewTarget();
             }
+            // Nothing to show before the first move: the player plays it with the move hint, as in play.
+            else if (manager.GameStatus == GameState.Tutorial) manager.RestartMoveHint();
             yield return new WaitForNextMove();
             if (showed) yield break;
         }

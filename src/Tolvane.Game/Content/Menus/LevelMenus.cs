@@ -229,7 +229,8 @@ public static class LevelMenus
     {
         const float size = 76;
         var button = MenuKit.IconButton(engine, panel, "Help", MenuSprites.Round, null, size, Vector2.Zero, () => Tolvane.Menus.Help.HelpMenu.Open(engine));
-        button.UiRect.Place(new Vector2(0, 1), new Vector2(size), new Vector2(24, -26));
+        // In the row of the sound and music switches, towards the corner.
+        button.UiRect.Place(new Vector2(0, 1), new Vector2(size), new Vector2(22, -52));
         var mark = MenuKit.Label(engine, button.Transform, "Text", "?", 46, Vector2.Zero, Vector2.Zero, MenuKit.Cream);
         mark.UiRect.Stretch().Pivot = new Vector2(0.5f, 0.5f);
         mark.UiRect.AnchoredPosition = new Vector2(0, -3);

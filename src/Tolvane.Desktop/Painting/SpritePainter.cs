@@ -38,6 +38,7 @@ public sealed class SpritePainter
         MetaPainter.Register(painter);
         WheelPainter.Register(painter);
         BoostPainter.Register(painter);
+        TutorialPainter.Register(painter);
         FocusPainter.Register(painter);
         return painter;
     }

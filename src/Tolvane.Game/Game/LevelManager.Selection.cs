@@ -251,6 +251,7 @@ public partial class LevelManager
     {
         CursorShown = true;
         if (selected?.square is { } at) PutCursor(at);
+        else if (tutorialTime && TutorialSquare(board) is { } shown) PutCursor(shown);
         else if (cursorBoard != board || !IsCursorSquare(board.GetSquare(cursorCol, cursorRow))) PutCursor(CentreSquare(board));
         EnsureBoardCursor();
     }
@@ -273,6 +274,15 @@ public partial class LevelManager
         cursorBoard = square.field ?? field;
         cursorCol = square.col;
         cursorRow = square.row;
+    }
+
+    // While the tutorial shows a move, the one piece it lets be pressed.
+    private static Square? TutorialSquare(FieldBoard board)
+    {
+        var squares = board.squaresArray;
+        for (var i = 0; i < squares.Length; i++)
+            if (squares[i]?.Item is { } p && IsTutorialUsable(p)) return squares[i];
+        return null;
     }
 
     private static Square? CentreSquare(FieldBoard board)

@@ -60,7 +60,12 @@ public static class GameScene
         LevelChooser.Build(engine, map.Transform);
         BuildMapMessage(engine, manager, map.Transform);
 
-        if (withMenus) BuildMenus(engine, manager);
+        if (withMenus)
+        {
+            BuildMenus(engine, manager);
+            // The tools and the bots play without menus, and without being taught.
+            Game.Tutorial.TutorialOverlay.Build(engine, level.Transform);
+        }
 
         new GameObject(engine, "ObjectPooler").AddComponent<ObjectPooler>();
         new GameObject(engine, "DestroyingPipeline").AddComponent<DestroyingPipeline>();

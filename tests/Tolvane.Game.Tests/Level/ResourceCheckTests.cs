@@ -4,6 +4,7 @@ using Tolvane.Engine.Hosting;
 using Tolvane.Engine.UI;
 using Tolvane.Level;
 using Tolvane.Meta;
+using Tolvane.Meta.Map;
 
 namespace Tolvane.Game.Tests.Level;
 
@@ -146,15 +147,17 @@ public sealed class ResourceCheckTests
         host.Engine.Scene.LoadScene(GameScene.Name);
         host.Step(2);
 
-        var chooser = host.Engine.Scene.FindFirst<LevelChooser>()!;
-        Assert.Equal(LevelResources.ReadStore(LevelTestSupport.ResourceRoot).levels.Count, chooser.Buttons.Count);
-        var bad = chooser.Buttons[1];
-        Assert.False(bad.Interactable);
-        Assert.Equal("Level002.txt, line 2", bad.GameObject.Transform.Find("Fault")!.GameObject.GetComponent<UiText>()!.Text);
+        var map = host.Engine.Scene.FindFirst<LevelsMap>()!;
+        Assert.Equal(LevelResources.ReadStore(LevelTestSupport.ResourceRoot).levels.Count, map.GetMapLevels().Count);
+        var bad = map.GetLevel(2)!;
+        Assert.Equal("Level002.txt, line 2", bad.Fault);
+        LevelsMap.CompleteLevel(1);
+        LevelsMap.CompleteLevel(2);
+        Assert.False(bad.Click());
         Assert.True(host.Engine.Log.Contains("Level 2 cannot be played: Levels/Level002.txt, line 2, column 8: 'five' is not a whole number"));
 
-        Assert.True(chooser.Buttons[0].Interactable && chooser.Buttons[2].Interactable);
-        Assert.True(chooser.Buttons[2].InvokeClick());
+        Assert.True(map.GetLevel(1)!.Fault == null && map.GetLevel(3)!.Fault == null);
+        Assert.True(map.GetLevel(3)!.Click());
         Assert.True(host.RunUntil(() => LevelManager.THIS!.gameStatus == GameState.Playing, 3600) >= 0);
         Assert.Equal(3, LevelManager.THIS!.currentLevel);
     }

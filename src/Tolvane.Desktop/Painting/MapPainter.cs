@@ -349,7 +349,7 @@ public static class MapPainter
         Shadow(c, 0.8f);
         var outline = new Vector2[] { new(-0.8f, foot), new(-0.7f, foot + 0.5f), new(-0.2f, foot + 0.9f), new(0.4f, foot + 0.8f), new(0.8f, foot + 0.3f), new(0.75f, foot) };
         Outlined(c, p => Sdf.Polygon(p, outline) - 0.05f, Shade(stone.Lighten(0.2f), stone.Darken(0.35f), foot + 0.9f, foot));
-        c.Draw(p => MathF.Abs(Sdf.Circle(p, new Vector2(-0.1f, foot + 1.1f), 0.7f)) - 0.015f, Rgba.Black.WithAlpha(0.2f));
+        c.Draw(p => MathF.Max(Sdf.Polygon(p, outline) + 0.02f, -Sdf.Circle(p, new Vector2(-0.25f, foot + 0.9f), 0.55f)), Rgba.Black.WithAlpha(0.16f));
     }
 
     private static void Mesa(PixelCanvas c)

@@ -26,8 +26,9 @@ public sealed class QuickClickTests : IDisposable
             game=$!
             for i in $(seq 1 160); do grep -q -- '--menu: Daily' '{{output}}' && break; sleep 0.25; done
             window=$(xdotool search --name '^Tolvane$' | head -1)
-            # The window's opening animation ends before its buttons answer.
-            sleep 2
+            # The window's opening animation ends before its buttons answer; on a busy machine the game's clock runs
+            # slower than the wall clock, and the map takes no click while the window is up.
+            sleep 4
             {{tap}}
             for i in $(seq 1 80); do
               grep -q -- '--menu: MenuPlay' '{{output}}' && break

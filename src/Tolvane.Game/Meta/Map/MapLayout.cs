@@ -133,10 +133,17 @@ public sealed class MapLayout
                     var y = (band - 0.5f + random.Next()) * step;
                     if (y < bounds.YMin + 0.3f || y > bounds.YMax - 0.3f) continue;
                     var p = new Vector2(x, y);
-                    if (NearPath(path, p, settings.pathClearance) || NearBanner(episodes, p)) continue;
                     var kinds = SceneryKinds[layoutForRegions.RegionAt(y)];
                     var kind = kinds[(int)(random.Next() * kinds.Length) % kinds.Length];
-                    scenery.Add(new MapSceneryPlace(kind, Round(x), Round(y), Round(0.8f + random.Next() * 0.45f), random.Next() < 0.5f));
+                    var scale = 0.8f + random.Next() * 0.45f;
+                    var flip = random.Next() < 0.5f;
+                    if (NearPath(path, p, settings.pathClearance) || NearBanner(episodes, p)) continue;
+                    // What stands up from the foot (a crown, a palm's fronds) keeps off the path and the buttons too.
+                    var size = MapSprites.ScenerySize(kind) * scale;
+                    var crown = new Vector2(x, y + size.Y * 0.6f);
+                    var reach = MathF.Max(size.X * 0.45f, 0.3f) + 0.45f;
+                    if (NearPath(path, crown, reach) || NearPath(path, new Vector2(x, y + size.Y * 0.95f), 0.5f + size.X * 0.2f)) continue;
+                    scenery.Add(new MapSceneryPlace(kind, Round(x), Round(y), Round(scale), flip));
                     break;
                 }
             }

@@ -37,7 +37,7 @@ public sealed class MapSettings
     public float width = 26f;
     public float marginBelow = 4f;
     public float marginAbove = 5f;
-    public int sceneryPerLevel = 7;
+    public int sceneryPerLevel = 9;
     public float pathClearance = 1.05f;
 #pragma warning restore CA1051
 

@@ -130,6 +130,28 @@ public sealed class LevelsMapTests
     }
 
     [Fact]
+    public void The_button_grows_under_the_pointer_and_shrinks_pressed_and_a_drag_from_it_scrolls_without_choosing_it()
+    {
+        using var game = new MetaHost(GameScene.Name, Player(2));
+        var level = Map(game).GetLevel(2)!;
+        var at = game.LevelOnScreen(2);
+        var camera = game.Engine.Rendering.MainCamera!;
+        var f = game.Engine.Time.FrameCount + 1;
+        game.Input.MoveAt(f, at);
+        game.Step(2);
+        Assert.Equal(level.OriginalScale * level.OverScale, level.Transform.LocalScale);
+        game.Input.PressAt(f + 2, at);
+        game.Step(2);
+        Assert.Equal(level.OriginalScale * level.ClickScale, level.Transform.LocalScale);
+        var y = camera.Center.Y;
+        game.Input.MoveAt(f + 4, at + new Vector2(0, 60)).MoveAt(f + 5, at + new Vector2(0, 120)).ReleaseAt(f + 6, at + new Vector2(0, 120));
+        game.Step(40);
+        Assert.True(camera.Center.Y > y, "the drag scrolls the map");
+        Assert.False(game.IsOpen(InitScript.MenuPlayName));
+        Assert.NotEqual(level.OriginalScale * level.ClickScale, level.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Enter_opens_the_start_menu_of_the_last_level_reached()
     {
         using var game = new MetaHost(GameScene.Name, Player(4));

@@ -74,11 +74,22 @@ public static class MapBuilder
         labelCanvas.ReferenceResolution = new Vector2(1280, 720);
         labelCanvas.MatchWidthOrHeight = 1;
         labelCanvas.SortingOrder = 5;
+        // The labels are grouped by band as the landscape is, so those far from the view are not laid out at all.
+        var labelBands = new Transform[bandCount];
+        for (var b = 0; b < bandCount; b++)
+        {
+            var group = new GameObject(engine, "Labels " + b.ToString(CultureInfo.InvariantCulture), labels.Transform);
+            group.AddComponent<UiRect>().Stretch();
+            labelBands[b] = group.Transform;
+            var yMin = layout.Bounds.YMin + b * tile;
+            scenery.Add(group, yMin, yMin + tile);
+        }
+        Transform LabelsAt(float y) => labelBands[Math.Clamp((int)MathF.Floor((y - layout.Bounds.YMin) / tile), 0, bandCount - 1)];
 
-        foreach (var e in layout.Episodes) BuildBanner(engine, e, BandAt(e.BannerY), labels.Transform);
+        foreach (var e in layout.Episodes) BuildBanner(engine, e, BandAt(e.BannerY), LabelsAt(e.BannerY));
         foreach (var place in layout.Levels)
         {
-            var level = BuildButton(engine, layout, place, BandAt(place.Y), labels.Transform, store?.ProblemPlace(place.Number));
+            var level = BuildButton(engine, layout, place, BandAt(place.Y), LabelsAt(place.Y), store?.ProblemPlace(place.Number));
             path.Waypoints.Add(level.PathPivot!);
         }
 

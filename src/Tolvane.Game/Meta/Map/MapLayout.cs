@@ -172,14 +172,18 @@ public sealed class MapLayout
 
     private static bool NearPath(Vector2[] samples, Vector2 p, float clearance)
     {
-        // The samples climb with the levels: only those within reach in height are looked at.
+        // The buttons are evenly spaced in height, so the curve's height grows evenly along it: the samples are in
+        // height order, and only those within reach of the point's height are looked at.
         var r2 = clearance * clearance;
-        for (var i = 0; i < samples.Length; i++)
+        int low = 0, high = samples.Length;
+        while (low < high)
         {
-            var s = samples[i];
-            if (MathF.Abs(s.Y - p.Y) > clearance) continue;
-            if (Vector2.DistanceSquared(s, p) < r2) return true;
+            var middle = (low + high) >> 1;
+            if (samples[middle].Y < p.Y - clearance) low = middle + 1;
+            else high = middle;
         }
+        for (var i = low; i < samples.Length && samples[i].Y <= p.Y + clearance; i++)
+            if (Vector2.DistanceSquared(samples[i], p) < r2) return true;
         return false;
     }
 

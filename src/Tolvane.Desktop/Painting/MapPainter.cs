@@ -93,15 +93,12 @@ public static class MapPainter
         painter.Register(Prefix + "banner", PaintBanner);
     }
 
-    /// <summary>"meadow" or "meadow~forest" (meadow at the foot, forest at the top).</summary>
+    /// <summary>"meadow", or "meadow~edge": meadow whose foot is a wavy edge with nothing below it, where the region begins.</summary>
     private static bool PaintGround(PixelCanvas canvas, string argument)
     {
-        var parts = argument.Split('~');
-        if (parts.Length > 2 || !Grounds.TryGetValue(parts[0], out var below)) return false;
-        var above = below;
-        if (parts.Length == 2 && !Grounds.TryGetValue(parts[1], out above)) return false;
-        var regionBelow = parts[0];
-        var regionAbove = parts.Length == 2 ? parts[1] : parts[0];
+        var edged = argument.EndsWith("~edge", StringComparison.Ordinal);
+        var region = edged ? argument[..^"~edge".Length] : argument;
+        if (!Grounds.TryGetValue(region, out var ground)) return false;
         var extent = canvas.Extent;
         for (var y = 0; y < canvas.Height; y++)
         {
@@ -110,14 +107,17 @@ public static class MapPainter
                 var p = canvas.ToShapeSpace(x, y);
                 // Tile coordinates 0 to 1, in which every wave has a whole number of periods, so the tile repeats seamlessly.
                 var u = new Vector2((p.X + extent.X) / (2 * extent.X), (p.Y + extent.Y) / (2 * extent.Y));
-                var colour = GroundAt(below, regionBelow, u, x, y);
-                if (parts.Length == 2)
+                var colour = GroundAt(ground, region, u, x, y);
+                var coverage = 1f;
+                if (edged)
                 {
-                    var edge = 0.5f + 0.06f * MathF.Sin(MathF.Tau * 3 * u.X) + 0.03f * MathF.Sin(MathF.Tau * 7 * u.X + 1f);
-                    var t = Math.Clamp((u.Y - edge) / 0.08f + 0.5f, 0f, 1f);
-                    colour = Rgba.Lerp(colour, GroundAt(above, regionAbove, u, x, y), t);
+                    // The wave's middle sits a tenth of the way up, where the builder puts the region's start.
+                    var edge = 0.092f + 0.035f * MathF.Sin(MathF.Tau * 3 * u.X) + 0.02f * MathF.Sin(MathF.Tau * 7 * u.X + 1f);
+                    coverage = Math.Clamp((u.Y - edge) / 0.025f + 0.5f, 0f, 1f);
+                    // A darker rim along the edge, like the first tufts of the new ground.
+                    if (u.Y - edge < 0.03f) colour = colour.Darken(0.18f);
                 }
-                canvas.Blend(x, y, colour);
+                canvas.Blend(x, y, colour, coverage);
             }
         }
         return true;

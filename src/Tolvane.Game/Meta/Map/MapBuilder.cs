@@ -60,9 +60,9 @@ public static class MapBuilder
             var band = new GameObject(engine, "Stretch " + b.ToString(CultureInfo.InvariantCulture), landscape.Transform);
             bands[b] = band.Transform;
             scenery.Add(band, yMin, yMin + tile);
-            BuildGround(engine, layout, band.Transform, yMin + tile / 2, tile);
         }
         Transform BandAt(float y) => bands[Math.Clamp((int)MathF.Floor((y - layout.Bounds.YMin) / tile), 0, bandCount - 1)];
+        BuildGround(engine, layout, tile, BandAt);
 
         var pathObject = new GameObject(engine, "PathMap", root.Transform);
         var path = pathObject.AddComponent<PathMap>();
@@ -119,20 +119,37 @@ public static class MapBuilder
         return map;
     }
 
-    private static void BuildGround(GameEngine engine, MapLayout layout, Transform band, float y, float tile)
+    /// <summary>
+    /// Each episode's stretch is tiled with its region's ground from where it begins, the stretch above drawn over the
+    /// top of the one below; the first row of a stretch has a wavy lower edge the ground below shows through.
+    /// </summary>
+    private static void BuildGround(GameEngine engine, MapLayout layout, float tile, Func<float, Transform> bandAt)
     {
-        var region = layout.RegionAt(y);
-        var below = layout.RegionAt(y - tile);
-        var sprite = below != region && y - tile > layout.Bounds.YMin ? MapSprites.GroundBetween(below, region, tile) : MapSprites.Ground(region, tile);
-        for (var i = 0; i < TilesAcross; i++)
+        // The wave of an edge dips this far below the stretch's start.
+        const float edgeDepth = 0.6f;
+        var episodes = layout.Episodes;
+        var count = Math.Max(episodes.Count, 1);
+        for (var e = 0; e < count; e++)
         {
-            var ground = new GameObject(engine, "Ground", band);
-            ground.Transform.Position = new Vector3(layout.Bounds.XMin + (i + 0.5f) * tile, y, 0);
-            var renderer = ground.AddComponent<SpriteRenderer>();
-            renderer.Sprite = sprite;
-            // A hair larger, so no seam shows between neighbours at any scale.
-            renderer.SizeOverride = new Vector2(tile * 1.004f);
-            renderer.SortingLayer = "Background";
+            var region = episodes.Count > 0 ? episodes[e].Region : EpisodeBook.Regions[0];
+            var start = e == 0 ? layout.Bounds.YMin : episodes[e].StartY - edgeDepth;
+            var end = e + 1 < count ? episodes[e + 1].StartY : layout.Bounds.YMax;
+            for (var row = 0; start + row * tile < end; row++)
+            {
+                var y = start + (row + 0.5f) * tile;
+                var sprite = e > 0 && row == 0 ? MapSprites.GroundEdge(region, tile) : MapSprites.Ground(region, tile);
+                for (var i = 0; i < TilesAcross; i++)
+                {
+                    var ground = new GameObject(engine, "Ground", bandAt(y));
+                    ground.Transform.Position = new Vector3(layout.Bounds.XMin + (i + 0.5f) * tile, y, 0);
+                    var renderer = ground.AddComponent<SpriteRenderer>();
+                    renderer.Sprite = sprite;
+                    // A hair larger, so no seam shows between neighbours at any scale.
+                    renderer.SizeOverride = new Vector2(tile * 1.004f);
+                    renderer.SortingLayer = "Background";
+                    renderer.SortingOrder = -1000 + e;
+                }
+            }
         }
     }
 

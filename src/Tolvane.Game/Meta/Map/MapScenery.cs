@@ -9,7 +9,7 @@ namespace Tolvane.Meta.Map;
 public sealed class MapScenery : Component
 {
     /// <summary>World units beyond the view's top and foot that stay active, for scenery reaching out of its band.</summary>
-    public const float Margin = 3f;
+    public const float Margin = 4f;
 
     private readonly List<(GameObject Band, float YMin, float YMax)> bands = [];
 

@@ -23,8 +23,8 @@ public static class MapSprites
     /// <summary>A square of <paramref name="region"/>'s ground, <paramref name="size"/> units a side; it tiles seamlessly.</summary>
     public static Sprite Ground(string region, float size) => new(Prefix + "ground/" + region, new Vector2(size));
 
-    /// <summary>A square of ground going from <paramref name="below"/> at its foot to <paramref name="above"/> at its top.</summary>
-    public static Sprite GroundBetween(string below, string above, float size) => new(Prefix + "ground/" + below + "~" + above, new Vector2(size));
+    /// <summary>A square of <paramref name="region"/>'s ground whose foot is a wavy edge, transparent below it: where a region begins.</summary>
+    public static Sprite GroundEdge(string region, float size) => new(Prefix + "ground/" + region + "~edge", new Vector2(size));
 
     /// <summary>A piece of scenery standing on its foot.</summary>
     public static Sprite Scenery(string kind) => new(Prefix + "deco/" + kind, ScenerySize(kind), new Vector2(0.5f, 0.08f));

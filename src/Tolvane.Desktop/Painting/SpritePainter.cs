@@ -38,6 +38,7 @@ public sealed class SpritePainter
         MetaPainter.Register(painter);
         WheelPainter.Register(painter);
         MapPainter.Register(painter);
+        BoostPainter.Register(painter);
         return painter;
     }
 

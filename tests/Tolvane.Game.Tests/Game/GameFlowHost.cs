@@ -22,9 +22,10 @@ internal sealed class GameFlowHost : IDisposable
     /// <param name="register">Registers more content (or sets preferences) after the game's own, before the scene loads.</param>
     /// <param name="resourceRoot">The resource folder to read instead of the shipped one.</param>
     /// <param name="menus">The scene has its menus and the player's economy, as the window's game has.</param>
-    public GameFlowHost(int seed = 1, Action<GameEngine>? register = null, string? resourceRoot = null, bool menus = false)
+    /// <param name="dataDirectory">Where the preferences file lives, for a test that starts the game again on it.</param>
+    public GameFlowHost(int seed = 1, Action<GameEngine>? register = null, string? resourceRoot = null, bool menus = false, string? dataDirectory = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null, ResourceRoot = resourceRoot });
+        Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null, ResourceRoot = resourceRoot, DataDirectory = dataDirectory });
         scope = Engine.MakeCurrent();
         Engine.Log.LineWritten += (_, line) => log.Add(line);
         GameContent.Register(Engine, withSound: false, withMenus: menus);

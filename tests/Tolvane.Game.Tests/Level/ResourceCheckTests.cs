@@ -126,7 +126,7 @@ public sealed class ResourceCheckTests
     [InlineData("Level 5: colorLimit 9 is outside 4..6", "cannot be played")]
     [InlineData("Scriptable/PoolSettings.json: the file is empty", "PoolSettings.json")]
     [InlineData("Levels: level 5 is missing: there is no Level005.txt, but Levels/Level006.txt follows", "cannot be played")]
-    public void The_chooser_names_where_a_level_s_first_fault_lies_in_a_few_words(string problem, string place)
+    public void The_map_names_where_a_level_s_first_fault_lies_in_a_few_words(string problem, string place)
     {
         var store = new LevelScriptable { levels = [new LevelData(1, LevelTestSupport.Catalogue), new LevelData(5, LevelTestSupport.Catalogue)] };
         store.AddProblem(2, problem);
@@ -136,7 +136,7 @@ public sealed class ResourceCheckTests
     }
 
     [Fact]
-    public void One_bad_level_file_greys_its_own_button_on_the_chooser_names_it_and_leaves_the_others_playable()
+    public void One_bad_level_file_greys_its_own_button_on_the_map_names_it_and_leaves_the_others_playable()
     {
         using var folder = new ResourceFolder();
         folder.Write("Levels/Level002.txt", "limit 20 moves\ncolors five\n");

@@ -6,8 +6,10 @@ using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
+using Tolvane.Game.Boosts;
 using Tolvane.Game.Display;
 using Tolvane.Menus;
+using Tolvane.Menus.Boosts;
 
 namespace Tolvane.Content.Menus;
 
@@ -67,8 +69,14 @@ public static class LevelMenus
 
         var boosters = new GameObject(engine, "Boosters", panel).AddComponent<UiRect>();
         MenuKit.TopCentre(boosters, new Vector2(540, 110), new Vector2(0, 346));
+        var offered = BoostSettings.For(engine).LevelStart;
         for (var i = 1; i <= 3; i++)
-            MenuKit.Image(engine, boosters.Transform, "Boost" + Number(i), MenuSprites.Well, new Vector2(104), new Vector2((i - 2) * 128, 0));
+        {
+            MenuKit.Image(engine, boosters.Transform, "Slot" + Number(i), MenuSprites.Well, new Vector2(112), new Vector2((i - 2) * 128, -4));
+            BoostMenus.Icon(engine, boosters.Transform, "Boost" + Number(i), offered[i - 1], 96, new Vector2((i - 2) * 128, 4));
+        }
+        var info = MenuKit.IconButton(engine, boosters.Transform, "Info", MenuSprites.Round, null, 48, new Vector2(236, 28), menu.ShowInfo);
+        MenuKit.Label(engine, info.Transform, "Text", "?", 32, new Vector2(0, 4), new Vector2(48, 40), MenuKit.Cream).Bold = true;
 
         MenuKit.Button(engine, panel, "Play", "Play", ButtonStyle.Green, WideButton, new Vector2(0, 474), menu.Play);
         return window.GameObject;

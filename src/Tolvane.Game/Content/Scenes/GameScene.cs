@@ -50,6 +50,7 @@ public static class GameScene
         manager.Level = level;
         manager.FieldsParent = new GameObject(engine, "FieldsParent", level.Transform);
         Screen.LevelScreen.Build(engine, level.Transform);
+        manager.InGameBoosts = level.GetComponentInChildren<Game.Boosts.BoostBar>(true)?.icons ?? [];
         LevelCaptions.Build(engine, manager, level.Transform);
         new GameObject(engine, "AI", level.Transform).AddComponent<AI>();
         manager.NoMoreMatches = TimedCaption.Build(engine, level.Transform, "NoMoreMatches", "No more matches").GameObject;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Engine.Input;
 using Tolvane.Engine.Scene;
+using Tolvane.Game.Boosts;
 
 namespace Tolvane.Game.Bots;
 
@@ -22,6 +23,7 @@ public sealed class AutoPlayer : Component
     private int moveIdBefore;
     private Vector2 from;
     private Vector2 to;
+    private bool freeMoveArmed;
 
     private enum Phase
     {
@@ -30,6 +32,7 @@ public sealed class AutoPlayer : Component
         Awaiting,
         Turn,
         Reshuffling,
+        Boosting,
     }
 
     /// <summary>The bot that chooses; nothing is played while it is null.</summary>
@@ -37,6 +40,9 @@ public sealed class AutoPlayer : Component
 
     /// <summary>The input source the player writes to; it becomes the engine's input source on the first frame.</summary>
     public ScriptedInput Input { get; } = new();
+
+    /// <summary>Uses boosts, asked each time play is ready before a swap is chosen; null uses none.</summary>
+    public BoostBot? Boosts { get; set; }
 
     /// <summary>Stop after this many accepted moves; 0 plays on.</summary>
     public int MaxMoves { get; set; }
@@ -86,7 +92,15 @@ public sealed class AutoPlayer : Component
         {
             case Phase.Ready:
                 if (!IsReady(manager)) return;
+                if (Boosts != null && Boosts.Use(manager, Input))
+                {
+                    phase = Phase.Boosting;
+                    return;
+                }
                 Choose(manager);
+                break;
+            case Phase.Boosting:
+                if (Input.IsFinished && IsReady(manager)) phase = Phase.Ready;
                 break;
             case Phase.Dragging:
                 step++;
@@ -98,7 +112,8 @@ public sealed class AutoPlayer : Component
                 }
                 break;
             case Phase.Awaiting:
-                if (manager.moveID > moveIdBefore)
+                // A free move is accepted without being counted: it spends the boost instead.
+                if (manager.moveID > moveIdBefore || (freeMoveArmed && manager.ActiveBoostType != BoostType.FreeMove))
                 {
                     // Counted as the game counts it: a move that ends the level leaves play before its turn is over.
                     MovesMade++;
@@ -135,7 +150,7 @@ public sealed class AutoPlayer : Component
         var board = manager.field;
         var camera = manager.Camera;
         if (board == null || camera == null) return;
-        var choice = Bot!.Choose(board, refused);
+        var choice = Bot!.Choose(board, refused) ?? Boosts?.FreeSwap(manager, board);
         if (choice == null)
         {
             if (board.fieldData?.noRegenLevel == true)
@@ -157,6 +172,7 @@ public sealed class AutoPlayer : Component
         from = camera.WorldToScreen(a);
         to = camera.WorldToScreen(b);
         moveIdBefore = manager.moveID;
+        freeMoveArmed = manager.ActiveBoostType == BoostType.FreeMove;
         Input.Press(from);
         phase = Phase.Dragging;
         step = 0;

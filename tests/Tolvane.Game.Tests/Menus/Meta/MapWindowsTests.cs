@@ -23,11 +23,11 @@ public sealed class MapWindowsTests
         if (!dailyDue) prefs.SetString(InitScript.DateRewardKey, EconomyDates.WriteNow(engine));
     };
 
-    private static MapBar Chooser(MetaHost game) => game.Engine.Scene.FindFirst<MapBar>()!;
+    private static MapBar Bar(MetaHost game) => game.Engine.Scene.FindFirst<MapBar>()!;
 
-    private static UiButton Bar(MetaHost game, string name) => Chooser(game).Transform.Find("Bar/" + name)!.GameObject.GetComponent<UiButton>()!;
+    private static UiButton Bar(MetaHost game, string name) => Bar(game).Transform.Find("Bar/" + name)!.GameObject.GetComponent<UiButton>()!;
 
-    private static string Label(MetaHost game, string path) => Chooser(game).Transform.Find("Bar/" + path)!.GameObject.GetComponent<UiText>()!.Text;
+    private static string Label(MetaHost game, string path) => Bar(game).Transform.Find("Bar/" + path)!.GameObject.GetComponent<UiText>()!.Text;
 
     [Fact]
     public void The_counters_show_the_lives_the_gems_and_the_clock_to_the_next_life()
@@ -119,7 +119,7 @@ public sealed class MapWindowsTests
     public void The_wheel_turns_over_its_window_and_gives_the_segment_under_the_marker_then_costs_its_next_price()
     {
         using var game = new MetaHost(GameScene.Name, Returning(lives: 5, gems: 4));
-        var chooser = Chooser(game);
+        var bar = Bar(game);
         game.Click(Bar(game, MapBar.WheelName));
         game.RunUntilOpen(WheelMenu.Name);
         var window = game.Menu(WheelMenu.Name);
@@ -128,7 +128,7 @@ public sealed class MapWindowsTests
         Assert.Equal(BonusSpin.FreeText, spin.priceButton!.Text);
         Assert.False(spin.coins!.ActiveSelf);
         // The map's own canvas is hidden: the world wheel is drawn under every canvas.
-        Assert.False(chooser.GetComponent<Engine.UI.Canvas>()!.Enabled);
+        Assert.False(bar.GetComponent<Engine.UI.Canvas>()!.Enabled);
         AssertWheelOverItsRectangle(game, view);
 
         game.Click(WheelMenu.Name, "Image/" + WheelMenu.SpinName);
@@ -148,7 +148,7 @@ public sealed class MapWindowsTests
         Assert.Equal(prize.type == BoostType.None ? "Coins" : prize.description, reward.rewardName!.Text);
         Assert.Equal(prize.type == BoostType.None ? 4 + prize.count : 4, InitScript.Gems);
         game.RunUntilClosed(WheelMenu.Name);
-        Assert.True(chooser.GetComponent<Engine.UI.Canvas>()!.Enabled);
+        Assert.True(bar.GetComponent<Engine.UI.Canvas>()!.Enabled);
         game.Click(RewardMenu.Name, "Image/Collect");
         game.RunUntilClosed(RewardMenu.Name);
 

@@ -151,6 +151,38 @@ public sealed class LevelsMapTests
         Assert.NotEqual(level.OriginalScale * level.ClickScale, level.Transform.LocalScale);
     }
 
+    /// <summary>Without confirmation a click also sends the character: at once, or walking from the level before.</summary>
+    [Theory]
+    [InlineData(TranslationType.Teleportation, 3, "LevelSelected 3,LevelReached 3", null)]
+    [InlineData(TranslationType.Walk, 3, "LevelSelected 3,LevelReached 3,OnLevelReached", null)]
+    [InlineData(TranslationType.Teleportation, 5, "", "Can't jump to locked level number 5.")]
+    [InlineData(TranslationType.Walk, 5, "", "Can't go to locked level number 5.")]
+    public void Without_confirmation_a_click_moves_the_character_as_the_map_says(TranslationType how, int level, string expected, string? refusal)
+    {
+        var events = new List<string>();
+        using var game = new MetaHost(GameScene.Name, Player(2, events: events));
+        var map = Map(game);
+        map.IsConfirmationEnabled = false;
+        map.TranslationType = how;
+        Assert.True(map.GetLevel(level)!.Click());
+        game.Step(70);
+        Assert.Equal(expected, string.Join(",", events.Select(e => e.Split(" at ")[0])));
+        if (refusal != null) Assert.True(game.Engine.Log.Contains(refusal), refusal);
+        else Assert.Equal(Pivot(map.GetLevel(level)!), Character(map));
+    }
+
+    [Fact]
+    public void With_clicks_off_the_buttons_do_not_react()
+    {
+        var events = new List<string>();
+        using var game = new MetaHost(GameScene.Name, Player(2, events: events));
+        Map(game).IsClickEnabled = false;
+        game.ClickLevel(2);
+        Assert.False(Map(game).GetLevel(2)!.Click());
+        Assert.Empty(events);
+        Assert.False(game.IsOpen(InitScript.MenuPlayName));
+    }
+
     [Fact]
     public void Enter_opens_the_start_menu_of_the_last_level_reached()
     {

@@ -361,13 +361,11 @@ public sealed class LevelsMap : Tolvane.Engine.Scene.Component
         if (number < 1 || GetLevel(number) is not { Fault: null }) return;
         if (InitScript.Instance != null)
         {
-            MetaMenusClick();
+            Tolvane.Menus.Meta.MetaMenus.Click(Engine);
             InitScript.OpenMenuPlay(number);
         }
         else StartAtOnce(Engine, number);
     }
-
-    private void MetaMenusClick() => Tolvane.Menus.Meta.MetaMenus.Click(Engine);
 
     private static void StartAtOnce(GameEngine engine, int number)
     {

@@ -39,6 +39,7 @@ public sealed class SpritePainter
         WheelPainter.Register(painter);
         MapPainter.Register(painter);
         BoostPainter.Register(painter);
+        TutorialPainter.Register(painter);
         return painter;
     }
 

@@ -112,6 +112,7 @@ public static class LevelMenus
         var menu = Behaviour(window);
         var panel = window.Panel!.Transform;
         MenuKit.CloseButton(engine, panel, menu.Play);
+        HelpButton(engine, panel);
         MenuKit.Button(engine, panel, "Resume", "Resume", ButtonStyle.Green, WideButton, new Vector2(0, 76), menu.Play);
         MenuKit.Button(engine, panel, "Retry", "Retry", ButtonStyle.Blue, WideButton, new Vector2(0, 176), menu.Again);
         MenuKit.Button(engine, panel, "Map", "Map", ButtonStyle.Blue, WideButton, new Vector2(0, 276), menu.BackToMap);
@@ -229,6 +230,21 @@ public static class LevelMenus
         MenuKit.Button(engine, panel, "Retry", "Retry", ButtonStyle.Blue, HalfButton, new Vector2(-128, 390), menu.Again);
         MenuKit.Button(engine, panel, "Next", "Next", ButtonStyle.Green, HalfButton, new Vector2(128, 390), menu.Next);
         return window.GameObject;
+    }
+
+    /// <summary>The round "?" button in the bottom left corner of <paramref name="panel"/>, named "Help": it opens the help window.</summary>
+    public static UiButton HelpButton(GameEngine engine, Transform panel)
+    {
+        const float size = 76;
+        var button = MenuKit.IconButton(engine, panel, "Help", MenuSprites.Round, null, size, Vector2.Zero, () => Tolvane.Menus.Help.HelpMenu.Open(engine));
+        // In the row of the sound and music switches, towards the corner.
+        button.UiRect.Place(new Vector2(0, 1), new Vector2(size), new Vector2(22, -52));
+        var mark = MenuKit.Label(engine, button.Transform, "Text", "?", 46, Vector2.Zero, Vector2.Zero, MenuKit.Cream);
+        mark.UiRect.Stretch().Pivot = new Vector2(0.5f, 0.5f);
+        mark.UiRect.AnchoredPosition = new Vector2(0, -3);
+        mark.Bold = true;
+        mark.OutlineColor = MenuKit.ButtonOutline;
+        return button;
     }
 
     private static AnimationEventManager Behaviour(MenuWindow window) => window.GameObject.AddComponent<AnimationEventManager>();

@@ -61,7 +61,12 @@ public static class GameScene
         MapBuilder.Build(engine, map, camera);
         BuildMapMessage(engine, manager, map.Transform);
 
-        if (withMenus) BuildMenus(engine, manager);
+        if (withMenus)
+        {
+            BuildMenus(engine, manager);
+            // The tools and the bots play without menus, and without being taught.
+            Game.Tutorial.TutorialOverlay.Build(engine, level.Transform);
+        }
 
         new GameObject(engine, "ObjectPooler").AddComponent<ObjectPooler>();
         new GameObject(engine, "DestroyingPipeline").AddComponent<DestroyingPipeline>();

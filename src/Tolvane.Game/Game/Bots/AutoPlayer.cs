@@ -7,7 +7,7 @@ namespace Tolvane.Game.Bots;
 
 /// <summary>
 /// Plays the level in play with a <see cref="SwapBot"/> through the engine's real input: each time input is released
-/// and the state is <see cref="GameState.Playing"/>, it presses on the chosen piece, moves the pointer half a square
+/// and the state is <see cref="GameState.Playing"/> (or a tutorial waits, whose shown swap it then plays), it presses on the chosen piece, moves the pointer half a square
 /// towards the neighbour and releases. With no swap left it presses Space, the developer key for a reshuffle. It is
 /// finished when the level ends (won or lost), when it has made <see cref="MaxMoves"/> moves, or when no move and no
 /// reshuffle is left.
@@ -92,7 +92,8 @@ public sealed class AutoPlayer : Component
         {
             case Phase.Ready:
                 if (!IsReady(manager)) return;
-                if (Boosts != null && Boosts.Use(manager, Input))
+                // A tutorial lets only its own piece be pressed: boosts wait for play.
+                if (Boosts != null && !manager.tutorialTime && Boosts.Use(manager, Input))
                 {
                     phase = Phase.Boosting;
                     return;
@@ -141,16 +142,26 @@ public sealed class AutoPlayer : Component
         }
     }
 
+    // A tutorial waits for the first press: the bot plays it as a player would.
     private static bool IsReady(LevelManager manager) =>
-        manager.GameStatus == GameState.Playing && !manager.DragBlocked && !manager.findMatchesStarted
+        manager.GameStatus is GameState.Playing or GameState.Tutorial && !manager.DragBlocked && !manager.findMatchesStarted
         && !manager.Engine.Input.GetPointer(PointerButton.Primary);
+
+    /// <summary>The swap a tutorial shows, while it lets no other piece be pressed.</summary>
+    private static SwapChoice? TutorialSwap(LevelManager manager)
+    {
+        if (!manager.tutorialTime || Tutorial.TutorialManager.For(manager.Engine) is not { tipItem.square: { } square } tutorial) return null;
+        var d = tutorial.vDirection;
+        // World up is a row up.
+        return new SwapChoice(square.col, square.row, (int)MathF.Round(d.X), -(int)MathF.Round(d.Y), 3, false, 0);
+    }
 
     private void Choose(LevelManager manager)
     {
         var board = manager.field;
         var camera = manager.Camera;
         if (board == null || camera == null) return;
-        var choice = Bot!.Choose(board, refused) ?? Boosts?.FreeSwap(manager, board);
+        var choice = TutorialSwap(manager) ?? Bot!.Choose(board, refused) ?? Boosts?.FreeSwap(manager, board);
         if (choice == null)
         {
             if (board.fieldData?.noRegenLevel == true)

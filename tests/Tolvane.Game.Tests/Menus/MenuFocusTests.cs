@@ -188,6 +188,9 @@ public sealed class MenuFocusTests
         game.Tap(KeyCode.Enter);
         game.RunUntilClosed(DailyMenu.Name);
         Assert.True(game.Engine.Preferences.HasKey(InitScript.DateRewardKey), "the reward was not claimed");
+        // The Enter that claimed it was the window's: the map does not open a level on it too.
+        game.Step(10);
+        Assert.False(game.IsOpen("MenuPlay"));
     }
 
     private static void Tap(GameFlowHost game, ScriptedInput script, KeyCode key)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvane.Board;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
+using Tolvane.Game.Tutorial;
 using Tolvane.Pieces;
 
 namespace Tolvane.Game;
@@ -41,6 +42,7 @@ public sealed class BoardCursor : Component
     private SpriteRenderer? selection, cursor, refusal;
     private Item? shaken;
     private float answeredAt = float.NegativeInfinity;
+    private bool lifted;
 
     /// <summary>The piece shaking now, or null.</summary>
     public Item? Shaking => shaken;
@@ -53,6 +55,9 @@ public sealed class BoardCursor : Component
 
     /// <summary>The cursor's marks show.</summary>
     public bool ShowsCursor => cursor is { Enabled: true };
+
+    /// <summary>The sorting layer the marks are drawn on now.</summary>
+    public string? MarkLayer => cursor?.SortingLayer;
 
     /// <summary>Makes the view of <paramref name="manager"/>'s selection and cursor.</summary>
     public static BoardCursor Create(LevelManager manager)
@@ -85,6 +90,7 @@ public sealed class BoardCursor : Component
     {
         var m = manager;
         if (m == null || m.IsDestroyed) return;
+        Lift(m.tutorialTime && Engine.Rendering.HasSortingLayer(TutorialManager.OverlayLayer));
         var now = Engine.Time.TimeSinceStart;
         var picked = m.SelectedPiece;
         if (selection != null)
@@ -130,6 +136,18 @@ public sealed class BoardCursor : Component
     }
 
     protected override void OnDisable() => StopShake();
+
+    // While the tutorial darkens the board the marks go over its cover with the pieces it lights, under its hand.
+    private void Lift(bool over)
+    {
+        if (over == lifted) return;
+        lifted = over;
+        var layer = over ? TutorialManager.OverlayLayer : BoardLayers.Obstacles;
+        var order = over ? TutorialOverlay.HandOrder - 4 : 20;
+        if (selection != null) (selection.SortingLayer, selection.SortingOrder) = (layer, order);
+        if (cursor != null) (cursor.SortingLayer, cursor.SortingOrder) = (layer, order + 1);
+        if (refusal != null) (refusal.SortingLayer, refusal.SortingOrder) = (layer, order + 2);
+    }
 
     private void StopShake()
     {

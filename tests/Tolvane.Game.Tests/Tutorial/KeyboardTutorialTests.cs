@@ -23,12 +23,16 @@ public sealed class KeyboardTutorialTests
 
         Tap(game, script, KeyCode.Enter);
         Assert.Same(tip, manager.CursorSquare!.Item);
+        // Over the tutorial's dark cover, as the pieces it lights are.
+        Assert.Equal(TutorialManager.OverlayLayer, manager.BoardCursorView!.MarkLayer);
         Tap(game, script, KeyCode.Enter);
         Assert.Same(tip, manager.SelectedPiece);
         Tap(game, script, KeyCode.LeftArrow);
         game.RunUntil(() => manager.moveID == 1);
         Assert.Equal(GameState.Playing, manager.GameStatus);
         Assert.False(manager.tutorialTime);
+        game.Host.Step(2);
+        Assert.Equal(Tolvane.Board.BoardLayers.Obstacles, manager.BoardCursorView.MarkLayer);
     }
 
     private static void Tap(GameFlowHost game, ScriptedInput script, KeyCode key)

@@ -9,7 +9,7 @@ using Tolvane.Game.Bots;
 namespace Tolvane.Cli;
 
 /// <summary>
-/// <c>playtest (--level N | --levels A-B) [--runs R] [--seed S] [--bot greedy|random] [--workers W] [--games] [--json]</c>:
+/// <c>playtest (--level N | --levels A-B) [--runs R] [--seed S] [--bot greedy|random] [--workers W] [--games] [--json] [--check-bands] [--chart FILE]</c>:
 /// plays R complete games of each level, seeds S to S + R − 1, on W threads, and sums up how the bot fares.
 /// </summary>
 /// <remarks>
@@ -47,9 +47,11 @@ internal static class PlaytestCommand
         var games = new Option<bool>("--games") { Description = "Also list every game (seed, result, score, stars, moves), so one can be replayed with play." };
         var json = new Option<bool>("--json") { Description = "Print {\"levels\":[...]} as JSON." };
         var resources = CliOptions.Resources();
+        var checkBands = DifficultyChart.CheckBandsOption();
+        var chart = DifficultyChart.ChartOption();
         var command = new Command("playtest", "Play many complete games of some levels with a bot, in parallel, and report win rates, scores and stars.")
         {
-            level, levels, runs, seed, bot, workers, games, json, resources,
+            level, levels, runs, seed, bot, workers, games, json, checkBands, chart, resources,
         };
         command.Validators.Add(result =>
         {
@@ -63,8 +65,11 @@ internal static class PlaytestCommand
         command.SetAction(r =>
         {
             var chosen = r.GetValue(levels) ?? new LevelRange(r.GetValue(level) ?? 1, r.GetValue(level) ?? 1);
-            return Run(new Settings(chosen.First, chosen.Last, r.GetValue(runs), r.GetValue(seed), r.GetValue(bot) ?? CliOptions.DefaultBot,
-                    r.GetValue(workers), r.GetValue(games), r.GetValue(json)),
+            // The bands are meant over their own run count.
+            var bands = r.GetValue(checkBands) || r.GetValue(chart) != null;
+            var runCount = bands && r.GetResult(runs) is null or { Implicit: true } ? DifficultyBands.DefaultRuns : r.GetValue(runs);
+            return Run(new Settings(chosen.First, chosen.Last, runCount, r.GetValue(seed), r.GetValue(bot) ?? CliOptions.DefaultBot,
+                    r.GetValue(workers), r.GetValue(games), r.GetValue(json), r.GetValue(checkBands), r.GetValue(chart)),
                 CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error);
         });
         return command;
@@ -77,7 +82,7 @@ internal static class PlaytestCommand
         ArgumentNullException.ThrowIfNull(error);
         int first = settings.First, last = settings.Last;
         if (!LevelCheck.Playable(resourceRoot, first, last, error)) return 1;
-        if (LevelStoreReader.Read(resourceRoot, error) == null) return 1;
+        if (LevelStoreReader.Read(resourceRoot, error) is not { } store) return 1;
 
         var reports = new List<PlaytestLevel>();
         var failures = new List<string>();
@@ -86,7 +91,7 @@ internal static class PlaytestCommand
         void PlayAll()
         {
             for (var n = first; n <= last; n++)
-                reports.Add(PlayLevel(n, settings, resourceRoot, failures, () => Interlocked.Increment(ref done)));
+                reports.Add(DifficultyBands.WithBand(PlayLevel(n, settings, resourceRoot, failures, () => Interlocked.Increment(ref done)), store.levels[n - 1].band));
         }
 
         if (ShowsProgress(error)) WithProgressBar(PlayAll, () => Volatile.Read(ref done), total);
@@ -94,6 +99,13 @@ internal static class PlaytestCommand
 
         if (settings.Json) output.WriteLine(JsonSerializer.Serialize(new PlaytestReport(reports), CliJsonContext.Readable.PlaytestReport));
         else WriteText(reports, output);
+        if (settings.CheckBands)
+        {
+            if (!settings.Json) DifficultyBands.WriteText(reports, output);
+            failures.AddRange(DifficultyBands.Misses(reports));
+        }
+        if (settings.Chart != null && DifficultyChart.Write(reports, DifficultyChart.Episodes(resourceRoot), settings.Chart) is { } chartProblem)
+            failures.Add(chartProblem);
         foreach (var f in failures) error.WriteLine("tolvane: " + f);
         return failures.Count > 0 ? 1 : 0;
     }
@@ -236,7 +248,7 @@ internal static class PlaytestCommand
     private static TableColumn Heading(string text) => new(new Text(text)) { Padding = new Padding(0, 0, 1, 0) };
 
     /// <summary>The command line of one playtest, as the parser checked it: 1 &lt;= First &lt;= Last, counts of at least 1, a known bot, seeds that fit.</summary>
-    internal sealed record Settings(int First, int Last, int Runs, int Seed, string Bot, int Workers, bool Games, bool Json);
+    internal sealed record Settings(int First, int Last, int Runs, int Seed, string Bot, int Workers, bool Games, bool Json, bool CheckBands = false, string? Chart = null);
 }
 
 /// <summary>Levels <see cref="First"/> to <see cref="Last"/>, both included, as <c>--levels A-B</c> gives them.</summary>

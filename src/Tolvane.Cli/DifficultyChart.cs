@@ -83,12 +83,36 @@ internal static class DifficultyChart
         var winColour = Color.FromHex("#1f5fa8");
         var movesColour = Color.FromHex("#9a9a9a").WithAlpha(0.55);
 
-        // Moves left first, so the bands and the curve are drawn over the bars.
+        // Episodes first: everything else is drawn over their tints.
+        for (var e = 0; e < episodes.Episodes.Count; e++)
+        {
+            var episode = episodes.Episodes[e];
+            var end = episodes.LastLevelOf(e, last);
+            if (end < first || episode.FirstLevel > last) continue;
+            var start = Math.Max(first, episode.FirstLevel);
+            // Every other episode is tinted, so where one ends shows without reading the labels.
+            if (e % 2 == 1)
+            {
+                var tint = plot.Add.VerticalSpan(start - 0.5, Math.Min(end, last) + 0.5, Color.FromHex("#e9e4d8").WithAlpha(0.6));
+                tint.LineWidth = 0;
+            }
+            if (start > first)
+            {
+                var line = plot.Add.VerticalLine(start - 0.5, 1.5f, Color.FromHex("#555555"), LinePattern.Dashed);
+                line.ExcludeFromLegend = true;
+            }
+            var label = plot.Add.Text(episode.Name, start - 0.4, 108);
+            label.LabelFontSize = 13;
+            label.LabelBold = true;
+            label.LabelFontColor = Color.FromHex("#333333");
+        }
+
+        // Then the moves left, so the bands and the curve are drawn over the bars.
         var movesLeft = plot.Add.Bars(
             reports.Select(r => (double)r.Level).ToArray(),
             reports.Select(r => r.MovesLeftMean ?? 0).ToArray());
         movesLeft.Color = movesColour;
-        movesLeft.LegendText = "moves left when won (right axis)";
+        movesLeft.LegendText = "moves (or seconds) left when won, right axis";
         foreach (var bar in movesLeft.Bars)
         {
             bar.Size = 0.5;
@@ -102,23 +126,6 @@ internal static class DifficultyChart
             var shade = plot.Add.Rectangle(r.Level - 0.45, r.Level + 0.45, low, high);
             shade.FillColor = band;
             shade.LineWidth = 0;
-        }
-
-        for (var e = 0; e < episodes.Episodes.Count; e++)
-        {
-            var episode = episodes.Episodes[e];
-            var end = episodes.LastLevelOf(e, last);
-            if (end < first || episode.FirstLevel > last) continue;
-            var start = Math.Max(first, episode.FirstLevel);
-            if (start > first)
-            {
-                var line = plot.Add.VerticalLine(start - 0.5, 1.5f, Color.FromHex("#555555"), LinePattern.Dashed);
-                line.ExcludeFromLegend = true;
-            }
-            var label = plot.Add.Text(episode.Name, start - 0.4, 108);
-            label.LabelFontSize = 13;
-            label.LabelBold = true;
-            label.LabelFontColor = Color.FromHex("#333333");
         }
 
         var xs = reports.Select(r => (double)r.Level).ToArray();

@@ -21,7 +21,8 @@ public static class Program
         ["validate"] = ["0  every level checked is fine", "1  a problem found (one line each), a level that does not exist, or the levels cannot be read", Usage],
         ["board"] = ["0  the fields are printed", "1  " + LevelProblem + ", or the level did not settle", Usage],
         ["play"] = ["0  the game ran without an exception or a broken board rule, whatever its result", "1  an exception or a broken board rule (details on standard error), or " + LevelProblem, Usage],
-        ["playtest"] = ["0  every game ran without an exception or a broken board rule", "1  an exception or a broken board rule in any game (details on standard error), or " + LevelProblem, Usage],
+        ["playtest"] = ["0  every game ran without an exception or a broken board rule (and with --check-bands, every level won as often as its band says)",
+            "1  an exception or a broken board rule in any game (details on standard error), a level outside its band (--check-bands), a chart that cannot be written, or " + LevelProblem, Usage],
     };
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);

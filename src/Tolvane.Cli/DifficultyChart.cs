@@ -93,7 +93,7 @@ internal static class DifficultyChart
             // Every other episode is tinted, so where one ends shows without reading the labels.
             if (e % 2 == 1)
             {
-                var tint = plot.Add.VerticalSpan(start - 0.5, Math.Min(end, last) + 0.5, Color.FromHex("#e9e4d8").WithAlpha(0.6));
+                var tint = plot.Add.VerticalSpan(start - 0.5, Math.Min(end, last) + 0.5, Color.FromHex("#d8d0b8").WithAlpha(0.35));
                 tint.LineWidth = 0;
             }
             if (start > first)
@@ -158,7 +158,7 @@ internal static class DifficultyChart
         plot.Axes.SetLimitsY(0, 114);
         var mostLeft = reports.Max(r => r.MovesLeftMean ?? 0);
         plot.Axes.SetLimitsY(0, Math.Max(10, mostLeft * 2.2), plot.Axes.Right);
-        plot.ShowLegend(Alignment.LowerLeft);
+        plot.ShowLegend(Edge.Bottom);
         return plot;
     }
 

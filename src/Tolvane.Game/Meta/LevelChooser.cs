@@ -19,10 +19,14 @@ namespace Tolvane.Meta;
 /// their refill clock, the gems, and the buttons for the settings, the daily reward and the reward wheel. Pressing a
 /// level opens its start menu. It stands in for the level map until that exists.
 /// </summary>
-/// <remarks>The level buttons fill as many columns as the screen is wide, at most <see cref="Columns"/>.</remarks>
+/// <remarks>The level buttons fill as many columns as the screen is wide, at most <see cref="Columns"/>; when their rows
+/// would not fit under the title, they shrink into more columns.</remarks>
 public sealed class LevelChooser : Component
 {
     public const int Columns = 6;
+
+    /// <summary>Most columns when the levels do not fit in <see cref="Columns"/>.</summary>
+    public const int MaxColumns = 12;
     public static readonly Vector2 ButtonSize = new(150, 84);
     public static readonly Vector2 ButtonStep = new(172, 100);
 
@@ -40,7 +44,7 @@ public sealed class LevelChooser : Component
     private Canvas? canvas;
     private UiRect? grid;
     private BonusSpin? wheel;
-    private int laidOutColumns;
+    private Vector2 laidOutSize;
 
     public LevelChooser() => onSpin = OnSpin;
 
@@ -119,7 +123,7 @@ public sealed class LevelChooser : Component
 
     protected override void Update()
     {
-        if (canvas != null && ColumnsFor(canvas.Size.X) != laidOutColumns) Arrange();
+        if (canvas != null && canvas.Size != laidOutSize) Arrange();
     }
 
     protected override void OnDestroy()
@@ -161,17 +165,30 @@ public sealed class LevelChooser : Component
     private void Arrange()
     {
         var columns = canvas != null ? ColumnsFor(canvas.Size.X) : Columns;
-        laidOutColumns = columns;
         var count = buttons.Count;
+        var scale = 1f;
+        if (canvas != null)
+        {
+            laidOutSize = canvas.Size;
+            // More levels than the room under the title holds: more columns of smaller buttons, as large as still fit.
+            var room = new Vector2(canvas.Size.X - 40, canvas.Size.Y - (BarHeight + 80));
+            float Fit(int c) => Math.Min(1f, Math.Min(room.X / (c * ButtonStep.X), room.Y / ((count + c - 1) / c * ButtonStep.Y)));
+            if (Fit(columns) < 1f)
+                for (var c = 1; c <= MaxColumns; c++)
+                    if (Fit(c) > Fit(columns)) columns = c;
+            scale = Fit(columns);
+        }
         var rows = (count + columns - 1) / columns;
+        var step = ButtonStep * scale;
         // Centred in the room under the title.
-        var top = -(rows - 1) * ButtonStep.Y / 2f;
+        var top = -(rows - 1) * step.Y / 2f;
         for (var i = 0; i < count; i++)
         {
             var row = i / columns;
             var columnsInRow = Math.Min(columns, count - row * columns);
-            var left = -(columnsInRow - 1) * ButtonStep.X / 2f;
-            buttons[i].UiRect.AnchoredPosition = new Vector2(left + i % columns * ButtonStep.X, top + row * ButtonStep.Y);
+            var left = -(columnsInRow - 1) * step.X / 2f;
+            buttons[i].UiRect.AnchoredPosition = new Vector2(left + i % columns * step.X, top + row * step.Y);
+            buttons[i].Transform.LocalScale = new Vector3(scale, scale, 1);
         }
     }
 

@@ -93,7 +93,7 @@ internal static class DifficultyChart
             // Every other episode is tinted, so where one ends shows without reading the labels.
             if (e % 2 == 1)
             {
-                var tint = plot.Add.VerticalSpan(start - 0.5, Math.Min(end, last) + 0.5, Color.FromHex("#d8d0b8").WithAlpha(0.35));
+                var tint = plot.Add.HorizontalSpan(start - 0.5, Math.Min(end, last) + 0.5, Color.FromHex("#d8d0b8").WithAlpha(0.35));
                 tint.LineWidth = 0;
             }
             if (start > first)

@@ -11,8 +11,8 @@ internal static class DifficultyBands
 {
     /// <summary>
     /// Games per level when the bands are checked or charted and --runs is not given: the bands are meant over this
-    /// many. At 100 runs a win rate near 50 % is known to about ±10 points and one near 90 % to about ±6; the 60
-    /// shipped levels play in well under a minute on eight cores.
+    /// many. At 100 runs a win rate near 50 % is known to about ±10 points and one near 90 % to about ±6, finer than
+    /// a band is wide; each run more costs a whole game of every level (some 60 ms of a core each).
     /// </summary>
     public const int DefaultRuns = 100;
 

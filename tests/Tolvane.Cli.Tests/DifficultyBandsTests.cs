@@ -74,6 +74,25 @@ public sealed class DifficultyBandsTests
         }
     }
 
+    [Fact]
+    public void A_chart_that_cannot_be_written_fails_the_run_naming_the_file()
+    {
+        using var file = new TempFile();
+        var path = Path.Combine(file.Path, "curve.png"); // a folder inside a file cannot be made
+
+        var run = CliRun.Of("playtest", "--level", "1", "--runs", "1", "--chart", path);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"tolvane: the chart cannot be written to {path}: ", run.Error);
+    }
+
+    private sealed class TempFile : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.GetTempFileName();
+
+        public void Dispose() => File.Delete(Path);
+    }
+
     private static string BandLine(string level, string band)
     {
         var lines = level.Split('\n').Where(l => !l.StartsWith("band ", StringComparison.Ordinal)).ToList();

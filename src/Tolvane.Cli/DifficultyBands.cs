@@ -11,10 +11,11 @@ internal static class DifficultyBands
 {
     /// <summary>
     /// Games per level when the bands are checked or charted and --runs is not given: the bands are meant over this
-    /// many. At 100 runs a win rate near 50 % is known to about ±10 points and one near 90 % to about ±6, finer than
-    /// a band is wide; each run more costs a whole game of every level (some 60 ms of a core each).
+    /// many. At 80 runs a win rate near 50 % is known to about ±11 points and one near 90 % to about ±7, finer than
+    /// a band is wide; each run more costs a whole game of every level (some 60 ms of a core each), and the sixty
+    /// shipped levels take some 40 s on eight cores.
     /// </summary>
-    public const int DefaultRuns = 100;
+    public const int DefaultRuns = 80;
 
     /// <summary>The normal quantile of a 95 % interval.</summary>
     private const double Z = 1.959964;

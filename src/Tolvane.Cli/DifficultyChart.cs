@@ -51,15 +51,18 @@ internal static class DifficultyChart
         }
     }
 
-    /// <summary>Draws the chart into <paramref name="path"/>; returns why it could not be written, or null.</summary>
-    public static string? Write(IReadOnlyList<PlaytestLevel> reports, EpisodeBook episodes, string path)
+    /// <summary>
+    /// Draws the chart into <paramref name="path"/>, <paramref name="note"/> (the boosts played with, say) in its title;
+    /// returns why it could not be written, or null.
+    /// </summary>
+    public static string? Write(IReadOnlyList<PlaytestLevel> reports, EpisodeBook episodes, string path, string? note = null)
     {
         ArgumentNullException.ThrowIfNull(reports);
         ArgumentNullException.ThrowIfNull(episodes);
         ArgumentNullException.ThrowIfNull(path);
         try
         {
-            var plot = Draw(reports, episodes);
+            var plot = Draw(reports, episodes, note);
             var full = Path.GetFullPath(path);
             if (Path.GetDirectoryName(full) is { } folder) Directory.CreateDirectory(folder);
             if (IsSvg(path)) plot.SaveSvg(full, Width, Height);
@@ -74,7 +77,7 @@ internal static class DifficultyChart
 
     private static bool IsSvg(string path) => path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
 
-    internal static Plot Draw(IReadOnlyList<PlaytestLevel> reports, EpisodeBook episodes)
+    internal static Plot Draw(IReadOnlyList<PlaytestLevel> reports, EpisodeBook episodes, string? note = null)
     {
         var plot = new Plot();
         if (reports.Count == 0) return plot;
@@ -149,7 +152,7 @@ internal static class DifficultyChart
         bandKey.LegendText = "band";
 
         var runs = reports.Max(r => r.Runs);
-        plot.Title(string.Create(CultureInfo.InvariantCulture, $"Difficulty of levels {first}-{last} ({runs} games a level)"));
+        plot.Title(string.Create(CultureInfo.InvariantCulture, $"Difficulty of levels {first}-{last} ({runs} games a level{(note != null ? ", " + note : "")})"));
         plot.XLabel("level");
         plot.YLabel("win rate (%)");
         plot.Axes.Right.Label.Text = "moves left when won";

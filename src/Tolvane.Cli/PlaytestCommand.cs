@@ -106,7 +106,8 @@ internal static class PlaytestCommand
             if (!settings.Json) DifficultyBands.WriteText(reports, output);
             failures.AddRange(DifficultyBands.Misses(reports));
         }
-        if (settings.Chart != null && DifficultyChart.Write(reports, DifficultyChart.Episodes(resourceRoot), settings.Chart) is { } chartProblem)
+        if (settings.Chart != null && DifficultyChart.Write(reports, DifficultyChart.Episodes(resourceRoot), settings.Chart,
+                settings.Boosts is { Count: > 0 } b ? "boosts " + string.Join(", ", b.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}:{kv.Value}"))) : null) is { } chartProblem)
             failures.Add(chartProblem);
         foreach (var f in failures) error.WriteLine("tolvane: " + f);
         return failures.Count > 0 ? 1 : 0;

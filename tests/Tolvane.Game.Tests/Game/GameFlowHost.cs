@@ -22,12 +22,13 @@ internal sealed class GameFlowHost : IDisposable
     /// <param name="register">Registers more content (or sets preferences) after the game's own, before the scene loads.</param>
     /// <param name="resourceRoot">The resource folder to read instead of the shipped one.</param>
     /// <param name="menus">The scene has its menus and the player's economy, as the window's game has.</param>
-    public GameFlowHost(int seed = 1, Action<GameEngine>? register = null, string? resourceRoot = null, bool menus = false)
+    /// <param name="sound">The scene has its sound and music players.</param>
+    public GameFlowHost(int seed = 1, Action<GameEngine>? register = null, string? resourceRoot = null, bool menus = false, bool sound = false)
     {
         Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null, ResourceRoot = resourceRoot });
         scope = Engine.MakeCurrent();
         Engine.Log.LineWritten += (_, line) => log.Add(line);
-        GameContent.Register(Engine, withSound: false, withMenus: menus);
+        GameContent.Register(Engine, withSound: sound, withMenus: menus);
         // Today's daily reward is claimed, so that its window does not stand over the map; a test of it deletes the key.
         if (menus) Engine.Preferences.SetString(Tolvane.Meta.Economy.InitScript.DateRewardKey, Tolvane.Meta.Economy.EconomyDates.WriteNow(Engine));
         register?.Invoke(Engine);

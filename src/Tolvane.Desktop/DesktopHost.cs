@@ -157,7 +157,6 @@ internal sealed class DesktopHost : IDisposable
                 engine.NotifyApplicationPause(minimised);
             }
             var dt = options.FixedFrameTime ? FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
-            window.Update(dt, minimised);
             frame++;
             var last = options.Frames == frame;
             // A minimised window reports no size; keep the last one rather than lay out for nothing.
@@ -170,6 +169,7 @@ internal sealed class DesktopHost : IDisposable
             PlayScriptsThroughWindow();
             Raylib.BeginDrawing();
             engine.Step(dt);
+            window.Update(dt, minimised);
             if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
             {
                 Raylib.EndDrawing();

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tolvane.Engine;
 using Tolvane.Engine.Audio;
+using Tolvane.Engine.Input;
 using Tolvane.Game;
 using Tolvane.Level;
 
@@ -19,6 +20,10 @@ internal sealed class WindowKeeper(GameEngine engine)
     private WindowPlacement windowed;
     private bool focusPauseDone;
     private float musicFade = 1f;
+    private int altFrames;
+
+    // Frames after Alt was let go in which Enter still counts as Alt+Enter.
+    private const int AltGraceFrames = 4;
 
     /// <summary>The size to open the window at: --size when given, else the stored size when it is a possible one.</summary>
     public static WindowSize OpeningSize(DesktopOptions options, WindowPlacement? stored)
@@ -42,12 +47,18 @@ internal sealed class WindowKeeper(GameEngine engine)
         engine.Log.Info($"Window: {size} as last time{(full ? ", full screen" : "")}");
     }
 
-    /// <summary>Once a frame, before the engine steps: the full-screen keys, the focus pause and the music fade.</summary>
+    /// <summary>
+    /// Once a frame, after the engine stepped: the full-screen keys (read from the engine's input, which keeps a key
+    /// tapped between two frames), the focus pause and the music fade.
+    /// </summary>
     public void Update(float realSeconds, bool minimised)
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            ToggleFullScreen();
+        var input = engine.Input;
+        // A quick Alt+Enter can reach the game as Alt down and up, then Enter down and up, in frames of their own.
+        if (input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt) || input.GetKeyUp(KeyCode.LeftAlt) || input.GetKeyUp(KeyCode.RightAlt))
+            altFrames = AltGraceFrames;
+        else if (altFrames > 0) altFrames--;
+        if (input.GetKeyDown(KeyCode.F11) || (altFrames > 0 && input.GetKeyDown(KeyCode.Enter))) ToggleFullScreen();
         else if (!FullScreen && !minimised) Remember();
 
         if (Raylib.IsWindowFocused()) focusPauseDone = false;

@@ -69,6 +69,45 @@ public sealed class HeardSoundTests
         Assert.Equal(music > AudioMixer.SilenceDb, heard.Loudness(5, 25) > 0.005);
     }
 
+    [Fact]
+    public void The_pause_menu_s_switches_silence_the_music_playing_and_the_sounds_to_come()
+    {
+        using var heard = new HeardGame();
+        var game = heard.Game;
+        var played = heard.Engine.Audio.Played;
+        game.Host.Step(10);
+        game.PlayLevel(1);
+        game.RunUntil(() => game.Manager.gameStatus == GameState.Playing && game.Manager.IsFieldAtRest());
+        game.Manager.OpenPauseMenu();
+        game.RunUntilOpen("MenuPause");
+
+        var frame = heard.Engine.Time.FrameCount;
+        game.Click("MenuPause", "Music");
+        game.Host.Step(60);
+        game.Click("MenuPause", "Music");
+        game.Host.Step(60);
+        game.Click("MenuPause", "Sound");
+        game.Host.Step(2);
+        game.Click("MenuPause", "Resume");
+        game.RunUntil(() => game.Manager.gameStatus == GameState.Playing);
+        var swap = played.Total;
+        game.Swap();
+        game.Host.Step(30);
+
+        // The music stops at once and comes back on the next click; the sounds asked for once off are not heard.
+        Assert.True(heard.Loudness(frame - 40, frame) > 0.005);
+        Assert.True(heard.Loudness(frame + 15, frame + 55) < 1e-4);
+        Assert.True(heard.Loudness(frame + 75, frame + 115) > 0.005);
+        var after = 0;
+        for (var i = 0; i < played.Count; i++)
+        {
+            if (played[i].Frame < frame + 122 || played[i].Group != AudioMixer.SoundGroup) continue;
+            after++;
+            Assert.True(heard.Heard(played[i]) < 0.1, $"{played[i].Clip} is heard with the sound off");
+        }
+        Assert.True(after > 0 && played.Total > swap);
+    }
+
     private static void Play(HeardGame heard, End end)
     {
         var game = heard.Game;

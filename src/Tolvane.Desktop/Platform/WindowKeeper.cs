@@ -4,6 +4,7 @@ using Tolvane.Engine.Audio;
 using Tolvane.Engine.Input;
 using Tolvane.Game;
 using Tolvane.Level;
+using Tolvane.Menus;
 
 namespace Tolvane.Desktop.Platform;
 
@@ -64,13 +65,19 @@ internal sealed class WindowKeeper(GameEngine engine)
         if (Raylib.IsWindowFocused()) focusPauseDone = false;
         else if (!focusPauseDone) focusPauseDone = PauseTimedLevel(engine);
 
-        var target = minimised ? 0f : 1f;
-        if (musicFade != target)
+        var fade = NextFade(musicFade, minimised, realSeconds);
+        if (fade != musicFade)
         {
-            var step = realSeconds / MusicFadeSeconds;
-            musicFade = target > musicFade ? Math.Min(target, musicFade + step) : Math.Max(target, musicFade - step);
+            musicFade = fade;
             engine.Audio.Mixer.SetFade(AudioMixer.MusicGroup, musicFade);
         }
+    }
+
+    /// <summary>The music's fade after <paramref name="seconds"/> more: towards 0 while minimised, back to 1 otherwise, over <see cref="MusicFadeSeconds"/>.</summary>
+    public static float NextFade(float fade, bool minimised, float seconds)
+    {
+        var step = seconds / MusicFadeSeconds;
+        return minimised ? Math.Max(0f, fade - step) : Math.Min(1f, fade + step);
     }
 
     /// <summary>Stores the windowed placement and whether the window is full screen now.</summary>
@@ -91,7 +98,8 @@ internal sealed class WindowKeeper(GameEngine engine)
         var manager = LevelManager.THIS;
         if (manager == null || manager.gameStatus != GameState.Playing || manager.levelData?.limitType != LIMIT.TIME) return true;
         manager.OpenPauseMenu();
-        return manager.gameStatus != GameState.Playing;
+        // The menu sets the pause once it has opened; asking again while it opens would start it over.
+        return manager.gameStatus != GameState.Playing || MenuReference.THIS?.MenuPause is { ActiveSelf: true };
     }
 
     private void ToggleFullScreen()

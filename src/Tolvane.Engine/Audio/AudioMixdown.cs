@@ -18,7 +18,7 @@ public sealed class AudioMixdown : IAudioDevice
 
     public AudioMixdown(int sampleRate = ToneGenerator.DefaultSampleRate)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         SampleRate = sampleRate;
     }
 

@@ -3,7 +3,9 @@ using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
+using Tolvane.Game.Boosts;
 using Tolvane.Game.Display;
+using Tolvane.Menus.Boosts;
 
 namespace Tolvane.Content.Screen;
 
@@ -70,13 +72,14 @@ public static class LevelScreen
         var goalScore = Label(engine, goal, "GoalScore", "", 40, new Vector2(0, 70), new Vector2(280, 56), Color.White);
         goalScore.OutlineWidth = 3;
         goal.GameObject.AddComponent<ScoreGoalLabel>().text = goalScore;
+        var boosts = BoostMenus.Bar(engine, right, BoostSettings.For(engine).Bar);
 
         var layout = root.AddComponent<LevelScreenLayout>();
         layout.canvas = canvas;
         layout.first = Rect(left);
         layout.second = Rect(right);
         layout.firstCards = [Rect(moves), Rect(score), Rect(number)];
-        layout.secondCards = [Rect(goal)];
+        layout.secondCards = [Rect(goal), Rect(boosts.Transform)];
         return layout;
     }
 

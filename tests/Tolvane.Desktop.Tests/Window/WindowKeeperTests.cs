@@ -37,7 +37,7 @@ public sealed class WindowKeeperTests
 
     [Theory]
     [InlineData(10, true)]
-    [InlineData(1, false)]
+    [InlineData(4, false)]
     public void Losing_focus_pauses_a_timed_level_between_turns_and_leaves_a_moves_level_alone(int level, bool timed)
     {
         using var host = new HeadlessHost(new EngineOptions { Seed = 1, RethrowExceptions = true, LogFileName = null });

@@ -7,6 +7,7 @@ using Tolvane.Desktop.Platform;
 using Tolvane.Desktop.Rendering;
 using Tolvane.Desktop.Text;
 using Tolvane.Engine;
+using Tolvane.Engine.Audio;
 using Tolvane.Engine.Preferences;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
@@ -35,23 +36,27 @@ internal sealed class DesktopHost : IDisposable
     private readonly TextureAtlas atlas;
     private readonly FontSet fonts;
     private readonly RaylibAudioDevice? audio;
+    private readonly AudioRecorder? recorder;
+    private readonly WindowKeeper window;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
     private readonly RaylibInputSource windowInput;
     private float? autoplayFinishedAt;
 
-    private DesktopHost(GameEngine engine)
+    private DesktopHost(GameEngine engine, DesktopOptions options)
     {
         this.engine = engine;
         var log = engine.Log;
         atlas = new TextureAtlas(SpritePainter.CreateDefault(), log.Warning);
         fonts = FontSet.Load(log.Info);
         audio = RaylibAudioDevice.TryOpen(log.Info);
+        if (options.AudioOutPath is { } wav) recorder = AudioRecorder.Open(wav, audio, log.Error);
+        window = new WindowKeeper(engine);
         world = new WorldRenderer(atlas);
         ui = new UiRenderer(atlas, fonts);
         windowInput = new RaylibInputSource(X11ButtonEvents.TryOpen(log.Info));
         engine.Input.Source = windowInput;
-        engine.Audio.Device = audio;
+        engine.Audio.Device = (IAudioDevice?)recorder ?? audio;
         engine.Drawing = Draw;
     }
 
@@ -81,10 +86,13 @@ internal sealed class DesktopHost : IDisposable
         // Synthesizing the sounds takes about as long as opening the window: it runs beside it, and the game scene
         // takes the finished library (or waits for the rest of it).
         _ = Task.Run(() => SoundLibrary.Shared);
-        if (!OpenWindow(options.Size, engine.Log.Error)) return 1;
+        var stored = WindowPlacement.Load(engine.Preferences);
+        if (!OpenWindow(WindowKeeper.OpeningSize(options, stored), engine.Log.Error)) return 1;
         try
         {
-            using var host = new DesktopHost(engine);
+            using var host = new DesktopHost(engine, options);
+            if (options.AudioOutPath != null && host.recorder == null) return 1;
+            host.window.Restore(options, stored);
             engine.Scene.LoadScene(scene);
             return host.Loop(options);
         }
@@ -161,6 +169,7 @@ internal sealed class DesktopHost : IDisposable
             PlayScriptsThroughWindow();
             Raylib.BeginDrawing();
             engine.Step(dt);
+            window.Update(dt, minimised);
             if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
             {
                 Raylib.EndDrawing();
@@ -168,9 +177,12 @@ internal sealed class DesktopHost : IDisposable
             }
             Raylib.EndDrawing();
             audio?.Update();
+            recorder?.Advance(dt);
             if (last || QuitRequested() || AutoplayOver(options)) break;
         }
         LogAutoplay();
+        window.Save();
+        if (recorder != null) engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound written to {Path.GetFullPath(options.AudioOutPath!)} ({recorder.Seconds:0.00} s)"));
         engine.NotifyApplicationQuit();
         return 0;
     }
@@ -267,7 +279,9 @@ internal sealed class DesktopHost : IDisposable
         engine.Input.Source = null;
         engine.Audio.Device = null;
         windowInput.Dispose();
-        audio?.Dispose();
+        // The recorder closes the speakers it stands in front of.
+        if (recorder != null) recorder.Dispose();
+        else audio?.Dispose();
         fonts.Dispose();
         atlas.Dispose();
     }

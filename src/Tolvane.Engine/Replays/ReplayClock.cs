@@ -1,0 +1,19 @@
+using Tolvane.Engine.Timing;
+
+namespace Tolvane.Engine.Replays;
+
+/// <summary>
+/// The wall clock of a recorded game: its start plus the engine's real seconds since. A game is recorded and played
+/// back with the same one, so the dates it reads (lives refilling, daily rewards) come out the same, on any machine
+/// and in any time zone: it keeps the offset from UTC it started with.
+/// </summary>
+public sealed class ReplayClock(DateTimeOffset start, Time time) : IClock
+{
+    public DateTimeOffset Start { get; } = start;
+
+    /// <summary>Now, with the offset the clock started with.</summary>
+    public DateTimeOffset NowWithOffset => Start + TimeSpan.FromSeconds(time.UnscaledTime);
+
+    /// <summary>The local date and time of <see cref="NowWithOffset"/>, of unspecified kind.</summary>
+    public DateTime Now => NowWithOffset.DateTime;
+}

@@ -19,6 +19,7 @@ internal sealed class ReplayControls
     private static readonly float[] Speeds = [0.125f, 0.25f, 0.5f, 1f, 2f, 4f, 8f, 16f];
     private const int NormalSpeed = 3;
     private const string Keys = "Space pause   Right step   Up/Down speed";
+    private const int OverlayWidth = 400;
 
     private readonly string path;
     private GameEngine? engine;
@@ -161,15 +162,17 @@ internal sealed class ReplayControls
         var frame = engine!.Time.FrameCount;
         var state = frame >= Replay.EndFrame ? "end" : paused ? "paused" : Speeds[speed].ToString("0.###", CultureInfo.InvariantCulture) + "x";
         // The text changes with the frame; rebuilt a few times a second, it is not made anew every frame.
-        if (state != statusState || frame / 15 != statusFrame / 15 || paused)
+        if (state != statusState || frame / 6 != statusFrame / 6 || paused)
         {
             if (state != statusState || frame != statusFrame)
                 status = string.Create(CultureInfo.InvariantCulture, $"REPLAY  {state}  frame {frame} / {Replay.EndFrame}");
             statusState = state;
             statusFrame = frame;
         }
-        Raylib.DrawRectangle(8, 8, 420, 48, new Color(0, 0, 0, 170));
-        Raylib.DrawText(status, 16, 14, 20, Color.White);
-        Raylib.DrawText(Keys, 16, 36, 14, new Color(220, 220, 220, 255));
+        // Top centre, above the field and clear of the pause button.
+        var x = Math.Max(0, (Raylib.GetScreenWidth() - OverlayWidth) / 2);
+        Raylib.DrawRectangle(x, 4, OverlayWidth, 46, new Color(0, 0, 0, 170));
+        Raylib.DrawText(status, x + 10, 9, 20, Color.White);
+        Raylib.DrawText(Keys, x + 10, 31, 14, new Color(220, 220, 220, 255));
     }
 }

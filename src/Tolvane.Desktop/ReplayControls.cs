@@ -113,19 +113,35 @@ internal sealed class ReplayControls
         return scene;
     }
 
-    /// <summary>Reads the watching keys from the window directly; the game's input is the replay's.</summary>
+    /// <summary>
+    /// Reads the watching keys from the window's queue of keys pressed, which also holds a key tapped between two
+    /// frames; the game's input is the replay's, so nothing else needs them.
+    /// </summary>
     public void ReadKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) paused = !paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right))
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0) Press((KeyboardKey)key);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) Press(KeyboardKey.Right);
+    }
+
+    private void Press(KeyboardKey key)
+    {
+        switch (key)
         {
-            paused = true;
-            stepOnce = true;
+            case KeyboardKey.Space:
+                paused = !paused;
+                break;
+            case KeyboardKey.Right:
+                paused = true;
+                stepOnce = true;
+                break;
+            case KeyboardKey.Up or KeyboardKey.Equal or KeyboardKey.KpAdd:
+                speed = Math.Min(speed + 1, Speeds.Length - 1);
+                break;
+            case KeyboardKey.Down or KeyboardKey.Minus or KeyboardKey.KpSubtract:
+                speed = Math.Max(speed - 1, 0);
+                break;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd))
-            speed = Math.Min(speed + 1, Speeds.Length - 1);
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract))
-            speed = Math.Max(speed - 1, 0);
     }
 
     /// <summary>Frames to step in this display frame of <paramref name="realSeconds"/>: none paused or at the end, one for a single step.</summary>

@@ -55,6 +55,30 @@ public sealed class Replay
     /// <summary>The digest after <see cref="EndFrame"/>.</summary>
     public ulong EndDigest { get; set; }
 
+    /// <summary>A copy that goes on unchanged while this one is still recorded into (to write it on another thread).</summary>
+    public Replay Copy()
+    {
+        var copy = new Replay
+        {
+            Version = Version,
+            Setup = Setup,
+            Seed = Seed,
+            FrameTime = FrameTime,
+            ClockStart = ClockStart,
+            DigestEvery = DigestEvery,
+            EndFrame = EndFrame,
+            EndDigest = EndDigest,
+        };
+        copy.Options.AddRange(Options);
+        copy.Preferences.AddRange(Preferences);
+        copy.Levels.AddRange(Levels);
+        copy.Input.AddRange(Input);
+        copy.Screens.AddRange(Screens);
+        copy.Pauses.AddRange(Pauses);
+        copy.Digests.AddRange(Digests);
+        return copy;
+    }
+
     /// <summary>The start option <paramref name="name"/>, or null.</summary>
     public string? Option(string name)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Tolvane.Engine;
 using Tolvane.Engine.Replays;
@@ -13,8 +14,10 @@ namespace Tolvane.Replays;
 /// <remarks>
 /// A replay starts where the engine starts, so each file holds the game from the window's first frame to the moment
 /// it was written (the levels before it included): that is what plays the same game again, frame for frame. The level
-/// in play is rewritten when it starts and after each move the game accepts, never in a frame without one. Every
-/// file is written atomically; a failed write is logged and play goes on.
+/// in play is rewritten when it starts and after each move the game accepts, never in a frame without one; those
+/// writes copy the replay in the frame and write it on another thread, one after the other, so a long game's file
+/// costs the frame a copy, not a disk write. Every file is written atomically; a failed write is logged and play
+/// goes on.
 /// </remarks>
 public sealed class ReplaySession
 {
@@ -30,6 +33,8 @@ public sealed class ReplaySession
     private bool levelFinished;
     private int movesSeen;
     private bool exceptionPending;
+    private Task writing = Task.CompletedTask;
+    private readonly ConcurrentQueue<string> writeErrors = new();
 
     private ReplaySession(GameEngine engine, Replay replay, string? dataDirectory, string? recordPath)
     {
@@ -64,6 +69,7 @@ public sealed class ReplaySession
     public void AfterFrame()
     {
         using var scope = engine.MakeCurrent();
+        while (writeErrors.TryDequeue(out var failed)) engine.Log.Error(failed);
         if (exceptionPending)
         {
             exceptionPending = false;
@@ -109,27 +115,57 @@ public sealed class ReplaySession
         return path;
     }
 
+    /// <summary>Waits for the files being written, and logs what could not be.</summary>
+    public void Flush()
+    {
+        writing.Wait();
+        while (writeErrors.TryDequeue(out var failed)) engine.Log.Error(failed);
+    }
+
     /// <summary>The window is closing: the replay asked for on the command line gets the whole game, and so does the level in play.</summary>
     public void Close()
     {
         using var scope = engine.MakeCurrent();
-        if (InPlayPath != null) WriteInPlay();
+        Flush();
+        if (InPlayPath != null) Write(Path.Combine(Folder!, InPlayName));
         if (recordPath != null && Write(recordPath)) engine.Log.Info($"Replay saved to {Path.GetFullPath(recordPath)}");
         recorder.Detach();
     }
 
     private void WriteInPlay()
     {
-        if (Folder is { } folder) Write(Path.Combine(folder, InPlayName));
+        if (Folder is { } folder) WriteLater(Path.Combine(folder, InPlayName), null);
     }
 
     private void WriteFinished(string result)
     {
         if (Folder is not { } folder) return;
         var name = string.Create(CultureInfo.InvariantCulture, $"{Stamp()}-level-{levelInPlay:000}-{result}.replay");
-        if (!Write(Path.Combine(folder, name))) return;
-        TryDelete(Path.Combine(folder, InPlayName));
-        Prune(folder);
+        WriteLater(Path.Combine(folder, name), () =>
+        {
+            TryDelete(Path.Combine(folder, InPlayName));
+            Prune(folder);
+        });
+    }
+
+    // The game so far, copied now and written after the writes before it; then, if it was written, after.
+    private void WriteLater(string path, Action? after)
+    {
+        var copy = Replay.Copy();
+        var end = engine.Time.FrameCount;
+        var digest = GameReplays.Digest(engine);
+        writing = writing.ContinueWith(_ =>
+        {
+            try
+            {
+                ReplayText.Save(path, copy, end, digest);
+                after?.Invoke();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                writeErrors.Enqueue($"The replay could not be written to {path}: {e.Message}");
+            }
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     // The finished levels' files sort by the time they were written; the oldest beyond the kept number go.
@@ -143,7 +179,7 @@ public sealed class ReplaySession
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Warning($"Old replays in {folder} could not be listed: {e.Message}");
+            writeErrors.Enqueue($"Old replays in {folder} could not be listed: {e.Message}");
         }
     }
 
@@ -169,7 +205,7 @@ public sealed class ReplaySession
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Warning($"The old replay {path} could not be removed: {e.Message}");
+            writeErrors.Enqueue($"The old replay {path} could not be removed: {e.Message}");
         }
     }
 

@@ -41,6 +41,7 @@ public sealed class WindowReplayTests : IDisposable
 
             Assert.True(Run(host, session, () => LevelManager.THIS is { GameStatus: GameState.Playing } m && m.fieldBoards.Count > 0 && m.fieldBoards[0].Settled, 3000));
             var manager = LevelManager.THIS!;
+            session.Flush();
             Assert.True(File.Exists(session.InPlayPath), "no replay of the level in play");
 
             // A drag as the mouse makes one: press, two moves between frames, a release.

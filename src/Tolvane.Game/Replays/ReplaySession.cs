@@ -33,6 +33,7 @@ public sealed class ReplaySession
     private bool levelFinished;
     private int movesSeen;
     private bool exceptionPending;
+    private bool crashWritten;
     private Task writing = Task.CompletedTask;
     private readonly ConcurrentQueue<string> writeErrors = new();
 
@@ -73,7 +74,8 @@ public sealed class ReplaySession
         if (exceptionPending)
         {
             exceptionPending = false;
-            WriteCrash();
+            // One file for the first exception of each level is enough to find it again; a fault that repeats every frame would fill the disk.
+            if (!crashWritten) crashWritten = WriteCrash() != null;
         }
         var manager = LevelManager.THIS;
         var status = manager?.GameStatus ?? GameState.Map;
@@ -82,6 +84,7 @@ public sealed class ReplaySession
             if (manager == null || status != GameState.Playing) return;
             levelInPlay = manager.currentLevel;
             levelFinished = false;
+            crashWritten = false;
             movesSeen = manager.moveID;
             GameReplays.NoteLevel(Replay, engine, levelInPlay);
             WriteInPlay();

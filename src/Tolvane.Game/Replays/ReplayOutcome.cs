@@ -31,7 +31,7 @@ public sealed class ReplayOutcome
     /// <summary>An exception the game threw out of a frame, with the frame, or null.</summary>
     public string? Exception { get; set; }
 
-    /// <summary>Board rules the last field breaks at the end.</summary>
+    /// <summary>Board rules broken when the field came to rest after a move, or when the level ended.</summary>
     public List<string> Violations { get; } = new();
 
     /// <summary>Every stored digest, and the end's, matched.</summary>

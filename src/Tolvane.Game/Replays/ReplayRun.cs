@@ -13,6 +13,9 @@ namespace Tolvane.Replays;
 /// </summary>
 public static class ReplayRun
 {
+    /// <summary>Broken rules listed at most; a board that breaks them once usually goes on breaking them.</summary>
+    public const int MaxViolations = 20;
+
     /// <summary>
     /// Starts a setup other than the window's on a new host, as the recording did (the command-line bot's "play");
     /// returns null, or why it cannot.
@@ -51,10 +54,12 @@ public static class ReplayRun
                 engine.Scene.LoadScene(scene);
             }
             else if (start(host, replay) is { } problem) return new ReplayOutcome { Refusal = problem };
+            var checkedMove = -1;
             while (!player.Finished)
             {
                 player.BeforeFrame();
                 host.Step();
+                CheckAtRest(outcome, ref checkedMove);
             }
         }
 #pragma warning disable CA1031 // a game that throws is what the replay shows, not a failure of the tool
@@ -78,11 +83,27 @@ public static class ReplayRun
             outcome.Score = LevelManager.Score;
             outcome.Stars = manager.GameStatus == GameState.Win ? manager.stars : 0;
             outcome.Moves = manager.moveID;
-            // Rules hold between turns; in the middle of one a square may rightly wait for its piece.
-            if (manager.field != null && !manager.findMatchesStarted) BoardInvariants.Check(manager, outcome.Violations, atRest: false);
         }
         player.Detach();
         return outcome;
+    }
+
+    /// <summary>The board's rules, checked each time the field comes to rest after a move, as the bot's games check them.</summary>
+    private static void CheckAtRest(ReplayOutcome outcome, ref int checkedMove)
+    {
+        var manager = LevelManager.THIS;
+        if (manager?.field == null || manager.findMatchesStarted || manager.DragBlocked || outcome.Violations.Count >= MaxViolations) return;
+        var ended = manager.GameStatus is GameState.Win or GameState.GameOver;
+        if (manager.GameStatus != GameState.Playing && !ended) return;
+        // A level that ended is checked once more, as it stands at its end.
+        var key = ended ? int.MaxValue : manager.moveID;
+        if (key == checkedMove) return;
+        checkedMove = key;
+        var found = new List<string>();
+        BoardInvariants.Check(manager, found);
+        var when = ended ? "when the level ended" : string.Create(CultureInfo.InvariantCulture, $"after move {manager.moveID}");
+        foreach (var v in found)
+            outcome.Violations.Add(string.Create(CultureInfo.InvariantCulture, $"{when} (frame {manager.Engine.Time.FrameCount}): {v}"));
     }
 
     private static string Known(IReadOnlyDictionary<string, SetupStart>? setups)

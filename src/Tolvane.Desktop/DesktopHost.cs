@@ -103,9 +103,10 @@ internal sealed class DesktopHost : IDisposable
             engine.Scene.LoadScene(scene);
             return host.Loop(options);
         }
-        catch (Exception) when (session?.WriteCrash() is var _ && false)
+        catch (Exception)
         {
-            // The filter has written the replay before the stack unwinds; the exception goes on as before.
+            // An exception the engine did not catch ends the window as before, but leaves its replay by the log.
+            session?.WriteCrash();
             throw;
         }
         finally

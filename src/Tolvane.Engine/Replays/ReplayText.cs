@@ -23,6 +23,12 @@ public static class ReplayText
 
     private const int MaxLineLength = 64 * 1024;
 
+    /// <summary>Longest game a replay holds, in seconds of game time: a day. A longer one is refused rather than run for days.</summary>
+    public const int MaxSeconds = 24 * 60 * 60;
+
+    /// <summary>Shortest frame time a replay may have.</summary>
+    public const float MinFrameTime = 0.001f;
+
     /// <summary>Writes <paramref name="replay"/>; <paramref name="endFrame"/> and <paramref name="endDigest"/> close it.</summary>
     public static void Write(TextWriter writer, Replay replay, int endFrame, ulong endDigest)
     {
@@ -135,7 +141,7 @@ public static class ReplayText
                 case "seed": replay.Seed = Int(rest, "seed", source, lineNumber, int.MinValue); break;
                 case "frame-time":
                     var ft = Number(rest, source, lineNumber);
-                    if (!(ft > 0 && ft <= 1)) throw Error(source, lineNumber, $"frame time \"{rest}\" is not a number of seconds above 0 and at most 1");
+                    if (!(ft >= MinFrameTime && ft <= 1)) throw Error(source, lineNumber, $"frame time \"{rest}\" is not a number of seconds from {MinFrameTime.ToString(CultureInfo.InvariantCulture)} to 1");
                     replay.FrameTime = ft;
                     break;
                 case "clock":
@@ -161,6 +167,8 @@ public static class ReplayText
                     replay.EndFrame = Int(end[0], "end", source, lineNumber, 1);
                     if (replay.EndFrame < lastFrame) throw Error(source, lineNumber, string.Create(CultureInfo.InvariantCulture, $"the end, frame {replay.EndFrame}, comes before frame {lastFrame} of the timeline"));
                     replay.EndDigest = Hex(end[1], source, lineNumber);
+                    if ((double)replay.EndFrame * replay.FrameTime > MaxSeconds)
+                        throw Error(source, lineNumber, string.Create(CultureInfo.InvariantCulture, $"the end, frame {replay.EndFrame}, is more than a day of play at {replay.FrameTime} s a frame"));
                     ended = true;
                     break;
                 default:

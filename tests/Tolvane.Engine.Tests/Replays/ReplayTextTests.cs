@@ -68,7 +68,8 @@ public sealed class ReplayTextTests
         { Head + "pref long \"Gems\" 5\n", "\"long\" is not a preference type" },
         { Head + "pref string \"Name\" \"no end\n", "has no closing quote" },
         { Head + "frame-time 0\n", "a second \"frame-time\" line" },
-        { Head.Replace("frame-time 0.016666668", "frame-time -1", StringComparison.Ordinal), "is not a number of seconds above 0" },
+        { Head.Replace("frame-time 0.016666668", "frame-time -1", StringComparison.Ordinal), "is not a number of seconds from 0.001 to 1" },
+        { Head + "end 2147483647 0000000000000000\n", "is more than a day of play" },
         { Head + "20 move 1 2\nend 5 0000000000000000\n", "the end, frame 5, comes before frame 20" },
         { Head + "end 30 0000000000000000\n31 move 1 2\n", "a line after the \"end\" line" },
     };

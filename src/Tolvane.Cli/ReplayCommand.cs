@@ -53,8 +53,9 @@ internal static class ReplayCommand
         }
         var c = CultureInfo.InvariantCulture;
         var level = outcome.Level > 0 ? string.Create(c, $"level {outcome.Level}") : "no level";
+        var left = outcome.LeftLevel ? " (then left for the map)" : "";
         output.WriteLine(string.Create(c,
-            $"{level}: {outcome.Result}, score {outcome.Score}, {outcome.Stars} stars, {outcome.Moves} moves; digest {outcome.Digest:x16} after {outcome.Frames} frames"));
+            $"{level}: {outcome.Result}, score {outcome.Score}, {outcome.Stars} stars, {outcome.Moves} moves{left}; digest {outcome.Digest:x16} after {outcome.Frames} frames"));
         foreach (var v in outcome.Violations) error.WriteLine("tolvane: broken board rule: " + v);
         if (outcome.Exception != null) error.WriteLine("tolvane: exception at " + outcome.Exception);
 

@@ -11,8 +11,11 @@ public sealed class ReplayOutcome
 
     public int Frames { get; set; }
 
-    /// <summary>The level in play (or last played), 0 when none was.</summary>
+    /// <summary>The level in play at the end, or the last one played; 0 when none was.</summary>
     public int Level { get; set; }
+
+    /// <summary>The game had left <see cref="Level"/> for the map by the end: the state, score and moves are as it left them.</summary>
+    public bool LeftLevel { get; set; }
 
     public GameState State { get; set; }
     public int Score { get; set; }

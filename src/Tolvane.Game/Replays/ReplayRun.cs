@@ -59,6 +59,7 @@ public static class ReplayRun
             {
                 player.BeforeFrame();
                 host.Step();
+                Note(outcome);
                 CheckAtRest(outcome, ref checkedMove);
             }
         }
@@ -75,17 +76,26 @@ public static class ReplayRun
         outcome.StoredDigest = replay.EndDigest;
         if (engine.Time.FrameCount != replay.EndFrame && outcome.Departure == null)
             outcome.Departure = new ReplayDigestDeparture(engine.Time.FrameCount, replay.EndDigest, outcome.Digest);
-        var manager = LevelManager.THIS;
-        if (manager != null)
-        {
-            outcome.Level = manager.currentLevel;
-            outcome.State = manager.GameStatus;
-            outcome.Score = LevelManager.Score;
-            outcome.Stars = manager.GameStatus == GameState.Win ? manager.stars : 0;
-            outcome.Moves = manager.moveID;
-        }
+        Note(outcome);
         player.Detach();
         return outcome;
+    }
+
+    /// <summary>How the level in play stands; once the game has left it, how it stood when it was left.</summary>
+    private static void Note(ReplayOutcome outcome)
+    {
+        var manager = LevelManager.THIS;
+        if (manager == null || manager.GameStatus is GameState.Map or GameState.PrepareGame)
+        {
+            outcome.LeftLevel = outcome.Level > 0;
+            return;
+        }
+        outcome.LeftLevel = false;
+        outcome.Level = manager.currentLevel;
+        outcome.State = manager.GameStatus;
+        outcome.Score = LevelManager.Score;
+        outcome.Stars = manager.GameStatus == GameState.Win ? manager.stars : 0;
+        outcome.Moves = manager.moveID;
     }
 
     /// <summary>The board's rules, checked each time the field comes to rest after a move, as the bot's games check them.</summary>

@@ -18,7 +18,7 @@ internal static class PlayReplays
     /// <summary>Starts recording the game about to be played on <paramref name="host"/> (before anything runs on it).</summary>
     public static ReplayRecorder Begin(HeadlessHost host, int level)
     {
-        var replay = GameReplays.Begin(host.Engine, Setup, host.FrameTime);
+        var replay = GameReplays.Begin(host.Engine, Setup, host.FrameTime, DateTimeOffset.Now);
         replay.SetOption("level", level.ToString(CultureInfo.InvariantCulture));
         // The bot's games let exceptions out of the frame, and stop there.
         replay.SetOption("rethrow", "1");

@@ -87,7 +87,7 @@ internal sealed class DesktopHost : IDisposable
             LogToConsole = true,
         });
         // Every game in the window is recorded, from before anything reads the clock or the preferences.
-        var session = watch == null ? ReplaySession.Start(engine, FixedFrameTime, dataDirectory, options.RecordPath) : null;
+        var session = watch == null ? ReplaySession.Start(engine, FixedFrameTime, DateTimeOffset.Now, dataDirectory, options.RecordPath) : null;
         var scene = watch != null ? watch.Start(engine, Console.Error) : Program.PrepareScene(engine, options, session!.Replay);
         if (scene == null) return 1;
         // The rate page opens in the desktop's browser; headless runs and tests have no opener and only log it.
@@ -210,6 +210,7 @@ internal sealed class DesktopHost : IDisposable
         {
             engine.Drawing = i == steps - 1 ? drawing : null;
             watch?.BeforeFrame();
+            session?.BeforeFrame(DateTimeOffset.UtcNow);
             engine.Step(pacer.FrameTime);
             session?.AfterFrame();
         }

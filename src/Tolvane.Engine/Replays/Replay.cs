@@ -49,6 +49,9 @@ public sealed class Replay
 
     public List<ReplayDigest> Digests { get; } = new();
 
+    /// <summary>Jumps of the wall clock, in seconds, each made just before the frame it is listed at.</summary>
+    public List<ReplayClockJump> ClockJumps { get; } = new();
+
     /// <summary>The last frame the replay runs; 0 while it is still being recorded.</summary>
     public int EndFrame { get; set; }
 
@@ -76,6 +79,7 @@ public sealed class Replay
         copy.Screens.AddRange(Screens);
         copy.Pauses.AddRange(Pauses);
         copy.Digests.AddRange(Digests);
+        copy.ClockJumps.AddRange(ClockJumps);
         return copy;
     }
 
@@ -118,3 +122,5 @@ public readonly record struct ReplayScreen(int Frame, Vector2 Size);
 public readonly record struct ReplayPause(int Frame, bool Paused);
 
 public readonly record struct ReplayDigest(int Frame, ulong Value);
+
+public readonly record struct ReplayClockJump(int Frame, double Seconds);

@@ -14,6 +14,7 @@ public sealed class ReplayPlayer : IInputFilter
     private readonly InputEventPlayer input = new();
     private int screen;
     private int pause;
+    private int jump;
     private int digestAt;
 
     public ReplayPlayer(GameEngine engine, Replay replay, Func<GameEngine, ulong> digest)
@@ -36,10 +37,15 @@ public sealed class ReplayPlayer : IInputFilter
     /// <summary>True once the last frame of the replay has run.</summary>
     public bool Finished => engine.Time.FrameCount >= Replay.EndFrame;
 
-    /// <summary>Tells the game of the pauses recorded before the next frame; call it just before each step.</summary>
+    /// <summary>Makes the clock jumps and tells the game of the pauses recorded before the next frame; call it just before each step.</summary>
     public void BeforeFrame()
     {
         var next = engine.Time.FrameCount + 1;
+        while (jump < Replay.ClockJumps.Count && Replay.ClockJumps[jump].Frame <= next)
+        {
+            var seconds = Replay.ClockJumps[jump++].Seconds;
+            if (engine.Clock is ReplayClock clock) clock.Jump(TimeSpan.FromSeconds(seconds));
+        }
         while (pause < Replay.Pauses.Count && Replay.Pauses[pause].Frame <= next)
             engine.NotifyApplicationPause(Replay.Pauses[pause++].Paused);
     }

@@ -69,6 +69,16 @@ public sealed class ReplayRecorder : IInputFilter
     /// <summary>The host is about to tell the game the application paused or resumed, before the next frame.</summary>
     public void NotePause(bool paused) => Replay.Pauses.Add(new ReplayPause(engine.Time.FrameCount + 1, paused));
 
+    /// <summary>
+    /// The host saw the real clock jump away from the game's (a computer asleep, a clock set by hand): the game's
+    /// <see cref="ReplayClock"/> jumps with it, before the next frame, and the replay keeps the jump.
+    /// </summary>
+    public void NoteClockJump(TimeSpan by)
+    {
+        Replay.ClockJumps.Add(new ReplayClockJump(engine.Time.FrameCount + 1, by.TotalSeconds));
+        if (engine.Clock is ReplayClock clock) clock.Jump(TimeSpan.FromSeconds(by.TotalSeconds));
+    }
+
     /// <summary>Writes the game so far (up to the last frame run, between frames) to <paramref name="path"/>, atomically.</summary>
     public void Save(string path) => ReplayText.Save(path, Replay, engine.Time.FrameCount, digest(engine));
 

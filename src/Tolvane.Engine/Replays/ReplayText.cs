@@ -55,7 +55,7 @@ public static class ReplayText
         }
         foreach (var level in replay.Levels) Line(writer, string.Create(c, $"level {level.Number} {level.Hash}"));
 
-        int input = 0, screen = 0, pause = 0, digest = 0;
+        int input = 0, screen = 0, pause = 0, digest = 0, jump = 0;
         while (true)
         {
             var frame = int.MaxValue;
@@ -63,12 +63,15 @@ public static class ReplayText
             if (screen < replay.Screens.Count) frame = Math.Min(frame, replay.Screens[screen].Frame);
             if (pause < replay.Pauses.Count) frame = Math.Min(frame, replay.Pauses[pause].Frame);
             if (digest < replay.Digests.Count) frame = Math.Min(frame, replay.Digests[digest].Frame);
+            if (jump < replay.ClockJumps.Count) frame = Math.Min(frame, replay.ClockJumps[jump].Frame);
             if (frame == int.MaxValue || frame > endFrame) break;
             for (; screen < replay.Screens.Count && replay.Screens[screen].Frame == frame; screen++)
             {
                 var s = replay.Screens[screen].Size;
                 Line(writer, string.Create(c, $"{frame} screen {s.X.ToString("R", c)} {s.Y.ToString("R", c)}"));
             }
+            for (; jump < replay.ClockJumps.Count && replay.ClockJumps[jump].Frame == frame; jump++)
+                Line(writer, string.Create(c, $"{frame} clock {replay.ClockJumps[jump].Seconds.ToString("R", c)}"));
             for (; pause < replay.Pauses.Count && replay.Pauses[pause].Frame == frame; pause++)
                 Line(writer, string.Create(c, $"{frame} pause {(replay.Pauses[pause].Paused ? 1 : 0)}"));
             for (; digest < replay.Digests.Count && replay.Digests[digest].Frame == frame; digest++)
@@ -197,6 +200,12 @@ public static class ReplayText
             case "pause":
                 if (parts.Length != 2 || parts[1] is not ("0" or "1")) throw Error(source, line, "\"pause\" takes 1 (paused) or 0 (resumed)");
                 replay.Pauses.Add(new ReplayPause(frame, parts[1] == "1"));
+                break;
+            case "clock":
+                if (parts.Length != 2 || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds)
+                    || Math.Abs(seconds) > 100 * 365 * 86400.0)
+                    throw Error(source, line, "\"clock\" takes the seconds the clock jumped by");
+                replay.ClockJumps.Add(new ReplayClockJump(frame, seconds));
                 break;
             case "digest":
                 if (parts.Length != 2) throw Error(source, line, "\"digest\" takes one digest");

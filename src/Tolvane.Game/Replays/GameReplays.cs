@@ -19,13 +19,14 @@ public static class GameReplays
     public static readonly Func<GameEngine, ulong> DigestOf = Digest;
 
     /// <summary>
-    /// Starts a replay of a game on <paramref name="engine"/>: its clock becomes a <see cref="ReplayClock"/> started now,
-    /// and the replay takes the engine's seed and its preferences as they stand. Call it before anything reads either.
+    /// Starts a replay of a game on <paramref name="engine"/>: its clock becomes a <see cref="ReplayClock"/> started at
+    /// <paramref name="clockStart"/> (the host's wall clock), and the replay takes the engine's seed and its preferences
+    /// as they stand. Call it before anything reads either.
     /// </summary>
-    public static Replay Begin(GameEngine engine, string setup, float frameTime)
+    public static Replay Begin(GameEngine engine, string setup, float frameTime, DateTimeOffset clockStart)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var clock = new ReplayClock(DateTimeOffset.Now, engine.Time);
+        var clock = new ReplayClock(clockStart, engine.Time);
         engine.Clock = clock;
         var replay = new Replay
         {
@@ -99,12 +100,16 @@ public static class GameReplays
     }
 
     /// <summary>
-    /// The scene's digest with the level's state and score, which the scene graph does not show. The engine must be
-    /// current (it is, during a frame).
+    /// The scene's digest with what the scene graph does not show: the wall clock the game reads, and the level's
+    /// state and score. The engine must be current (it is, during a frame).
     /// </summary>
     public static ulong Digest(GameEngine engine)
     {
         var hash = SceneDigest.Compute(engine);
+        unchecked
+        {
+            if (engine.Clock is ReplayClock clock) hash = (hash ^ (ulong)clock.NowWithOffset.UtcTicks) * 1099511628211UL;
+        }
         var manager = LevelManager.THIS;
         if (manager == null) return hash;
         unchecked

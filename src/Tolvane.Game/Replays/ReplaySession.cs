@@ -25,6 +25,9 @@ public sealed class ReplaySession
     public const string InPlayName = "in-play.replay";
     public const int FinishedKept = 5;
 
+    /// <summary>How far the real clock may drift from the game's before the game's clock follows it.</summary>
+    public static readonly TimeSpan ClockSlack = TimeSpan.FromSeconds(5);
+
     private readonly GameEngine engine;
     private readonly ReplayRecorder recorder;
     private readonly string? dataDirectory;
@@ -48,12 +51,13 @@ public sealed class ReplaySession
 
     /// <summary>
     /// Starts recording a window's game: call it on the new engine before anything else reads its clock or its
-    /// preferences. <paramref name="recordPath"/> (as given on the command line) gets the whole game when it ends.
+    /// preferences. The game's clock starts at <paramref name="clockStart"/>, the wall clock's reading;
+    /// <paramref name="recordPath"/> (as given on the command line) gets the whole game when it ends.
     /// </summary>
-    public static ReplaySession Start(GameEngine engine, float frameTime, string? dataDirectory, string? recordPath)
+    public static ReplaySession Start(GameEngine engine, float frameTime, DateTimeOffset clockStart, string? dataDirectory, string? recordPath)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return new ReplaySession(engine, GameReplays.Begin(engine, WindowStart.Setup, frameTime), dataDirectory, recordPath);
+        return new ReplaySession(engine, GameReplays.Begin(engine, WindowStart.Setup, frameTime, clockStart), dataDirectory, recordPath);
     }
 
     public Replay Replay => recorder.Replay;
@@ -62,6 +66,18 @@ public sealed class ReplaySession
     public string? InPlayPath => levelInPlay > 0 && !levelFinished && Folder is { } f ? Path.Combine(f, InPlayName) : null;
 
     private string? Folder => dataDirectory != null ? Path.Combine(dataDirectory, FolderName) : null;
+
+    /// <summary>
+    /// Before each frame, the wall clock as the window reads it: when it has run away from the game's clock by more
+    /// than <see cref="ClockSlack"/> (the computer slept, the game fell behind, the clock was set), the game's clock
+    /// jumps to it, and the replay keeps the jump.
+    /// </summary>
+    public void BeforeFrame(DateTimeOffset realNow)
+    {
+        if (engine.Clock is not ReplayClock clock) return;
+        var drift = realNow - clock.NowWithOffset;
+        if (drift > ClockSlack || drift < -ClockSlack) recorder.NoteClockJump(drift);
+    }
 
     /// <summary>The window is about to tell the game the application paused or resumed.</summary>
     public void NotePause(bool paused) => recorder.NotePause(paused);

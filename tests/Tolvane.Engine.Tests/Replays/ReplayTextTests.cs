@@ -39,6 +39,7 @@ public sealed class ReplayTextTests
         Assert.Equal(replay.Input, read.Input);
         Assert.Equal(replay.Screens, read.Screens);
         Assert.Equal(replay.Pauses, read.Pauses);
+        Assert.Equal(replay.ClockJumps, read.ClockJumps);
         Assert.Equal(replay.Digests.Where(d => d.Frame <= 300), read.Digests);
         Assert.Equal(300, read.EndFrame);
         Assert.Equal(0xfeedfacecafebeefUL, read.EndDigest);
@@ -62,6 +63,7 @@ public sealed class ReplayTextTests
         { Head + "12 keydown NoSuchKey\n", "\"NoSuchKey\" is not a key name" },
         { Head + "12 screen 1280\n", "\"screen\" takes a width and a height" },
         { Head + "12 pause 2\n", "\"pause\" takes 1" },
+        { Head + "12 clock soon\n", "\"clock\" takes the seconds" },
         { Head + "seed 2\n", "a second \"seed\" line" },
         { Head + "bogus line\n", "unknown line \"bogus\"" },
         { Head + "pref int \"Gems\" many\n", "\"many\" is not a whole number" },
@@ -161,6 +163,8 @@ public sealed class ReplayTextTests
         replay.Screens.Add(new ReplayScreen(40, new Vector2(1024, 768)));
         replay.Pauses.Add(new ReplayPause(50, true));
         replay.Pauses.Add(new ReplayPause(90, false));
+        replay.ClockJumps.Add(new ReplayClockJump(95, 3600.125));
+        replay.ClockJumps.Add(new ReplayClockJump(96, -1.0 / 3));
         replay.Digests.Add(new ReplayDigest(30, 0x0123456789abcdefUL));
         replay.Digests.Add(new ReplayDigest(60, ulong.MaxValue));
         replay.Digests.Add(new ReplayDigest(400, 7));

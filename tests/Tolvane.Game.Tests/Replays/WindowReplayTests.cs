@@ -7,6 +7,7 @@ using Tolvane.Engine.Replays;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
 using Tolvane.Game.Bots;
+using Tolvane.Meta.Economy;
 using Tolvane.Replays;
 
 namespace Tolvane.Game.Tests.Replays;
@@ -32,7 +33,8 @@ public sealed class WindowReplayTests : IDisposable
             // What the store held when the window opened is what the replay starts from.
             engine.Preferences.SetInt("Gems", 321);
             engine.Preferences.SetString("Player \"one\"", "ü");
-            var session = ReplaySession.Start(engine, host.FrameTime, directory, record);
+            var start = new DateTimeOffset(2026, 6, 1, 10, 0, 0, TimeSpan.FromHours(2));
+            var session = ReplaySession.Start(engine, host.FrameTime, start, directory, record);
             var scene = WindowStart.Prepare(engine, level: 1, scene: null, developerKeys: true, session.Replay);
             var queue = new InputQueue();
             engine.Input.Source = queue;
@@ -56,11 +58,14 @@ public sealed class WindowReplayTests : IDisposable
             queue.Release();
             Assert.True(Run(host, session, () => manager.moveID == 1 && !manager.DragBlocked && !manager.findMatchesStarted, 1200));
 
+            // The computer slept for an hour: the game's clock follows the wall clock, and the replay with it.
+            session.BeforeFrame(start + TimeSpan.FromSeconds(engine.Time.UnscaledTime) + TimeSpan.FromHours(1));
             queue.KeyDown(KeyCode.W);
             queue.KeyUp(KeyCode.W);
             Assert.True(Run(host, session, () => manager.GameStatus == GameState.Win, 6000));
             Run(host, session, () => false, 30);
             score = LevelManager.Score;
+            Assert.InRange((EconomyDates.Now(engine) - start).TotalMinutes, 60, 62);
             moves = manager.moveID;
             session.Close();
         }
@@ -75,6 +80,7 @@ public sealed class WindowReplayTests : IDisposable
         {
             var replay = ReplayText.Load(path);
             Assert.Contains(new KeyValuePair<string, object>("Gems", 321), replay.Preferences);
+            Assert.Single(replay.ClockJumps);
             var outcome = ReplayRun.Run(replay, ResourceRoot);
             Assert.Null(outcome.Refusal);
             Assert.True(outcome.Matches, $"{path}: departs at {outcome.Departure}");
@@ -109,7 +115,7 @@ public sealed class WindowReplayTests : IDisposable
         {
             if (level == LogLevel.Error) lines.Add(line);
         };
-        var session = ReplaySession.Start(engine, host.FrameTime, directory, null);
+        var session = ReplaySession.Start(engine, host.FrameTime, DateTimeOffset.Now, directory, null);
         new GameObject(engine, "faulty").AddComponent<Faulty>();
         host.Step();
         session.AfterFrame();

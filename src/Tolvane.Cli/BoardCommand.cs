@@ -52,7 +52,8 @@ internal static class BoardCommand
     /// Loads the game scene, prepares level <paramref name="number"/> through the controller and steps until play
     /// starts on its first field. Null, with the reason, when it does not get there.
     /// </summary>
-    public static LevelManager? Prepare(HeadlessHost host, int number, out string failure)
+    /// <remarks><paramref name="beforeStart"/> runs on the map, just before the level is prepared.</remarks>
+    public static LevelManager? Prepare(HeadlessHost host, int number, out string failure, Action<LevelManager>? beforeStart = null)
     {
         var engine = host.Engine;
         GameContent.Register(engine, withSound: false, withMenus: false);
@@ -65,6 +66,7 @@ internal static class BoardCommand
             return null;
         }
         engine.Preferences.SetInt(LevelManager.OpenLevelKey, number);
+        beforeStart?.Invoke(manager);
         manager.gameStatus = GameState.PrepareGame;
         if (host.RunUntil(() => manager.gameStatus == GameState.Playing && AllSettled(manager), MaxFrames) < 0)
         {

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Tolvane.Game;
+using Tolvane.Game.Boosts;
 using Tolvane.Game.Bots;
 
 namespace Tolvane.Cli;
@@ -67,6 +68,48 @@ internal static class CliOptions
         });
         return option;
     }
+
+    /// <summary>Most of one boost the bot may start with.</summary>
+    public const int MaxBoostCount = 99;
+
+    /// <summary>
+    /// <c>--boosts Bomb,ExtraMoves:2,Stripes</c>: the boosts the bot starts with, each with a count (default 1); the
+    /// pre-level ones are ticked for the level. Null when not given.
+    /// </summary>
+    public static Option<IReadOnlyDictionary<BoostType, int>?> Boosts() => new("--boosts")
+    {
+        Description = "Boosts the bot starts with, as NAME or NAME:COUNT separated by commas (for example Bomb,ExtraMoves:2,Stripes). "
+            + "Packages, Stripes, MulticolorCandy and Marmalade are ticked before the level; the bot uses ExtraMoves with one move left, "
+            + "ExtraTime with 5 seconds left, FreeMove with one move left or no line to make, and ExplodeArea, then Bomb, at once where they do most (docs/boosts.md).",
+        HelpName = "LIST",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            var stock = new SortedDictionary<BoostType, int>();
+            foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+            {
+                var colon = part.IndexOf(':', StringComparison.Ordinal);
+                var name = colon < 0 ? part : part[..colon];
+                if (!BoostSettings.TryParse(name, out var type))
+                {
+                    result.AddError($"--boosts \"{part}\": \"{name}\" is not a boost; use {string.Join(", ", Enum.GetNames<BoostType>()[..^1])}.");
+                    return null;
+                }
+                var count = 1;
+                if (colon >= 0 && (!int.TryParse(part[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < 1 || count > MaxBoostCount))
+                {
+                    result.AddError(string.Create(CultureInfo.InvariantCulture, $"--boosts \"{part}\": the count must be a whole number from 1 to {MaxBoostCount}."));
+                    return null;
+                }
+                if (!stock.TryAdd(type, count))
+                {
+                    result.AddError($"--boosts \"{text}\" names {type} twice.");
+                    return null;
+                }
+            }
+            return stock;
+        },
+    };
 
     /// <summary>A count from 1 to <paramref name="max"/> (games, moves, threads), <paramref name="defaultValue"/> when not given.</summary>
     public static Option<int> Count(string name, string helpName, string description, int defaultValue, int max = int.MaxValue) => new(name)

@@ -7,6 +7,7 @@ using Tolvane.Engine;
 using Tolvane.Engine.Hosting;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
+using Tolvane.Game.Boosts;
 using Tolvane.Game.Bots;
 using Tolvane.Level;
 using Tolvane.Pieces;
@@ -14,7 +15,7 @@ using Tolvane.Pieces;
 namespace Tolvane.Cli;
 
 /// <summary>
-/// <c>play --level N [--seed S] [--moves M] [--bot greedy|random] [--json]</c>: plays a level headless through the
+/// <c>play --level N [--seed S] [--moves M] [--bot greedy|random] [--boosts LIST] [--json]</c>: plays a level headless through the
 /// game's own input with a bot, checks the board after every turn, and prints a summary.
 /// </summary>
 internal static class PlayCommand
@@ -36,25 +37,27 @@ internal static class PlayCommand
         var seed = CliOptions.Seed("Seed of the game's random generator (default 0).");
         var moves = CliOptions.Count("--moves", "M", "Stop after M accepted moves, if the level has not left play by then.", DefaultMoves);
         var bot = CliOptions.Bot();
+        var boosts = CliOptions.Boosts();
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON." };
         var resources = CliOptions.Resources();
         var replays = CliOptions.Replays();
         var command = new Command("play", "Play a level headless with a bot through the game's own input, checking the board's rules after every swap, and print a summary.")
         {
-            level, seed, moves, bot, json, resources, replays,
+            level, seed, moves, bot, boosts, json, resources, replays,
         };
         command.SetAction(r => Run(r.GetValue(level) ?? 0, r.GetValue(seed), r.GetValue(moves), r.GetValue(bot) ?? CliOptions.DefaultBot, r.GetValue(json),
-            CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error, r.GetValue(replays)));
+            CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error, r.GetValue(boosts), r.GetValue(replays)));
         return command;
     }
 
-    public static int Run(int number, int seed, int moves, string botName, bool json, string resourceRoot, TextWriter output, TextWriter error, string? replays = null)
+    public static int Run(int number, int seed, int moves, string botName, bool json, string resourceRoot, TextWriter output, TextWriter error,
+        IReadOnlyDictionary<BoostType, int>? boosts = null, string? replays = null)
     {
         if (!LevelCheck.Playable(resourceRoot, number, number, error)) return 1;
         if (LevelStoreReader.Read(resourceRoot, error) == null) return 1;
 
         // One game asked for by name keeps its replay whatever happens in it.
-        var game = PlayGame(number, seed, moves, SwapBot.Create(botName, seed)!, resourceRoot, replays, keepReplay: true);
+        var game = PlayGame(number, seed, moves, SwapBot.Create(botName, seed)!, resourceRoot, boosts, replays, keepReplay: true);
         var summary = game.Summary;
         if (json) output.WriteLine(JsonSerializer.Serialize(summary, CliJsonContext.Readable.PlaySummary));
         else WriteText(summary, output);
@@ -66,13 +69,15 @@ internal static class PlayCommand
 
     /// <summary>
     /// Plays one game of level <paramref name="number"/> on its own engine, current on the calling thread while it
-    /// runs, and sums it up. Nothing is printed; exceptions of the game are caught and returned.
+    /// runs, and sums it up. Nothing is printed; exceptions of the game are caught and returned. The bot starts with
+    /// <paramref name="boosts"/> (count by boost) and uses them by <see cref="BoostBot"/>'s rules.
     /// </summary>
     /// <remarks>
     /// With <paramref name="replays"/>, the game is recorded, and its replay kept there if it throws or breaks a board
     /// rule, or in any case with <paramref name="keepReplay"/>.
     /// </remarks>
-    public static GameOutcome PlayGame(int number, int seed, int moves, SwapBot bot, string resourceRoot, string? replays = null, bool keepReplay = false)
+    public static GameOutcome PlayGame(int number, int seed, int moves, SwapBot bot, string resourceRoot, IReadOnlyDictionary<BoostType, int>? boosts = null,
+        string? replays = null, bool keepReplay = false)
     {
         string? replay = null;
         var wall = Stopwatch.StartNew();
@@ -82,12 +87,12 @@ internal static class PlayCommand
         using (var host = new HeadlessHost(new EngineOptions { Seed = seed, ResourceRoot = resourceRoot, LogFileName = null, RethrowExceptions = true }))
         using (host.Engine.MakeCurrent())
         {
-            var recorder = replays != null ? PlayReplays.Begin(host, number) : null;
+            var recorder = replays != null ? PlayReplays.Begin(host, number, boosts) : null;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var checking = new StrongBox<long>();
             try
             {
-                Play(host, number, moves, bot, summary, violations, checking);
+                Play(host, number, moves, bot, boosts, summary, violations, checking);
             }
 #pragma warning disable CA1031 // every failure of the game is reported, not thrown at the user
             catch (Exception e)
@@ -108,11 +113,14 @@ internal static class PlayCommand
         return new GameOutcome(summary, violations, exceptions, replay);
     }
 
-    private static void Play(HeadlessHost host, int number, int moves, SwapBot bot, PlaySummary summary, List<string> violations, StrongBox<long> checking)
+    private static void Play(HeadlessHost host, int number, int moves, SwapBot bot, IReadOnlyDictionary<BoostType, int>? boosts, PlaySummary summary,
+        List<string> violations, StrongBox<long> checking)
     {
-        var manager = BoardCommand.Prepare(host, number, out var failure) ?? throw new InvalidOperationException(failure);
+        var manager = BoardCommand.Prepare(host, number, out var failure, boosts == null ? null : m => BoostBot.Arm(m, boosts))
+            ?? throw new InvalidOperationException(failure);
         var player = new GameObject(host.Engine, "AutoPlayer").AddComponent<AutoPlayer>();
         player.Bot = bot;
+        if (boosts != null) player.Boosts = new BoostBot();
         player.MaxMoves = moves;
         new GameObject(host.Engine, "BonusTally").AddComponent<BonusTally>().Summary = summary;
         var bonusesSeen = new HashSet<Item>();
@@ -171,6 +179,9 @@ internal static class PlayCommand
         summary.MovesMade = Math.Max(player.MovesMade, manager.moveID);
         summary.RefusedSwaps = player.RefusedSwaps;
         summary.Score = LevelManager.Score;
+        if (boosts != null)
+            foreach (var (type, count) in boosts)
+                if (count - BoostStock.Count(host.Engine, type) is > 0 and var used) summary.BoostsUsed[type.ToString()] = used;
         summary.CascadePasses = manager.CascadePasses;
         summary.Reshuffles = manager.Reshuffles;
         summary.Result = manager.GameStatus switch
@@ -228,6 +239,7 @@ internal static class PlayCommand
             $"level {s.Level} seed {s.Seed} bot {s.Bot}: {s.MovesMade} moves ({s.RefusedSwaps} refused), score {s.Score}, {Name(s.Result)} with {s.Stars} stars (goal {s.Goal}, {s.MovesLeft} left)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cascade passes {s.CascadePasses}, reshuffles {s.Reshuffles}, bonuses {s.BonusesCreated.Values.Sum()}; {s.FramesSimulated} frames = {s.SimulatedSeconds} s simulated in {s.WallMs} ms"));
+        if (s.BoostsUsed.Count > 0) output.WriteLine("boosts used: " + string.Join(", ", s.BoostsUsed.Select(static b => string.Create(CultureInfo.InvariantCulture, $"{b.Key} {b.Value}"))));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"broken board rules {s.InvariantViolations}, exceptions {s.Exceptions}"));
     }

@@ -43,6 +43,9 @@ internal sealed record PlaySummary
     /// <summary>Accepted swaps of two bonus pieces, by the pair of kind names in ordinal order ("PACKAGE+VERTICAL_STRIPED").</summary>
     public SortedDictionary<string, int> BonusSwaps { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Boosts the bot used, by boost name; empty without <c>--boosts</c>.</summary>
+    public SortedDictionary<string, int> BoostsUsed { get; } = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Managed bytes allocated on the game's thread while it played, and per frame on average; the tool's own board
     /// checks after each swap are not counted.

@@ -4,12 +4,13 @@ using System.Globalization;
 using System.Text.Json;
 using Spectre.Console;
 using Tolvane.Game;
+using Tolvane.Game.Boosts;
 using Tolvane.Game.Bots;
 
 namespace Tolvane.Cli;
 
 /// <summary>
-/// <c>playtest (--level N | --levels A-B) [--runs R] [--seed S] [--bot greedy|random] [--workers W] [--games] [--json]</c>:
+/// <c>playtest (--level N | --levels A-B) [--runs R] [--seed S] [--bot greedy|random] [--boosts LIST] [--workers W] [--games] [--json]</c>:
 /// plays R complete games of each level, seeds S to S + R − 1, on W threads, and sums up how the bot fares.
 /// </summary>
 /// <remarks>
@@ -42,6 +43,7 @@ internal static class PlaytestCommand
         var runs = CliOptions.Count("--runs", "R", "Games per level.", DefaultRuns, MaxRuns);
         var seed = CliOptions.Seed("Seed of the first game; game i of a level plays seed S + i (default 0).");
         var bot = CliOptions.Bot();
+        var boosts = CliOptions.Boosts();
         var workers = CliOptions.Count("--workers", "W",
             "Threads playing at once (default: the processor cores); more than the cores or the runs are not started.", Environment.ProcessorCount);
         var games = new Option<bool>("--games") { Description = "Also list every game (seed, result, score, stars, moves), so one can be replayed with play." };
@@ -50,7 +52,7 @@ internal static class PlaytestCommand
         var replays = CliOptions.Replays();
         var command = new Command("playtest", "Play many complete games of some levels with a bot, in parallel, and report win rates, scores and stars.")
         {
-            level, levels, runs, seed, bot, workers, games, json, resources, replays,
+            level, levels, runs, seed, bot, boosts, workers, games, json, resources, replays,
         };
         command.Validators.Add(result =>
         {
@@ -65,7 +67,7 @@ internal static class PlaytestCommand
         {
             var chosen = r.GetValue(levels) ?? new LevelRange(r.GetValue(level) ?? 1, r.GetValue(level) ?? 1);
             return Run(new Settings(chosen.First, chosen.Last, r.GetValue(runs), r.GetValue(seed), r.GetValue(bot) ?? CliOptions.DefaultBot,
-                    r.GetValue(workers), r.GetValue(games), r.GetValue(json)) { Replays = r.GetValue(replays) },
+                    r.GetValue(workers), r.GetValue(games), r.GetValue(json), r.GetValue(boosts)) { Replays = r.GetValue(replays) },
                 CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error);
         });
         return command;
@@ -115,7 +117,7 @@ internal static class PlaytestCommand
             while ((i = Interlocked.Increment(ref next)) < results.Length)
             {
                 var gameSeed = s.Seed + i;
-                results[i] = PlayCommand.PlayGame(number, gameSeed, PlayCommand.DefaultMoves, SwapBot.Create(s.Bot, gameSeed)!, resourceRoot, s.Replays);
+                results[i] = PlayCommand.PlayGame(number, gameSeed, PlayCommand.DefaultMoves, SwapBot.Create(s.Bot, gameSeed)!, resourceRoot, s.Boosts, s.Replays);
                 gameDone();
             }
         }
@@ -238,7 +240,8 @@ internal static class PlaytestCommand
     private static TableColumn Heading(string text) => new(new Text(text)) { Padding = new Padding(0, 0, 1, 0) };
 
     /// <summary>The command line of one playtest, as the parser checked it: 1 &lt;= First &lt;= Last, counts of at least 1, a known bot, seeds that fit.</summary>
-    internal sealed record Settings(int First, int Last, int Runs, int Seed, string Bot, int Workers, bool Games, bool Json)
+    internal sealed record Settings(int First, int Last, int Runs, int Seed, string Bot, int Workers, bool Games, bool Json,
+        IReadOnlyDictionary<BoostType, int>? Boosts = null)
     {
         /// <summary>Where the replays of games that throw or break a board rule go, or null to record none.</summary>
         public string? Replays { get; init; }

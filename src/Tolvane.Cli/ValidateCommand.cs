@@ -30,8 +30,12 @@ internal static class ValidateCommand
             return 1;
         }
         var lines = check.Problems(number);
-        // The economy's values belong to no level: they are checked with the whole set.
-        if (number == null) lines.AddRange(EconomySettings.Check(resourceRoot));
+        // The economy's values and the boosts belong to no level: they are checked with the whole set.
+        if (number == null)
+        {
+            lines.AddRange(EconomySettings.Check(resourceRoot));
+            lines.AddRange(Tolvane.Game.Boosts.BoostSettings.Check(resourceRoot));
+        }
         foreach (var line in lines) output.WriteLine(line);
         if (lines.Count > 0)
         {

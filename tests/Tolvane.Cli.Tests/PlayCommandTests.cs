@@ -71,7 +71,7 @@ public sealed class PlayCommandTests
         string[] names =
         [
             "level", "seed", "bot", "movesMade", "refusedSwaps", "score", "result", "goal", "stars", "movesLeft", "cascadePasses", "reshuffles",
-            "bonusesCreated", "bonusesSetOff", "bonusSwaps", "allocatedBytes", "allocatedBytesPerFrame", "framesSimulated", "simulatedSeconds",
+            "bonusesCreated", "bonusesSetOff", "bonusSwaps", "boostsUsed", "allocatedBytes", "allocatedBytesPerFrame", "framesSimulated", "simulatedSeconds",
             "wallMs", "invariantViolations", "exceptions",
         ];
         Assert.Equal(names, summary.RootElement.EnumerateObject().Select(p => p.Name));

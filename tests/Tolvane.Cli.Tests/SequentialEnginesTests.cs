@@ -92,6 +92,7 @@ public sealed class SequentialEnginesTests
             host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null });
             scope = Engine.MakeCurrent();
             GameContent.Register(Engine, withSound: false);
+            Tolvane.Game.Tutorial.TutorialManager.MarkAllShown(Engine);
             Engine.Scene.LoadScene(GameScene.Name);
             host.Step(2);
         }

@@ -8,6 +8,7 @@ public sealed class ValidateDataFilesTests
     [InlineData("Scriptable/DebugSettings.json", "garbage", "Scriptable/DebugSettings.json, line 1, column 1: 'g' is an invalid start of a value")]
     [InlineData("Scriptable/BonusPatterns.txt", "garbage", "Scriptable/BonusPatterns.txt, line 1: expected \"bonus KIND priority N\" or a pattern row, not \"garbage\"")]
     [InlineData("Levels/LevelScriptable.store", null, "Levels/LevelScriptable.store: the marker of the level store is missing")]
+    [InlineData("Scriptable/Map.json", "{ \"levelStep\": 0.1 }", "Scriptable/Map.json: levelStep is 0.1; it must be 0.8 to 10")]
     [InlineData("Scriptable/Economy.json", "{ \"CapOfLife\": 0 }", "Scriptable/Economy.json: CapOfLife is 0, not from 1 to 99")]
     [InlineData("Scriptable/Economy.json", "{ \"RateURL\": \"file:///etc/passwd\" }", "Scriptable/Economy.json: RateURL \"file:///etc/passwd\" is not an http or https address")]
     [InlineData("Scriptable/Economy.json", null, "Scriptable/Economy.json is missing")]

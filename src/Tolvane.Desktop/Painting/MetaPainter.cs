@@ -4,7 +4,7 @@ namespace Tolvane.Desktop.Painting;
 
 /// <summary>
 /// The pictures of the title screen and the windows around the levels that the menu kit does not have: the daily
-/// reward's tiles, the chooser's buttons, the wheel's marker and the boost prizes, all under "meta/". Icons are painted once at
+/// reward's tiles, the map bar's chips, the wheel's marker and the boost prizes, all under "meta/". Icons are painted once at
 /// a fixed size; the tiles are nine-sliced like the panels.
 /// </summary>
 public static class MetaPainter

@@ -37,6 +37,9 @@ public sealed class SpritePainter
         BonusPainter.Register(painter);
         MetaPainter.Register(painter);
         WheelPainter.Register(painter);
+        MapPainter.Register(painter);
+        BoostPainter.Register(painter);
+        TutorialPainter.Register(painter);
         return painter;
     }
 

@@ -168,6 +168,8 @@ internal sealed class RaylibInputSource(IButtonEvents? buttonEvents = null) : II
             KeyCode.DownArrow => KeyboardKey.Down,
             KeyCode.LeftArrow => KeyboardKey.Left,
             KeyCode.RightArrow => KeyboardKey.Right,
+            KeyCode.PageUp => KeyboardKey.PageUp,
+            KeyCode.PageDown => KeyboardKey.PageDown,
             // GLFW has no separate plus key: plus is shifted equals on most layouts.
             KeyCode.Plus => KeyboardKey.Equal,
             KeyCode.Minus => KeyboardKey.Minus,

@@ -10,6 +10,7 @@ public enum KeyCode
     UpArrow, DownArrow, LeftArrow, RightArrow,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Plus, Minus,
+    PageUp, PageDown,
 }
 
 /// <summary>Pointer buttons: the primary (left) and secondary (right) mouse buttons.</summary>

@@ -16,9 +16,6 @@ public partial class LevelManager : IPieceHost
     /// <summary>Seconds a landed piece waits before it re-checks.</summary>
     public float waitAfterFall { get; set; } = 0.05f;
 
-    /// <summary>The "free move" boost is armed: the next swap is accepted without a match and costs no move.</summary>
-    public bool FreeMoveActive { get; set; }
-
     /// <summary>Swaps run on the controller so that they outlive their pieces.</summary>
     public Component? SwitchRunner => this;
 

@@ -104,7 +104,7 @@ public partial class LevelManager
         if (DragBlocked || !IsPlayingOrTutorial) return;
         RaiseStartPlay();
         tutorialTime = false;
-        // An armed area boost fires on the pressed piece instead of a drag once boosts exist.
+        if (UseBoostOn(piece)) return;
         if (piece.square?.GetSubSquare().CanGoOut() == true) BeginDrag(piece, pointer);
     }
 

@@ -110,7 +110,8 @@ public partial class LevelManager
             yield return new WaitWhileFall();
         }
 
-        // Pre-level boosts are applied here once boosts exist.
+        // The pre-level counters were used up when the field was generated: this places nothing again.
+        SetPreBoosts();
         if (!onlyFalling) DragBlocked = false;
         this.onlyFalling = false;
         if (GameStatus == GameState.RegenLevel) gameStatus = GameState.Playing;

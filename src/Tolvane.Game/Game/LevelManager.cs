@@ -331,8 +331,8 @@ public partial class LevelManager : Component
                 break;
             case GameState.Tutorial:
                 RaiseWaitForTutorial();
-                // The tutorial sets Playing when its level has one; until tutorials exist no level has, and play starts now.
-                if (GameStatus == GameState.Tutorial) gameStatus = GameState.Playing;
+                // The tutorial manager sets Playing, at once or after its tutorial; a scene without one plays now.
+                if (GameStatus == GameState.Tutorial && Tutorial.TutorialManager.For(Engine) == null) gameStatus = GameState.Playing;
                 break;
             case GameState.Playing:
                 RestartMoveHint();

@@ -92,6 +92,7 @@ public static class LevelResources
             shared.Add($"{folder}/{Path.GetFileName(StoreMarkerFile)}: the marker of the level store is missing; the game finds the levels through it");
         shared.AddRange(SupportFileCheck.Check(resourceRoot));
         if (EpisodeBook.Check(resourceRoot) is { } episodes) shared.Add(episodes);
+        if (Tolvane.Meta.Map.MapSettings.Check(resourceRoot) is { } map) shared.Add(map);
         foreach (var problem in shared)
         {
             problems.Add(problem);

@@ -125,13 +125,27 @@ public sealed class AnimationEventManager : Component, IAnimationEventReceiver
 
     protected override void Update()
     {
-        if (!Engine.Input.GetKeyUp(Tolvane.Engine.Input.KeyCode.Escape) || Window is { IsClosing: true }) return;
+        if (!Engine.Input.GetKeyUp(Tolvane.Engine.Input.KeyCode.Escape) || Window is { IsClosing: true } || Covered()) return;
         if (Array.IndexOf(BackKeyMenus, Name) >= 0)
         {
             if (BackKey.TryTake(Engine)) CloseMenu();
         }
         // On the desktop, Escape on the pause menu goes back to the level, as its resume button does.
         else if (Name == MenuPauseName && BackKey.TryTake(Engine)) Play();
+    }
+
+    // A window opened over this one (the boost shop or the boost info over the level-start menu) has the back key first.
+    private bool Covered()
+    {
+        var parent = Transform.Parent;
+        if (parent == null) return false;
+        for (var i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            var other = parent.GetChild(i);
+            if (other == Transform) return false;
+            if (other.GameObject.ActiveSelf && other.GameObject.GetComponent<MenuWindow>() is { IsClosing: false }) return true;
+        }
+        return false;
     }
 
     void IAnimationEventReceiver.OnAnimationEvent(string name)
@@ -190,9 +204,10 @@ public sealed class AnimationEventManager : Component, IAnimationEventReceiver
         }
     }
 
-    /// <summary>The level-start menu's boost slots take the boosts the player may choose; they stay empty until boosts exist.</summary>
+    /// <summary>The level-start menu's boost slots start unticked, showing the stock.</summary>
     private void InitBoostSlots()
     {
+        for (var i = 0; i < BoostSlots.Count; i++) Child(BoostSlots[i])?.GetComponent<BoostIcon>()?.InitBoost();
     }
 
     /// <summary>Closes the menu: what closing it means by its name, then it hides.</summary>

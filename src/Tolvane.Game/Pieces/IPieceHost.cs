@@ -3,6 +3,7 @@ using System.Numerics;
 using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
+using Tolvane.Game.Boosts;
 using Tolvane.Level;
 
 namespace Tolvane.Pieces;
@@ -45,8 +46,11 @@ public interface IPieceHost
 
     LevelData? levelData { get; }
 
-    /// <summary>The "free move" boost is active: the next swap is accepted without a match and costs no move.</summary>
-    bool FreeMoveActive { get; set; }
+    /// <summary>The armed in-level boost; while it is the free move, the next swap is accepted without a match and costs no move.</summary>
+    BoostType ActiveBoostType { get; }
+
+    /// <summary>The armed boost has been used: it is spent.</summary>
+    void SpendActiveBoost();
 
     /// <summary>The object that runs swaps, so a swap outlives its pieces; null runs them on the piece.</summary>
     Component? SwitchRunner { get; }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tolvane.Board;
 using Tolvane.Engine.Routines;
+using Tolvane.Game.Boosts;
 using Tolvane.Level;
 using Tolvane.Matching;
 using Tolvane.Support;
@@ -118,17 +119,18 @@ public partial class Item
         yield return Glide(this, startThis, thisTo, multicolor ? null : other, startOther, otherTo);
 
         var ingredientWithMulticolor = multicolor && (currentType == ItemsTypes.INGREDIENT || other.currentType == ItemsTypes.INGREDIENT);
-        var accepted = !ingredientWithMulticolor && (matches.Count > 0 || IsSwitchBonus() || host.FreeMoveActive || multicolor);
+        var freeMove = host.ActiveBoostType == BoostType.FreeMove;
+        var accepted = !ingredientWithMulticolor && (matches.Count > 0 || IsSwitchBonus() || freeMove || multicolor);
         if (accepted)
         {
             swapping = other.swapping = false;
-            if (!host.FreeMoveActive)
+            if (!freeMove)
             {
                 var level = host.levelData;
                 if (level != null && level.limitType == LIMIT.MOVES) level.limit--;
                 host.moveID++;
             }
-            else host.FreeMoveActive = false;
+            else host.SpendActiveBoost();
             host.lastDraggedItem = this;
             host.lastSwitchedItem = other;
             BonusesAnimation(this, other);

@@ -6,6 +6,7 @@ using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
+using Tolvane.Game.Boosts;
 using Tolvane.Level;
 
 namespace Tolvane.Pieces;
@@ -33,7 +34,8 @@ public sealed class StandalonePieceHost(GameEngine engine) : IPieceHost
     public bool StopFall => (BoardHost?.StopFall ?? false) || GameBlocker.Exists(engine);
     public GameState gameStatus { get; set; } = GameState.Playing;
     public LevelData? levelData { get => own ?? BoardHost?.levelData; set => own = value; }
-    public bool FreeMoveActive { get; set; }
+    public BoostType ActiveBoostType { get; set; } = BoostType.None;
+    public void SpendActiveBoost() => ActiveBoostType = BoostType.None;
     public Component? SwitchRunner { get; set; }
     public Vector3 PointerWorldPosition { get; set; }
 

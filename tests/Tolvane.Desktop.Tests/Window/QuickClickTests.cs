@@ -9,10 +9,10 @@ public sealed class QuickClickTests : IDisposable
 
     // Down and up with no pause between, as a touchpad tap does: both reach the window before its next frame. A first
     // start opens the daily reward over the map: its close button sits at (1005, 145) of a 1280x720 window, and Escape
-    // closes it too. Then button "1" of the level chooser, at (209, 345), opens the level-start menu, and Escape on the
+    // closes it too. Then level 1's button on the map, at (565, 447), opens the level-start menu, and Escape on the
     // map closes the game.
     [Theory]
-    [InlineData("xdotool mousemove --window \"$window\" 1005 145; sleep 0.5; xdotool mousedown 1 mouseup 1; sleep 2; xdotool mousemove --window \"$window\" 209 345; sleep 0.5; xdotool mousedown 1 mouseup 1", "--menu: MenuPlay")]
+    [InlineData("xdotool mousemove --window \"$window\" 1005 145; sleep 0.5; xdotool mousedown 1 mouseup 1; sleep 2; xdotool mousemove --window \"$window\" 565 447; sleep 0.5; xdotool mousedown 1 mouseup 1", "--menu: MenuPlay")]
     [InlineData("xdotool keydown --delay 0 Escape keyup --delay 0 Escape; sleep 2; xdotool keydown --delay 0 Escape keyup --delay 0 Escape", "the game closed")]
     public void A_click_or_key_tap_made_within_one_frame_is_not_lost(string tap, string expected)
     {
@@ -26,8 +26,9 @@ public sealed class QuickClickTests : IDisposable
             game=$!
             for i in $(seq 1 160); do grep -q -- '--menu: Daily' '{{output}}' && break; sleep 0.25; done
             window=$(xdotool search --name '^Tolvane$' | head -1)
-            # The window's opening animation ends before its buttons answer.
-            sleep 2
+            # The window's opening animation ends before its buttons answer; on a busy machine the game's clock runs
+            # slower than the wall clock, and the map takes no click while the window is up.
+            sleep 4
             {{tap}}
             for i in $(seq 1 80); do
               grep -q -- '--menu: MenuPlay' '{{output}}' && break
@@ -40,7 +41,7 @@ public sealed class QuickClickTests : IDisposable
             """.Replace("\r", "", StringComparison.Ordinal));
 
         var start = new ProcessStartInfo(wrapper.Length > 0 ? wrapper : "bash") { UseShellExecute = false };
-        // The chooser's layout is that of a 1280x720 window on a screen of the same size.
+        // The map's layout is that of a 1280x720 window on a screen of the same size.
         if (wrapper.Length > 0)
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash" }) start.ArgumentList.Add(a);
         start.ArgumentList.Add(script);

@@ -91,7 +91,7 @@ public sealed class SupportFileCheckTests
         Assert.Equal(2, lines.Count);
         Assert.Single(lines, l => l.Contains("No level can be played: " + file, StringComparison.Ordinal));
         Assert.Equal(0, host.Engine.ExceptionCount);
-        var chooser = host.Engine.Scene.FindFirst<Tolvane.Meta.LevelChooser>()!;
-        Assert.All(chooser.Buttons, b => Assert.False(b.Interactable));
+        var map = host.Engine.Scene.FindFirst<Tolvane.Meta.Map.LevelsMap>()!;
+        Assert.All(map.GetMapLevels(), l => Assert.False(l.Click()));
     }
 }

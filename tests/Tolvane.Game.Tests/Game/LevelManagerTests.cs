@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Meta;
+using Tolvane.Meta.Map;
 
 namespace Tolvane.Game.Tests.Game;
 
@@ -31,10 +32,12 @@ public sealed class LevelManagerTests
         LevelManager.OnEnterGame += () => events.Add("EnterGame");
         LevelManager.OnLevelLoaded += () => events.Add("LevelLoaded");
         LevelManager.OnWaitForTutorial += () => events.Add("WaitForTutorial");
-        var chooser = game.Engine.Scene.FindFirst<LevelChooser>()!;
-        Assert.Equal(Tolvane.Level.LevelResources.ReadStore(Level.LevelTestSupport.ResourceRoot).levels.Count, chooser.Buttons.Count);
+        var map = game.Engine.Scene.FindFirst<LevelsMap>()!;
+        Assert.Equal(Tolvane.Level.LevelResources.ReadStore(Level.LevelTestSupport.ResourceRoot).levels.Count, map.GetMapLevels().Count);
+        LevelsMap.CompleteLevel(1);
+        LevelsMap.CompleteLevel(2);
 
-        Assert.True(chooser.Buttons[2].InvokeClick());
+        Assert.True(map.GetLevel(3)!.Click());
         game.RunUntil(() => game.Manager.gameStatus == GameState.Playing);
 
         Assert.Equal(["Map", "PrepareGame", "WaitForPopup", "Tutorial", "Playing"], game.States());

@@ -1,6 +1,7 @@
 using Tolvane.Engine;
 using Tolvane.Game.Tests.Level;
 using Tolvane.Meta;
+using LevelsMap = Tolvane.Meta.Map.LevelsMap;
 
 namespace Tolvane.Game.Tests.Game;
 
@@ -23,7 +24,7 @@ public sealed class UnplayableLevelTests
         Assert.Equal(0, game.Engine.Preferences.GetInt(LevelManager.OpenLevelTestKey));
 
         // The map still answers, and a level played hides the message.
-        Assert.True(game.Engine.Scene.FindFirst<LevelChooser>()!.Buttons[0].InvokeClick());
+        Assert.True(game.Engine.Scene.FindFirst<LevelsMap>()!.GetLevel(1)!.Click());
         game.RunUntil(() => game.Manager.GameStatus == GameState.Playing);
         Assert.False(game.Manager.MapMessage!.GameObject.ActiveSelf);
     }

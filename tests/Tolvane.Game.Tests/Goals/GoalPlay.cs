@@ -28,6 +28,7 @@ internal sealed class GoalPlay : IDisposable
         Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null });
         scope = Engine.MakeCurrent();
         GameContent.Register(Engine, withSound: false);
+        Tolvane.Game.Tutorial.TutorialManager.MarkAllShown(Engine);
         Engine.Scene.LoadScene(GameScene.Name);
         Host.Step(2);
         Run(() => PreloaderLevel.LevelScriptable != null);

@@ -4,6 +4,7 @@ using Tolvane.Engine.Hosting;
 using Tolvane.Engine.UI;
 using Tolvane.Level;
 using Tolvane.Meta;
+using Tolvane.Meta.Map;
 
 namespace Tolvane.Game.Tests.Level;
 
@@ -125,7 +126,7 @@ public sealed class ResourceCheckTests
     [InlineData("Level 5: colorLimit 9 is outside 4..6", "cannot be played")]
     [InlineData("Scriptable/PoolSettings.json: the file is empty", "PoolSettings.json")]
     [InlineData("Levels: level 5 is missing: there is no Level005.txt, but Levels/Level006.txt follows", "cannot be played")]
-    public void The_chooser_names_where_a_level_s_first_fault_lies_in_a_few_words(string problem, string place)
+    public void The_map_names_where_a_level_s_first_fault_lies_in_a_few_words(string problem, string place)
     {
         var store = new LevelScriptable { levels = [new LevelData(1, LevelTestSupport.Catalogue), new LevelData(5, LevelTestSupport.Catalogue)] };
         store.AddProblem(2, problem);
@@ -135,7 +136,7 @@ public sealed class ResourceCheckTests
     }
 
     [Fact]
-    public void One_bad_level_file_greys_its_own_button_on_the_chooser_names_it_and_leaves_the_others_playable()
+    public void One_bad_level_file_greys_its_own_button_on_the_map_names_it_and_leaves_the_others_playable()
     {
         using var folder = new ResourceFolder();
         folder.Write("Levels/Level002.txt", "limit 20 moves\ncolors five\n");
@@ -146,15 +147,17 @@ public sealed class ResourceCheckTests
         host.Engine.Scene.LoadScene(GameScene.Name);
         host.Step(2);
 
-        var chooser = host.Engine.Scene.FindFirst<LevelChooser>()!;
-        Assert.Equal(LevelResources.ReadStore(LevelTestSupport.ResourceRoot).levels.Count, chooser.Buttons.Count);
-        var bad = chooser.Buttons[1];
-        Assert.False(bad.Interactable);
-        Assert.Equal("Level002.txt, line 2", bad.GameObject.Transform.Find("Fault")!.GameObject.GetComponent<UiText>()!.Text);
+        var map = host.Engine.Scene.FindFirst<LevelsMap>()!;
+        Assert.Equal(LevelResources.ReadStore(LevelTestSupport.ResourceRoot).levels.Count, map.GetMapLevels().Count);
+        var bad = map.GetLevel(2)!;
+        Assert.Equal("Level002.txt, line 2", bad.Fault);
+        LevelsMap.CompleteLevel(1);
+        LevelsMap.CompleteLevel(2);
+        Assert.False(bad.Click());
         Assert.True(host.Engine.Log.Contains("Level 2 cannot be played: Levels/Level002.txt, line 2, column 8: 'five' is not a whole number"));
 
-        Assert.True(chooser.Buttons[0].Interactable && chooser.Buttons[2].Interactable);
-        Assert.True(chooser.Buttons[2].InvokeClick());
+        Assert.True(map.GetLevel(1)!.Fault == null && map.GetLevel(3)!.Fault == null);
+        Assert.True(map.GetLevel(3)!.Click());
         Assert.True(host.RunUntil(() => LevelManager.THIS!.gameStatus == GameState.Playing, 3600) >= 0);
         Assert.Equal(3, LevelManager.THIS!.currentLevel);
     }

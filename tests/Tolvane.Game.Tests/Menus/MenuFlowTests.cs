@@ -10,6 +10,7 @@ using Tolvane.Level;
 using Tolvane.Menus;
 using Tolvane.Meta;
 using Tolvane.Meta.Economy;
+using Tolvane.Meta.Map;
 
 namespace Tolvane.Game.Tests.Menus;
 
@@ -40,7 +41,7 @@ public sealed class MenuFlowTests
         // Down to no life: the level does not start, and the life shop opens in its place.
         InitScript.Instance!.SpendLife(5);
         manager.gameStatus = GameState.Map;
-        game.Engine.Scene.FindFirst<LevelChooser>()!.Choose(1);
+        Assert.True(game.Engine.Scene.FindFirst<LevelsMap>()!.GetLevel(1)!.Click());
         game.RunUntilOpen("MenuPlay");
         game.Click("MenuPlay", "Image/Play");
         game.Host.Step(30);
@@ -171,7 +172,7 @@ public sealed class MenuFlowTests
         var manager = game.Manager;
         var script = new ScriptedInput();
         game.Engine.Input.Source = script;
-        game.Engine.Scene.FindFirst<LevelChooser>()!.Choose(1);
+        Assert.True(game.Engine.Scene.FindFirst<LevelsMap>()!.GetLevel(1)!.Click());
         game.RunUntilOpen("MenuPlay");
 
         Escape(game, script);
@@ -296,7 +297,7 @@ public sealed class MenuFlowTests
 
     private static void ChooseAndPlay(GameFlowHost game, int level)
     {
-        game.Engine.Scene.FindFirst<LevelChooser>()!.Choose(level);
+        Assert.True(game.Engine.Scene.FindFirst<LevelsMap>()!.GetLevel(level)!.Click());
         game.RunUntilOpen("MenuPlay");
         game.Click("MenuPlay", "Image/Play");
         game.RunUntil(() => game.Manager.GameStatus == GameState.Playing);

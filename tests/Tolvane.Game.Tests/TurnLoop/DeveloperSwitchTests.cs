@@ -5,6 +5,7 @@ using Tolvane.Game.Tests.Game;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Meta;
 using Tolvane.Support;
+using Tolvane.Meta.Map;
 
 namespace Tolvane.Game.Tests.TurnLoop;
 
@@ -83,7 +84,8 @@ public sealed class DeveloperSwitchTests
         switch (where)
         {
             case "map":
-                Assert.True(game.Engine.Scene.FindFirst<LevelChooser>()!.Buttons[1].InvokeClick());
+                LevelsMap.CompleteLevel(1);
+                Assert.True(game.Engine.Scene.FindFirst<LevelsMap>()!.GetLevel(2)!.Click());
                 game.RunUntil(() => manager.GameStatus == GameState.Playing);
                 Assert.Equal(2, manager.currentLevel);
                 break;

@@ -6,8 +6,10 @@ using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
+using Tolvane.Game.Boosts;
 using Tolvane.Game.Display;
 using Tolvane.Menus;
+using Tolvane.Menus.Boosts;
 
 namespace Tolvane.Content.Menus;
 
@@ -67,8 +69,14 @@ public static class LevelMenus
 
         var boosters = new GameObject(engine, "Boosters", panel).AddComponent<UiRect>();
         MenuKit.TopCentre(boosters, new Vector2(540, 110), new Vector2(0, 346));
+        var offered = BoostSettings.For(engine).LevelStart;
         for (var i = 1; i <= 3; i++)
-            MenuKit.Image(engine, boosters.Transform, "Boost" + Number(i), MenuSprites.Well, new Vector2(104), new Vector2((i - 2) * 128, 0));
+        {
+            MenuKit.Image(engine, boosters.Transform, "Slot" + Number(i), MenuSprites.Well, new Vector2(112), new Vector2((i - 2) * 128, -4));
+            BoostMenus.Icon(engine, boosters.Transform, "Boost" + Number(i), offered[i - 1], 96, new Vector2((i - 2) * 128, 4));
+        }
+        var info = MenuKit.IconButton(engine, boosters.Transform, "Info", MenuSprites.Round, null, 48, new Vector2(236, 28), menu.ShowInfo);
+        MenuKit.Label(engine, info.Transform, "Text", "?", 32, new Vector2(0, 4), new Vector2(48, 40), MenuKit.Cream).Bold = true;
 
         MenuKit.Button(engine, panel, "Play", "Play", ButtonStyle.Green, WideButton, new Vector2(0, 474), menu.Play);
         return window.GameObject;
@@ -104,6 +112,7 @@ public static class LevelMenus
         var menu = Behaviour(window);
         var panel = window.Panel!.Transform;
         MenuKit.CloseButton(engine, panel, menu.Play);
+        HelpButton(engine, panel);
         MenuKit.Button(engine, panel, "Resume", "Resume", ButtonStyle.Green, WideButton, new Vector2(0, 76), menu.Play);
         MenuKit.Button(engine, panel, "Retry", "Retry", ButtonStyle.Blue, WideButton, new Vector2(0, 176), menu.Again);
         MenuKit.Button(engine, panel, "Map", "Map", ButtonStyle.Blue, WideButton, new Vector2(0, 276), menu.BackToMap);
@@ -221,6 +230,21 @@ public static class LevelMenus
         MenuKit.Button(engine, panel, "Retry", "Retry", ButtonStyle.Blue, HalfButton, new Vector2(-128, 390), menu.Again);
         MenuKit.Button(engine, panel, "Next", "Next", ButtonStyle.Green, HalfButton, new Vector2(128, 390), menu.Next);
         return window.GameObject;
+    }
+
+    /// <summary>The round "?" button in the bottom left corner of <paramref name="panel"/>, named "Help": it opens the help window.</summary>
+    public static UiButton HelpButton(GameEngine engine, Transform panel)
+    {
+        const float size = 76;
+        var button = MenuKit.IconButton(engine, panel, "Help", MenuSprites.Round, null, size, Vector2.Zero, () => Tolvane.Menus.Help.HelpMenu.Open(engine));
+        // In the row of the sound and music switches, towards the corner.
+        button.UiRect.Place(new Vector2(0, 1), new Vector2(size), new Vector2(22, -52));
+        var mark = MenuKit.Label(engine, button.Transform, "Text", "?", 46, Vector2.Zero, Vector2.Zero, MenuKit.Cream);
+        mark.UiRect.Stretch().Pivot = new Vector2(0.5f, 0.5f);
+        mark.UiRect.AnchoredPosition = new Vector2(0, -3);
+        mark.Bold = true;
+        mark.OutlineColor = MenuKit.ButtonOutline;
+        return button;
     }
 
     private static AnimationEventManager Behaviour(MenuWindow window) => window.GameObject.AddComponent<AnimationEventManager>();

@@ -8,5 +8,7 @@ public static class MenuContent
     {
         ArgumentNullException.ThrowIfNull(engine);
         LevelMenus.Register(engine);
+        // After the pause menu, so that it shows over it.
+        Tolvane.Menus.MenuKit.Register(engine, Tolvane.Menus.Help.HelpMenu.Name, Tolvane.Menus.Help.HelpMenu.Build);
     }
 }

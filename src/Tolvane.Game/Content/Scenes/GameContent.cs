@@ -19,10 +19,12 @@ public static class GameContent
         LevelResources.Register(engine);
         BoardContent.Register(engine);
         LevelCaptions.Register(engine);
+        Boosts.BoostEffects.Register(engine);
         if (withMenus)
         {
             MenuContent.Register(engine);
             Tolvane.Menus.Meta.MetaMenus.Register(engine);
+            Tolvane.Menus.Boosts.BoostMenus.Register(engine);
         }
         GameScene.Register(engine, withSound, withMenus);
         TitleScene.Register(engine, withSound);

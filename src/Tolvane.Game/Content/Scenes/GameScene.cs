@@ -10,15 +10,15 @@ using Tolvane.Game;
 using Tolvane.Level;
 using Tolvane.Matching;
 using Tolvane.Menus;
-using Tolvane.Meta;
+using Tolvane.Meta.Map;
 using Tolvane.Meta.Economy;
 using Tolvane.Support;
 
 namespace Tolvane.Content.Scenes;
 
 /// <summary>
-/// The scene "game": the level map (for now the plain level chooser) and the game screen, switched by the
-/// game-flow controller, which carries the camera. It starts on the map.
+/// The scene "game": the level map and the game screen, switched by the game-flow controller, which carries the
+/// camera (and the map's camera behaviour). It starts on the map.
 /// </summary>
 public static class GameScene
 {
@@ -40,7 +40,8 @@ public static class GameScene
 
         var controller = new GameObject(engine, "LevelManager");
         controller.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
-        controller.AddComponent<Camera>().BackgroundColor = Background;
+        var camera = controller.AddComponent<Camera>();
+        camera.BackgroundColor = Background;
         var manager = controller.AddComponent<LevelManager>();
         manager.FieldBoardPrefab = engine.Templates.Find(BoardContent.FieldBoardPath);
         manager.showPopupScores = true;
@@ -49,6 +50,7 @@ public static class GameScene
         manager.Level = level;
         manager.FieldsParent = new GameObject(engine, "FieldsParent", level.Transform);
         Screen.LevelScreen.Build(engine, level.Transform);
+        manager.InGameBoosts = level.GetComponentInChildren<Game.Boosts.BoostBar>(true)?.icons ?? [];
         LevelCaptions.Build(engine, manager, level.Transform);
         new GameObject(engine, "AI", level.Transform).AddComponent<AI>();
         manager.NoMoreMatches = TimedCaption.Build(engine, level.Transform, "NoMoreMatches", "No more matches").GameObject;
@@ -56,10 +58,15 @@ public static class GameScene
 
         var map = new GameObject(engine, "LevelsMap");
         manager.LevelsMap = map;
-        LevelChooser.Build(engine, map.Transform);
+        MapBuilder.Build(engine, map, camera);
         BuildMapMessage(engine, manager, map.Transform);
 
-        if (withMenus) BuildMenus(engine, manager);
+        if (withMenus)
+        {
+            BuildMenus(engine, manager);
+            // The tools and the bots play without menus, and without being taught.
+            Game.Tutorial.TutorialOverlay.Build(engine, level.Transform);
+        }
 
         new GameObject(engine, "ObjectPooler").AddComponent<ObjectPooler>();
         new GameObject(engine, "DestroyingPipeline").AddComponent<DestroyingPipeline>();

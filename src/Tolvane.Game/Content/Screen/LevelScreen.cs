@@ -3,7 +3,9 @@ using Tolvane.Engine;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
+using Tolvane.Game.Boosts;
 using Tolvane.Game.Display;
+using Tolvane.Menus.Boosts;
 
 namespace Tolvane.Content.Screen;
 
@@ -57,13 +59,14 @@ public static class LevelScreen
         var goal = Card(engine, right, "GoalCard", GoalCardSize);
         Label(engine, goal, "GoalCaption", "GOAL", 26, new Vector2(0, 14), new Vector2(280, 34), Caption);
         GoalRow(engine, goal);
+        var boosts = BoostMenus.Bar(engine, right, BoostSettings.For(engine).Bar);
 
         var layout = root.AddComponent<LevelScreenLayout>();
         layout.canvas = canvas;
         layout.first = Rect(left);
         layout.second = Rect(right);
         layout.firstCards = [Rect(moves), Rect(score), Rect(number)];
-        layout.secondCards = [Rect(goal)];
+        layout.secondCards = [Rect(goal), Rect(boosts.Transform)];
         return layout;
     }
 

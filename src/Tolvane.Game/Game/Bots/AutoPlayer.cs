@@ -1,12 +1,13 @@
 using System.Numerics;
 using Tolvane.Engine.Input;
 using Tolvane.Engine.Scene;
+using Tolvane.Game.Boosts;
 
 namespace Tolvane.Game.Bots;
 
 /// <summary>
 /// Plays the level in play with a <see cref="SwapBot"/> through the engine's real input: each time input is released
-/// and the state is <see cref="GameState.Playing"/>, it presses on the chosen piece, moves the pointer half a square
+/// and the state is <see cref="GameState.Playing"/> (or a tutorial waits, whose shown swap it then plays), it presses on the chosen piece, moves the pointer half a square
 /// towards the neighbour and releases. With no swap left it presses Space, the developer key for a reshuffle. It is
 /// finished when the level ends (won or lost), when it has made <see cref="MaxMoves"/> moves, or when no move and no
 /// reshuffle is left.
@@ -22,6 +23,7 @@ public sealed class AutoPlayer : Component
     private int moveIdBefore;
     private Vector2 from;
     private Vector2 to;
+    private bool freeMoveArmed;
 
     private enum Phase
     {
@@ -30,6 +32,7 @@ public sealed class AutoPlayer : Component
         Awaiting,
         Turn,
         Reshuffling,
+        Boosting,
     }
 
     /// <summary>The bot that chooses; nothing is played while it is null.</summary>
@@ -37,6 +40,9 @@ public sealed class AutoPlayer : Component
 
     /// <summary>The input source the player writes to; it becomes the engine's input source on the first frame.</summary>
     public ScriptedInput Input { get; } = new();
+
+    /// <summary>Uses boosts, asked each time play is ready before a swap is chosen; null uses none.</summary>
+    public BoostBot? Boosts { get; set; }
 
     /// <summary>Stop after this many accepted moves; 0 plays on.</summary>
     public int MaxMoves { get; set; }
@@ -86,7 +92,16 @@ public sealed class AutoPlayer : Component
         {
             case Phase.Ready:
                 if (!IsReady(manager)) return;
+                // A tutorial lets only its own piece be pressed: boosts wait for play.
+                if (Boosts != null && !manager.tutorialTime && Boosts.Use(manager, Input))
+                {
+                    phase = Phase.Boosting;
+                    return;
+                }
                 Choose(manager);
+                break;
+            case Phase.Boosting:
+                if (Input.IsFinished && IsReady(manager)) phase = Phase.Ready;
                 break;
             case Phase.Dragging:
                 step++;
@@ -98,7 +113,8 @@ public sealed class AutoPlayer : Component
                 }
                 break;
             case Phase.Awaiting:
-                if (manager.moveID > moveIdBefore)
+                // A free move is accepted without being counted: it spends the boost instead.
+                if (manager.moveID > moveIdBefore || (freeMoveArmed && manager.ActiveBoostType != BoostType.FreeMove))
                 {
                     // Counted as the game counts it: a move that ends the level leaves play before its turn is over.
                     MovesMade++;
@@ -126,16 +142,26 @@ public sealed class AutoPlayer : Component
         }
     }
 
+    // A tutorial waits for the first press: the bot plays it as a player would.
     private static bool IsReady(LevelManager manager) =>
-        manager.GameStatus == GameState.Playing && !manager.DragBlocked && !manager.findMatchesStarted
+        manager.GameStatus is GameState.Playing or GameState.Tutorial && !manager.DragBlocked && !manager.findMatchesStarted
         && !manager.Engine.Input.GetPointer(PointerButton.Primary);
+
+    /// <summary>The swap a tutorial shows, while it lets no other piece be pressed.</summary>
+    private static SwapChoice? TutorialSwap(LevelManager manager)
+    {
+        if (!manager.tutorialTime || Tutorial.TutorialManager.For(manager.Engine) is not { tipItem.square: { } square } tutorial) return null;
+        var d = tutorial.vDirection;
+        // World up is a row up.
+        return new SwapChoice(square.col, square.row, (int)MathF.Round(d.X), -(int)MathF.Round(d.Y), 3, false, 0);
+    }
 
     private void Choose(LevelManager manager)
     {
         var board = manager.field;
         var camera = manager.Camera;
         if (board == null || camera == null) return;
-        var choice = Bot!.Choose(board, refused);
+        var choice = TutorialSwap(manager) ?? Bot!.Choose(board, refused) ?? Boosts?.FreeSwap(manager, board);
         if (choice == null)
         {
             if (board.fieldData?.noRegenLevel == true)
@@ -157,6 +183,7 @@ public sealed class AutoPlayer : Component
         from = camera.WorldToScreen(a);
         to = camera.WorldToScreen(b);
         moveIdBefore = manager.moveID;
+        freeMoveArmed = manager.ActiveBoostType == BoostType.FreeMove;
         Input.Press(from);
         phase = Phase.Dragging;
         step = 0;

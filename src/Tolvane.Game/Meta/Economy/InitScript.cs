@@ -79,6 +79,14 @@ public sealed partial class InitScript : Component
 #pragma warning restore CA1051, IDE1006
 
     private string? rewardOfferedBy;
+    private readonly EventHandler<LevelReachedEventArgs> levelClicked;
+    private readonly Action levelReached;
+
+    public InitScript()
+    {
+        levelClicked = OnLevelClicked;
+        levelReached = OnLevelReached;
+    }
 
     /// <summary>The values the economy was set up with; given before creation, they replace the values file.</summary>
     public EconomySettings? Settings { get; set; }
@@ -183,8 +191,17 @@ public sealed partial class InitScript : Component
         }
     }
 
+    protected override void OnEnable()
+    {
+        if (!IsCurrent) return;
+        Map.LevelsMap.LevelSelected += levelClicked;
+        Map.LevelsMap.OnLevelReached += levelReached;
+    }
+
     protected override void OnDisable()
     {
+        Map.LevelsMap.LevelSelected -= levelClicked;
+        Map.LevelsMap.OnLevelReached -= levelReached;
         if (IsCurrent) CheckpointClock();
     }
 

@@ -4,7 +4,7 @@ using Tolvane.Engine.UI;
 using Tolvane.Game.Boosts;
 using Tolvane.Game.Display;
 using Tolvane.Menus.Meta;
-using Tolvane.Meta;
+using Tolvane.Meta.Map;
 using Tolvane.Meta.Economy;
 
 namespace Tolvane.Game.Tests.Menus.Meta;
@@ -23,27 +23,27 @@ public sealed class MapWindowsTests
         if (!dailyDue) prefs.SetString(InitScript.DateRewardKey, EconomyDates.WriteNow(engine));
     };
 
-    private static LevelChooser Chooser(MetaHost game) => game.Engine.Scene.FindFirst<LevelChooser>()!;
+    private static MapBar Bar(MetaHost game) => game.Engine.Scene.FindFirst<MapBar>()!;
 
-    private static UiButton Bar(MetaHost game, string name) => Chooser(game).Transform.Find("Bar/" + name)!.GameObject.GetComponent<UiButton>()!;
+    private static UiButton Bar(MetaHost game, string name) => Bar(game).Transform.Find("Bar/" + name)!.GameObject.GetComponent<UiButton>()!;
 
-    private static string Label(MetaHost game, string path) => Chooser(game).Transform.Find("Bar/" + path)!.GameObject.GetComponent<UiText>()!.Text;
+    private static string Label(MetaHost game, string path) => Bar(game).Transform.Find("Bar/" + path)!.GameObject.GetComponent<UiText>()!.Text;
 
     [Fact]
     public void The_counters_show_the_lives_the_gems_and_the_clock_to_the_next_life()
     {
         using var game = new MetaHost(GameScene.Name, Returning(lives: 5, gems: 37));
         game.Step(40);
-        Assert.Equal("5", Label(game, LevelChooser.LivesName + "/" + Counter_.LifesName));
-        Assert.Equal("37", Label(game, LevelChooser.GemsName + "/" + Counter_.GemsName));
-        Assert.Equal(LIFESAddCounter.FullText, Label(game, LevelChooser.LivesName + "/" + LevelChooser.TimerName));
+        Assert.Equal("5", Label(game, MapBar.LivesName + "/" + Counter_.LifesName));
+        Assert.Equal("37", Label(game, MapBar.GemsName + "/" + Counter_.GemsName));
+        Assert.Equal(LIFESAddCounter.FullText, Label(game, MapBar.LivesName + "/" + MapBar.TimerName));
 
         game.Economy.SpendLife(1);
         game.Economy.AddGems(3);
         game.Step(40);
-        Assert.Equal("4", Label(game, LevelChooser.LivesName + "/" + Counter_.LifesName));
-        Assert.Equal("40", Label(game, LevelChooser.GemsName + "/" + Counter_.GemsName));
-        Assert.Equal("15:59", Label(game, LevelChooser.LivesName + "/" + LevelChooser.TimerName));
+        Assert.Equal("4", Label(game, MapBar.LivesName + "/" + Counter_.LifesName));
+        Assert.Equal("40", Label(game, MapBar.GemsName + "/" + Counter_.GemsName));
+        Assert.Equal("15:59", Label(game, MapBar.LivesName + "/" + MapBar.TimerName));
     }
 
     /// <summary>The life shop opens from the lives only while one is missing; without the gems a purchase changes nothing.</summary>
@@ -53,12 +53,12 @@ public sealed class MapWindowsTests
     public void The_life_shop_refills_the_lives_for_its_price_and_only_with_the_gems_for_it(int gems, bool bought)
     {
         using var game = new MetaHost(GameScene.Name, Returning(lives: 5, gems: gems));
-        game.Click(Bar(game, LevelChooser.LivesName));
+        game.Click(Bar(game, MapBar.LivesName));
         game.Step(30);
         Assert.False(game.Menu(LifeShopMenu.Name).ActiveSelf);
 
         game.Economy.SpendLife(3);
-        game.Click(Bar(game, LevelChooser.LivesName));
+        game.Click(Bar(game, MapBar.LivesName));
         game.RunUntilOpen(LifeShopMenu.Name);
         Assert.Equal("12", game.Menu(LifeShopMenu.Name).Transform.Find(LifeShop.PricePath)!.GameObject.GetComponent<UiText>()!.Text);
         game.Click(LifeShopMenu.Name, "Image/" + LifeShopMenu.BuyPath);
@@ -75,7 +75,7 @@ public sealed class MapWindowsTests
     public void A_level_started_without_a_life_opens_the_life_shop_in_its_place()
     {
         using var game = new MetaHost(GameScene.Name, Returning(lives: 0, gems: 0));
-        game.Click(Chooser(game).Buttons[0]);
+        game.ClickLevel(1);
         game.RunUntilOpen("MenuPlay");
         game.Click("MenuPlay", "Image/Play");
         game.RunUntilOpen(LifeShopMenu.Name);
@@ -97,7 +97,7 @@ public sealed class MapWindowsTests
         game.RunUntilClosed(DailyMenu.Name);
 
         // Opened again the same day: tomorrow's tile, and nothing to claim yet.
-        game.Click(Bar(game, LevelChooser.DailyName));
+        game.Click(Bar(game, MapBar.DailyName));
         game.RunUntilOpen(DailyMenu.Name);
         Assert.Equal(1, daily.currentDay);
         Assert.True(daily.days[0].check!.GameObject.ActiveSelf);
@@ -109,7 +109,7 @@ public sealed class MapWindowsTests
         game.RunUntilClosed(DailyMenu.Name);
 
         game.Clock.Advance(TimeSpan.FromHours(24));
-        game.Click(Bar(game, LevelChooser.DailyName));
+        game.Click(Bar(game, MapBar.DailyName));
         game.RunUntilOpen(DailyMenu.Name);
         game.Click(DailyMenu.Name, "Image/" + DailyMenu.ClaimName);
         Assert.Equal(25, InitScript.Gems);
@@ -119,8 +119,8 @@ public sealed class MapWindowsTests
     public void The_wheel_turns_over_its_window_and_gives_the_segment_under_the_marker_then_costs_its_next_price()
     {
         using var game = new MetaHost(GameScene.Name, Returning(lives: 5, gems: 4));
-        var chooser = Chooser(game);
-        game.Click(Bar(game, LevelChooser.WheelName));
+        var bar = Bar(game);
+        game.Click(Bar(game, MapBar.WheelName));
         game.RunUntilOpen(WheelMenu.Name);
         var window = game.Menu(WheelMenu.Name);
         var spin = window.GetComponent<BonusSpin>()!;
@@ -128,7 +128,7 @@ public sealed class MapWindowsTests
         Assert.Equal(BonusSpin.FreeText, spin.priceButton!.Text);
         Assert.False(spin.coins!.ActiveSelf);
         // The map's own canvas is hidden: the world wheel is drawn under every canvas.
-        Assert.False(chooser.GetComponent<Engine.UI.Canvas>()!.Enabled);
+        Assert.False(bar.GetComponent<Engine.UI.Canvas>()!.Enabled);
         AssertWheelOverItsRectangle(game, view);
 
         game.Click(WheelMenu.Name, "Image/" + WheelMenu.SpinName);
@@ -148,13 +148,13 @@ public sealed class MapWindowsTests
         Assert.Equal(prize.type == BoostType.None ? "Coins" : prize.description, reward.rewardName!.Text);
         Assert.Equal(prize.type == BoostType.None ? 4 + prize.count : 4, InitScript.Gems);
         game.RunUntilClosed(WheelMenu.Name);
-        Assert.True(chooser.GetComponent<Engine.UI.Canvas>()!.Enabled);
+        Assert.True(bar.GetComponent<Engine.UI.Canvas>()!.Enabled);
         game.Click(RewardMenu.Name, "Image/Collect");
         game.RunUntilClosed(RewardMenu.Name);
 
         // The second spin costs spinPrice[1]; without the gems for it nothing turns and nothing is spent.
         InitScript.Instance!.SetGems(2);
-        game.Click(Bar(game, LevelChooser.WheelName));
+        game.Click(Bar(game, MapBar.WheelName));
         game.RunUntilOpen(WheelMenu.Name);
         Assert.Equal("5", spin.priceButton.Text);
         Assert.True(spin.coins.ActiveSelf);

@@ -99,6 +99,25 @@ internal sealed class MetaHost : IDisposable
 
     public void Click(string menu, string path) => Click(Button(menu, path));
 
+    /// <summary>The pointer, scripted frame by frame.</summary>
+    public ScriptedInput Input => input;
+
+    /// <summary>Where level <paramref name="number"/>'s button is on the screen now.</summary>
+    public Vector2 LevelOnScreen(int number)
+    {
+        var level = Engine.Scene.FindFirst<Tolvane.Meta.Map.LevelsMap>()!.GetLevel(number)!;
+        return Engine.Rendering.MainCamera!.WorldToScreen(level.Transform.Position);
+    }
+
+    /// <summary>A press and a release of the mouse on level <paramref name="number"/>'s button on the map, then a few frames.</summary>
+    public void ClickLevel(int number)
+    {
+        var at = LevelOnScreen(number);
+        var f = Engine.Time.FrameCount + 1;
+        input.MoveAt(f, at).PressAt(f + 1, at).ReleaseAt(f + 3, at);
+        Step(5);
+    }
+
     /// <summary>Escape pressed and released, then a few frames.</summary>
     public void Escape()
     {

@@ -18,8 +18,8 @@ public sealed class MetaLayoutTests
         using var title = new MetaHost(TitleScene.Name, screen: new Vector2(width, height));
         AssertInside(title, title.Engine.Scene.Find("Title")!, width, height);
         using var map = new MetaHost(GameScene.Name, screen: new Vector2(width, height));
-        var chooser = map.Engine.Scene.FindFirst<Tolvane.Meta.LevelChooser>()!;
-        AssertInside(map, chooser.GameObject, width, height);
+        var bar = map.Engine.Scene.FindFirst<Tolvane.Meta.Map.MapBar>()!;
+        AssertInside(map, bar.GameObject, width, height);
     }
 
     private static void AssertInside(MetaHost game, GameObject root, int width, int height)

@@ -7,6 +7,7 @@ using Tolvane.Engine.Replays;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
 using Tolvane.Game.Bots;
+using Tolvane.Game.Tutorial;
 using Tolvane.Meta.Economy;
 using Tolvane.Replays;
 
@@ -32,6 +33,8 @@ public sealed class WindowReplayTests : IDisposable
             using var scope = engine.MakeCurrent();
             // What the store held when the window opened is what the replay starts from.
             engine.Preferences.SetInt("Gems", 321);
+            // A player who has seen level 1's tutorial: a replay that did not start from the same store would show it.
+            engine.Preferences.SetInt(TutorialManager.ShownKey(1), 1);
             engine.Preferences.SetString("Player \"one\"", "ü");
             var start = new DateTimeOffset(2026, 6, 1, 10, 0, 0, TimeSpan.FromHours(2));
             var session = ReplaySession.Start(engine, host.FrameTime, start, directory, record);
@@ -41,7 +44,7 @@ public sealed class WindowReplayTests : IDisposable
             engine.Rendering.ScreenSize = engine.Ui.ScreenSize = new Vector2(1280, 720);
             engine.Scene.LoadScene(scene);
 
-            Assert.True(Run(host, session, () => LevelManager.THIS is { GameStatus: GameState.Playing } m && m.fieldBoards.Count > 0 && m.fieldBoards[0].Settled, 3000));
+            Assert.True(Run(host, session, () => LevelManager.THIS is { GameStatus: GameState.Playing } m && m.fieldBoards.Count > 0 && m.fieldBoards[0].Settled, 3000), $"state {LevelManager.THIS?.GameStatus}: " + string.Join(" / ", engine.Log.Tail()));
             var manager = LevelManager.THIS!;
             session.Flush();
             Assert.True(File.Exists(session.InPlayPath), "no replay of the level in play");

@@ -191,7 +191,8 @@ internal sealed class DesktopHost : IDisposable
             }
             Raylib.EndDrawing();
             audio?.Update();
-            if (last || QuitRequested() || AutoplayOver(options)) break;
+            // A replay that ends with the game quitting stays on its last frame; closing the window ends the watching.
+            if (last || (watch == null && QuitRequested()) || AutoplayOver(options)) break;
         }
         LogAutoplay();
         engine.NotifyApplicationQuit();

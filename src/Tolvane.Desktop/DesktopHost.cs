@@ -7,6 +7,7 @@ using Tolvane.Desktop.Platform;
 using Tolvane.Desktop.Rendering;
 using Tolvane.Desktop.Text;
 using Tolvane.Engine;
+using Tolvane.Engine.Audio;
 using Tolvane.Engine.Preferences;
 using Tolvane.Engine.Replays;
 using Tolvane.Engine.Scene;
@@ -37,6 +38,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly TextureAtlas atlas;
     private readonly FontSet fonts;
     private readonly RaylibAudioDevice? audio;
+    private readonly AudioRecorder? recorder;
+    private readonly WindowKeeper window;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
     private readonly RaylibInputSource windowInput;
@@ -46,7 +49,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly ReplayControls? watch;
     private float? autoplayFinishedAt;
 
-    private DesktopHost(GameEngine engine, ReplaySession? session, ReplayControls? watch)
+    private DesktopHost(GameEngine engine, DesktopOptions options, ReplaySession? session, ReplayControls? watch)
     {
         this.engine = engine;
         this.session = session;
@@ -55,11 +58,13 @@ internal sealed class DesktopHost : IDisposable
         atlas = new TextureAtlas(SpritePainter.CreateDefault(), log.Warning);
         fonts = FontSet.Load(log.Info);
         audio = RaylibAudioDevice.TryOpen(log.Info);
+        if (options.AudioOutPath is { } wav) recorder = AudioRecorder.Open(wav, audio, log.Error);
+        window = new WindowKeeper(engine);
         world = new WorldRenderer(atlas);
         ui = new UiRenderer(atlas, fonts);
         windowInput = new RaylibInputSource(X11ButtonEvents.TryOpen(log.Info));
         engine.Input.Source = windowInput;
-        engine.Audio.Device = audio;
+        engine.Audio.Device = (IAudioDevice?)recorder ?? audio;
         drawing = Draw;
         engine.Drawing = drawing;
     }
@@ -96,10 +101,14 @@ internal sealed class DesktopHost : IDisposable
         // Synthesizing the sounds takes about as long as opening the window: it runs beside it, and the game scene
         // takes the finished library (or waits for the rest of it).
         _ = Task.Run(() => SoundLibrary.Shared);
-        if (!OpenWindow(watch?.WindowSize ?? options.Size, engine.Log.Error)) return 1;
+        var stored = WindowPlacement.Load(engine.Preferences);
+        // A watched replay opens at the size it was recorded at.
+        if (!OpenWindow(watch?.WindowSize ?? WindowKeeper.OpeningSize(options, stored), engine.Log.Error)) return 1;
         try
         {
-            using var host = new DesktopHost(engine, session, watch);
+            using var host = new DesktopHost(engine, options, session, watch);
+            if (options.AudioOutPath != null && host.recorder == null) return 1;
+            if (watch == null) host.window.Restore(options, stored);
             engine.Scene.LoadScene(scene);
             return host.Loop(options);
         }
@@ -184,6 +193,7 @@ internal sealed class DesktopHost : IDisposable
             var steps = watch?.Steps(pacer, dt) ?? pacer.Steps(dt);
             Raylib.BeginDrawing();
             StepFrames(steps);
+            window.Update(dt, minimised);
             if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
             {
                 Raylib.EndDrawing();
@@ -191,10 +201,14 @@ internal sealed class DesktopHost : IDisposable
             }
             Raylib.EndDrawing();
             audio?.Update();
+            // The sound written out follows the game's time, which the steps advanced.
+            recorder?.Advance(steps * pacer.FrameTime);
             // A replay that ends with the game quitting stays on its last frame; closing the window ends the watching.
             if (last || (watch == null && QuitRequested()) || AutoplayOver(options)) break;
         }
         LogAutoplay();
+        window.Save();
+        if (recorder != null) engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound written to {Path.GetFullPath(options.AudioOutPath!)} ({recorder.Seconds:0.00} s)"));
         engine.NotifyApplicationQuit();
         session?.Close();
         return 0;
@@ -311,7 +325,9 @@ internal sealed class DesktopHost : IDisposable
         engine.Input.Source = null;
         engine.Audio.Device = null;
         windowInput.Dispose();
-        audio?.Dispose();
+        // The recorder closes the speakers it stands in front of.
+        if (recorder != null) recorder.Dispose();
+        else audio?.Dispose();
         fonts.Dispose();
         atlas.Dispose();
     }

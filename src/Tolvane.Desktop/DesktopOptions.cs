@@ -19,6 +19,12 @@ public sealed record DesktopOptions
 
     public WindowSize Size { get; init; } = WindowSize.Default;
 
+    /// <summary>Whether --size was given: it then wins over the size remembered from the last run.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>WAV file the mixed sound of the run is written to, or null.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>PNG to save after <see cref="Frames"/> frames, then exit; null to run until the window closes.</summary>
     public string? ScreenshotPath { get; init; }
 

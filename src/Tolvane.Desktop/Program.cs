@@ -65,10 +65,15 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Scene to start in: main (the title screen, the default) or game (the map).", HelpName = "NAME" };
         scene.AcceptOnlyFromAmong(TitleScene.Name, GameScene.Name);
 
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound of the run to a WAV file (works without an audio device).", HelpName = "FILE" };
+        audioOut.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError("--audio-out is empty: give the WAV file to write the sound to.");
+        });
         var developerKeys = new Option<bool>("--developer-keys") { Description = "Turn on the developer keys in a level (Space, W, L, R, S)." };
         var (record, replay) = ReplayControls.Options();
 
-        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, scene, seed, dataDir, size, screenshot, frames, autoplay, developerKeys, record, replay };
+        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, scene, seed, dataDir, size, screenshot, frames, autoplay, developerKeys, audioOut, record, replay };
         root.Validators.Add(result => ReplayControls.Validate(result, replay, level, scene, seed, autoplay, developerKeys, record));
         root.SetAction(result =>
         {
@@ -80,6 +85,8 @@ public static class Program
                 Seed = result.GetValue(seed),
                 DataDirectory = result.GetValue(dataDir),
                 Size = result.GetValue(size),
+                SizeGiven = result.GetResult(size) is { Implicit: false },
+                AudioOutPath = result.GetValue(audioOut),
                 ScreenshotPath = screenshotPath,
                 Frames = result.GetValue(frames) ?? (screenshotPath != null ? DesktopOptions.DefaultScreenshotFrames : null),
                 Autoplay = result.GetValue(autoplay),

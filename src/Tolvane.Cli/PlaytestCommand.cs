@@ -49,9 +49,10 @@ internal static class PlaytestCommand
         var games = new Option<bool>("--games") { Description = "Also list every game (seed, result, score, stars, moves), so one can be replayed with play." };
         var json = new Option<bool>("--json") { Description = "Print {\"levels\":[...]} as JSON." };
         var resources = CliOptions.Resources();
+        var replays = CliOptions.Replays();
         var command = new Command("playtest", "Play many complete games of some levels with a bot, in parallel, and report win rates, scores and stars.")
         {
-            level, levels, runs, seed, bot, boosts, workers, games, json, resources,
+            level, levels, runs, seed, bot, boosts, workers, games, json, resources, replays,
         };
         command.Validators.Add(result =>
         {
@@ -66,7 +67,7 @@ internal static class PlaytestCommand
         {
             var chosen = r.GetValue(levels) ?? new LevelRange(r.GetValue(level) ?? 1, r.GetValue(level) ?? 1);
             return Run(new Settings(chosen.First, chosen.Last, r.GetValue(runs), r.GetValue(seed), r.GetValue(bot) ?? CliOptions.DefaultBot,
-                    r.GetValue(workers), r.GetValue(games), r.GetValue(json), r.GetValue(boosts)),
+                    r.GetValue(workers), r.GetValue(games), r.GetValue(json), r.GetValue(boosts)) { Replays = r.GetValue(replays) },
                 CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error);
         });
         return command;
@@ -116,7 +117,7 @@ internal static class PlaytestCommand
             while ((i = Interlocked.Increment(ref next)) < results.Length)
             {
                 var gameSeed = s.Seed + i;
-                results[i] = PlayCommand.PlayGame(number, gameSeed, PlayCommand.DefaultMoves, SwapBot.Create(s.Bot, gameSeed)!, resourceRoot, s.Boosts);
+                results[i] = PlayCommand.PlayGame(number, gameSeed, PlayCommand.DefaultMoves, SwapBot.Create(s.Bot, gameSeed)!, resourceRoot, s.Boosts, s.Replays);
                 gameDone();
             }
         }
@@ -134,8 +135,9 @@ internal static class PlaytestCommand
         foreach (var game in results)
         {
             var at = string.Create(CultureInfo.InvariantCulture, $"level {number} seed {game.Summary.Seed}");
-            foreach (var v in game.Violations) failures.Add($"{at}: broken board rule: {v}");
-            foreach (var e in game.Exceptions) failures.Add($"{at}: exception: {e}");
+            var replay = game.Replay != null ? $" ({game.Replay})" : "";
+            foreach (var v in game.Violations) failures.Add($"{at}: broken board rule: {v}{replay}");
+            foreach (var e in game.Exceptions) failures.Add($"{at}{replay}: exception: {e}");
         }
         return report;
     }
@@ -239,7 +241,11 @@ internal static class PlaytestCommand
 
     /// <summary>The command line of one playtest, as the parser checked it: 1 &lt;= First &lt;= Last, counts of at least 1, a known bot, seeds that fit.</summary>
     internal sealed record Settings(int First, int Last, int Runs, int Seed, string Bot, int Workers, bool Games, bool Json,
-        IReadOnlyDictionary<BoostType, int>? Boosts = null);
+        IReadOnlyDictionary<BoostType, int>? Boosts = null)
+    {
+        /// <summary>Where the replays of games that throw or break a board rule go, or null to record none.</summary>
+        public string? Replays { get; init; }
+    }
 }
 
 /// <summary>Levels <see cref="First"/> to <see cref="Last"/>, both included, as <c>--levels A-B</c> gives them.</summary>

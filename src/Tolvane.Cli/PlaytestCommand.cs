@@ -51,9 +51,10 @@ internal static class PlaytestCommand
         var resources = CliOptions.Resources();
         var checkBands = DifficultyChart.CheckBandsOption();
         var chart = DifficultyChart.ChartOption();
+        var replays = CliOptions.Replays();
         var command = new Command("playtest", "Play many complete games of some levels with a bot, in parallel, and report win rates, scores and stars.")
         {
-            level, levels, runs, seed, bot, boosts, workers, games, json, checkBands, chart, resources,
+            level, levels, runs, seed, bot, boosts, workers, games, json, checkBands, chart, resources, replays,
         };
         command.Validators.Add(result =>
         {
@@ -71,7 +72,8 @@ internal static class PlaytestCommand
             var bands = r.GetValue(checkBands) || r.GetValue(chart) != null;
             var runCount = bands && r.GetResult(runs) is null or { Implicit: true } ? DifficultyBands.DefaultRuns : r.GetValue(runs);
             return Run(new Settings(chosen.First, chosen.Last, runCount, r.GetValue(seed), r.GetValue(bot) ?? CliOptions.DefaultBot,
-                    r.GetValue(workers), r.GetValue(games), r.GetValue(json), r.GetValue(boosts), r.GetValue(checkBands), r.GetValue(chart)),
+                    r.GetValue(workers), r.GetValue(games), r.GetValue(json), r.GetValue(boosts))
+                { Replays = r.GetValue(replays), CheckBands = r.GetValue(checkBands), Chart = r.GetValue(chart) },
                 CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error);
         });
         return command;
@@ -129,7 +131,7 @@ internal static class PlaytestCommand
             while ((i = Interlocked.Increment(ref next)) < results.Length)
             {
                 var gameSeed = s.Seed + i;
-                results[i] = PlayCommand.PlayGame(number, gameSeed, PlayCommand.DefaultMoves, SwapBot.Create(s.Bot, gameSeed)!, resourceRoot, s.Boosts);
+                results[i] = PlayCommand.PlayGame(number, gameSeed, PlayCommand.DefaultMoves, SwapBot.Create(s.Bot, gameSeed)!, resourceRoot, s.Boosts, s.Replays);
                 gameDone();
             }
         }
@@ -147,8 +149,9 @@ internal static class PlaytestCommand
         foreach (var game in results)
         {
             var at = string.Create(CultureInfo.InvariantCulture, $"level {number} seed {game.Summary.Seed}");
-            foreach (var v in game.Violations) failures.Add($"{at}: broken board rule: {v}");
-            foreach (var e in game.Exceptions) failures.Add($"{at}: exception: {e}");
+            var replay = game.Replay != null ? $" ({game.Replay})" : "";
+            foreach (var v in game.Violations) failures.Add($"{at}: broken board rule: {v}{replay}");
+            foreach (var e in game.Exceptions) failures.Add($"{at}{replay}: exception: {e}");
         }
         return report;
     }
@@ -252,7 +255,17 @@ internal static class PlaytestCommand
 
     /// <summary>The command line of one playtest, as the parser checked it: 1 &lt;= First &lt;= Last, counts of at least 1, a known bot, seeds that fit.</summary>
     internal sealed record Settings(int First, int Last, int Runs, int Seed, string Bot, int Workers, bool Games, bool Json,
-        IReadOnlyDictionary<BoostType, int>? Boosts = null, bool CheckBands = false, string? Chart = null);
+        IReadOnlyDictionary<BoostType, int>? Boosts = null)
+    {
+        /// <summary>Where the replays of games that throw or break a board rule go, or null to record none.</summary>
+        public string? Replays { get; init; }
+
+        /// <summary>Each level's win rate is checked against its band.</summary>
+        public bool CheckBands { get; init; }
+
+        /// <summary>Where the difficulty chart goes (.png or .svg), or null to draw none.</summary>
+        public string? Chart { get; init; }
+    }
 }
 
 /// <summary>Levels <see cref="First"/> to <see cref="Last"/>, both included, as <c>--levels A-B</c> gives them.</summary>

@@ -19,6 +19,12 @@ public sealed record DesktopOptions
 
     public WindowSize Size { get; init; } = WindowSize.Default;
 
+    /// <summary>Whether --size was given: it then wins over the size remembered from the last run.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>WAV file the mixed sound of the run is written to, or null.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>PNG to save after <see cref="Frames"/> frames, then exit; null to run until the window closes.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -30,6 +36,12 @@ public sealed record DesktopOptions
 
     /// <summary>The developer keys act in a level, whatever the debug settings say.</summary>
     public bool DeveloperKeys { get; init; }
+
+    /// <summary>File to write the replay of the whole game to when the window closes, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Replay to watch instead of playing, or null.</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>
     /// A screenshot run steps a fixed 1/60 s per frame, so the picture does not depend on how fast the machine draws.

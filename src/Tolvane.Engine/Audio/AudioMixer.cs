@@ -79,6 +79,17 @@ public sealed class AudioMixer
         audio.RefreshVolumes();
     }
 
+    /// <summary>Sets the fade of <paramref name="group"/> (clamped to 0..1); playing voices follow at once.</summary>
+    public void SetFade(string group, float gain)
+    {
+        if (float.IsNaN(gain)) throw new ArgumentOutOfRangeException(nameof(gain), gain, "A fade must be a number from 0 to 1.");
+        var g = GetGroup(group);
+        gain = Math.Clamp(gain, 0f, 1f);
+        if (g.Fade == gain) return;
+        g.Fade = gain;
+        audio.RefreshVolumes();
+    }
+
     /// <summary>Reads an exposed parameter; false if no parameter has that name.</summary>
     public bool GetFloat(string parameter, out float decibels)
     {

@@ -20,8 +20,14 @@ public sealed class AudioMixerGroup
     /// <summary>Volume of this group alone, in decibels; <see cref="AudioMixer.SilenceDb"/> or lower is off.</summary>
     public float VolumeDb { get; internal set; }
 
-    /// <summary>Linear gain of this group alone.</summary>
-    public float Gain => AudioMixer.DecibelsToGain(VolumeDb);
+    /// <summary>
+    /// A fade the host applies on top of the volume (1 none, 0 silent), kept apart from <see cref="VolumeDb"/> so a
+    /// fade never overwrites the player's setting.
+    /// </summary>
+    public float Fade { get; internal set; } = 1f;
+
+    /// <summary>Linear gain of this group alone, its fade included.</summary>
+    public float Gain => AudioMixer.DecibelsToGain(VolumeDb) * Fade;
 
     /// <summary>Linear gain of this group times that of every parent up to the master.</summary>
     public float EffectiveGain

@@ -78,6 +78,14 @@ public sealed class AudioSystem : IDisposable
     internal int StartVoice(AudioClip clip, AudioSource? source, AudioMixerGroup group, float volumeScale, float pitch, bool loop, bool oneShot)
     {
         Prune();
+        var frame = engine.Time.FrameCount;
+        if (oneShot && SameStart(clip, source, group, pitch, frame) is { } same)
+        {
+            // Ten pieces destroyed in one frame would play one clip ten times over itself from one source: as loud
+            // as ten, and no different to hear from one. The play is recorded; the sound is the one already started.
+            Played.Add(new AudioPlay(frame, engine.Time.UnscaledTime, clip.Name, source?.GameObjectOrNull?.Name, group.Name, VolumeOf(same), loop, oneShot));
+            return same.Id;
+        }
         var voice = free.Count > 0 ? free.Pop() : new Voice();
         voice.Id = ++nextVoiceId;
         voice.Clip = clip;
@@ -85,12 +93,26 @@ public sealed class AudioSystem : IDisposable
         voice.Group = group;
         voice.VolumeScale = volumeScale;
         voice.Loop = loop;
+        voice.OneShot = oneShot;
+        voice.Pitch = pitch;
+        voice.StartFrame = frame;
         voice.EndTime = engine.Time.UnscaledTime + (double)clip.Length / pitch;
         voices.Add(voice);
         var volume = VolumeOf(voice);
-        Played.Add(new AudioPlay(engine.Time.FrameCount, engine.Time.UnscaledTime, clip.Name, source?.GameObjectOrNull?.Name, group.Name, volume, loop, oneShot));
+        Played.Add(new AudioPlay(frame, engine.Time.UnscaledTime, clip.Name, source?.GameObjectOrNull?.Name, group.Name, volume, loop, oneShot));
         device?.Play(voice.Id, clip, volume, pitch, loop);
         return voice.Id;
+    }
+
+    private Voice? SameStart(AudioClip clip, AudioSource? source, AudioMixerGroup group, float pitch, int frame)
+    {
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (v.StartFrame != frame) break;
+            if (v.OneShot && v.Clip == clip && v.Source == source && v.Group == group && v.Pitch == pitch) return v;
+        }
+        return null;
     }
 
     internal bool IsVoicePlaying(int id)
@@ -192,6 +214,9 @@ public sealed class AudioSystem : IDisposable
         public AudioMixerGroup? Group;
         public float VolumeScale;
         public bool Loop;
+        public bool OneShot;
+        public float Pitch;
+        public int StartFrame;
         public double EndTime;
     }
 }

@@ -168,8 +168,10 @@ public partial class LevelManager
         bonusTries.Clear();
 
         if (field != board || GameStatus != GameState.PreWinAnimations) yield break;
+        // The map walks the character on only after a first win: a replayed level unlocks nothing new.
+        var firstWin = Engine.Preferences.GetInt(GetStarsKey(currentLevel)) < 1;
         SaveLevelProgress();
-        CrosssceneData.win = true;
+        CrosssceneData.win = firstWin;
         var banner = PreCompleteBanner;
         ShowMenu(banner);
         yield return new WaitForSeconds(PreCompleteSeconds);

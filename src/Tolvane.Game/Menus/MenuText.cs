@@ -2,6 +2,7 @@ using System.Globalization;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
 using Tolvane.Game;
+using Tolvane.Game.Display;
 using Tolvane.Level;
 using Tolvane.Meta.Economy;
 
@@ -92,8 +93,8 @@ public sealed class MenuText : Component
         {
             Kind.Level => "Level " + n,
             Kind.LevelFailed => "Level " + n + " failed",
-            Kind.ScoreToWin => level == null ? "" : "Score to win: " + Text(level.star1),
-            Kind.ScoreOfNeeded => level == null ? "" : "Score " + Text(LevelManager.Score) + " of " + Text(level.star1),
+            Kind.ScoreToWin => level == null ? "" : "Score to win: " + Text(ScoreGoalLabel.Needed(level)),
+            Kind.ScoreOfNeeded => level == null ? "" : "Score " + Text(LevelManager.Score) + " of " + Text(ScoreGoalLabel.Needed(level)),
             Kind.Score => "Score " + Text(LevelManager.Score),
             Kind.LimitOut => timed ? "Out of time" : "Out of moves",
             Kind.ContinueOffer => manager == null ? "" : timed

@@ -116,6 +116,8 @@ public partial class Item
         var thisTo = new Vector3(bPos.X, bPos.Y, bPos.Z - 0.3f);
         // The two pieces trade places: the neighbour glides onto the dragged piece's old spot.
         var otherTo = new Vector3(startThis.X, startThis.Y, startOther.Z);
+        // Every swap is heard as it starts, whether it is then accepted or played back.
+        if (SoundBase.Instance is { swish.Count: > 0 } sound) PlaySound(sound.swish[0]);
         yield return Glide(this, startThis, thisTo, multicolor ? null : other, startOther, otherTo);
 
         var ingredientWithMulticolor = multicolor && (currentType == ItemsTypes.INGREDIENT || other.currentType == ItemsTypes.INGREDIENT);

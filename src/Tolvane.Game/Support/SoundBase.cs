@@ -21,6 +21,11 @@ public sealed class SoundBase : Component
 
     private static readonly EngineLocal<SoundBase?> instance = new();
 
+    private readonly Action onLose;
+    private bool listening;
+
+    public SoundBase() => onLose = PlayLoss;
+
     public AudioClip? click;
     public List<AudioClip> swish = new();
     public List<AudioClip> drop = new();
@@ -79,6 +84,28 @@ public sealed class SoundBase : Component
 
     protected override void Start() =>
         audioMixer?.SetFloat(VolumeParameter, Engine.Preferences.GetInt(PreferenceKey, 0));
+
+    protected override void OnEnable()
+    {
+        if (listening || instance.Get(Engine) != this) return;
+        using var scope = Engine.MakeCurrent();
+        Tolvane.Game.LevelManager.OnLose += onLose;
+        listening = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!listening) return;
+        using var scope = Engine.MakeCurrent();
+        Tolvane.Game.LevelManager.OnLose -= onLose;
+        listening = false;
+    }
+
+    // A lost level is heard as a won one is: the first game-over sound as the level-failed menu opens.
+    private void PlayLoss()
+    {
+        if (gameOver.Count > 0) PlayOneShot(gameOver[0]);
+    }
 
     protected override void OnDestroy()
     {

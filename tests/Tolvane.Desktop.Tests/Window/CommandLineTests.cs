@@ -25,6 +25,8 @@ public sealed class CommandLineTests
         var options = Parse()!;
 
         Assert.Equal(new WindowSize(1280, 720), options.Size);
+        Assert.False(options.SizeGiven);
+        Assert.Null(options.AudioOutPath);
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotPath);
         Assert.False(options.FixedFrameTime);
@@ -43,13 +45,15 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_reaches_the_host()
     {
-        var options = Parse("--level", "7", "--seed", "42", "--data-dir", "/tmp/x", "--size", "800x1000", "--autoplay", "greedy")!;
+        var options = Parse("--level", "7", "--seed", "42", "--data-dir", "/tmp/x", "--size", "800x1000", "--autoplay", "greedy", "--audio-out", "run.wav")!;
 
         Assert.Equal(7, options.Level);
         Assert.Equal(42, options.Seed);
         Assert.Equal("/tmp/x", options.DataDirectory);
         Assert.Equal(new WindowSize(800, 1000), options.Size);
+        Assert.True(options.SizeGiven);
         Assert.Equal("greedy", options.Autoplay);
+        Assert.Equal("run.wav", options.AudioOutPath);
     }
 
     [Theory]
@@ -59,6 +63,7 @@ public sealed class CommandLineTests
     [InlineData("--autoplay", "clever", "clever")]
     [InlineData("--data-dir", "", "--data-dir is empty")]
     [InlineData("--scene", "nowhere", "nowhere")]
+    [InlineData("--audio-out", " ", "--audio-out is empty")]
     public void Impossible_values_are_errors_naming_the_value(string option, string value, string named)
     {
         var errors = Errors(option, value);

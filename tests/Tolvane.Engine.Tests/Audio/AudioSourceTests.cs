@@ -72,6 +72,7 @@ public sealed class AudioSourceTests
         var source = Source("Player", Theme, loop: true);
         source.Play();
         var shot = source.PlayOneShot(Pop);
+        host.Step();
         source.PlayOneShot(Pop);
         Assert.Equal(3, host.Engine.Audio.VoiceCount);
 
@@ -86,6 +87,24 @@ public sealed class AudioSourceTests
         source.Stop();
         Assert.False(source.IsPlaying);
         Assert.Equal(0, host.Engine.Audio.VoiceCount);
+    }
+
+    [Fact]
+    public void One_clip_asked_for_twice_in_a_frame_by_one_source_sounds_once_and_is_recorded_twice()
+    {
+        using var host = new TestHost();
+        var device = new FakeAudioDevice();
+        host.Engine.Audio.Device = device;
+        var a = Source("A", Theme);
+        var b = Source("B", Theme);
+        var first = a.PlayOneShot(Pop);
+        var again = a.PlayOneShot(Pop);
+        b.PlayOneShot(Pop);
+        a.PlayOneShot(Theme);
+
+        Assert.Equal(first, again);
+        Assert.Equal(3, device.Playing.Count);
+        Assert.Equal(4, host.Engine.Audio.Played.Total);
     }
 
     [Fact]

@@ -109,7 +109,8 @@ public sealed class LevelScreenTests
         var width = bar.GetComponent<UiRect>()!.SizeDelta.X;
         float X(int i) => bar.stars[i].GetComponent<UiRect>()!.AnchoredPosition.X;
         bool Lit(int i) => bar.stars[i].Transform.GetChild(0).GameObject.ActiveSelf;
-        Assert.Equal((width * 0.3f - width / 2, width * 0.6f - width / 2, width / 2), (X(0), X(1), X(2)));
+        var marker = bar.stars[0].GetComponent<UiRect>()!.SizeDelta.X;
+        Assert.Equal((width * 0.3f - width / 2, width * 0.6f - width / 2, width / 2 - marker / 2), (X(0), X(1), X(2)));
         Assert.Equal([false, false, false], [Lit(0), Lit(1), Lit(2)]);
 
         LevelManager.Score = 1300;

@@ -24,12 +24,13 @@ internal sealed class GameFlowHost : IDisposable
     /// <param name="menus">The scene has its menus and the player's economy, as the window's game has.</param>
     /// <param name="dataDirectory">Where the preferences file lives, for a test that starts the game again on it.</param>
     /// <param name="tutorials">With the menus, the first levels' tutorials show as on a first launch.</param>
-    public GameFlowHost(int seed = 1, Action<GameEngine>? register = null, string? resourceRoot = null, bool menus = false, string? dataDirectory = null, bool tutorials = false)
+    /// <param name="sound">The scene has its sound and music players.</param>
+    public GameFlowHost(int seed = 1, Action<GameEngine>? register = null, string? resourceRoot = null, bool menus = false, string? dataDirectory = null, bool tutorials = false, bool sound = false)
     {
         Host = new HeadlessHost(new EngineOptions { Seed = seed, RethrowExceptions = true, LogFileName = null, ResourceRoot = resourceRoot, DataDirectory = dataDirectory });
         scope = Engine.MakeCurrent();
         Engine.Log.LineWritten += (_, line) => log.Add(line);
-        GameContent.Register(Engine, withSound: false, withMenus: menus);
+        GameContent.Register(Engine, withSound: sound, withMenus: menus);
         // Today's daily reward is claimed, so that its window does not stand over the map; a test of it deletes the key.
         if (menus) Engine.Preferences.SetString(Tolvane.Meta.Economy.InitScript.DateRewardKey, Tolvane.Meta.Economy.EconomyDates.WriteNow(Engine));
         // And the first levels' tutorials are done, so that play starts as soon as the start banner has gone.

@@ -124,6 +124,25 @@ public sealed class WinLoseTests
         Assert.True(Tolvane.Level.CrosssceneData.win);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void Only_a_first_win_tells_the_map_to_walk_on(int storedStars, bool walks)
+    {
+        using var game = new GameFlowHost(register: Content.Pieces.BonusContent.Register, menus: true);
+        game.Engine.Preferences.SetInt("Level.001.StarsCount", storedStars);
+        Tolvane.Level.CrosssceneData.win = !walks;
+        var level = Start(game, 1, new FixedGoal { Reached = true });
+        level.limit = 0;
+        LevelManager.Score = level.star1;
+        game.Manager.CheckStars();
+
+        game.Manager.CheckWinLose();
+        game.RunUntil(() => game.Manager.gameStatus == GameState.Win, 3600);
+
+        Assert.Equal(walks, Tolvane.Level.CrosssceneData.win);
+    }
+
     [Fact]
     public void A_timed_level_sends_five_trails_and_keeps_its_seconds_until_they_land()
     {

@@ -11,7 +11,9 @@ namespace Tolvane.Content.Pieces;
 /// <summary>
 /// The score pop-ups ("+30") over the field: screen-space texts on their own canvas, each pinned to the world
 /// point it was shown at, rising and fading over <see cref="Duration"/> seconds in the piece's colour with a
-/// dark outline. The texts are made as needed and reused once faded.
+/// dark outline. The texts are made as needed and reused once faded. Pop-ups never heap up into an unreadable
+/// pile where the field is small on screen: one that would cover another showing is lifted a row above it, and
+/// where <see cref="MaxRows"/> rows are taken it adds its score to the one it would cover.
 /// </summary>
 /// <remarks>
 /// Timing: <see cref="Show"/> places the text at once; in LateUpdate every live pop-up ages by the scaled delta,
@@ -28,6 +30,9 @@ public sealed class ScorePopups : Component
 
     /// <summary>How far a pop-up rises over its life, in canvas units.</summary>
     public const float Rise = 60f;
+
+    /// <summary>Rows a pop-up may be lifted to clear the others before it merges into one.</summary>
+    public const int MaxRows = 2;
 
     private static readonly EngineLocal<ScorePopups?> instance = new();
 
@@ -72,11 +77,25 @@ public sealed class ScorePopups : Component
     /// </summary>
     public UiText Show(int score, Vector3 worldPosition, int color)
     {
+        var lift = 0f;
+        if (Anchor(worldPosition) is { } at)
+        {
+            var label = Label(score);
+            for (var row = 0; ; row++)
+            {
+                var covered = Covered(new Vector2(at.X, at.Y - lift), label.Length);
+                if (covered < 0) break;
+                if (row == MaxRows) return Merge(covered, score);
+                lift += FontSize * RowHeight;
+            }
+        }
         var index = FreeSlot();
         var slot = slots[index];
         slot.World = worldPosition;
         slot.Age = 0;
         slot.Live = true;
+        slot.Score = score;
+        slot.Lift = lift;
         slot.Fill = PieceColors.FillOf(color);
         slot.Outline = PieceColors.OutlineOf(color);
         slot.Text.Text = Label(score);
@@ -129,6 +148,43 @@ public sealed class ScorePopups : Component
         }
     }
 
+    // Of the font size: the height of a line of pop-ups, and the width of one character.
+    private const float RowHeight = 0.9f;
+    private const float CharWidth = 0.6f;
+
+    private Vector2? Anchor(Vector3 world)
+    {
+        var camera = Engine.Rendering.MainCamera;
+        return camera != null && canvas != null ? canvas.ScreenToCanvas(camera.WorldToScreen(world)) : null;
+    }
+
+    // The live pop-up a text of <paramref name="length"/> characters centred at <paramref name="at"/> would cover, or -1.
+    private int Covered(Vector2 at, int length)
+    {
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            if (!slot.Live) continue;
+            var other = slot.Text.UiRect.AnchoredPosition;
+            var width = FontSize * CharWidth * (length + slot.Text.Text.Length) / 2;
+            if (MathF.Abs(other.X - at.X) < width && MathF.Abs(other.Y - at.Y) < FontSize * RowHeight) return i;
+        }
+        return -1;
+    }
+
+    // Adds a score to a pop-up showing, which lives on from where it is.
+    private UiText Merge(int index, int score)
+    {
+        var slot = slots[index];
+        slot.Score += score;
+        // Young again, so the sum is read, but no lower than it stood.
+        slot.Age = Math.Min(slot.Age, 0.2f);
+        slot.Text.Text = Label(slot.Score);
+        slots[index] = slot;
+        Pose(index);
+        return slot.Text;
+    }
+
     private void Pose(int index)
     {
         var slot = slots[index];
@@ -139,7 +195,7 @@ public sealed class ScorePopups : Component
         {
             var at = canvas.ScreenToCanvas(camera.WorldToScreen(slot.World));
             // Eases out: quick at first, settling near the top.
-            var up = Rise * (1 - (1 - t) * (1 - t));
+            var up = Rise * (1 - (1 - t) * (1 - t)) + slot.Lift;
             rect.AnchoredPosition = new Vector2(at.X, at.Y - up);
         }
         // A little pop when it appears, then full size.
@@ -183,6 +239,8 @@ public sealed class ScorePopups : Component
         public Vector3 World;
         public float Age;
         public bool Live;
+        public int Score;
+        public float Lift;
         public Engine.Rendering.Color Fill;
         public Engine.Rendering.Color Outline;
     }

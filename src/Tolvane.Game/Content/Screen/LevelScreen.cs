@@ -23,9 +23,18 @@ public static class LevelScreen
     public static readonly Vector2 CardSize = new(250, 150);
     public static readonly Vector2 ScoreCardSize = new(250, 176);
     public static readonly Vector2 LevelCardSize = new(250, 86);
+
+    /// <summary>Height of the level card on a level of several fields, with the field line under the number.</summary>
+    public const float LevelCardFieldsHeight = 124;
     public static readonly Vector2 GoalCardSize = new(300, 230);
     public static readonly Vector2 IconSize = new(64, 100);
     public static readonly Vector2 BarSize = new(200, 24);
+
+    /// <summary>Side of a star marker on the bar; the three always fit on it side by side.</summary>
+    public const float StarSize = 30;
+
+    // The track's rim, which the fill stays inside.
+    private const float BarRim = 4;
 
     private static readonly Color Caption = new(0.80f, 0.74f, 1f);
     private static readonly Color Outline = new(0.10f, 0.05f, 0.22f);
@@ -55,10 +64,14 @@ public static class LevelScreen
         var number = Card(engine, left, "LevelCard", LevelCardSize);
         Label(engine, number, "LevelCaption", "LEVEL", 24, new Vector2(-40, 26), new Vector2(120, 34), Caption);
         Counter(engine, number, Counter_.LevelName, 40, new Vector2(60, 22), new Vector2(90, 44));
+        FieldLine(engine, root.Transform, number);
 
         var goal = Card(engine, right, "GoalCard", GoalCardSize);
         Label(engine, goal, "GoalCaption", "GOAL", 26, new Vector2(0, 14), new Vector2(280, 34), Caption);
         GoalRow(engine, goal);
+        var goalScore = Label(engine, goal, "GoalScore", "", 40, new Vector2(0, 70), new Vector2(280, 56), Color.White);
+        goalScore.OutlineWidth = 3;
+        goal.GameObject.AddComponent<ScoreGoalLabel>().text = goalScore;
         var boosts = BoostMenus.Bar(engine, right, BoostSettings.For(engine).Bar);
 
         var layout = root.AddComponent<LevelScreenLayout>();
@@ -123,7 +136,10 @@ public static class LevelScreen
         back.UiRect.SizeDelta = BarSize;
         back.UiRect.AnchoredPosition = new Vector2(0, 124);
 
-        var fill = new GameObject(engine, "Fill", bar.Transform).AddComponent<UiImage>();
+        // The fill grows inside the track's rim, so it is never taller than the track, even when nearly empty.
+        var track = new GameObject(engine, "Track", bar.Transform).AddComponent<UiRect>().Stretch();
+        track.SizeDelta = new Vector2(-2 * BarRim, -2 * BarRim);
+        var fill = new GameObject(engine, "Fill", track.Transform).AddComponent<UiImage>();
         fill.Sprite = new Sprite("ui/bar-fill", BarSize);
         fill.RaycastTarget = false;
         fill.UiRect.AnchorMin = Vector2.Zero;
@@ -140,8 +156,8 @@ public static class LevelScreen
             var empty = marker.AddComponent<UiImage>();
             empty.Sprite = new Sprite("ui/star-empty", Vector2.One);
             empty.RaycastTarget = false;
-            // Marker 3 stays at the bar's end; 1 and 2 are moved to their thresholds when a level is loaded.
-            empty.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(34, 34), new Vector2(BarSize.X / 2, 0));
+            // Placed on the bar by their thresholds when a level is loaded.
+            empty.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(StarSize, StarSize), new Vector2(BarSize.X / 2 - StarSize / 2, 0));
             var lit = new GameObject(engine, "Lit", marker.Transform).AddComponent<UiImage>();
             lit.Sprite = new Sprite("ui/star", Vector2.One);
             lit.RaycastTarget = false;
@@ -150,6 +166,28 @@ public static class LevelScreen
             stars[i] = marker;
         }
         script.stars = stars;
+    }
+
+    /// <summary>The level card's field line and the banner over the screen that names the next field as play moves on.</summary>
+    private static void FieldLine(GameEngine engine, Transform canvas, Transform card)
+    {
+        var line = Label(engine, card, "Field", "", 24, new Vector2(0, 78), new Vector2(230, 32), Caption);
+        line.GameObject.SetActive(false);
+        var banner = new GameObject(engine, "FieldBanner", canvas).AddComponent<UiText>();
+        banner.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 120));
+        banner.FontSize = 84;
+        banner.Bold = true;
+        banner.Color = Color.White;
+        banner.OutlineColor = Outline;
+        banner.OutlineWidth = 4;
+        banner.Alignment = TextAnchor.MiddleCenter;
+        banner.GameObject.SetActive(false);
+        var counter = card.GameObject.AddComponent<FieldCounter>();
+        counter.label = line;
+        counter.banner = banner;
+        counter.card = Rect(card);
+        counter.shortHeight = LevelCardSize.Y;
+        counter.tallHeight = LevelCardFieldsHeight;
     }
 
     private static void GoalRow(GameEngine engine, Transform card)

@@ -47,6 +47,21 @@ internal static class EffectRecipes
         ("destroyPackage", DestroyPackage),
     ];
 
+    /// <summary>
+    /// The peak an effect is written at. Sounds that come in crowds (a cascade destroys and drops a dozen pieces in a
+    /// few frames) are quiet each, so that together they stay under the big moments and under full scale.
+    /// </summary>
+    public static float Peak(string name) => name switch
+    {
+        _ when name.StartsWith("destroy", StringComparison.Ordinal) && name != "destroyPackage" => 0.35f,
+        _ when name.StartsWith("drop", StringComparison.Ordinal) => 0.3f,
+        "block_destroy" => 0.4f,
+        _ when name.StartsWith("swish", StringComparison.Ordinal) => 0.45f,
+        "click" or "wrongMatch" or "noMatch" => 0.5f,
+        _ when name.StartsWith("complete", StringComparison.Ordinal) || name.StartsWith("gameOver", StringComparison.Ordinal) => 0.75f,
+        _ => 0.6f,
+    };
+
     private static Tone Sine(float hz) => new(Waveform.Sine, hz);
     private static Tone Triangle(float hz) => new(Waveform.Triangle, hz);
     private static Tone Square(float hz) => new(Waveform.Square, hz);

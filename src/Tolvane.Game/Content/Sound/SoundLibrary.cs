@@ -27,6 +27,9 @@ public sealed class SoundLibrary
 
     public static SoundLibrary Shared => shared.Value;
 
+    /// <summary>The peak the music loops are written at: under the effects, which say what happens.</summary>
+    public const float MusicPeak = 0.6f;
+
     /// <summary>The effects, in recipe order.</summary>
     public IReadOnlyList<AudioClip> Effects { get; }
 
@@ -41,8 +44,12 @@ public sealed class SoundLibrary
         var loops = new AudioClip[music.Count];
         Parallel.For(0, effects.Length + loops.Length, i =>
         {
-            if (i < loops.Length) loops[i] = music[i].Build().ToClip(0.8f);
-            else effects[i - loops.Length] = EffectRecipes.All[i - loops.Length].Build().ToClip();
+            if (i < loops.Length) loops[i] = music[i].Build().ToClip(MusicPeak);
+            else
+            {
+                var (name, build) = EffectRecipes.All[i - loops.Length];
+                effects[i - loops.Length] = build().ToClip(EffectRecipes.Peak(name));
+            }
         });
         return new SoundLibrary(effects, loops);
     }

@@ -92,6 +92,12 @@ public sealed class Counter_ : Component
 
     protected override void Update()
     {
+        // The limit shows from the level's first frame and follows each move at once, not at the next refresh.
+        if (GameObject.Name == LimitName)
+        {
+            if (txt != null && ThisLevelData is { } level && (level.limit != shownLimit || level.limitType != shownKind)) ShowLimit(level);
+            return;
+        }
         if (GameObject.Name != TargetUITextName || txt == null) return;
         // The icon's picture is set when the level is shown, after this label started.
         _spriteName = _image?.Sprite?.Name ?? "";

@@ -60,7 +60,7 @@ public sealed class ProgressBarScript : Component
         listening = false;
     }
 
-    /// <summary>Empties the bar, places the first two markers at their thresholds and unlights all three.</summary>
+    /// <summary>Empties the bar, places the markers at their thresholds and unlights all three.</summary>
     public void InitBar()
     {
         SetFill(0);
@@ -68,9 +68,36 @@ public sealed class ProgressBarScript : Component
         var level = LevelManager.THIS?.levelData;
         if (level == null) return;
         var width = GetComponent<UiRect>()?.SizeDelta.X ?? 0;
-        Place(0, width * Ratio(level.star1, level.star3) - width / 2);
-        Place(1, width * Ratio(level.star2, level.star3) - width / 2);
+        var marker = stars.Length > 0 ? stars[0].GetComponent<UiRect>()?.SizeDelta.X ?? 0 : 0;
+        var (x1, x2, x3) = MarkerPositions(width, marker, Ratio(level.star1, level.star3), Ratio(level.star2, level.star3));
+        Place(0, x1);
+        Place(1, x2);
+        Place(2, x3);
         for (var i = 0; i < stars.Length; i++) Lit(i)?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Where the three markers of <paramref name="marker"/> width stand on a bar of <paramref name="width"/>, as x from
+    /// the bar's centre: the first two where their thresholds fall (<paramref name="share1"/> and
+    /// <paramref name="share2"/> of the third's), the third at the end; all inside the bar, and a marker apart at least
+    /// (thresholds close together push the earlier marker back).
+    /// </summary>
+    public static (float First, float Second, float Third) MarkerPositions(float width, float marker, float share1, float share2)
+    {
+        var half = width / 2;
+        var spacing = Math.Min(marker, Math.Max(0, (width - marker) / 2));
+        var min = -half + marker / 2;
+        var max = Math.Max(min, half - marker / 2);
+        var third = max;
+        var second = Math.Min(Math.Clamp(width * share2 - half, min, max), third - spacing);
+        var first = Math.Min(Math.Clamp(width * share1 - half, min, max), second - spacing);
+        if (first < min)
+        {
+            // Pushed off the start: the markers line up from the start instead.
+            first = min;
+            second = Math.Max(second, first + spacing);
+        }
+        return (first, second, third);
     }
 
     protected override void Update()

@@ -9,7 +9,8 @@ namespace Tolvane.Game.Display;
 
 /// <summary>
 /// The goal display: a row of goal icons (<see cref="TargetGUI"/>) and the goal's description. When a level is
-/// loaded, icon i shows sprite i of the level's goal (<see cref="LevelData.GetTargetSprites"/>); a goal with more
+/// loaded, icon i shows sprite i of the level's goal: one per thing to do, so a layered block shows its first layer
+/// only, with the count of every layer left (<see cref="LevelData.GetTargetSpritePrefab"/>); a goal with more
 /// sprites than the row has icons shows the first ones.
 /// </summary>
 public sealed class TargetGUIGroup : Component
@@ -70,7 +71,7 @@ public sealed class TargetGUIGroup : Component
         yield return null;
         while (LevelManager.THIS is not { levelLoaded: true }) yield return null;
         var level = LevelManager.THIS.levelData ?? LevelData.THIS;
-        while (level == null || level.GetTargetSprites().Count == 0)
+        while (level == null || level.GetTargetSpritePrefab().Count == 0)
         {
             yield return null;
             level = LevelManager.THIS?.levelData ?? LevelData.THIS;
@@ -81,7 +82,7 @@ public sealed class TargetGUIGroup : Component
 
     private void SetTargets(LevelData level)
     {
-        var sprites = level.GetTargetSprites();
+        var sprites = level.GetTargetSpritePrefab();
         Shown.Clear();
         if (list.Count > 0 && list[0].Picture is { } first) first.Sprite = sprites[0];
         if (description != null)

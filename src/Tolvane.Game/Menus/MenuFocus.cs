@@ -57,6 +57,9 @@ public sealed class MenuFocus : Component
 
     /// <summary>Escape presses the close button; off where closing would throw away what the player may still want.</summary>
     public bool EscapeCloses = true;
+
+    /// <summary>Left and Right are the window's own (a viewer that leafs with them): the focus moves by Up, Down and Tab.</summary>
+    public bool SideArrowsFree;
 #pragma warning restore CA1051
 
     /// <summary>The focused button, or null before the focus was first shown.</summary>
@@ -153,7 +156,7 @@ public sealed class MenuFocus : Component
             return;
         }
         if (focused != null && !Usable(focused)) Focus(null);
-        var key = window != null && Engine.Time.FrameCount - enabledOn < OpeningFrames ? KeyCode.None : NavigationKey(input);
+        var key = window != null && Engine.Time.FrameCount - enabledOn < OpeningFrames ? KeyCode.None : NavigationKey(input, SideArrowsFree);
         if (key != KeyCode.None && !KeysTaken(Engine))
         {
             TakeKeys(Engine);
@@ -191,12 +194,12 @@ public sealed class MenuFocus : Component
         }
     }
 
-    private static KeyCode NavigationKey(InputState input)
+    private static KeyCode NavigationKey(InputState input, bool sideArrowsFree)
     {
         if (input.GetKeyDown(KeyCode.Enter)) return KeyCode.Enter;
         if (input.GetKeyDown(KeyCode.Tab)) return KeyCode.Tab;
         for (var k = KeyCode.UpArrow; k <= KeyCode.RightArrow; k++)
-            if (input.GetKeyDown(k)) return k;
+            if (input.GetKeyDown(k) && !(sideArrowsFree && k is KeyCode.LeftArrow or KeyCode.RightArrow)) return k;
         return KeyCode.None;
     }
 

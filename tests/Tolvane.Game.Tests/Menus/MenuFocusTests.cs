@@ -140,6 +140,27 @@ public sealed class MenuFocusTests
     }
 
     [Fact]
+    public void In_the_help_window_the_side_arrows_leaf_and_leave_the_focus_where_it_is()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        var script = new ScriptedInput();
+        game.Engine.Input.Source = script;
+        Tolvane.Menus.Help.HelpMenu.Open(game.Engine);
+        game.RunUntilOpen(Tolvane.Menus.Help.HelpMenu.Name);
+        var help = game.Menu(Tolvane.Menus.Help.HelpMenu.Name);
+        var viewer = help.GetComponent<Tolvane.Menus.Help.Tutorial>()!;
+        var focus = help.GetComponent<MenuFocus>()!;
+        var first = viewer.i;
+
+        Tap(game, script, KeyCode.DownArrow);
+        Assert.Equal("Next", focus.Focused?.Name);
+        Tap(game, script, KeyCode.RightArrow);
+        Assert.Equal((first + 1, "Next"), (viewer.i, focus.Focused?.Name));
+        Tap(game, script, KeyCode.Enter);
+        Assert.Equal(first + 2, viewer.i);
+    }
+
+    [Fact]
     public void An_enter_as_the_continue_offer_opens_buys_nothing_and_one_after_it_buys()
     {
         using var game = new GameFlowHost(3, menus: true);

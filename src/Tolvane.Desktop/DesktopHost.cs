@@ -59,10 +59,10 @@ internal sealed class DesktopHost : IDisposable
         fonts = FontSet.Load(log.Info);
         audio = RaylibAudioDevice.TryOpen(log.Info);
         if (options.AudioOutPath is { } wav) recorder = AudioRecorder.Open(wav, audio, log.Error);
-        window = new WindowKeeper(engine);
+        windowInput = new RaylibInputSource(X11ButtonEvents.TryOpen(log.Info));
+        window = new WindowKeeper(engine, windowInput);
         world = new WorldRenderer(atlas);
         ui = new UiRenderer(atlas, fonts);
-        windowInput = new RaylibInputSource(X11ButtonEvents.TryOpen(log.Info));
         engine.Input.Source = windowInput;
         engine.Audio.Device = (IAudioDevice?)recorder ?? audio;
         drawing = Draw;

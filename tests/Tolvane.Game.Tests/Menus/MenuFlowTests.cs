@@ -195,9 +195,9 @@ public sealed class MenuFlowTests
     }
 
     [Theory]
-    [InlineData(GameState.Win, "MenuComplete")]
-    [InlineData(GameState.GameOver, "MenuFailed")]
-    public void On_the_end_menus_the_back_key_goes_to_the_map_as_their_close_button_does(GameState end, string menu)
+    [InlineData(GameState.Win, "MenuComplete", false)]
+    [InlineData(GameState.GameOver, "MenuFailed", true)]
+    public void On_the_end_menus_the_back_key_goes_to_the_map_only_from_the_failed_one(GameState end, string menu, bool leaves)
     {
         using var game = new GameFlowHost(3, menus: true);
         game.UseLevels(SevenBySeven);
@@ -208,7 +208,13 @@ public sealed class MenuFlowTests
         game.RunUntilOpen(menu);
 
         Escape(game, script);
-        game.RunUntil(() => game.Manager.GameStatus == GameState.Map && !game.IsOpen(menu));
+        if (leaves) game.RunUntil(() => game.Manager.GameStatus == GameState.Map && !game.IsOpen(menu));
+        else
+        {
+            game.Host.Step(30);
+            Assert.True(game.IsOpen(menu));
+            Assert.Equal(end, game.Manager.GameStatus);
+        }
     }
 
     [Fact]

@@ -213,6 +213,8 @@ public static class LevelMenus
     public static GameObject MenuComplete(GameEngine engine)
     {
         var window = MenuKit.Window(engine, AnimationEventManager.MenuCompleteName, "", new Vector2(620, 500));
+        // A won level's menu is left only by a choice (next, retry, or its close button): Escape does nothing here.
+        window.GetComponent<MenuFocus>()!.EscapeCloses = false;
         var menu = Behaviour(window);
         Text(window.Transform.Find("Image/Title/Text")!, MenuText.Kind.Level);
         var panel = window.Panel!.Transform;

@@ -140,6 +140,14 @@ public partial class LevelManager
         return true;
     }
 
+    /// <summary>A drag onto a piece that may not leave its square is answered as a press on that piece would be.</summary>
+    public void RefusePartner(Item partner)
+    {
+        ArgumentNullException.ThrowIfNull(partner);
+        ClearSelection();
+        AnswerBlockedPress(partner);
+    }
+
     /// <summary>Answers a press on <paramref name="piece"/> that can move nothing: the piece shakes and its square flashes.</summary>
     private void AnswerBlockedPress(Item piece)
     {

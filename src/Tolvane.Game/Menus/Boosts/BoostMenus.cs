@@ -114,6 +114,8 @@ public static class BoostMenus
             icons.Add(Icon(engine, card.Transform, kind.ToString(), kind, BarIcon, offset));
         }
         var hint = MenuKit.Label(engine, card.Transform, "Hint", BoostBar.IdleHint, 18, new Vector2(0, 264), new Vector2(284, 64), MenuKit.Cream);
+        // Tab reaches the boosts; the board keeps the arrows and Enter for its cursor.
+        card.GameObject.AddComponent<MenuFocus>().TabOnly = true;
         var bar = card.GameObject.AddComponent<BoostBar>();
         bar.icons = icons.ToArray();
         bar.hint = hint;

@@ -307,8 +307,9 @@ public sealed class LevelsMap : Tolvane.Engine.Scene.Component
     protected override void Update()
     {
         HandlePointer();
-        // A window that an Enter closed this frame had that Enter.
-        if (Engine.Input.GetKeyDown(KeyCode.Enter) && !IsWindowOpen(Engine) && !MenuFocus.KeysTaken(Engine) && LevelManager.THIS?.gameStatus == GameState.Map)
+        // A window that an Enter closed this frame had that Enter, and a focused button of the bar has it.
+        if (Engine.Input.GetKeyDown(KeyCode.Enter) && !IsWindowOpen(Engine) && !MenuFocus.KeysTaken(Engine) && !MenuFocus.HoldsEnter(Engine)
+            && LevelManager.THIS?.gameStatus == GameState.Map)
             ChooseFromKeyboard(GetLastestReachedLevel());
     }
 

@@ -50,6 +50,33 @@ public sealed class MenuLayoutTests
         }
     }
 
+    [Fact]
+    public void The_pause_menus_round_buttons_stand_in_one_row_centred_under_its_column()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels("Game/Levels/SevenBySeven.txt");
+        game.PlayLevel(1);
+        var menu = game.Menu("MenuPause");
+        MenuReference.Show(menu);
+        game.Host.Step(40);
+        game.Engine.Ui.Layout();
+
+        var panel = menu.GetComponent<MenuWindow>()!.Panel!;
+        Vector2 Centre(string name)
+        {
+            var r = panel.Transform.Find(name)!.GameObject.GetComponent<UiRect>()!.ScreenRect;
+            return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        }
+        var help = Centre("Help");
+        var sound = Centre("Sound");
+        var music = Centre("Music");
+        var middle = Centre("Resume").X;
+        Assert.Equal(sound.Y, help.Y, 1f);
+        Assert.Equal(sound.Y, music.Y, 1f);
+        Assert.Equal(middle, (help.X + music.X) / 2, 1f);
+        Assert.Equal(sound.X - help.X, music.X - sound.X, 1f);
+    }
+
     private static bool Inside(RectF inner, RectF outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Max.X <= outer.Max.X + 0.5f && inner.Max.Y <= outer.Max.Y + 0.5f;
 

@@ -47,10 +47,12 @@ internal sealed class DesktopHost : IDisposable
     {
         this.engine = engine;
         var log = engine.Log;
-        atlas = new TextureAtlas(SpritePainter.CreateDefault(), log.Warning);
-        fonts = FontSet.Load(log.Info);
         audio = RaylibAudioDevice.TryOpen(log.Info);
         if (options.AudioOutPath is { } wav) recorder = AudioRecorder.Open(wav, audio, log.Error);
+        // Only an output reads the sounds' samples: synthesize them beside the painting of the sprites, or not at all.
+        if (audio != null || recorder != null) _ = Task.Run(SoundLibrary.Shared.Render);
+        atlas = new TextureAtlas(SpritePainter.CreateDefault(), log.Warning);
+        fonts = FontSet.Load(log.Info);
         window = new WindowKeeper(engine);
         world = new WorldRenderer(atlas);
         ui = new UiRenderer(atlas, fonts);
@@ -83,9 +85,6 @@ internal sealed class DesktopHost : IDisposable
         // The rate page opens in the desktop's browser; headless runs and tests have no opener and only log it.
         InitScript.SetAddressOpener(engine, address => AddressOpener.Open(address, engine.Log.Warning));
         if (options.Autoplay is { } bot) StartAutoplay(engine, bot, options.Seed);
-        // Synthesizing the sounds takes about as long as opening the window: it runs beside it, and the game scene
-        // takes the finished library (or waits for the rest of it).
-        _ = Task.Run(() => SoundLibrary.Shared);
         var stored = WindowPlacement.Load(engine.Preferences);
         if (!OpenWindow(WindowKeeper.OpeningSize(options, stored), engine.Log.Error)) return 1;
         try

@@ -24,9 +24,10 @@ public sealed class Canvas : Component, ILayoutInput
         get => referenceResolution;
         set
         {
-            referenceResolution = value.X > 0 && value.Y > 0 && float.IsFinite(value.X) && float.IsFinite(value.Y)
-                ? value
-                : throw new ArgumentOutOfRangeException(nameof(value), value, "Reference resolution must be finite and greater than 0 in both axes.");
+            if (!(value.X > 0 && value.Y > 0 && float.IsFinite(value.X) && float.IsFinite(value.Y)))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Reference resolution must be finite and greater than 0 in both axes.");
+            if (value == referenceResolution) return;
+            referenceResolution = value;
             GameObjectOrNull?.Engine.Ui.Invalidate();
         }
     }
@@ -37,7 +38,9 @@ public sealed class Canvas : Component, ILayoutInput
         get => matchWidthOrHeight;
         set
         {
-            matchWidthOrHeight = value is >= 0 and <= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Match must be between 0 (width) and 1 (height).");
+            if (value is not (>= 0 and <= 1)) throw new ArgumentOutOfRangeException(nameof(value), value, "Match must be between 0 (width) and 1 (height).");
+            if (value == matchWidthOrHeight) return;
+            matchWidthOrHeight = value;
             GameObjectOrNull?.Engine.Ui.Invalidate();
         }
     }
@@ -47,6 +50,7 @@ public sealed class Canvas : Component, ILayoutInput
         get => sortingOrder;
         set
         {
+            if (sortingOrder == value) return;
             sortingOrder = value;
             GameObjectOrNull?.Engine.Ui.Invalidate();
         }

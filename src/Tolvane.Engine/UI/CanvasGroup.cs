@@ -15,7 +15,9 @@ public sealed class CanvasGroup : Component, ILayoutInput
         get => alpha;
         set
         {
-            alpha = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "Alpha must be a number.") : Math.Clamp(value, 0, 1);
+            var clamped = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "Alpha must be a number.") : Math.Clamp(value, 0, 1);
+            if (clamped == alpha) return;
+            alpha = clamped;
             GameObjectOrNull?.Engine.Ui.Invalidate();
         }
     }
@@ -26,6 +28,7 @@ public sealed class CanvasGroup : Component, ILayoutInput
         get => interactable;
         set
         {
+            if (interactable == value) return;
             interactable = value;
             GameObjectOrNull?.Engine.Ui.Invalidate();
         }
@@ -37,6 +40,7 @@ public sealed class CanvasGroup : Component, ILayoutInput
         get => blocksRaycasts;
         set
         {
+            if (blocksRaycasts == value) return;
             blocksRaycasts = value;
             GameObjectOrNull?.Engine.Ui.Invalidate();
         }

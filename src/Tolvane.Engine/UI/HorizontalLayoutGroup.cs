@@ -21,6 +21,7 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutInput
         get => spacing;
         set
         {
+            if (spacing.Equals(value)) return;
             spacing = value;
             GameObjectOrNull?.Engine.Ui.Invalidate();
         }
@@ -31,6 +32,7 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutInput
         get => padding;
         set
         {
+            if (padding.Equals(value)) return;
             padding = value;
             GameObjectOrNull?.Engine.Ui.Invalidate();
         }
@@ -41,6 +43,7 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutInput
         get => childAlignment;
         set
         {
+            if (childAlignment == value) return;
             childAlignment = value;
             GameObjectOrNull?.Engine.Ui.Invalidate();
         }
@@ -51,6 +54,7 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutInput
         get => childControlWidth;
         set
         {
+            if (childControlWidth.Equals(value)) return;
             childControlWidth = value;
             GameObjectOrNull?.Engine.Ui.Invalidate();
         }
@@ -61,6 +65,7 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutInput
         get => childControlHeight;
         set
         {
+            if (childControlHeight.Equals(value)) return;
             childControlHeight = value;
             GameObjectOrNull?.Engine.Ui.Invalidate();
         }
@@ -71,6 +76,7 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutInput
         get => childForceExpandWidth;
         set
         {
+            if (childForceExpandWidth.Equals(value)) return;
             childForceExpandWidth = value;
             GameObjectOrNull?.Engine.Ui.Invalidate();
         }

@@ -117,12 +117,7 @@ public sealed class EpisodeBook
         }
         catch (JsonException e)
         {
-            var line = e.LineNumber is { } l ? (int)l + 1 : 0;
-            var column = e.BytePositionInLine is { } c ? (int)c + 1 : 0;
-            var message = e.Message;
-            var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-            if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-            throw new LevelFormatException(file, line, column, (cut >= 0 ? message[..cut] : message).TrimEnd().TrimEnd('.'));
+            throw LevelFormatException.FromJson(file, e);
         }
         if (data?.episodes is not { Count: > 0 } entries) throw new LevelFormatException(file, 0, 0, "no episode is listed; the map needs at least one");
         var episodes = new List<Episode>(entries.Count);

@@ -111,12 +111,7 @@ public sealed class MapSettings
         }
         catch (JsonException e)
         {
-            var line = e.LineNumber is { } l ? (int)l + 1 : 0;
-            var column = e.BytePositionInLine is { } c ? (int)c + 1 : 0;
-            var message = e.Message;
-            var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-            if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-            throw new LevelFormatException(file, line, column, (cut >= 0 ? message[..cut] : message).TrimEnd().TrimEnd('.'));
+            throw LevelFormatException.FromJson(file, e);
         }
         if (settings == null) throw new LevelFormatException(file, 0, 0, "the file holds null; it should hold the map's values");
         if (settings.Problem() is { } problem) throw new LevelFormatException(file, 0, 0, problem);

@@ -24,6 +24,20 @@ internal static class CliOptions
         HelpName = "DIR",
     };
 
+    public static Option<string?> Replays()
+    {
+        var option = new Option<string?>("--replays")
+        {
+            Description = "Record every game, and keep in DIR the replay of each that throws or breaks a board rule (see the replay command).",
+            HelpName = "DIR",
+        };
+        option.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError("--replays is empty: give the directory to keep the replays in.");
+        });
+        return option;
+    }
+
     public static Option<int?> Level(string description) => new("--level")
     {
         Description = description,

@@ -40,27 +40,30 @@ internal static class PlayCommand
         var boosts = CliOptions.Boosts();
         var json = new Option<bool>("--json") { Description = "Print the summary as JSON." };
         var resources = CliOptions.Resources();
+        var replays = CliOptions.Replays();
         var command = new Command("play", "Play a level headless with a bot through the game's own input, checking the board's rules after every swap, and print a summary.")
         {
-            level, seed, moves, bot, boosts, json, resources,
+            level, seed, moves, bot, boosts, json, resources, replays,
         };
         command.SetAction(r => Run(r.GetValue(level) ?? 0, r.GetValue(seed), r.GetValue(moves), r.GetValue(bot) ?? CliOptions.DefaultBot, r.GetValue(json),
-            CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error, r.GetValue(boosts)));
+            CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error, r.GetValue(boosts), r.GetValue(replays)));
         return command;
     }
 
     public static int Run(int number, int seed, int moves, string botName, bool json, string resourceRoot, TextWriter output, TextWriter error,
-        IReadOnlyDictionary<BoostType, int>? boosts = null)
+        IReadOnlyDictionary<BoostType, int>? boosts = null, string? replays = null)
     {
         if (!LevelCheck.Playable(resourceRoot, number, number, error)) return 1;
         if (LevelStoreReader.Read(resourceRoot, error) == null) return 1;
 
-        var game = PlayGame(number, seed, moves, SwapBot.Create(botName, seed)!, resourceRoot, boosts);
+        // One game asked for by name keeps its replay whatever happens in it.
+        var game = PlayGame(number, seed, moves, SwapBot.Create(botName, seed)!, resourceRoot, boosts, replays, keepReplay: true);
         var summary = game.Summary;
         if (json) output.WriteLine(JsonSerializer.Serialize(summary, CliJsonContext.Readable.PlaySummary));
         else WriteText(summary, output);
         foreach (var v in game.Violations) error.WriteLine("tolvane: broken board rule: " + v);
         foreach (var e in game.Exceptions) error.WriteLine("tolvane: exception: " + e);
+        if (game.Replay != null) error.WriteLine("tolvane: " + game.Replay);
         return game.Violations.Count > 0 || game.Exceptions.Count > 0 ? 1 : 0;
     }
 
@@ -69,8 +72,14 @@ internal static class PlayCommand
     /// runs, and sums it up. Nothing is printed; exceptions of the game are caught and returned. The bot starts with
     /// <paramref name="boosts"/> (count by boost) and uses them by <see cref="BoostBot"/>'s rules.
     /// </summary>
-    public static GameOutcome PlayGame(int number, int seed, int moves, SwapBot bot, string resourceRoot, IReadOnlyDictionary<BoostType, int>? boosts = null)
+    /// <remarks>
+    /// With <paramref name="replays"/>, the game is recorded, and its replay kept there if it throws or breaks a board
+    /// rule, or in any case with <paramref name="keepReplay"/>.
+    /// </remarks>
+    public static GameOutcome PlayGame(int number, int seed, int moves, SwapBot bot, string resourceRoot, IReadOnlyDictionary<BoostType, int>? boosts = null,
+        string? replays = null, bool keepReplay = false)
     {
+        string? replay = null;
         var wall = Stopwatch.StartNew();
         var summary = new PlaySummary { Level = number, Seed = seed, Bot = bot.Name };
         var violations = new List<string>();
@@ -78,6 +87,7 @@ internal static class PlayCommand
         using (var host = new HeadlessHost(new EngineOptions { Seed = seed, ResourceRoot = resourceRoot, LogFileName = null, RethrowExceptions = true }))
         using (host.Engine.MakeCurrent())
         {
+            var recorder = replays != null ? PlayReplays.Begin(host, number, boosts) : null;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var checking = new StrongBox<long>();
             try
@@ -95,11 +105,12 @@ internal static class PlayCommand
             summary.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - checking.Value;
             summary.AllocatedBytesPerFrame = summary.AllocatedBytes / Math.Max(1, summary.FramesSimulated);
             summary.SimulatedSeconds = Math.Round(host.Engine.Time.TimeSinceStart, 3);
+            if (recorder != null && (keepReplay || violations.Count > 0 || exceptions.Count > 0)) replay = PlayReplays.Save(recorder, replays!, number, seed);
         }
         summary.WallMs = wall.ElapsedMilliseconds;
         summary.InvariantViolations = violations.Count;
         summary.Exceptions = exceptions.Count;
-        return new GameOutcome(summary, violations, exceptions);
+        return new GameOutcome(summary, violations, exceptions, replay);
     }
 
     private static void Play(HeadlessHost host, int number, int moves, SwapBot bot, IReadOnlyDictionary<BoostType, int>? boosts, PlaySummary summary,

@@ -10,7 +10,7 @@ using Tolvane.Game.Bots;
 namespace Tolvane.Cli;
 
 /// <summary>
-/// <c>playtest (--level N | --levels A-B) [--runs R] [--seed S] [--bot greedy|random] [--boosts LIST] [--workers W] [--games] [--json]</c>:
+/// <c>playtest (--level N | --levels A-B) [--runs R] [--seed S] [--bot greedy|random] [--boosts LIST] [--workers W] [--games] [--json] [--check-bands] [--chart FILE]</c>:
 /// plays R complete games of each level, seeds S to S + R − 1, on W threads, and sums up how the bot fares.
 /// </summary>
 /// <remarks>
@@ -49,9 +49,12 @@ internal static class PlaytestCommand
         var games = new Option<bool>("--games") { Description = "Also list every game (seed, result, score, stars, moves), so one can be replayed with play." };
         var json = new Option<bool>("--json") { Description = "Print {\"levels\":[...]} as JSON." };
         var resources = CliOptions.Resources();
+        var checkBands = DifficultyChart.CheckBandsOption();
+        var chart = DifficultyChart.ChartOption();
+        var replays = CliOptions.Replays();
         var command = new Command("playtest", "Play many complete games of some levels with a bot, in parallel, and report win rates, scores and stars.")
         {
-            level, levels, runs, seed, bot, boosts, workers, games, json, resources,
+            level, levels, runs, seed, bot, boosts, workers, games, json, checkBands, chart, resources, replays,
         };
         command.Validators.Add(result =>
         {
@@ -65,8 +68,12 @@ internal static class PlaytestCommand
         command.SetAction(r =>
         {
             var chosen = r.GetValue(levels) ?? new LevelRange(r.GetValue(level) ?? 1, r.GetValue(level) ?? 1);
-            return Run(new Settings(chosen.First, chosen.Last, r.GetValue(runs), r.GetValue(seed), r.GetValue(bot) ?? CliOptions.DefaultBot,
-                    r.GetValue(workers), r.GetValue(games), r.GetValue(json), r.GetValue(boosts)),
+            // The bands are meant over their own run count.
+            var bands = r.GetValue(checkBands) || r.GetValue(chart) != null;
+            var runCount = bands && r.GetResult(runs) is null or { Implicit: true } ? DifficultyBands.DefaultRuns : r.GetValue(runs);
+            return Run(new Settings(chosen.First, chosen.Last, runCount, r.GetValue(seed), r.GetValue(bot) ?? CliOptions.DefaultBot,
+                    r.GetValue(workers), r.GetValue(games), r.GetValue(json), r.GetValue(boosts))
+                { Replays = r.GetValue(replays), CheckBands = r.GetValue(checkBands), Chart = r.GetValue(chart) },
                 CliOptions.ResourceRoot(r.GetValue(resources)), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error);
         });
         return command;
@@ -79,7 +86,7 @@ internal static class PlaytestCommand
         ArgumentNullException.ThrowIfNull(error);
         int first = settings.First, last = settings.Last;
         if (!LevelCheck.Playable(resourceRoot, first, last, error)) return 1;
-        if (LevelStoreReader.Read(resourceRoot, error) == null) return 1;
+        if (LevelStoreReader.Read(resourceRoot, error) is not { } store) return 1;
 
         var reports = new List<PlaytestLevel>();
         var failures = new List<string>();
@@ -88,7 +95,7 @@ internal static class PlaytestCommand
         void PlayAll()
         {
             for (var n = first; n <= last; n++)
-                reports.Add(PlayLevel(n, settings, resourceRoot, failures, () => Interlocked.Increment(ref done)));
+                reports.Add(DifficultyBands.WithBand(PlayLevel(n, settings, resourceRoot, failures, () => Interlocked.Increment(ref done)), store.levels[n - 1].band));
         }
 
         if (ShowsProgress(error)) WithProgressBar(PlayAll, () => Volatile.Read(ref done), total);
@@ -96,6 +103,14 @@ internal static class PlaytestCommand
 
         if (settings.Json) output.WriteLine(JsonSerializer.Serialize(new PlaytestReport(reports), CliJsonContext.Readable.PlaytestReport));
         else WriteText(reports, output);
+        if (settings.CheckBands)
+        {
+            if (!settings.Json) DifficultyBands.WriteText(reports, output);
+            failures.AddRange(DifficultyBands.Misses(reports));
+        }
+        if (settings.Chart != null && DifficultyChart.Write(reports, DifficultyChart.Episodes(resourceRoot), settings.Chart,
+                settings.Boosts is { Count: > 0 } b ? "boosts " + string.Join(", ", b.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}:{kv.Value}"))) : null) is { } chartProblem)
+            failures.Add(chartProblem);
         foreach (var f in failures) error.WriteLine("tolvane: " + f);
         return failures.Count > 0 ? 1 : 0;
     }
@@ -116,7 +131,7 @@ internal static class PlaytestCommand
             while ((i = Interlocked.Increment(ref next)) < results.Length)
             {
                 var gameSeed = s.Seed + i;
-                results[i] = PlayCommand.PlayGame(number, gameSeed, PlayCommand.DefaultMoves, SwapBot.Create(s.Bot, gameSeed)!, resourceRoot, s.Boosts);
+                results[i] = PlayCommand.PlayGame(number, gameSeed, PlayCommand.DefaultMoves, SwapBot.Create(s.Bot, gameSeed)!, resourceRoot, s.Boosts, s.Replays);
                 gameDone();
             }
         }
@@ -134,8 +149,9 @@ internal static class PlaytestCommand
         foreach (var game in results)
         {
             var at = string.Create(CultureInfo.InvariantCulture, $"level {number} seed {game.Summary.Seed}");
-            foreach (var v in game.Violations) failures.Add($"{at}: broken board rule: {v}");
-            foreach (var e in game.Exceptions) failures.Add($"{at}: exception: {e}");
+            var replay = game.Replay != null ? $" ({game.Replay})" : "";
+            foreach (var v in game.Violations) failures.Add($"{at}: broken board rule: {v}{replay}");
+            foreach (var e in game.Exceptions) failures.Add($"{at}{replay}: exception: {e}");
         }
         return report;
     }
@@ -239,7 +255,17 @@ internal static class PlaytestCommand
 
     /// <summary>The command line of one playtest, as the parser checked it: 1 &lt;= First &lt;= Last, counts of at least 1, a known bot, seeds that fit.</summary>
     internal sealed record Settings(int First, int Last, int Runs, int Seed, string Bot, int Workers, bool Games, bool Json,
-        IReadOnlyDictionary<BoostType, int>? Boosts = null);
+        IReadOnlyDictionary<BoostType, int>? Boosts = null)
+    {
+        /// <summary>Where the replays of games that throw or break a board rule go, or null to record none.</summary>
+        public string? Replays { get; init; }
+
+        /// <summary>Each level's win rate is checked against its band.</summary>
+        public bool CheckBands { get; init; }
+
+        /// <summary>Where the difficulty chart goes (.png or .svg), or null to draw none.</summary>
+        public string? Chart { get; init; }
+    }
 }
 
 /// <summary>Levels <see cref="First"/> to <see cref="Last"/>, both included, as <c>--levels A-B</c> gives them.</summary>

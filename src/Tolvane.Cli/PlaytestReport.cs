@@ -18,6 +18,15 @@ internal sealed record PlaytestLevel
 
     public required double WinRate { get; init; }
 
+    /// <summary>The 95 % Wilson interval of the win rate for this many runs: low, high.</summary>
+    public IReadOnlyList<double>? WinRateInterval { get; init; }
+
+    /// <summary>The band the level's file names ("70-90", win rate in percent), null when it names none.</summary>
+    public string? Band { get; init; }
+
+    /// <summary>The win rate lies in the band; null without a band.</summary>
+    public bool? InBand { get; init; }
+
     /// <summary>Moves (or seconds) left when the goal was reached, over the won games; null without a win.</summary>
     public required double? MovesLeftMean { get; init; }
 

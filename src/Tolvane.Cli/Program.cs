@@ -21,8 +21,10 @@ public static class Program
         ["validate"] = ["0  every level checked is fine", "1  a problem found (one line each), a level that does not exist, or the levels cannot be read", Usage],
         ["board"] = ["0  the fields are printed", "1  " + LevelProblem + ", or the level did not settle", Usage],
         ["play"] = ["0  the game ran without an exception or a broken board rule, whatever its result", "1  an exception or a broken board rule (details on standard error), or " + LevelProblem, Usage],
+        ["replay"] = ["0  the replay ran again without an exception or a broken board rule", "1  the file cannot be read or is not a whole replay, a level it played has changed, the re-run threw or broke a board rule, or (with --expect-digest) it departs from the recording", Usage],
         ["map"] = ["0  the layout is printed or written", "1  the map settings, the episodes or the levels cannot be read, or the file cannot be written", Usage],
-        ["playtest"] = ["0  every game ran without an exception or a broken board rule", "1  an exception or a broken board rule in any game (details on standard error), or " + LevelProblem, Usage],
+        ["playtest"] = ["0  every game ran without an exception or a broken board rule (and with --check-bands, every level won as often as its band says)",
+            "1  an exception or a broken board rule in any game (details on standard error), a level outside its band (--check-bands), a chart that cannot be written, or " + LevelProblem, Usage],
     };
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -49,12 +51,13 @@ public static class Program
             BoardCommand.Build(),
             PlayCommand.Build(),
             PlaytestCommand.Build(),
+            ReplayCommand.Build(),
             MapCommand.Build(),
         };
         // With an action of its own, an unknown command is reported alone, not beside a missing one.
         root.SetAction(result =>
         {
-            result.InvocationConfiguration.Error.WriteLine("tolvane: say which command to run: validate, board, play, playtest or map.");
+            result.InvocationConfiguration.Error.WriteLine("tolvane: say which command to run: validate, board, play, playtest, map or replay.");
             result.InvocationConfiguration.Error.WriteLine("Run with --help to see the commands and options.");
             return UsageError;
         });

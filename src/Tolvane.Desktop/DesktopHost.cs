@@ -9,10 +9,12 @@ using Tolvane.Desktop.Text;
 using Tolvane.Engine;
 using Tolvane.Engine.Audio;
 using Tolvane.Engine.Preferences;
+using Tolvane.Engine.Replays;
 using Tolvane.Engine.Scene;
 using Tolvane.Game;
 using Tolvane.Game.Bots;
 using Tolvane.Meta.Economy;
+using Tolvane.Replays;
 
 namespace Tolvane.Desktop;
 
@@ -41,11 +43,17 @@ internal sealed class DesktopHost : IDisposable
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
     private readonly RaylibInputSource windowInput;
+    private readonly Action<GameEngine> drawing;
+    private readonly FramePacer pacer = new(FixedFrameTime);
+    private readonly ReplaySession? session;
+    private readonly ReplayControls? watch;
     private float? autoplayFinishedAt;
 
-    private DesktopHost(GameEngine engine, DesktopOptions options)
+    private DesktopHost(GameEngine engine, DesktopOptions options, ReplaySession? session, ReplayControls? watch)
     {
         this.engine = engine;
+        this.session = session;
+        this.watch = watch;
         var log = engine.Log;
         audio = RaylibAudioDevice.TryOpen(log.Info);
         if (options.AudioOutPath is { } wav) recorder = AudioRecorder.Open(wav, audio, log.Error);
@@ -53,13 +61,14 @@ internal sealed class DesktopHost : IDisposable
         if (audio != null || recorder != null) _ = Task.Run(SoundLibrary.Shared.Render);
         atlas = new TextureAtlas(SpritePainter.CreateDefault(), log.Warning);
         fonts = FontSet.Load(log.Info);
-        window = new WindowKeeper(engine);
+        windowInput = new RaylibInputSource(X11ButtonEvents.TryOpen(log.Info));
+        window = new WindowKeeper(engine, windowInput);
         world = new WorldRenderer(atlas);
         ui = new UiRenderer(atlas, fonts);
-        windowInput = new RaylibInputSource(X11ButtonEvents.TryOpen(log.Info));
         engine.Input.Source = windowInput;
         engine.Audio.Device = (IAudioDevice?)recorder ?? audio;
-        engine.Drawing = Draw;
+        drawing = Draw;
+        engine.Drawing = drawing;
     }
 
     /// <summary>Opens the window and runs until it closes or the frame limit is reached. Returns the exit code.</summary>
@@ -75,25 +84,38 @@ internal sealed class DesktopHost : IDisposable
             Console.Error.WriteLine($"tolvane: {e.Message}");
             return Program.UsageError;
         }
+        var watch = options.ReplayPath != null ? ReplayControls.Open(options.ReplayPath, Console.Error) : null;
+        if (options.ReplayPath != null && watch == null) return 1;
         using var engine = new GameEngine(new EngineOptions
         {
-            Seed = options.Seed,
-            DataDirectory = dataDirectory,
+            Seed = watch?.Replay.Seed ?? options.Seed,
+            // Watching a replay leaves the player's preferences and log alone.
+            DataDirectory = watch == null ? dataDirectory : null,
             LogToConsole = true,
         });
-        var scene = Program.PrepareScene(engine, options);
+        // Every game in the window is recorded, from before anything reads the clock or the preferences.
+        var session = watch == null ? ReplaySession.Start(engine, FixedFrameTime, DateTimeOffset.Now, dataDirectory, options.RecordPath) : null;
+        var scene = watch != null ? watch.Start(engine, Console.Error) : Program.PrepareScene(engine, options, session!.Replay);
+        if (scene == null) return 1;
         // The rate page opens in the desktop's browser; headless runs and tests have no opener and only log it.
         InitScript.SetAddressOpener(engine, address => AddressOpener.Open(address, engine.Log.Warning));
-        if (options.Autoplay is { } bot) StartAutoplay(engine, bot, options.Seed);
+        if (options.Autoplay is { } bot && session != null) StartAutoplay(engine, bot, options.Seed, session.Replay);
         var stored = WindowPlacement.Load(engine.Preferences);
-        if (!OpenWindow(WindowKeeper.OpeningSize(options, stored), engine.Log.Error)) return 1;
+        // A watched replay opens at the size it was recorded at.
+        if (!OpenWindow(watch?.WindowSize ?? WindowKeeper.OpeningSize(options, stored), engine.Log.Error)) return 1;
         try
         {
-            using var host = new DesktopHost(engine, options);
+            using var host = new DesktopHost(engine, options, session, watch);
             if (options.AudioOutPath != null && host.recorder == null) return 1;
-            host.window.Restore(options, stored);
+            if (watch == null) host.window.Restore(options, stored);
             engine.Scene.LoadScene(scene);
             return host.Loop(options);
+        }
+        catch (Exception)
+        {
+            // An exception the engine did not catch ends the window as before, but leaves its replay by the log.
+            session?.WriteCrash();
+            throw;
         }
         finally
         {
@@ -131,13 +153,10 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>A bot plays through the same input a player uses, taking over from the mouse, a move each time input is released.</summary>
-    private static void StartAutoplay(GameEngine engine, string botName, int seed)
+    private static void StartAutoplay(GameEngine engine, string botName, int seed, Replay replay)
     {
         var bot = SwapBot.Create(botName, seed) ?? throw new ArgumentException($"Unknown bot \"{botName}\".", nameof(botName));
-        using var scope = engine.MakeCurrent();
-        var obj = new GameObject(engine, "AutoPlayer");
-        engine.Scene.DontDestroyOnLoad(obj);
-        obj.AddComponent<AutoPlayer>().Bot = bot;
+        WindowStart.AddAutoPlayer(engine, bot, replay);
         engine.Log.Info($"Autoplay: the {botName} bot plays");
     }
 
@@ -150,24 +169,29 @@ internal sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             // A minimised window is the desktop's "application paused": life clocks and the like hear of it.
-            if (Raylib.IsWindowMinimized() != minimised)
+            // While a replay plays, the pauses are the recording's.
+            if (Raylib.IsWindowMinimized() != minimised && watch == null)
             {
                 minimised = !minimised;
+                session?.NotePause(minimised);
                 engine.NotifyApplicationPause(minimised);
             }
             var dt = options.FixedFrameTime ? FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             frame++;
             var last = options.Frames == frame;
             // A minimised window reports no size; keep the last one rather than lay out for nothing.
-            if (Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
+            if (watch != null) watch.FitWindow();
+            else if (Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
             {
                 var size = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 engine.Rendering.ScreenSize = size;
                 engine.Ui.ScreenSize = size;
             }
             PlayScriptsThroughWindow();
+            watch?.ReadKeys();
+            var steps = watch?.Steps(pacer, dt) ?? pacer.Steps(dt);
             Raylib.BeginDrawing();
-            engine.Step(dt);
+            StepFrames(steps);
             window.Update(dt, minimised);
             if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
             {
@@ -176,14 +200,35 @@ internal sealed class DesktopHost : IDisposable
             }
             Raylib.EndDrawing();
             audio?.Update();
-            recorder?.Advance(dt);
-            if (last || QuitRequested() || AutoplayOver(options)) break;
+            // The sound written out follows the game's time, which the steps advanced.
+            recorder?.Advance(steps * pacer.FrameTime);
+            // A replay that ends with the game quitting stays on its last frame; closing the window ends the watching.
+            if (last || (watch == null && QuitRequested()) || AutoplayOver(options)) break;
         }
         LogAutoplay();
         window.Save();
         if (recorder != null) engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound written to {Path.GetFullPath(options.AudioOutPath!)} ({recorder.Seconds:0.00} s)"));
         engine.NotifyApplicationQuit();
+        session?.Close();
         return 0;
+    }
+
+    /// <summary>
+    /// Runs the game's frames for one display frame, each at the fixed frame time, drawing from the last; a display
+    /// frame that runs none draws the scene as it stands.
+    /// </summary>
+    private void StepFrames(int steps)
+    {
+        if (steps == 0) Draw(engine);
+        for (var i = 0; i < steps; i++)
+        {
+            engine.Drawing = i == steps - 1 ? drawing : null;
+            watch?.BeforeFrame();
+            session?.BeforeFrame(DateTimeOffset.UtcNow);
+            engine.Step(pacer.FrameTime);
+            session?.AfterFrame();
+        }
+        engine.Drawing = drawing;
     }
 
     /// <summary>
@@ -270,6 +315,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(camera != null ? ColorConversion.Straight(camera.BackgroundColor with { A = 1f }) : new Raylib_cs.Color(12, 10, 24, 255));
         world.Draw(e.Rendering);
         ui.Draw(e.Ui);
+        watch?.DrawOverlay();
     }
 
     public void Dispose()

@@ -37,6 +37,12 @@ public sealed record DesktopOptions
     /// <summary>The developer keys act in a level, whatever the debug settings say.</summary>
     public bool DeveloperKeys { get; init; }
 
+    /// <summary>File to write the replay of the whole game to when the window closes, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Replay to watch instead of playing, or null.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>
     /// A screenshot run steps a fixed 1/60 s per frame, so the picture does not depend on how fast the machine draws.
     /// A run with a frame limit but no screenshot does the same, so it can be compared with one.

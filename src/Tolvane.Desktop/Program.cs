@@ -2,7 +2,8 @@ using System.CommandLine;
 using System.Globalization;
 using Tolvane.Content.Scenes;
 using Tolvane.Engine;
-using Tolvane.Game;
+using Tolvane.Engine.Replays;
+using Tolvane.Replays;
 
 namespace Tolvane.Desktop;
 
@@ -29,20 +30,9 @@ public static class Program
     /// Registers the scenes and returns the one to show: the title screen, or the scene of
     /// <see cref="DesktopOptions.Scene"/>; with <see cref="DesktopOptions.Level"/> the game, straight into that level.
     /// </summary>
-    public static string PrepareScene(GameEngine engine, DesktopOptions options)
-    {
-        GameContent.Register(engine);
-        if (options.DeveloperKeys) LevelManager.SetDeveloperKeys(engine, true);
-        if (options.Level is { } level)
-        {
-            // The game scene's developer start: it prepares the open level instead of showing the map.
-            engine.Preferences.SetInt(LevelManager.OpenLevelKey, level);
-            engine.Preferences.SetInt(LevelManager.OpenLevelTestKey, 1);
-            engine.Log.Info($"Starting at level {level}");
-            return GameScene.Name;
-        }
-        return options.Scene ?? TitleScene.Name;
-    }
+    /// <remarks>The choices go into <paramref name="replay"/>, which must start the same way to play the same game.</remarks>
+    public static string PrepareScene(GameEngine engine, DesktopOptions options, Replay? replay = null) =>
+        WindowStart.Prepare(engine, options.Level, options.Scene, options.DeveloperKeys, replay);
 
     /// <summary>The command line; <paramref name="run"/> gets the options once they parse and returns the exit code.</summary>
     public static RootCommand BuildCommand(Func<DesktopOptions, int> run)
@@ -81,8 +71,10 @@ public static class Program
             if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError("--audio-out is empty: give the WAV file to write the sound to.");
         });
         var developerKeys = new Option<bool>("--developer-keys") { Description = "Turn on the developer keys in a level (Space, W, L, R, S)." };
+        var (record, replay) = ReplayControls.Options();
 
-        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, scene, seed, dataDir, size, screenshot, frames, autoplay, developerKeys, audioOut };
+        var root = new RootCommand("Tolvane, a match-three puzzle game.") { level, scene, seed, dataDir, size, screenshot, frames, autoplay, developerKeys, audioOut, record, replay };
+        root.Validators.Add(result => ReplayControls.Validate(result, replay, level, scene, seed, autoplay, developerKeys, record));
         root.SetAction(result =>
         {
             var screenshotPath = result.GetValue(screenshot);
@@ -99,6 +91,8 @@ public static class Program
                 Frames = result.GetValue(frames) ?? (screenshotPath != null ? DesktopOptions.DefaultScreenshotFrames : null),
                 Autoplay = result.GetValue(autoplay),
                 DeveloperKeys = result.GetValue(developerKeys),
+                RecordPath = result.GetValue(record),
+                ReplayPath = result.GetValue(replay),
             };
             return run(options);
         });

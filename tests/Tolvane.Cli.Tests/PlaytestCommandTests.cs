@@ -57,6 +57,7 @@ public sealed class PlaytestCommandTests
     [InlineData("--runs 3", "--level N or --levels A-B", 2)]
     [InlineData("--level 1 --workers 0", "--workers", 2)]
     [InlineData("--level 1 --bot clever", "clever", 2)]
+    [InlineData("--level 1 --chart curve.gif", "curve.gif", 2)]
     [InlineData("--level 999", "there is no level 999", 1)]
     [InlineData("--levels 11-999", "there is no level", 1)]
     public void Impossible_arguments_say_what_is_wrong_and_fail(string args, string named, int exitCode)

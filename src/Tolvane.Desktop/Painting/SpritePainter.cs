@@ -40,6 +40,7 @@ public sealed class SpritePainter
         MapPainter.Register(painter);
         BoostPainter.Register(painter);
         TutorialPainter.Register(painter);
+        FocusPainter.Register(painter);
         return painter;
     }
 

@@ -38,6 +38,19 @@ internal sealed class RaylibInputSource(IButtonEvents? buttonEvents = null) : II
     private readonly int[] keyPresses = new int[Keys.Length];
     private Vector2 pointer;
     private bool pointerKnown;
+    private readonly AltEnterShortcut altEnter = new();
+    private bool fullScreenShortcut;
+
+    /// <summary>
+    /// Whether Alt+Enter was pressed since the last call. That Enter belongs to the window (full screen) and is never
+    /// handed to the game, so it neither presses a focused button nor opens a level on the map.
+    /// </summary>
+    public bool TakeFullScreenShortcut()
+    {
+        var taken = fullScreenShortcut;
+        fullScreenShortcut = false;
+        return taken;
+    }
 
     public void Poll(InputSnapshot snapshot, int frame)
     {
@@ -107,6 +120,7 @@ internal sealed class RaylibInputSource(IButtonEvents? buttonEvents = null) : II
         }
         foreach (var (key, alternate) in Alternates)
             if (Raylib.IsKeyDown(alternate)) windowKeys[(int)key] = true;
+        SwallowAltEnter();
         Span<bool> changes = stackalloc bool[9];
         for (var i = 0; i < Keys.Length; i++)
         {
@@ -121,6 +135,13 @@ internal sealed class RaylibInputSource(IButtonEvents? buttonEvents = null) : II
             }
             if (n > 0) keyHeld[k] = changes[n - 1];
         }
+    }
+
+    private void SwallowAltEnter()
+    {
+        int leftAlt = (int)KeyCode.LeftAlt, rightAlt = (int)KeyCode.RightAlt, enter = (int)KeyCode.Enter;
+        var alt = windowKeys[leftAlt] || windowKeys[rightAlt] || keyPresses[leftAlt] > 0 || keyPresses[rightAlt] > 0;
+        if (altEnter.Filter(alt, ref windowKeys[enter], ref keyPresses[enter], keyHeld[enter])) fullScreenShortcut = true;
     }
 
     /// <summary>The Raylib key for an engine key (<see cref="KeyboardKey.Null"/> for <see cref="KeyCode.None"/>).</summary>

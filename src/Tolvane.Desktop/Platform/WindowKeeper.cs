@@ -13,7 +13,7 @@ namespace Tolvane.Desktop.Platform;
 /// are restored from the preference store and stored again at the end; a timed level pauses itself when the window
 /// loses focus; music fades out while the window is minimised and back in when it is restored.
 /// </summary>
-internal sealed class WindowKeeper(GameEngine engine)
+internal sealed class WindowKeeper(GameEngine engine, RaylibInputSource windowInput)
 {
     /// <summary>Seconds the music takes to fade out on minimising, and back in on restoring.</summary>
     public const float MusicFadeSeconds = 0.6f;
@@ -21,10 +21,6 @@ internal sealed class WindowKeeper(GameEngine engine)
     private WindowPlacement windowed;
     private bool focusPauseDone;
     private float musicFade = 1f;
-    private int altFrames;
-
-    // Frames after Alt was let go in which Enter still counts as Alt+Enter.
-    private const int AltGraceFrames = 4;
 
     /// <summary>The size to open the window at: --size when given, else the stored size when it is a possible one.</summary>
     public static WindowSize OpeningSize(DesktopOptions options, WindowPlacement? stored)
@@ -49,17 +45,13 @@ internal sealed class WindowKeeper(GameEngine engine)
     }
 
     /// <summary>
-    /// Once a frame, after the engine stepped: the full-screen keys (read from the engine's input, which keeps a key
-    /// tapped between two frames), the focus pause and the music fade.
+    /// Once a frame, after the engine stepped: the full-screen keys (F11 from the engine's input, which keeps a key
+    /// tapped between two frames; Alt+Enter from the window's, which keeps that Enter from the game), the focus pause
+    /// and the music fade.
     /// </summary>
     public void Update(float realSeconds, bool minimised)
     {
-        var input = engine.Input;
-        // A quick Alt+Enter can reach the game as Alt down and up, then Enter down and up, in frames of their own.
-        if (input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt) || input.GetKeyUp(KeyCode.LeftAlt) || input.GetKeyUp(KeyCode.RightAlt))
-            altFrames = AltGraceFrames;
-        else if (altFrames > 0) altFrames--;
-        if (input.GetKeyDown(KeyCode.F11) || (altFrames > 0 && input.GetKeyDown(KeyCode.Enter))) ToggleFullScreen();
+        if (engine.Input.GetKeyDown(KeyCode.F11) || windowInput.TakeFullScreenShortcut()) ToggleFullScreen();
         else if (!FullScreen && !minimised) Remember();
 
         if (Raylib.IsWindowFocused()) focusPauseDone = false;

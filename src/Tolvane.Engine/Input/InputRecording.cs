@@ -93,7 +93,7 @@ public sealed class InputRecording
         return Load(reader, path);
     }
 
-    private static InputEvent ParseLine(string text, string source, int line)
+    internal static InputEvent ParseLine(string text, string source, int line)
     {
         var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length < 2) throw Error(source, line, $"expected \"<frame> <change> ...\" but found \"{text}\"");

@@ -23,6 +23,9 @@ public sealed class InputState
     /// <summary>Where input comes from, set by the host: the window, a script or a recording. Null means no input (nothing held).</summary>
     public IInputSource? Source { get; set; }
 
+    /// <summary>Sees, and may change, what the source wrote each frame (a replay's recorder or player); null for none.</summary>
+    public IInputFilter? Filter { get; set; }
+
     /// <summary>Pointer position in screen pixels.</summary>
     public Vector2 PointerPosition => current.PointerPosition;
 
@@ -96,10 +99,12 @@ public sealed class InputState
         if (source == null)
         {
             current.ClearAll();
+            Filter?.Filter(current, engine.Time.FrameCount);
             return;
         }
         current.Scroll = 0;
         source.Poll(current, engine.Time.FrameCount);
+        Filter?.Filter(current, engine.Time.FrameCount);
         if (pointerKnown) return;
         // The pointer had no position before the first poll; do not report a jump from the origin.
         previous.PointerPosition = current.PointerPosition;

@@ -70,6 +70,16 @@ public sealed class PreferenceStore
         Set(key, new PreferenceValue(PreferenceKind.String, 0, 0, value));
     }
 
+    /// <summary>Every key with its value (a boxed int, float or string), in key order: the store as it stands, for a replay to start from.</summary>
+    public List<KeyValuePair<string, object>> Snapshot()
+    {
+        var list = new List<KeyValuePair<string, object>>(values.Count);
+        foreach (var (key, v) in values)
+            list.Add(new(key, v.Kind switch { PreferenceKind.Int => v.Int, PreferenceKind.Float => v.Float, _ => (object)v.String! }));
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
     public bool HasKey(string key) => values.ContainsKey(CheckKey(key));
 
     public void DeleteKey(string key)

@@ -50,6 +50,7 @@ public partial class LevelManager
     {
         var input = Engine.Input;
         if (DeveloperKeys) DeveloperKeysTick(input);
+        SelectionTick(input);
         // Escape pauses play and, on the map, closes the game; an open menu has it first.
         if (input.GetKeyUp(KeyCode.Escape) && !AnyMenuOpen && !BackKey.Taken(Engine))
         {
@@ -101,11 +102,15 @@ public partial class LevelManager
         if (piece == null) return;
         lastTouchedItem = piece;
         if (tutorialTime && !IsTutorialUsable(piece)) return;
-        if (DragBlocked || !IsPlayingOrTutorial) return;
+        if (DragBlocked || !IsPlayingOrTutorial)
+        {
+            AnswerBlockedPress(piece);
+            return;
+        }
         RaiseStartPlay();
         tutorialTime = false;
         if (UseBoostOn(piece)) return;
-        if (piece.square?.GetSubSquare().CanGoOut() == true) BeginDrag(piece, pointer);
+        if (PressSelects(piece)) BeginDrag(piece, pointer);
     }
 
     /// <summary>Lets go of a piece pressed but not yet swapped; a swap already under way plays on.</summary>

@@ -50,6 +50,9 @@ public sealed partial class LevelData
     /// <summary>Two marmalade pieces are placed on each field when it is built.</summary>
     public bool enableMarmalade;
 
+    /// <summary>The win rate the level is designed for; null when its file names none.</summary>
+    public DifficultyBand? band;
+
     /// <summary>Zero-based index of the field now in play.</summary>
     public int currentSublevelIndex;
 

@@ -115,6 +115,7 @@ public static class LevelFileFormat
         }
         text.Append('\n');
         text.Append("marmalade ").Append(level.enableMarmalade ? "yes" : "no").Append('\n');
+        if (level.band is { } band) text.Append("band ").Append(band.ToString()).Append('\n');
         for (var f = 0; f < level.fields.Count; f++)
         {
             var field = level.fields[f];

@@ -9,7 +9,7 @@ namespace Tolvane.Level;
 internal sealed class LevelFileReader
 {
     private static readonly string[] FieldKeywords = ["size", "noRegen", "squares", "flow", "pieces", "teleport", "targets"];
-    private static readonly string[] HeaderKeywords = ["limit", "colors", "stars", "goal", "marmalade"];
+    private static readonly string[] HeaderKeywords = ["limit", "colors", "stars", "goal", "marmalade", "band"];
 
     private readonly string file;
     private readonly TargetEditorScriptable catalogue;
@@ -92,7 +92,7 @@ internal sealed class LevelFileReader
             {
                 throw Array.IndexOf(FieldKeywords, key.Text) >= 0
                     ? Fault(line, key, $"'{key.Text}' belongs to a field: start the field with 'field 1' first")
-                    : Fault(line, key, $"unknown line '{key.Text}': a level starts with limit, colors, stars, goal and marmalade, then 'field 1'");
+                    : Fault(line, key, $"unknown line '{key.Text}': a level starts with limit, colors, stars, goal, marmalade and band, then 'field 1'");
             }
             if (!seen.Add(key.Text)) throw Fault(line, key, $"'{key.Text}' is given twice");
             switch (key.Text)
@@ -123,6 +123,10 @@ internal sealed class LevelFileReader
                 case "marmalade":
                     Expect(line, 2, "marmalade no");
                     level.enableMarmalade = YesNo(line, line.Tokens[1]);
+                    break;
+                case "band":
+                    Expect(line, 2, "band 70-90");
+                    level.band = Band(line, line.Tokens[1]);
                     break;
             }
         }
@@ -377,6 +381,27 @@ internal sealed class LevelFileReader
         "no" => false,
         _ => throw Fault(line, token, $"'{token.Text}' is not yes or no"),
     };
+
+    // A win rate in whole percent, low to high; an empty band (high below low) could never hold.
+    private DifficultyBand Band(Line line, Token token)
+    {
+        var dash = token.Text.IndexOf('-');
+        if (dash <= 0 || dash == token.Text.Length - 1)
+            throw Fault(line, token, $"'{token.Text}' is not a band: write the lowest and highest win rate in percent, e.g. 70-90");
+        var lowToken = new Token(token.Text[..dash], token.Column);
+        var highToken = new Token(token.Text[(dash + 1)..], token.Column + dash + 1);
+        var low = Percent(line, lowToken);
+        var high = Percent(line, highToken);
+        if (high < low) throw Fault(line, highToken, $"the band {token.Text} runs backwards: write the lower win rate first");
+        return new DifficultyBand(low, high);
+    }
+
+    private int Percent(Line line, Token token)
+    {
+        if (!TryDigits(token.Text, out var value)) throw Fault(line, token, $"'{token.Text}' is not a whole percent");
+        if (value > 100) throw Fault(line, token, $"'{token.Text}' is above 100: a win rate runs from 0 to 100 percent");
+        return value;
+    }
 
     private (int Cols, int Rows) Size(Line line, Token token)
     {

@@ -21,7 +21,8 @@ namespace Tolvane.Menus;
 /// <see cref="MenuWindow.Open"/>) and hidden through its window's <see cref="MenuWindow.Close"/>.</para>
 /// <para><b>A window.</b> <see cref="Window"/> makes the object named as the menu, stretched over the screen: a dim
 /// veil that takes the pointer, a <see cref="CanvasGroup"/>, a <see cref="LegacyAnimation"/> holding the standard
-/// opening and closing clips (see <see cref="MenuWindow"/> for their events) and the <see cref="MenuWindow"/>. Its
+/// opening and closing clips (see <see cref="MenuWindow"/> for their events), the <see cref="MenuWindow"/> and a
+/// <see cref="MenuFocus"/> that works its buttons from the keyboard. Its
 /// child <see cref="WindowOptions.PanelName"/> ("Image" by default, the name the menus' child paths start from) is
 /// the panel, centred, of the size given in canvas units; a title ribbon sits across the panel's top edge. Build
 /// the contents under <see cref="MenuWindow.Panel"/>, placed from the panel's top centre.</para>
@@ -106,6 +107,7 @@ public static class MenuKit
         else animation.AddClip(options.OpenClip);
         animation.AddClip(MenuWindow.BuildCloseClip());
         var window = root.AddComponent<MenuWindow>();
+        root.AddComponent<MenuFocus>();
         window.Group = group;
         window.Animation = animation;
         window.OpenClipName = options.OpenClip?.Name ?? MenuWindow.OpenClip;
@@ -176,6 +178,7 @@ public static class MenuKit
         face.Sprite = MenuSprites.Button(style);
         TopCentre(face.UiRect, size, offset);
         var button = Feedback(face.GameObject.AddComponent<UiButton>());
+        button.GetComponent<MenuButton>()!.Style = style;
         if (onClick != null) button.AddListener(onClick);
         var text = Label(engine, face.Transform, "Text", caption, Math.Min(40, size.Y * 0.42f), Vector2.Zero, Vector2.Zero, Cream);
         text.UiRect.Stretch().Pivot = new Vector2(0.5f, 0.5f);

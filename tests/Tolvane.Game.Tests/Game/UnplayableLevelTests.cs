@@ -12,7 +12,7 @@ public sealed class UnplayableLevelTests
 
     /// <summary>A developer start (the desktop's --level, or a stored request) of a level that does not exist.</summary>
     [Theory]
-    [InlineData(17, "Level 17 is not in the level store")]
+    [InlineData(61, "Level 61 is not in the level store")]
     [InlineData(-2, "Level -2 is not in the level store")]
     public void Starting_a_level_that_does_not_exist_stays_on_the_map_and_says_so_once(int level, string reason)
     {
@@ -47,7 +47,7 @@ public sealed class UnplayableLevelTests
 
     /// <summary>A stored level no level has (the one after the last, stored by winning it) is level 1.</summary>
     [Theory]
-    [InlineData(17)]
+    [InlineData(61)]
     [InlineData(0)]
     [InlineData(-4)]
     public void A_stored_level_out_of_range_is_level_one(int stored)

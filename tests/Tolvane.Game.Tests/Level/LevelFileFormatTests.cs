@@ -14,6 +14,7 @@ public sealed class LevelFileFormatTests
         stars 500 1000 1500   // star thresholds
         goal CollectItems red=12 orange=3
         marmalade yes
+        band 40-65
 
         field 1
         size 4x3
@@ -48,6 +49,7 @@ public sealed class LevelFileFormatTests
 
         Assert.Equal(("Level 9", 90, LIMIT.TIME, 6, true), (level.Name, level.limit, level.limitType, level.colorLimit, level.enableMarmalade));
         Assert.Equal((500, 1000, 1500), (level.star1, level.star2, level.star3));
+        Assert.Equal(new DifficultyBand(40, 65), level.band);
         Assert.Equal("CollectItems", level.target.name);
         Assert.Equal(0, level.targetIndex);
         Assert.Equal("12/0/0/0/0/3/", level.GetSaveString());
@@ -113,6 +115,7 @@ public sealed class LevelFileFormatTests
         Assert.Equal(text, LevelFileFormat.Write(again));
         Assert.Contains("  G1S2 .    .    .", text);
         Assert.Contains("teleport 3,2 -> 1,0", text);
+        Assert.Contains("\nband 40-65\n", text);
         Assert.Equal(level.GetSaveString(), again.GetSaveString());
         LevelTestSupport.Parse(string.Join("\n", Valid)); // the base of the malformed-file table reads
     }
@@ -209,6 +212,28 @@ public sealed class LevelFileFormatTests
         var error = Assert.Throws<LevelFormatException>(() => LevelTestSupport.Parse(string.Join("\n", lines)));
         Assert.StartsWith("Levels/Test.txt, ", error.Message);
         Assert.Contains(expected, error.Message);
+    }
+
+    // The band replaces the optional marmalade line, so a level without one reads too.
+    [Theory]
+    [InlineData("band 70", "column 6: '70' is not a band: write the lowest and highest win rate in percent, e.g. 70-90")]
+    [InlineData("band 70-", "column 6: '70-' is not a band")]
+    [InlineData("band -90", "column 6: '-90' is not a band")]
+    [InlineData("band 7x-90", "column 6: '7x' is not a whole percent")]
+    [InlineData("band 70-9O", "column 9: '9O' is not a whole percent")]
+    [InlineData("band 70-101", "column 9: '101' is above 100: a win rate runs from 0 to 100 percent")]
+    [InlineData("band 90-70", "column 9: the band 90-70 runs backwards: write the lower win rate first")]
+    [InlineData("band", "column 5: 'band' is incomplete: write band 70-90")]
+    [InlineData("band 70 90", "column 9: unexpected '90': write band 70-90")]
+    public void A_malformed_band_is_refused_with_its_place_and_fault(string replacement, string expected)
+    {
+        var lines = (string[])Valid.Clone();
+        lines[4] = replacement;
+        var error = Assert.Throws<LevelFormatException>(() => LevelTestSupport.Parse(string.Join("\n", lines)));
+        Assert.StartsWith("Levels/Test.txt, line 5, " + expected, error.Message);
+        lines[4] = "band 0-100";
+        Assert.Equal(new DifficultyBand(0, 100), LevelTestSupport.Parse(string.Join("\n", lines)).band);
+        Assert.Null(LevelTestSupport.Parse(string.Join("\n", Valid)).band);
     }
 
     [Theory]

@@ -25,7 +25,7 @@ public sealed class ResourceCheckTests
     [InlineData("Levels/Level002.txt", "limit 20 moves\ncolors five\n", "Levels/Level002.txt, line 2, column 8: 'five' is not a whole number")]
     [InlineData("Levels/Level002.txt", "", "Levels/Level002.txt, line 1: the 'limit' line is missing (it comes before the first field)")]
     [InlineData("Levels/Notes.txt", "a stray file", "Levels/Notes.txt: not a level file name: level files are named Level001.txt, Level002.txt, …")]
-    [InlineData("Levels/Level019.txt", null, "Levels: level 17 is missing: there is no Level017.txt, but Levels/Level019.txt follows; levels are numbered from 1 without gaps")]
+    [InlineData("Levels/Level062.txt", null, "Levels: level 61 is missing: there is no Level061.txt, but Levels/Level062.txt follows; levels are numbered from 1 without gaps")]
     [InlineData("Levels/LevelScriptable.store", null, "Levels/LevelScriptable.store: the marker of the level store is missing; the game finds the levels through it")]
     [InlineData("Levels/TargetEditorScriptable.json", "", "Levels/TargetEditorScriptable.json: the file is empty")]
     public void A_broken_level_or_store_file_is_named_in_one_line(string file, string? text, string expected)

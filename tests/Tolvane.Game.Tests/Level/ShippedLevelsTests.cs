@@ -15,7 +15,7 @@ public sealed class ShippedLevelsTests
     {
         var problems = LevelValidator.Validate(Store);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
-        Assert.True(Store.levels.Count >= 12);
+        Assert.True(Store.levels.Count >= 60);
         for (var i = 0; i < Store.levels.Count; i++) Assert.Equal(i + 1, Store.levels[i].levelNum);
     }
 
@@ -51,44 +51,59 @@ public sealed class ShippedLevelsTests
         Assert.Equal(LevelFileFormat.Write(Store.levels[7]), LevelFileFormat.Write(single));
     }
 
-    // The starter set is there to show every feature of the format; this keeps it so.
+    // Every feature of the format is met twice at least: once where a level introduces it, again in a remix.
     [Fact]
-    public void The_starter_levels_use_every_kind_flow_goal_and_colour_count()
+    public void Every_kind_flow_goal_and_feature_is_played_in_two_levels_at_least()
     {
-        var blocks = new HashSet<SquareTypes>();
-        var flows = new HashSet<char>();
-        var goals = new HashSet<string>();
-        var colours = new HashSet<int>();
-        var limits = new HashSet<LIMIT>();
-        bool teleport = false, preplaced = false, twoFields = false, walls = false, marmalade = false;
+        var uses = new Dictionary<string, HashSet<int>>(StringComparer.Ordinal);
+        void Use(string feature, LevelData level)
+        {
+            if (!uses.TryGetValue(feature, out var levels)) uses[feature] = levels = [];
+            levels.Add(level.levelNum);
+        }
         foreach (var level in Store.levels)
         {
-            goals.Add(level.target.name);
-            colours.Add(level.colorLimit);
-            limits.Add(level.limitType);
-            twoFields |= level.fields.Count > 1;
-            marmalade |= level.enableMarmalade;
+            Use("goal " + level.target.name, level);
+            Use("colours " + level.colorLimit, level);
+            Use("limit " + level.limitType, level);
+            if (level.fields.Count > 1) Use("several fields", level);
+            if (level.enableMarmalade) Use("marmalade", level);
             foreach (var field in level.fields)
             {
                 var flow = new FieldFlow(field);
                 for (var i = 0; i < flow.Count; i++)
                 {
                     var cell = field.levelSquares[i];
-                    blocks.Add(cell.block);
-                    blocks.Add(cell.obstacle);
-                    flows.Add(CellTokens.DirectionLetter(cell.direction)!.Value);
-                    teleport |= cell.teleportCoordinatesLinked != Vector2Int.None;
-                    preplaced |= cell.item.IsPreplaced && cell.item.ItemType != ItemsTypes.NONE;
-                    walls |= flow.WallRight(i) || flow.WallDown(i);
+                    Use("square " + cell.block, level);
+                    Use("square " + cell.obstacle, level);
+                    Use("flow " + CellTokens.DirectionLetter(cell.direction)!.Value, level);
+                    if (cell.teleportCoordinatesLinked != Vector2Int.None) Use("teleport", level);
+                    if (cell.item.IsPreplaced && cell.item.ItemType is not (ItemsTypes.NONE or ItemsTypes.INGREDIENT)) Use("pre-placed " + cell.item.ItemType, level);
+                    if (flow.WallRight(i) || flow.WallDown(i)) Use("wall", level);
                 }
             }
         }
-        Assert.Equal(Enum.GetValues<SquareTypes>().ToHashSet(), blocks);
-        Assert.Equal(new HashSet<char> { 'v', '^', '<', '>' }, flows);
-        Assert.Equal(TargetRegistry.Names.ToHashSet(), goals);
-        Assert.Equal(new HashSet<int> { 4, 5, 6 }, colours);
-        Assert.Equal(2, limits.Count);
-        Assert.True(teleport && preplaced && twoFields && walls && marmalade);
+        string[] features =
+        [
+            .. Enum.GetValues<SquareTypes>().Select(k => "square " + k), .. "v^<>".Select(d => "flow " + d), .. TargetRegistry.Names.Select(g => "goal " + g),
+            "colours 4", "colours 5", "colours 6", "limit MOVES", "limit TIME", "several fields", "marmalade", "teleport", "wall",
+            "pre-placed VERTICAL_STRIPED", "pre-placed HORIZONTAL_STRIPED", "pre-placed PACKAGE", "pre-placed MULTICOLOR", "pre-placed MARMALADE",
+        ];
+        var rare = features.Where(f => !uses.TryGetValue(f, out var levels) || levels.Count < 2).ToList();
+        Assert.True(rare.Count == 0, "played in fewer than two levels: " + string.Join(", ", rare));
+    }
+
+    [Fact]
+    public void Every_shipped_level_names_its_band_and_every_episode_holds_fifteen()
+    {
+        Assert.All(Store.levels, level => Assert.NotNull(level.band));
+        var episodes = EpisodeBook.Parse(File.ReadAllText(Path.Combine(LevelTestSupport.ResourceRoot, EpisodeBook.FilePath))).Episodes;
+        Assert.True(episodes.Count >= 4, $"{episodes.Count} episodes");
+        for (var e = 0; e < episodes.Count; e++)
+        {
+            var last = e + 1 < episodes.Count ? episodes[e + 1].FirstLevel - 1 : Store.levels.Count;
+            Assert.True(last - episodes[e].FirstLevel + 1 >= 15, $"{episodes[e].Name} holds levels {episodes[e].FirstLevel} to {last}");
+        }
     }
 
     [Fact]

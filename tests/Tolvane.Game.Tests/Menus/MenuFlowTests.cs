@@ -165,7 +165,7 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
-    public void The_back_key_closes_the_start_menu_and_only_then_closes_the_game_and_does_nothing_on_the_end_menus()
+    public void The_back_key_closes_the_start_menu_and_only_then_closes_the_game_and_never_gives_a_level_up()
     {
         using var game = new GameFlowHost(3, menus: true);
         game.UseLevels(SevenBySeven);
@@ -182,13 +182,39 @@ public sealed class MenuFlowTests
         Escape(game, script);
         Assert.True(manager.QuitRequested);
 
+        // The continue offer's close button gives the level up: Escape leaves the offer standing.
         game.PlayLevel(1);
-        manager.gameStatus = GameState.Win;
-        game.RunUntilOpen("MenuComplete");
+        manager.levelData!.limit = 1;
+        game.Swap();
+        game.RunUntilOpen("PreFailed");
+        game.Engine.Input.Source = script;
         Escape(game, script);
         game.Host.Step(30);
-        Assert.True(game.IsOpen("MenuComplete"));
-        Assert.Equal(GameState.Win, manager.GameStatus);
+        Assert.True(game.IsOpen("PreFailed"));
+        Assert.Equal(GameState.PreFailed, manager.GameStatus);
+    }
+
+    [Theory]
+    [InlineData(GameState.Win, "MenuComplete", false)]
+    [InlineData(GameState.GameOver, "MenuFailed", true)]
+    public void On_the_end_menus_the_back_key_goes_to_the_map_only_from_the_failed_one(GameState end, string menu, bool leaves)
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels(SevenBySeven);
+        game.PlayLevel(1);
+        var script = new ScriptedInput();
+        game.Engine.Input.Source = script;
+        game.Manager.gameStatus = end;
+        game.RunUntilOpen(menu);
+
+        Escape(game, script);
+        if (leaves) game.RunUntil(() => game.Manager.GameStatus == GameState.Map && !game.IsOpen(menu));
+        else
+        {
+            game.Host.Step(30);
+            Assert.True(game.IsOpen(menu));
+            Assert.Equal(end, game.Manager.GameStatus);
+        }
     }
 
     [Fact]

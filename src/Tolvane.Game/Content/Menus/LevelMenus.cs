@@ -135,6 +135,8 @@ public static class LevelMenus
         clip.Event(BannerSeconds, MenuWindow.OpenedEvent);
         var window = MenuKit.Window(engine, AnimationEventManager.PreFailedName, "", new Vector2(600, 400), new WindowOptions { PanelName = "Banner", OpenClip = clip });
         var menu = Behaviour(window);
+        // Its close button gives the level up: a stray Escape must not.
+        window.GetComponent<MenuFocus>()!.EscapeCloses = false;
         Text(window.Transform.Find("Banner/Title/Text")!, MenuText.Kind.LimitOut);
         var panel = window.Panel!.Transform;
         MenuKit.CloseButton(engine, panel, menu.GiveUp);
@@ -211,6 +213,8 @@ public static class LevelMenus
     public static GameObject MenuComplete(GameEngine engine)
     {
         var window = MenuKit.Window(engine, AnimationEventManager.MenuCompleteName, "", new Vector2(620, 500));
+        // A won level's menu is left only by a choice (next, retry, or its close button): Escape does nothing here.
+        window.GetComponent<MenuFocus>()!.EscapeCloses = false;
         var menu = Behaviour(window);
         Text(window.Transform.Find("Image/Title/Text")!, MenuText.Kind.Level);
         var panel = window.Panel!.Transform;

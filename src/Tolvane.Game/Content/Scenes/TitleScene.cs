@@ -64,6 +64,7 @@ public static class TitleScene
         var canvas = MenuKit.CreateCanvas(engine, name: "Title", sortingOrder: 0);
         var screen = canvas.GameObject.AddComponent<TitleScreen>();
         var buttons = canvas.GameObject.AddComponent<GUIEvents>();
+        canvas.GameObject.AddComponent<MenuFocus>();
         var column = new GameObject(engine, "Column", canvas.Transform).AddComponent<UiRect>();
         column.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 640));
 

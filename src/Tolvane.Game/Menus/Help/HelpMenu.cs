@@ -106,6 +106,8 @@ public static class HelpMenu
     public static GameObject Build(GameEngine engine)
     {
         var window = MenuKit.Window(engine, Name, "How to play", PanelSize);
+        // Left and Right leaf the pages; the keyboard's focus keeps to Up, Down and Tab.
+        window.GetComponent<MenuFocus>()!.SideArrowsFree = true;
         var panel = window.Panel!.Transform;
         var viewer = window.GameObject.AddComponent<Tutorial>();
         MenuKit.CloseButton(engine, panel, viewer.Close);

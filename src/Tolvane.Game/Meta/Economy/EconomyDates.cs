@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tolvane.Engine;
+using Tolvane.Engine.Replays;
 using Tolvane.Support;
 
 namespace Tolvane.Meta.Economy;
@@ -29,7 +30,9 @@ public static class EconomyDates
     public static readonly string ZeroText = default(DateTimeOffset).ToString(RoundTrip, CultureInfo.InvariantCulture);
 
     /// <summary>The current time of <paramref name="engine"/>'s clock.</summary>
-    public static DateTimeOffset Now(GameEngine engine) => ToOffset(engine.Clock.Now);
+    public static DateTimeOffset Now(GameEngine engine) =>
+        // A replay's clock keeps the offset it was recorded with, so its dates read the same in any time zone.
+        engine.Clock is ReplayClock replay ? replay.NowWithOffset : ToOffset(engine.Clock.Now);
 
     /// <summary>The text of <paramref name="moment"/>.</summary>
     public static string Write(DateTimeOffset moment) => moment.ToString(RoundTrip, CultureInfo.InvariantCulture);

@@ -307,7 +307,8 @@ public sealed class LevelsMap : Tolvane.Engine.Scene.Component
     protected override void Update()
     {
         HandlePointer();
-        if (Engine.Input.GetKeyDown(KeyCode.Enter) && !IsWindowOpen(Engine) && LevelManager.THIS?.gameStatus == GameState.Map)
+        // A window that an Enter closed this frame had that Enter.
+        if (Engine.Input.GetKeyDown(KeyCode.Enter) && !IsWindowOpen(Engine) && !MenuFocus.KeysTaken(Engine) && LevelManager.THIS?.gameStatus == GameState.Map)
             ChooseFromKeyboard(GetLastestReachedLevel());
     }
 

@@ -99,6 +99,14 @@ internal sealed class MetaHost : IDisposable
 
     public void Click(string menu, string path) => Click(Button(menu, path));
 
+    /// <summary><paramref name="key"/> pressed and released, then a few frames.</summary>
+    public void Tap(KeyCode key)
+    {
+        var f = Engine.Time.FrameCount + 1;
+        input.KeyDownAt(f, key).KeyUpAt(f + 1, key);
+        Step(3);
+    }
+
     /// <summary>The pointer, scripted frame by frame.</summary>
     public ScriptedInput Input => input;
 

@@ -1,0 +1,222 @@
+using Tolvane.Content.Scenes;
+using Tolvane.Engine.Input;
+using Tolvane.Game.Bots;
+using Tolvane.Game.Tests.Game;
+using Tolvane.Game.Tests.Menus.Meta;
+using Tolvane.Menus;
+using Tolvane.Menus.Meta;
+using Tolvane.Meta.Economy;
+
+namespace Tolvane.Game.Tests.Menus;
+
+/// <summary>The menus worked from the keyboard: a visible focus the arrows and Tab move, Enter pressing it.</summary>
+public sealed class MenuFocusTests
+{
+    private const string SevenBySeven = "Game/Levels/SevenBySeven.txt";
+
+    /// <summary>
+    /// The pause menu: the round close button at the top right, Resume, Retry and Map in a column, the sound and music
+    /// switches side by side under them.
+    /// </summary>
+    [Fact]
+    public void Arrows_and_tab_move_the_focus_over_the_pause_menu_and_enter_presses_it()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels(SevenBySeven);
+        game.PlayLevel(1);
+        var manager = game.Manager;
+        var script = new ScriptedInput();
+        game.Engine.Input.Source = script;
+        manager.OpenPauseMenu();
+        game.RunUntilOpen("MenuPause");
+        var focus = game.Menu("MenuPause").GetComponent<MenuFocus>()!;
+        Assert.True(focus.IsCurrent);
+
+        (KeyCode Key, string Focused)[] steps =
+        [
+            (KeyCode.DownArrow, "Resume"), // the first key only shows the focus, on the green button
+            (KeyCode.DownArrow, "Retry"),
+            (KeyCode.DownArrow, "Map"),
+            (KeyCode.DownArrow, "Sound"),
+            (KeyCode.RightArrow, "Music"),
+            (KeyCode.RightArrow, "Music"), // nothing further that way
+            (KeyCode.Tab, "Close"), // round the end, in reading order
+            (KeyCode.Tab, "Resume"),
+            (KeyCode.UpArrow, "Resume"), // the close button is too far aside to be "up"
+        ];
+        foreach (var (key, focused) in steps)
+        {
+            Tap(game, script, key);
+            Assert.Equal(focused, focus.Focused?.Name);
+            var ring = focus.Focused!.Transform.Find("Focus");
+            Assert.True(ring is { GameObject.ActiveInHierarchy: true }, $"no ring on {focused}");
+        }
+
+        // The ring breathing over the paused level allocates nothing frame by frame.
+        var least = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && least > 0; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step(10);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+
+        Tap(game, script, KeyCode.Enter);
+        Assert.Equal(GameState.Playing, manager.GameStatus);
+        Assert.False(manager.CursorShown, "the Enter that resumed also reached the board");
+        game.Host.Step(30);
+        Assert.False(game.Menu("MenuPause").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_level_start_menu_plays_on_enter_and_a_press_of_the_pointer_anywhere_puts_the_focus_away()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels(SevenBySeven);
+        var script = new ScriptedInput();
+        game.Engine.Input.Source = script;
+        InitScript.OpenMenuPlay(1);
+        game.RunUntilOpen("MenuPlay");
+        var focus = game.Menu("MenuPlay").GetComponent<MenuFocus>()!;
+
+        Tap(game, script, KeyCode.Enter);
+        Assert.Equal("Play", focus.Focused?.Name);
+        Assert.Equal(5, InitScript.lifes);
+        var f = game.Engine.Time.FrameCount + 1;
+        script.ClickAt(f, new System.Numerics.Vector2(5, 5));
+        game.Host.Step(3);
+        Assert.False(MenuFocus.Shown(game.Engine));
+        Assert.False(focus.Focused!.Transform.Find("Focus")!.GameObject.ActiveSelf);
+
+        Tap(game, script, KeyCode.Enter);
+        Assert.Equal(5, InitScript.lifes);
+
+        // Shown again, the window closed and the map pressed where no window is: the next window opens without it.
+        Tap(game, script, KeyCode.Escape);
+        game.Host.Step(30);
+        f = game.Engine.Time.FrameCount + 1;
+        script.ClickAt(f, new System.Numerics.Vector2(5, 700));
+        game.Host.Step(3);
+        InitScript.OpenMenuPlay(1);
+        game.RunUntilOpen("MenuPlay");
+        Assert.False(MenuFocus.Shown(game.Engine));
+
+        Tap(game, script, KeyCode.Enter);
+        Tap(game, script, KeyCode.Enter);
+        game.RunUntil(() => game.Manager.GameStatus == GameState.Playing);
+        Assert.Equal(4, InitScript.lifes);
+    }
+
+    [Fact]
+    public void A_window_opened_over_another_takes_the_keys_and_gives_the_focus_back_where_it_was()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels(SevenBySeven);
+        var script = new ScriptedInput();
+        game.Engine.Input.Source = script;
+        InitScript.OpenMenuPlay(1);
+        game.RunUntilOpen("MenuPlay");
+        var start = game.Menu("MenuPlay").GetComponent<MenuFocus>()!;
+        Tap(game, script, KeyCode.Enter);
+        Tap(game, script, KeyCode.UpArrow);
+        var boost = start.Focused!;
+        Assert.NotEqual("Play", boost.Name);
+
+        // No stock of it: its shop opens over the start menu.
+        Tap(game, script, KeyCode.Enter);
+        game.RunUntilOpen("BoostShop");
+        var shop = game.Menu("BoostShop").GetComponent<MenuFocus>()!;
+        Assert.True(shop.IsCurrent);
+        Assert.False(start.IsCurrent);
+        Assert.False(boost.Transform.Find("Focus")?.GameObject.ActiveSelf == true);
+
+        Tap(game, script, KeyCode.Escape);
+        game.RunUntil(() => !game.Menu("BoostShop").ActiveSelf);
+        game.Host.Step(2);
+        Assert.True(start.IsCurrent);
+        Assert.Same(boost, start.Focused);
+        Assert.True(boost.Transform.Find("Focus")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_the_help_window_the_side_arrows_leaf_and_leave_the_focus_where_it_is()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        var script = new ScriptedInput();
+        game.Engine.Input.Source = script;
+        Tolvane.Menus.Help.HelpMenu.Open(game.Engine);
+        game.RunUntilOpen(Tolvane.Menus.Help.HelpMenu.Name);
+        var help = game.Menu(Tolvane.Menus.Help.HelpMenu.Name);
+        var viewer = help.GetComponent<Tolvane.Menus.Help.Tutorial>()!;
+        var focus = help.GetComponent<MenuFocus>()!;
+        var first = viewer.i;
+
+        Tap(game, script, KeyCode.DownArrow);
+        Assert.Equal("Next", focus.Focused?.Name);
+        Tap(game, script, KeyCode.RightArrow);
+        Assert.Equal((first + 1, "Next"), (viewer.i, focus.Focused?.Name));
+        Tap(game, script, KeyCode.Enter);
+        Assert.Equal(first + 2, viewer.i);
+    }
+
+    [Fact]
+    public void An_enter_as_the_continue_offer_opens_buys_nothing_and_one_after_it_buys()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels(SevenBySeven);
+        game.PlayLevel(1);
+        var manager = game.Manager;
+        var script = new ScriptedInput();
+        game.Engine.Input.Source = script;
+        // The last move made from the keyboard, so the offer opens with its focus shown.
+        manager.levelData!.limit = 1;
+        Tap(game, script, KeyCode.Enter);
+        var move = SwapBot.Create("greedy", 0)!.Choose(manager.field!)!.Value;
+        var at = manager.CursorSquare!;
+        for (var c = at.col; c != move.Col; c += Math.Sign(move.Col - c)) Tap(game, script, move.Col > c ? KeyCode.RightArrow : KeyCode.LeftArrow);
+        for (var r = at.row; r != move.Row; r += Math.Sign(move.Row - r)) Tap(game, script, move.Row > r ? KeyCode.DownArrow : KeyCode.UpArrow);
+        Tap(game, script, KeyCode.Enter);
+        Tap(game, script, move.DCol > 0 ? KeyCode.RightArrow : move.DCol < 0 ? KeyCode.LeftArrow : move.DRow > 0 ? KeyCode.DownArrow : KeyCode.UpArrow);
+        game.RunUntil(() => game.Menu("PreFailed").ActiveSelf);
+        var gems = InitScript.Gems;
+
+        game.Host.Step(7); // well inside its opening frames
+        Tap(game, script, KeyCode.Enter);
+        game.RunUntilOpen("PreFailed");
+        Assert.Equal(gems, InitScript.Gems);
+        Assert.Equal("Buy", game.Menu("PreFailed").GetComponent<MenuFocus>()!.Focused?.Name);
+        Tap(game, script, KeyCode.Enter);
+        Assert.Equal(gems - manager.FailedCost, InitScript.Gems);
+        Assert.Equal(5, manager.levelData.limit);
+    }
+
+    [Fact]
+    public void From_the_title_the_keyboard_opens_the_map_and_claims_the_daily_reward()
+    {
+        using var game = new MetaHost(TitleScene.Name);
+        var title = game.Engine.Scene.Find("Title")!.GetComponent<MenuFocus>()!;
+
+        game.Tap(KeyCode.Enter);
+        Assert.Equal(TitleScene.PlayName, title.Focused?.Name);
+        game.Tap(KeyCode.Enter);
+        game.RunUntilOpen(DailyMenu.Name);
+        var daily = game.Menu(DailyMenu.Name).GetComponent<MenuFocus>()!;
+        game.Step(2);
+        // The keyboard is in use: the focus shows at once.
+        Assert.Equal(DailyMenu.ClaimName, daily.Focused?.Name);
+        Assert.False(game.Engine.Preferences.HasKey(InitScript.DateRewardKey));
+        game.Tap(KeyCode.Enter);
+        game.RunUntilClosed(DailyMenu.Name);
+        Assert.True(game.Engine.Preferences.HasKey(InitScript.DateRewardKey), "the reward was not claimed");
+        // The Enter that claimed it was the window's: the map does not open a level on it too.
+        game.Step(10);
+        Assert.False(game.IsOpen("MenuPlay"));
+    }
+
+    private static void Tap(GameFlowHost game, ScriptedInput script, KeyCode key)
+    {
+        script.TapKeyAt(game.Engine.Time.FrameCount + 1, key);
+        game.Host.Step(3);
+    }
+}

@@ -49,7 +49,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly ReplayControls? watch;
     private float? autoplayFinishedAt;
 
-    private DesktopHost(GameEngine engine, DesktopOptions options, ReplaySession? session, ReplayControls? watch)
+    private DesktopHost(GameEngine engine, DesktopOptions options, ReplaySession? session, ReplayControls? watch, FontSet.Glyphs glyphs)
     {
         this.engine = engine;
         this.session = session;
@@ -60,7 +60,7 @@ internal sealed class DesktopHost : IDisposable
         // Only an output reads the sounds' samples: synthesize them beside the painting of the sprites, or not at all.
         if (audio != null || recorder != null) _ = Task.Run(SoundLibrary.Shared.Render);
         atlas = new TextureAtlas(SpritePainter.CreateDefault(), log.Warning);
-        fonts = FontSet.Load(log.Info);
+        fonts = FontSet.Load(glyphs, log.Info);
         windowInput = new RaylibInputSource(X11ButtonEvents.TryOpen(log.Info));
         window = new WindowKeeper(engine, windowInput);
         world = new WorldRenderer(atlas);
@@ -102,10 +102,12 @@ internal sealed class DesktopHost : IDisposable
         if (options.Autoplay is { } bot && session != null) StartAutoplay(engine, bot, options.Seed, session.Replay);
         var stored = WindowPlacement.Load(engine.Preferences);
         // A watched replay opens at the size it was recorded at.
+        // Rasterising the font's glyphs takes about as long as opening the window, and needs none: beside it.
+        var glyphs = Task.Run(() => FontSet.Rasterize());
         if (!OpenWindow(watch?.WindowSize ?? WindowKeeper.OpeningSize(options, stored), engine.Log.Error)) return 1;
         try
         {
-            using var host = new DesktopHost(engine, options, session, watch);
+            using var host = new DesktopHost(engine, options, session, watch, glyphs.GetAwaiter().GetResult());
             if (options.AudioOutPath != null && host.recorder == null) return 1;
             if (watch == null) host.window.Restore(options, stored);
             engine.Scene.LoadScene(scene);

@@ -49,16 +49,18 @@ internal sealed class DesktopHost : IDisposable
     private readonly ReplayControls? watch;
     private float? autoplayFinishedAt;
 
-    private DesktopHost(GameEngine engine, DesktopOptions options, ReplaySession? session, ReplayControls? watch)
+    private DesktopHost(GameEngine engine, DesktopOptions options, ReplaySession? session, ReplayControls? watch, FontSet.Glyphs glyphs)
     {
         this.engine = engine;
         this.session = session;
         this.watch = watch;
         var log = engine.Log;
-        atlas = new TextureAtlas(SpritePainter.CreateDefault(), log.Warning);
-        fonts = FontSet.Load(log.Info);
         audio = RaylibAudioDevice.TryOpen(log.Info);
         if (options.AudioOutPath is { } wav) recorder = AudioRecorder.Open(wav, audio, log.Error);
+        // Only an output reads the sounds' samples: synthesize them beside the painting of the sprites, or not at all.
+        if (audio != null || recorder != null) _ = Task.Run(SoundLibrary.Shared.Render);
+        atlas = new TextureAtlas(SpritePainter.CreateDefault(), log.Warning);
+        fonts = FontSet.Load(glyphs, log.Info);
         windowInput = new RaylibInputSource(X11ButtonEvents.TryOpen(log.Info));
         window = new WindowKeeper(engine, windowInput);
         world = new WorldRenderer(atlas);
@@ -98,15 +100,14 @@ internal sealed class DesktopHost : IDisposable
         // The rate page opens in the desktop's browser; headless runs and tests have no opener and only log it.
         InitScript.SetAddressOpener(engine, address => AddressOpener.Open(address, engine.Log.Warning));
         if (options.Autoplay is { } bot && session != null) StartAutoplay(engine, bot, options.Seed, session.Replay);
-        // Synthesizing the sounds takes about as long as opening the window: it runs beside it, and the game scene
-        // takes the finished library (or waits for the rest of it).
-        _ = Task.Run(() => SoundLibrary.Shared);
         var stored = WindowPlacement.Load(engine.Preferences);
         // A watched replay opens at the size it was recorded at.
+        // Rasterising the font's glyphs takes about as long as opening the window, and needs none: beside it.
+        var glyphs = Task.Run(() => FontSet.Rasterize());
         if (!OpenWindow(watch?.WindowSize ?? WindowKeeper.OpeningSize(options, stored), engine.Log.Error)) return 1;
         try
         {
-            using var host = new DesktopHost(engine, options, session, watch);
+            using var host = new DesktopHost(engine, options, session, watch, glyphs.GetAwaiter().GetResult());
             if (options.AudioOutPath != null && host.recorder == null) return 1;
             if (watch == null) host.window.Restore(options, stored);
             engine.Scene.LoadScene(scene);

@@ -9,6 +9,9 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Size the glyphs are rasterised at; drawn text is scaled down from it with trilinear filtering.</summary>
     public const int BaseSize = 64;
 
+    // Raylib's own padding around each glyph of a TrueType font's atlas.
+    private const int GlyphPadding = 4;
+
     private readonly bool owned;
 
     private FontSet(Font font, bool owned, string description, float spacing)
@@ -29,26 +32,71 @@ internal sealed unsafe class FontSet : IDisposable
     public float LineHeight => 1.15f;
 
     /// <summary>Loads the fontconfig match for <paramref name="pattern"/>, or falls back to the built-in font with one log line.</summary>
-    public static FontSet Load(Action<string> log, string pattern = FontLocator.DefaultPattern)
+    public static FontSet Load(Action<string> log, string pattern = FontLocator.DefaultPattern) => Load(Rasterize(pattern), log);
+
+    /// <summary>
+    /// Finds the font and rasterises its glyphs into an atlas image: the slow part of loading a font, and one that needs
+    /// no window, so it may run on any thread while the window opens.
+    /// </summary>
+    public static Glyphs Rasterize(string pattern = FontLocator.DefaultPattern)
     {
         var path = FontLocator.Find(pattern, out var problem);
-        if (path != null)
+        if (path == null) return new Glyphs(null, problem);
+        byte[] data;
+        try
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Glyphs(null, $"{path} could not be read ({e.Message})");
+        }
+        var codepoints = Codepoints();
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(file, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
+            if (glyphs == null) return new Glyphs(null, $"Raylib could not load {path}");
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            // The scaled-down sizes too: made on the GPU they cost as much as the rest, and a software GL makes them slowly.
+            Raylib.ImageMipmaps(&atlas);
+            return new Glyphs(path, null) { Data = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
+        }
+    }
+
+    /// <summary>Makes the font of <paramref name="glyphs"/> (on the window's thread: it uploads the atlas), or falls back to the built-in font with one log line.</summary>
+    public static FontSet Load(Glyphs glyphs, Action<string> log)
+    {
+        ArgumentNullException.ThrowIfNull(glyphs);
+        var problem = glyphs.Problem;
+        if (glyphs.Data != null)
+        {
+            var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+            Raylib.UnloadImage(glyphs.Atlas);
+            var font = new Font { BaseSize = BaseSize, GlyphCount = glyphs.Count, GlyphPadding = GlyphPadding, Texture = texture, Recs = glyphs.Recs, Glyphs = glyphs.Data };
             if (Raylib.IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0)
             {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                font.Texture = texture;
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new FontSet(font, owned: true, path, 0f);
+                return new FontSet(font, owned: true, glyphs.Path!, 0f);
             }
-            problem = $"Raylib could not load {path}";
+            Raylib.UnloadFont(font);
+            problem = $"Raylib could not load {glyphs.Path}";
         }
         log($"Text: {problem}; using the built-in font");
         var fallback = Raylib.GetFontDefault();
         return new FontSet(fallback, owned: false, "built-in", 0.1f);
+    }
+
+    /// <summary>A font's glyphs rasterised into an atlas image, not yet a texture; or why there are none.</summary>
+    internal sealed class Glyphs(string? path, string? problem)
+    {
+        public string? Path { get; } = path;
+        public string? Problem { get; } = problem;
+        public GlyphInfo* Data { get; init; }
+        public Rectangle* Recs { get; init; }
+        public int Count { get; init; }
+        public Image Atlas { get; init; }
     }
 
     /// <summary>Width of a null-terminated UTF-8 line at the base size.</summary>

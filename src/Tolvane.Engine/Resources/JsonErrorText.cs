@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Tolvane.Engine.Resources;
 
 /// <summary>Reads the position of a <see cref="JsonException"/> counting from 1, and its reason without the serializer's appendix.</summary>
-internal static partial class JsonErrorText
+public static partial class JsonErrorText
 {
     public static int? Line(JsonException e) => e.LineNumber is { } line ? checked((int)line + 1) : null;
 
@@ -27,7 +27,7 @@ internal static partial class JsonErrorText
         if (cut < 0) cut = message.LastIndexOf(" LineNumber: ", StringComparison.Ordinal);
         if (cut >= 0) message = message[..cut];
         message = InPlainWords(message.TrimEnd().TrimEnd('.'));
-        return string.IsNullOrEmpty(e.Path) ? message : $"{message} (at {e.Path})";
+        return string.IsNullOrEmpty(e.Path) || e.Path == "$" ? message : $"{message} (at {e.Path})";
     }
 
     // The serializer speaks of .NET types; whoever edits the file knows only its fields and values.

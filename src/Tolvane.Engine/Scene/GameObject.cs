@@ -197,6 +197,7 @@ public sealed class GameObject
         if (component.GameObjectOrNull != null) throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.GameObjectOrNull.Name}'.");
         component.Bind(this);
         components.Add(component);
+        if (component is UI.UiRect) Transform.IsUiElement = true;
         Engine.Scene.StructureChanged();
         Engine.Lifecycle.OnComponentAdded(component);
     }

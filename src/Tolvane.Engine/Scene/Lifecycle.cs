@@ -124,6 +124,8 @@ internal sealed class Lifecycle
     private void Enable(Component c)
     {
         c.EnabledCalled = true;
+        // What the UI lays out depends on which of its components are enabled.
+        if (c is UI.ILayoutInput) engine.Ui.Invalidate();
         Guard(c, static c => c.InvokeOnEnable());
         if (!c.EnabledCalled) return;
         if (!c.Started)
@@ -140,6 +142,7 @@ internal sealed class Lifecycle
     private void Disable(Component c)
     {
         c.EnabledCalled = false;
+        if (c is UI.ILayoutInput) engine.Ui.Invalidate();
         QueueSync(c);
         Guard(c, static c => c.InvokeOnDisable());
     }

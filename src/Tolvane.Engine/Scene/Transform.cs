@@ -48,10 +48,19 @@ public sealed class Transform
         set { localRotation = value; MarkDirty(); }
     }
 
+    /// <summary>Whether the object carries a <see cref="UI.UiRect"/>.</summary>
+    internal bool IsUiElement { get; set; }
+
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            // A UI element's scale is a layout input; other objects' scales are not.
+            if (IsUiElement && value != localScale) GameObject.Engine.Ui.Invalidate();
+            localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 Position

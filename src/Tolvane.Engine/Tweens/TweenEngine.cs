@@ -5,8 +5,9 @@ using Tolvane.Engine.Scene;
 namespace Tolvane.Engine.Tweens;
 
 /// <summary>
-/// Creates and steps tweens, sequences and delayed calls (<c>engine.Tweens</c>). Records are pooled: room for
-/// <see cref="DefaultCapacity"/> at once is allocated up front, and the pool grows past it with one warning.
+/// Creates and steps tweens, sequences and delayed calls (<c>engine.Tweens</c>). Records are pooled: the pool makes a
+/// record when none is free, and making one while <see cref="Capacity"/> are alive logs one warning. Records are not
+/// made up front: an engine lives for one game in the tools, and most games never have a tenth of the room alive.
 /// </summary>
 /// <remarks>
 /// <para>Timing: <see cref="GameEngine.Step(float)"/> steps every playing tween once per frame, in the tween phase (after
@@ -20,7 +21,7 @@ namespace Tolvane.Engine.Tweens;
 /// </remarks>
 public sealed class TweenEngine
 {
-    /// <summary>Tweens the pool holds without growing, unless <see cref="SetCapacity(int)"/> asks for more.</summary>
+    /// <summary>Tweens alive at once before the pool warns, unless <see cref="SetCapacity(int)"/> asks for more.</summary>
     public const int DefaultCapacity = 800;
 
     // Reaching a time within this of a boundary counts as reaching it: frame times that sum to a hair under a
@@ -39,9 +40,9 @@ public sealed class TweenEngine
     internal TweenEngine(GameEngine engine)
     {
         this.engine = engine;
-        active = new List<TweenRecord>(DefaultCapacity);
-        free = new Stack<TweenRecord>(DefaultCapacity);
-        SetCapacity(DefaultCapacity);
+        active = new List<TweenRecord>();
+        free = new Stack<TweenRecord>();
+        Capacity = DefaultCapacity;
     }
 
     /// <summary>Ease given to new tweens (<see cref="Ease.OutQuad"/> unless changed).</summary>
@@ -53,25 +54,17 @@ public sealed class TweenEngine
     /// <summary>Records ready for reuse. Records of tweens that ended in this frame return to the pool at the end of the tween phase.</summary>
     public int FreeCount => free.Count;
 
-    /// <summary>Records created since the engine started (pre-allocated and grown).</summary>
+    /// <summary>Records created since the engine started: the most tweens alive at once so far.</summary>
     public int CreatedCount { get; private set; }
 
-    /// <summary>Tweens the pool is sized for; exceeding it grows the pool and logs one warning.</summary>
+    /// <summary>Tweens alive at once the game expects at most; exceeding it logs one warning.</summary>
     public int Capacity { get; private set; }
 
-    /// <summary>Makes room for <paramref name="capacity"/> tweens at once, allocating the records now. Never shrinks the pool.</summary>
+    /// <summary>Raises <see cref="Capacity"/> to <paramref name="capacity"/>; never lowers it. Records are still made as tweens need them.</summary>
     public void SetCapacity(int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
-        if (capacity <= Capacity) return;
-        Capacity = capacity;
-        active.EnsureCapacity(capacity);
-        free.EnsureCapacity(capacity);
-        while (CreatedCount < capacity)
-        {
-            free.Push(new TweenRecord(this));
-            CreatedCount++;
-        }
+        if (capacity > Capacity) Capacity = capacity;
     }
 
     // ---- creation ----

@@ -13,7 +13,7 @@ namespace Tolvane.Engine.UI;
 /// Canvases draw in ascending <see cref="SortingOrder"/>, equal orders in the order they were enabled; later
 /// ones are on top. A canvas below another canvas's UI is laid out on its own, not as part of the outer one.
 /// </remarks>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, ILayoutInput
 {
     private Vector2 referenceResolution = new(1280, 720);
     private float matchWidthOrHeight = 0.5f;
@@ -22,19 +22,41 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution
     {
         get => referenceResolution;
-        set => referenceResolution = value.X > 0 && value.Y > 0 && float.IsFinite(value.X) && float.IsFinite(value.Y)
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "Reference resolution must be finite and greater than 0 in both axes.");
+        set
+        {
+            if (!(value.X > 0 && value.Y > 0 && float.IsFinite(value.X) && float.IsFinite(value.Y)))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Reference resolution must be finite and greater than 0 in both axes.");
+            if (value == referenceResolution) return;
+            referenceResolution = value;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
+        }
     }
 
     /// <summary>0 scales with the screen width only, 1 with the height only, in between a log blend.</summary>
     public float MatchWidthOrHeight
     {
         get => matchWidthOrHeight;
-        set => matchWidthOrHeight = value is >= 0 and <= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Match must be between 0 (width) and 1 (height).");
+        set
+        {
+            if (value is not (>= 0 and <= 1)) throw new ArgumentOutOfRangeException(nameof(value), value, "Match must be between 0 (width) and 1 (height).");
+            if (value == matchWidthOrHeight) return;
+            matchWidthOrHeight = value;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
+        }
     }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
+        }
+    }
+
+    private int sortingOrder;
 
     /// <summary>Screen pixels per canvas unit for the current <see cref="UiSystem.ScreenSize"/>.</summary>
     public float ScaleFactor => UiSystem.ComputeScaleFactor(Engine.Ui.ScreenSize, referenceResolution, matchWidthOrHeight);

@@ -6,19 +6,46 @@ namespace Tolvane.Engine.UI;
 /// Applies to an element and everything below it: fades (alpha multiplies down the hierarchy), disables
 /// buttons, or lets the pointer through. A disabled group has no effect.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, ILayoutInput
 {
     private float alpha = 1;
 
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "Alpha must be a number.") : Math.Clamp(value, 0, 1);
+        set
+        {
+            var clamped = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "Alpha must be a number.") : Math.Clamp(value, 0, 1);
+            if (clamped == alpha) return;
+            alpha = clamped;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
+        }
     }
 
     /// <summary>When false, buttons below do not react to the pointer and show their disabled colour.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
+        }
+    }
 
     /// <summary>When false, elements below are ignored by raycasts: the pointer reaches what is behind them.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set
+        {
+            if (blocksRaycasts == value) return;
+            blocksRaycasts = value;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
+        }
+    }
+
+    private bool interactable = true;
+    private bool blocksRaycasts = true;
 }

@@ -14,19 +14,80 @@ namespace Tolvane.Engine.UI;
 /// child is placed by the alignment, or stretched to the padded height with <see cref="ChildControlHeight"/>.
 /// Runs within <see cref="UiSystem.Layout"/>.
 /// </remarks>
-public sealed class HorizontalLayoutGroup : Component
+public sealed class HorizontalLayoutGroup : Component, ILayoutInput
 {
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => spacing;
+        set
+        {
+            if (spacing.Equals(value)) return;
+            spacing = value;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
+        }
+    }
 
-    public UiPadding Padding { get; set; }
+    public UiPadding Padding
+    {
+        get => padding;
+        set
+        {
+            if (padding.Equals(value)) return;
+            padding = value;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
+        }
+    }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment
+    {
+        get => childAlignment;
+        set
+        {
+            if (childAlignment == value) return;
+            childAlignment = value;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
+        }
+    }
 
-    public bool ChildControlWidth { get; set; }
+    public bool ChildControlWidth
+    {
+        get => childControlWidth;
+        set
+        {
+            if (childControlWidth.Equals(value)) return;
+            childControlWidth = value;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
+        }
+    }
 
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlHeight
+    {
+        get => childControlHeight;
+        set
+        {
+            if (childControlHeight.Equals(value)) return;
+            childControlHeight = value;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
+        }
+    }
 
-    public bool ChildForceExpandWidth { get; set; }
+    public bool ChildForceExpandWidth
+    {
+        get => childForceExpandWidth;
+        set
+        {
+            if (childForceExpandWidth.Equals(value)) return;
+            childForceExpandWidth = value;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
+        }
+    }
+
+    private float spacing;
+    private UiPadding padding;
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
+    private bool childControlWidth;
+    private bool childControlHeight;
+    private bool childForceExpandWidth;
 
     protected override void Awake()
     {

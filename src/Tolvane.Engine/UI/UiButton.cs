@@ -14,7 +14,7 @@ namespace Tolvane.Engine.UI;
 /// above a button shields it. The button's own rectangle is hit even without a raycast-target graphic.
 /// Listeners are plain delegates: a clone of the object shares them.
 /// </remarks>
-public sealed class UiButton : Component
+public sealed class UiButton : Component, ILayoutInput
 {
     private Action? onClick;
     private UiGraphic? targetGraphic;
@@ -38,6 +38,7 @@ public sealed class UiButton : Component
         {
             targetGraphic = value;
             targetGraphicSet = true;
+            GameObjectOrNull?.Engine.Ui.Invalidate();
         }
     }
 

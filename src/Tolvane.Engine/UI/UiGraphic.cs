@@ -7,7 +7,7 @@ namespace Tolvane.Engine.UI;
 /// Something the backend draws in a UI rectangle: an image or a text label. Adds a <see cref="UI.UiRect"/>
 /// to its object when it has none.
 /// </summary>
-public abstract class UiGraphic : Component
+public abstract class UiGraphic : Component, ILayoutInput
 {
     private UiRect? uiRect;
 

@@ -19,19 +19,39 @@ namespace Tolvane.Engine.UI;
 /// runs at the start of each frame and again when the backend builds the draw list; between those they keep
 /// the last computed values. An element under a layout group gets its rectangle from the group instead.</para>
 /// </remarks>
-public sealed class UiRect : Component
+public sealed class UiRect : Component, ILayoutInput
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Changed(ref anchorMin, value);
+    }
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Changed(ref anchorMax, value);
+    }
 
     /// <summary>Normalised point of the element that <see cref="AnchoredPosition"/> places, (0, 0) top-left.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Changed(ref pivot, value);
+    }
 
     /// <summary>Offset of the pivot from the anchors' reference point, in canvas units (y down).</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Changed(ref anchoredPosition, value);
+    }
 
     /// <summary>Size minus the anchors' span, in canvas units; the size itself when both anchors are equal.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Changed(ref sizeDelta, value);
+    }
 
     /// <summary>Rectangle in canvas units, relative to the canvas's top-left corner, after scaling.</summary>
     public RectF Rect { get; internal set; }
@@ -85,6 +105,19 @@ public sealed class UiRect : Component
         var pivotAt = Vector2.Lerp(min, max, Pivot) + AnchoredPosition;
         var topLeft = pivotAt - Pivot * size;
         return new RectF(topLeft.X, topLeft.Y, size.X, size.Y);
+    }
+
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
+
+    private void Changed(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        GameObjectOrNull?.Engine.Ui.Invalidate();
     }
 
     // Per-layout state, owned by the UI system.

@@ -9,9 +9,12 @@ namespace Tolvane.Engine.UI;
 /// answers raycasts, and lists what the backend draws.
 /// </summary>
 /// <remarks>
-/// Each frame, right after input is read, <see cref="Layout"/> runs and the pointer is handled: hover and
-/// press states change and clicks are raised, before fixed steps and Update. The backend builds the draw list
-/// after late-frame calls, which lays out again so that changes made during the frame are drawn.
+/// Each frame, right after input is read, the UI is laid out and the pointer is handled: hover and press states
+/// change and clicks are raised, before fixed steps and Update. The backend builds the draw list after late-frame
+/// calls, which lays out again so that changes made during the frame are drawn. Both lay out only when something
+/// the layout reads changed since the last one: the screen size, the scene's structure (objects activated,
+/// moved, destroyed, components added), a UI component enabled or disabled, a property of a rect, canvas, canvas
+/// group, layout group or button target, or a UI element's scale. Otherwise the last layout stands as it is.
 /// Draw order: canvases by ascending sorting order, each depth first in sibling order (a parent before its
 /// children, an image before a text on the same object). Raycasts walk the same order backwards, topmost first.
 /// </remarks>
@@ -27,6 +30,9 @@ public sealed class UiSystem
     private int nextCanvasSequence;
     private UiButton? hovered;
     private UiButton? pressed;
+    private int inputVersion;
+    private int laidOutInputVersion = -1;
+    private int laidOutStructureVersion = -1;
 
     internal UiSystem(GameEngine engine) => this.engine = engine;
 
@@ -34,9 +40,14 @@ public sealed class UiSystem
     public Vector2 ScreenSize
     {
         get => screenSize;
-        set => screenSize = value.X > 0 && value.Y > 0 && float.IsFinite(value.X) && float.IsFinite(value.Y)
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "Screen size must be finite and greater than 0 in both axes.");
+        set
+        {
+            if (!(value.X > 0 && value.Y > 0 && float.IsFinite(value.X) && float.IsFinite(value.Y)))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Screen size must be finite and greater than 0 in both axes.");
+            if (value == screenSize) return;
+            screenSize = value;
+            Invalidate();
+        }
     }
 
     /// <summary>True when, as of this frame's pointer handling, the pointer is over an element that catches it.</summary>
@@ -61,10 +72,12 @@ public sealed class UiSystem
     /// <summary>
     /// Computes <see cref="UiRect.Rect"/> and <see cref="UiRect.ScreenRect"/> of every active element under an
     /// active canvas, top-down, and refreshes button tints. Runs at the start of each frame and from
-    /// <see cref="BuildDrawList"/>; callable at any other time.
+    /// <see cref="BuildDrawList"/> when an input of it changed; callable at any other time, and then always lays out.
     /// </summary>
     public void Layout()
     {
+        laidOutInputVersion = inputVersion;
+        laidOutStructureVersion = engine.Scene.StructureVersion;
         LayoutStamp++;
         nodes.Clear();
         buttons.Clear();
@@ -87,7 +100,7 @@ public sealed class UiSystem
     /// </summary>
     public IReadOnlyList<UiGraphic> BuildDrawList()
     {
-        Layout();
+        LayoutIfChanged();
         drawList.Clear();
         for (var i = 0; i < nodes.Count; i++)
         {
@@ -122,7 +135,7 @@ public sealed class UiSystem
     /// <summary>Input phase: lays out, finds the element under the pointer, updates hover and press, raises a click.</summary>
     internal void ProcessPointer()
     {
-        Layout();
+        LayoutIfChanged();
         var input = engine.Input;
         var hit = input.Source != null ? Raycast(input.PointerPosition) : null;
         ElementUnderPointer = hit;
@@ -160,9 +173,24 @@ public sealed class UiSystem
     {
         canvas.EnableSequence = ++nextCanvasSequence;
         canvases.Add(canvas);
+        Invalidate();
     }
 
-    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        Invalidate();
+    }
+
+    /// <summary>Something the layout reads changed: the next frame's (or draw list's) layout runs.</summary>
+    internal void Invalidate() => inputVersion++;
+
+    private void LayoutIfChanged()
+    {
+        if (laidOutInputVersion != inputVersion || laidOutStructureVersion != engine.Scene.StructureVersion) Layout();
+        // A button's state may have changed since its tint was applied.
+        else ApplyTints();
+    }
 
     /// <summary>A button was disabled or deactivated: it holds no hover or press any more.</summary>
     internal void Forget(UiButton button)

@@ -65,44 +65,13 @@ public sealed class EpisodeBook
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (loaded.Get(engine) is { } book) return book;
-        var root = engine.Resources.Root;
-        book = Single;
-        if (root != null)
-        {
-            var text = SupportFileCheck.ReadText(root, FilePath, out var problem);
-            if (problem != null) engine.Log.Error($"{FilePath}: {problem}");
-            else if (text != null)
-            {
-                try
-                {
-                    book = Parse(text);
-                }
-                catch (LevelFormatException e)
-                {
-                    engine.Log.Error(e.Message);
-                }
-            }
-        }
+        book = OptionalDataFile.Load(engine, FilePath, static text => Parse(text), Single);
         loaded.Set(engine, book);
         return book;
     }
 
     /// <summary>The problem with the episodes file under <paramref name="resourceRoot"/>, or null when it is sound or absent.</summary>
-    public static string? Check(string resourceRoot)
-    {
-        var text = SupportFileCheck.ReadText(resourceRoot, FilePath, out var problem);
-        if (problem != null) return $"{FilePath}: {problem}";
-        if (text == null) return null;
-        try
-        {
-            Parse(text);
-            return null;
-        }
-        catch (LevelFormatException e)
-        {
-            return e.Message;
-        }
-    }
+    public static string? Check(string resourceRoot) => OptionalDataFile.Check(resourceRoot, FilePath, static text => Parse(text));
 
     /// <summary>Reads the episodes file's text.</summary>
     /// <exception cref="LevelFormatException">Malformed JSON or an unknown key (with its place), no episode, a missing
@@ -117,12 +86,7 @@ public sealed class EpisodeBook
         }
         catch (JsonException e)
         {
-            var line = e.LineNumber is { } l ? (int)l + 1 : 0;
-            var column = e.BytePositionInLine is { } c ? (int)c + 1 : 0;
-            var message = e.Message;
-            var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-            if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-            throw new LevelFormatException(file, line, column, (cut >= 0 ? message[..cut] : message).TrimEnd().TrimEnd('.'));
+            throw LevelFormatException.FromJson(file, e);
         }
         if (data?.episodes is not { Count: > 0 } entries) throw new LevelFormatException(file, 0, 0, "no episode is listed; the map needs at least one");
         var episodes = new List<Episode>(entries.Count);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using Tolvane.Engine.Resources;
 
 namespace Tolvane.Level;
 
@@ -13,6 +15,10 @@ public sealed class LevelFormatException : FormatException
         Column = column;
         Reason = reason;
     }
+
+    /// <summary>The refusal of a JSON file the serializer could not read, at the serializer's place and in plain words.</summary>
+    public static LevelFormatException FromJson(string file, JsonException e) =>
+        new(file, JsonErrorText.Line(e) ?? 0, JsonErrorText.Column(e) ?? 0, JsonErrorText.Reason(e));
 
     /// <summary>The file, relative to the resource folder ("Levels/Level003.txt").</summary>
     public string File { get; }

@@ -24,9 +24,7 @@ public static class TargetCatalogueFormat
         }
         catch (JsonException e)
         {
-            var line = e.LineNumber is { } l ? (int)l + 1 : 0;
-            var column = e.BytePositionInLine is { } c ? (int)c + 1 : 0;
-            throw new LevelFormatException(file, line, column, CleanReason(e));
+            throw LevelFormatException.FromJson(file, e);
         }
         if (catalogue == null) throw new LevelFormatException(file, 0, 0, "the catalogue is empty (null)");
         Check(catalogue, file);
@@ -59,16 +57,5 @@ public static class TargetCatalogueFormat
                 if (string.IsNullOrWhiteSpace(sub.prefab)) throw new LevelFormatException(file, 0, 0, $"{subAt} (\"{sub.name}\") names no template (prefab)");
             }
         }
-    }
-
-    // The serializer appends its own 0-based position; ours is in the exception's line and column.
-    private static string CleanReason(JsonException e)
-    {
-        var message = e.Message;
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-        if (cut >= 0) message = message[..cut];
-        message = message.TrimEnd().TrimEnd('.');
-        return string.IsNullOrEmpty(e.Path) ? message : $"{message} (at {e.Path})";
     }
 }

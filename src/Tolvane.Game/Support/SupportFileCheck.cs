@@ -120,24 +120,13 @@ public static class SupportFileCheck
         }
         catch (JsonException e)
         {
-            var line = e.LineNumber is { } l ? (int)l + 1 : 0;
-            var column = e.BytePositionInLine is { } c ? (int)c + 1 : 0;
-            problems.Add(line > 0 ? $"{file}, {Position(line, column)}: {Reason(e)}" : $"{file}: {Reason(e)}");
+            var line = JsonErrorText.Line(e) ?? 0;
+            var column = JsonErrorText.Column(e) ?? 0;
+            problems.Add(line > 0 ? $"{file}, {Position(line, column)}: {JsonErrorText.Reason(e)}" : $"{file}: {JsonErrorText.Reason(e)}");
             return null;
         }
     }
 
     private static string Position(int line, int column) =>
         column > 0 ? string.Create(CultureInfo.InvariantCulture, $"line {line}, column {column}") : string.Create(CultureInfo.InvariantCulture, $"line {line}");
-
-    // The serializer appends its own 0-based position; ours is in front of the message.
-    private static string Reason(JsonException e)
-    {
-        var message = e.Message;
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-        if (cut >= 0) message = message[..cut];
-        message = message.TrimEnd().TrimEnd('.');
-        return string.IsNullOrEmpty(e.Path) || e.Path == "$" ? message : $"{message} (at {e.Path})";
-    }
 }

@@ -10,13 +10,15 @@ public sealed class TweenPoolTests
     private const string GrowthWarning = "tween pool grows";
 
     [Fact]
-    public void Room_for_800_at_once_then_growth_with_one_warning()
+    public void Records_are_made_as_needed_reused_and_past_800_at_once_grow_with_one_warning()
     {
         using var host = new TestHost();
         var tweens = host.Engine.Tweens;
-        Assert.Equal(TweenEngine.DefaultCapacity, tweens.CreatedCount);
-        Assert.Equal(800, tweens.FreeCount);
+        Assert.Equal(0, tweens.CreatedCount);
         var t = new GameObject("piece").Transform;
+        for (var i = 0; i < 5; i++) t.MoveX(i, 0.25f);
+        host.Step(15);
+        Assert.Equal((5, 5), (tweens.CreatedCount, tweens.FreeCount));
 
         for (var i = 0; i < 800; i++) t.MoveX(i, 0.25f);
         Assert.Equal(800, tweens.Count);
@@ -39,16 +41,14 @@ public sealed class TweenPoolTests
     }
 
     [Fact]
-    public void Set_capacity_allocates_up_front_and_never_shrinks()
+    public void Set_capacity_raises_the_room_before_the_warning_and_never_lowers_it()
     {
         using var host = new TestHost();
         var tweens = host.Engine.Tweens;
         tweens.SetCapacity(1000);
-        Assert.Equal(1000, tweens.CreatedCount);
-        Assert.Equal(1000, tweens.FreeCount);
+        Assert.Equal(0, tweens.CreatedCount);
         tweens.SetCapacity(10);
         Assert.Equal(1000, tweens.Capacity);
-        Assert.Equal(1000, tweens.CreatedCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => tweens.SetCapacity(-1));
 
         var t = new GameObject("piece").Transform;
@@ -90,7 +90,9 @@ public sealed class TweenPoolTests
         host.Step(60);
         Assert.Equal(0, tweens.Count);
         Assert.Equal(tweens.CreatedCount, tweens.FreeCount);
-        Assert.Equal(TweenEngine.DefaultCapacity, tweens.CreatedCount);
+        // Freed records were reused: the pool holds no more than were ever alive at once.
+        Assert.InRange(tweens.CreatedCount, 1, TweenEngine.DefaultCapacity);
+        Assert.False(host.Engine.Log.Contains(GrowthWarning));
     }
 
     [Fact]

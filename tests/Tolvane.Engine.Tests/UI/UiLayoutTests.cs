@@ -131,6 +131,59 @@ public sealed class UiLayoutTests
         Assert.All(placed, c => Assert.Equal(new Vector2(10, 80), new Vector2(c.Rect.Y, c.Rect.Height)));
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("rect size")]
+    [InlineData("screen size")]
+    [InlineData("element scale")]
+    [InlineData("child activated")]
+    [InlineData("image disabled")]
+    [InlineData("group alpha")]
+    [InlineData("row spacing")]
+    [InlineData("canvas order")]
+    public void A_frame_lays_out_again_only_after_an_input_of_the_layout_changed(string change)
+    {
+        using var host = new TestHost();
+        var ui = host.Engine.Ui;
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var other = new GameObject("Other").AddComponent<Canvas>();
+        var otherPanel = Element("OtherPanel", other.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(40, 40));
+        var panel = Element("Panel", canvas.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(300, 100));
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        var row = panel.GameObject.AddComponent<HorizontalLayoutGroup>();
+        var icon = Element("Icon", panel.Transform);
+        var image = icon.GameObject.AddComponent<UiImage>();
+        var late = Element("Late", panel.Transform);
+        late.GameObject.SetActive(false);
+        host.Step(2);
+        var stamp = ui.LayoutStamp;
+        host.Step(3);
+        Assert.Equal(stamp, ui.LayoutStamp);
+
+        switch (change)
+        {
+            case "rect size": panel.SizeDelta = new Vector2(500, 100); break;
+            case "screen size": ui.ScreenSize = new Vector2(1920, 1080); break;
+            case "element scale": panel.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 1); break;
+            case "child activated": late.GameObject.SetActive(true); break;
+            case "image disabled": image.Enabled = false; break;
+            case "group alpha": group.Alpha = 0.5f; break;
+            case "row spacing": row.Spacing = 20; break;
+            case "canvas order": canvas.SortingOrder = 5; break;
+        }
+        host.Step();
+
+        Assert.Equal(change != "nothing", ui.LayoutStamp != stamp);
+        var seen = Snapshot();
+        var drawn = ui.BuildDrawList().Count;
+        ui.Layout();
+        Assert.Equal(Snapshot(), seen);
+        Assert.Equal(ui.BuildDrawList().Count, drawn);
+
+        string Snapshot() => string.Join(" ", new[] { panel, icon, late, otherPanel }.Select(r =>
+            $"{r.Name}:{Round(r.ScreenRect)}:{r.Alpha}:{r.IsLaidOut}")) + $" count {ui.ElementCount} top {ui.Raycast(new Vector2(640, 360))?.Name}";
+    }
+
     internal static UiRect Element(string name, Transform parent) => new GameObject(name, parent).AddComponent<UiRect>();
 
     private static RectF Round(RectF r) => new(MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3));

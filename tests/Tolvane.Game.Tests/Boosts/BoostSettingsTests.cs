@@ -29,7 +29,7 @@ public sealed class BoostSettingsTests
     [InlineData("""{ "levelStart": ["Packages", "Stripes"] }""", "levelStart has 2 boosts, not 3")]
     [InlineData("""{ "bar": ["Bomb", "Bomb"] }""", "bar names Bomb twice")]
     [InlineData("""{ "bar": [] }""", "bar has 0 boosts, not from 1 to 5")]
-    [InlineData("""{\n "bars": [] }""", "Scriptable/Boosts.json, line 2: The JSON property 'bars' could not be mapped")]
+    [InlineData("""{\n "bars": [] }""", "Scriptable/Boosts.json, line 2: there is no field 'bars' here")]
     [InlineData("""{ "bar": ["Bomb", }""", "Scriptable/Boosts.json, line 1:")]
     public void A_bad_value_is_named_with_its_line(string json, string expected)
     {

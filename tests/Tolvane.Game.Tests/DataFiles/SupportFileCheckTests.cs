@@ -28,8 +28,8 @@ public sealed class SupportFileCheckTests
     [InlineData(Pool, "{ \"itemsToPool\": [ { \"objectToPool\": \"Prefabs/Item\", \"poolName\": \"Items\", \"amountToPool\": 1000000000 } ] }",
         "Scriptable/PoolSettings.json: itemsToPool[0]: amountToPool is 1000000000; it must be 0 to 1000")]
     [InlineData(Debug, "", "Scriptable/DebugSettings.json: the file is empty")]
-    [InlineData(Debug, "[1, 2]", "Scriptable/DebugSettings.json, line 1, column 2: The JSON value could not be converted to Tolvane.Support.DebugSettings")]
-    [InlineData(Debug, "{\n  \"FallLog\": true\n}", "Scriptable/DebugSettings.json, line 2, column 13: The JSON property 'FallLog' could not be mapped to any .NET member contained in type 'Tolvane.Support.DebugSettings' (at $.FallLog)")]
+    [InlineData(Debug, "[1, 2]", "Scriptable/DebugSettings.json, line 1, column 2: the value is not of the kind this field holds")]
+    [InlineData(Debug, "{\n  \"FallLog\": true\n}", "Scriptable/DebugSettings.json, line 2, column 13: there is no field 'FallLog' here (at $.FallLog)")]
     [InlineData(Debug, "{ \"TimeScaleUI\": -1 }", "Scriptable/DebugSettings.json: TimeScaleUI is -1; a time scale must be a finite number of at least 0")]
     [InlineData(Patterns, "", "Scriptable/BonusPatterns.txt: the file is empty")]
     [InlineData(Patterns, null, "Scriptable/BonusPatterns.txt: the file is missing")]

@@ -56,6 +56,20 @@ public sealed class SynthesizedSoundTests
         }
     }
 
+    [Fact]
+    public void A_new_library_knows_every_length_before_it_synthesizes_and_the_samples_keep_it()
+    {
+        var fresh = SoundLibrary.Synthesize();
+        var clips = fresh.Effects.Concat(fresh.Music).ToList();
+        Assert.All(clips, clip => Assert.False(clip.IsRendered, clip.Name));
+        var lengths = clips.Select(clip => clip.FrameCount).ToList();
+
+        fresh.Render();
+
+        Assert.Equal(lengths, clips.Select(clip => clip.Samples.Length));
+        Assert.Equal(lengths, clips.Select(clip => Library.Get(clip.Name).Samples.Length));
+    }
+
     private static void AssertAudibleAndBounded(AudioClip clip)
     {
         Assert.Equal(SynthBuffer.SampleRate, clip.SampleRate);

@@ -6,40 +6,43 @@ namespace Tolvane.Content.Sound;
 /// </summary>
 internal static class EffectRecipes
 {
-    /// <summary>Every effect, in the order the sound player lists its fields; variants numbered from 1.</summary>
-    public static readonly (string Name, Func<SynthBuffer> Build)[] All =
+    /// <summary>
+    /// Every effect, in the order the sound player lists its fields; variants numbered from 1. Each plays into the
+    /// one-shot buffer it is given, named after it (which seeds its noise).
+    /// </summary>
+    public static readonly (string Name, Action<SynthBuffer> Play)[] All =
     [
         ("click", Click),
-        ("swish1", () => Swish(1, 500, 4500, 0.26f)),
-        ("swish2", () => Swish(2, 4200, 700, 0.30f)),
-        ("swish3", () => Swish(3, 900, 6500, 0.22f)),
-        ("drop1", () => Drop(1, "G4")),
-        ("drop2", () => Drop(2, "E4")),
-        ("drop3", () => Drop(3, "C5")),
-        ("drop4", () => Drop(4, "A4")),
+        ("swish1", b => Swish(b, 500, 4500, 0.26f)),
+        ("swish2", b => Swish(b, 4200, 700, 0.30f)),
+        ("swish3", b => Swish(b, 900, 6500, 0.22f)),
+        ("drop1", b => Drop(b, "G4")),
+        ("drop2", b => Drop(b, "E4")),
+        ("drop3", b => Drop(b, "C5")),
+        ("drop4", b => Drop(b, "A4")),
         ("alert", Alert),
         ("timeOut", TimeOut),
-        ("star1", () => Star(1, "C6", "E6")),
-        ("star2", () => Star(2, "E6", "G6")),
-        ("star3", () => Star(3, "G6", "C7")),
+        ("star1", b => Star(b, 1, "C6", "E6")),
+        ("star2", b => Star(b, 2, "E6", "G6")),
+        ("star3", b => Star(b, 3, "G6", "C7")),
         ("gameOver1", GameOverSteps),
         ("gameOver2", GameOverSlide),
         ("cash", Cash),
-        ("destroy1", () => Destroy(1, "C6")),
-        ("destroy2", () => Destroy(2, "D6")),
-        ("destroy3", () => Destroy(3, "E6")),
-        ("destroy4", () => Destroy(4, "G6")),
-        ("destroy5", () => Destroy(5, "A6")),
+        ("destroy1", b => Destroy(b, "C6")),
+        ("destroy2", b => Destroy(b, "D6")),
+        ("destroy3", b => Destroy(b, "E6")),
+        ("destroy4", b => Destroy(b, "G6")),
+        ("destroy5", b => Destroy(b, "A6")),
         ("boostBomb", BoostBomb),
         ("appearPackage", AppearPackage),
         ("colorBombExpl", ColorBombExplosion),
         ("boostColorReplace", BoostColorReplace),
-        ("explosion", () => Explosion("explosion", 0.7f, 1)),
-        ("explosion2", () => Explosion("explosion2", 1.0f, 2)),
+        ("explosion", b => Explosion(b, 0.7f, 1)),
+        ("explosion2", b => Explosion(b, 1.0f, 2)),
         ("getStarIngr", GetStarIngredient),
         ("strippedExplosion", StripedExplosion),
-        ("complete1", () => Fanfare(1, ["C5", "E5", "G5"], ["C5", "E5", "G5", "C6"])),
-        ("complete2", () => Fanfare(2, ["G4", "C5", "E5", "G5"], ["F4", "A4", "C5", "F5"])),
+        ("complete1", b => Fanfare(b, ["C5", "E5", "G5"], ["C5", "E5", "G5", "C6"])),
+        ("complete2", b => Fanfare(b, ["G4", "C5", "E5", "G5"], ["F4", "A4", "C5", "F5"])),
         ("block_destroy", BlockDestroy),
         ("wrongMatch", WrongMatch),
         ("noMatch", NoMatch),
@@ -77,48 +80,39 @@ internal static class EffectRecipes
         b.Play(Sine(hz * 5.40f) with { Gain = gain * 0.12f, Envelope = Envelope.Pluck(decay * 0.25f, 0.001f) }, at, decay);
     }
 
-    private static SynthBuffer Click()
+    private static void Click(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("click");
         b.Play(Sine(1900) with { FrequencyEnd = 1150, Gain = 0.6f, Envelope = Envelope.Pluck(0.035f, 0.001f) }, 0, 0.04f);
         b.Play(Triangle(950) with { Gain = 0.2f, Envelope = Envelope.Pluck(0.05f, 0.001f) }, 0.003f, 0.05f);
         b.Play(Noise with { Filter = FilterMode.BandPass, Cutoff = 4200, Resonance = 1.2f, Gain = 0.3f, Envelope = Envelope.Pluck(0.012f, 0.0005f) }, 0, 0.012f);
-        return b;
     }
 
-    private static SynthBuffer Swish(int variant, float fromHz, float toHz, float seconds)
+    private static void Swish(SynthBuffer b, float fromHz, float toHz, float seconds)
     {
-        var b = SynthBuffer.OneShot("swish" + variant);
         var shape = new Envelope(seconds * 0.45f, seconds * 0.55f, 0f, 0.02f);
         b.Play(Noise with { Filter = FilterMode.BandPass, Cutoff = fromHz, CutoffEnd = toHz, Resonance = 1.6f, Gain = 0.9f, Envelope = shape }, 0, seconds);
         b.Play(Noise with { Filter = FilterMode.HighPass, Cutoff = 5000, Gain = 0.1f, Envelope = shape }, 0, seconds);
-        return b;
     }
 
-    private static SynthBuffer Drop(int variant, string note)
+    private static void Drop(SynthBuffer b, string note)
     {
-        var b = SynthBuffer.OneShot("drop" + variant);
         var hz = Hz(note);
         b.Play(Sine(190) with { FrequencyEnd = 65, SweepTime = 0.08f, Gain = 0.8f, Envelope = Envelope.Pluck(0.11f, 0.001f) }, 0, 0.11f);
         b.Play(Triangle(hz) with { Gain = 0.45f, Filter = FilterMode.LowPass, Cutoff = 2600, CutoffEnd = 900, Envelope = Envelope.Pluck(0.16f, 0.001f) }, 0.002f, 0.16f);
         b.Play(Noise with { Filter = FilterMode.LowPass, Cutoff = 1200, Gain = 0.25f, Envelope = Envelope.Pluck(0.025f, 0.0005f) }, 0, 0.025f);
-        return b;
     }
 
-    private static SynthBuffer Alert()
+    private static void Alert(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("alert");
         for (var i = 0; i < 2; i++)
         {
             b.Play(Square(Hz("A5")) with { Filter = FilterMode.LowPass, Cutoff = 2400, Gain = 0.35f, Envelope = Envelope.Soft(0.004f, 0.04f, 0.7f) }, i * 0.17f, 0.1f);
             b.Play(Sine(Hz("A6")) with { Gain = 0.15f, Envelope = Envelope.Soft(0.004f, 0.04f, 0.6f) }, i * 0.17f, 0.1f);
         }
-        return b;
     }
 
-    private static SynthBuffer TimeOut()
+    private static void TimeOut(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("timeOut");
         string[] notes = ["E6", "C6", "A5"];
         for (var i = 0; i < notes.Length; i++)
         {
@@ -126,64 +120,51 @@ internal static class EffectRecipes
             b.Play(Square(Hz(notes[i])) with { Filter = FilterMode.LowPass, Cutoff = 3000, Gain = 0.3f, Envelope = Envelope.Pluck(last ? 0.35f : 0.12f, 0.002f) }, i * 0.16f, last ? 0.35f : 0.12f);
             b.Play(Noise with { Filter = FilterMode.BandPass, Cutoff = 6000, Resonance = 2f, Gain = 0.15f, Envelope = Envelope.Pluck(0.01f, 0.0005f) }, i * 0.16f, 0.01f);
         }
-        return b;
     }
 
-    private static SynthBuffer Star(int variant, string low, string high)
+    private static void Star(SynthBuffer b, int variant, string low, string high)
     {
-        var b = SynthBuffer.OneShot("star" + variant);
         Bell(b, Hz(low), 0, 0.5f, 0.5f);
         Bell(b, Hz(high), 0.11f, 0.6f, 0.7f + 0.1f * variant);
         // Each further star adds a sparkle on top, so the third sounds the brightest.
         for (var i = 1; i < variant; i++) Bell(b, Hz(high) * (i == 1 ? 1.5f : 2f), 0.11f + 0.08f * i, 0.25f, 0.4f);
         b.Echo(0.12f, 0.3f, 2);
-        return b;
     }
 
-    private static SynthBuffer GameOverSteps()
+    private static void GameOverSteps(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("gameOver1");
         string[] notes = ["G4", "F#4", "F4"];
         for (var i = 0; i < notes.Length; i++)
             b.Play(Triangle(Hz(notes[i])) with { Gain = 0.5f, Envelope = Envelope.Soft(0.01f, 0.08f, 0.7f) }, i * 0.3f, 0.24f);
         b.Play(Triangle(Hz("E4")) with { Gain = 0.55f, Vibrato = 0.35f, VibratoRate = 5f, Envelope = Envelope.Soft(0.01f, 0.35f, 0.7f, 0.2f) }, 0.9f, 0.7f);
         b.Play(Sine(Hz("E3")) with { Gain = 0.3f, Envelope = Envelope.Soft(0.02f, 0.35f, 0.6f, 0.2f) }, 0.9f, 0.7f);
-        return b;
     }
 
-    private static SynthBuffer GameOverSlide()
+    private static void GameOverSlide(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("gameOver2");
         b.Play(Saw(Hz("A4")) with { FrequencyEnd = Hz("A2"), Filter = FilterMode.LowPass, Cutoff = 1800, CutoffEnd = 400, Vibrato = 0.5f, VibratoRate = 7f, Gain = 0.45f, Envelope = Envelope.Soft(0.02f, 0.15f, 0.8f) }, 0, 0.9f);
         b.Play(Sine(Hz("A3")) with { FrequencyEnd = Hz("A1"), Gain = 0.4f, Envelope = Envelope.Soft(0.02f, 0.15f, 0.8f) }, 0, 0.9f);
-        return b;
     }
 
-    private static SynthBuffer Cash()
+    private static void Cash(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("cash");
         b.Play(Square(Hz("B5")) with { Filter = FilterMode.LowPass, Cutoff = 5000, Gain = 0.3f, Envelope = Envelope.Soft(0.002f, 0.01f, 0.8f) }, 0, 0.07f);
         b.Play(Square(Hz("E6")) with { Filter = FilterMode.LowPass, Cutoff = 5000, CutoffEnd = 1500, Gain = 0.3f, Envelope = Envelope.Pluck(0.4f, 0.002f) }, 0.07f, 0.4f);
         Bell(b, Hz("E7"), 0.07f, 0.2f, 0.3f);
-        return b;
     }
 
-    private static SynthBuffer Destroy(int variant, string note)
+    private static void Destroy(SynthBuffer b, string note)
     {
-        var b = SynthBuffer.OneShot("destroy" + variant);
         var hz = Hz(note);
         b.Play(Sine(hz * 1.5f) with { FrequencyEnd = hz, SweepTime = 0.025f, Gain = 0.6f, Envelope = Envelope.Pluck(0.13f, 0.001f) }, 0, 0.13f);
         b.Play(Square(hz * 0.5f) with { Filter = FilterMode.LowPass, Cutoff = 3000, CutoffEnd = 800, Gain = 0.18f, Envelope = Envelope.Pluck(0.07f, 0.001f) }, 0, 0.07f);
         b.Play(Noise with { Filter = FilterMode.HighPass, Cutoff = 3000, Gain = 0.25f, Envelope = Envelope.Pluck(0.015f, 0.0005f) }, 0, 0.015f);
-        return b;
     }
 
-    private static SynthBuffer BoostBomb()
+    private static void BoostBomb(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("boostBomb");
         b.Play(Noise with { Filter = FilterMode.HighPass, Cutoff = 2500, CutoffEnd = 7000, Gain = 0.25f, Envelope = new Envelope(0.25f, 0.01f, 0.9f, 0.02f) }, 0, 0.25f);
         Boom(b, 0.25f, 0.6f, 1f);
-        return b;
     }
 
     // A low thump under a burst of noise whose brightness falls away.
@@ -193,66 +174,53 @@ internal static class EffectRecipes
         b.Play(Sine(95) with { FrequencyEnd = 34, Gain = 0.8f * gain, Envelope = Envelope.Pluck(seconds * 0.8f, 0.002f) }, at, seconds * 0.8f);
     }
 
-    private static SynthBuffer AppearPackage()
+    private static void AppearPackage(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("appearPackage");
         b.Play(Noise with { Filter = FilterMode.BandPass, Cutoff = 600, CutoffEnd = 3500, Resonance = 1.5f, Gain = 0.4f, Envelope = new Envelope(0.15f, 0.1f, 0f, 0.02f) }, 0, 0.25f);
         string[] notes = ["C5", "E5", "G5", "C6"];
         for (var i = 0; i < notes.Length; i++)
             b.Play(Triangle(Hz(notes[i])) with { Gain = 0.35f, Envelope = Envelope.Pluck(0.18f, 0.002f) }, 0.05f + i * 0.05f, 0.18f);
-        return b;
     }
 
-    private static SynthBuffer ColorBombExplosion()
+    private static void ColorBombExplosion(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("colorBombExpl");
         b.Play(Saw(2200) with { FrequencyEnd = 180, Filter = FilterMode.LowPass, Cutoff = 5000, CutoffEnd = 600, Gain = 0.3f, Detune = 12, Envelope = Envelope.Pluck(0.45f, 0.005f) }, 0, 0.45f);
         Boom(b, 0.02f, 0.55f, 0.7f);
         string[] sparkle = ["E6", "G6", "B6", "E7", "G7"];
         for (var i = 0; i < sparkle.Length; i++) Bell(b, Hz(sparkle[i]), 0.1f + i * 0.045f, 0.18f, 0.35f);
-        return b;
     }
 
-    private static SynthBuffer BoostColorReplace()
+    private static void BoostColorReplace(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("boostColorReplace");
         string[] notes = ["C6", "E6", "G6", "B6", "D7"];
         for (var i = 0; i < notes.Length; i++) Bell(b, Hz(notes[i]), i * 0.05f, 0.35f, 0.4f);
         b.Play(Noise with { Filter = FilterMode.HighPass, Cutoff = 7000, Gain = 0.06f, Envelope = new Envelope(0.1f, 0.25f, 0f, 0.02f) }, 0, 0.35f);
         b.Echo(0.09f, 0.35f, 2);
-        return b;
     }
 
-    private static SynthBuffer Explosion(string name, float seconds, int bursts)
+    private static void Explosion(SynthBuffer b, float seconds, int bursts)
     {
-        var b = SynthBuffer.OneShot(name);
         for (var i = 0; i < bursts; i++) Boom(b, i * 0.12f, seconds - i * 0.12f, i == 0 ? 1f : 0.8f);
         // Crackle: short bright grains after the blast.
         for (var i = 0; i < 5 * bursts; i++)
             b.Play(Noise with { Filter = FilterMode.BandPass, Cutoff = 2500 + 700 * (i % 4), Resonance = 2f, Gain = 0.2f, Envelope = Envelope.Pluck(0.02f, 0.001f) }, 0.05f + i * 0.047f, 0.02f);
-        return b;
     }
 
-    private static SynthBuffer GetStarIngredient()
+    private static void GetStarIngredient(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("getStarIngr");
         string[] notes = ["G5", "C6", "E6"];
         for (var i = 0; i < notes.Length; i++) Bell(b, Hz(notes[i]), i * 0.07f, 0.45f, i == notes.Length - 1 ? 0.6f : 0.25f);
-        return b;
     }
 
-    private static SynthBuffer StripedExplosion()
+    private static void StripedExplosion(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("strippedExplosion");
         b.Play(Saw(2400) with { FrequencyEnd = 160, Filter = FilterMode.BandPass, Cutoff = 3000, CutoffEnd = 500, Resonance = 1.4f, Gain = 0.6f, Envelope = Envelope.Pluck(0.3f, 0.002f) }, 0, 0.3f);
         b.Play(Square(1200) with { FrequencyEnd = 90, Filter = FilterMode.LowPass, Cutoff = 2500, Gain = 0.2f, Envelope = Envelope.Pluck(0.25f, 0.002f) }, 0, 0.25f);
         b.Play(Noise with { Filter = FilterMode.LowPass, Cutoff = 2000, CutoffEnd = 200, Gain = 0.4f, Envelope = Envelope.Pluck(0.3f, 0.002f) }, 0.02f, 0.3f);
-        return b;
     }
 
-    private static SynthBuffer Fanfare(int variant, string[] run, string[] chord)
+    private static void Fanfare(SynthBuffer b, string[] run, string[] chord)
     {
-        var b = SynthBuffer.OneShot("complete" + variant);
         const float step = 0.11f;
         for (var i = 0; i < run.Length; i++)
         {
@@ -266,49 +234,38 @@ internal static class EffectRecipes
             b.Play(Triangle(Hz(note)) with { Gain = 0.14f, Vibrato = 0.15f, Envelope = Envelope.Soft(0.01f, 0.35f, 0.7f, 0.3f) }, at, 0.55f);
         }
         Bell(b, Hz(chord[^1]) * 2, at, 0.15f, 0.6f);
-        return b;
     }
 
-    private static SynthBuffer BlockDestroy()
+    private static void BlockDestroy(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("block_destroy");
         b.Play(Noise with { Filter = FilterMode.BandPass, Cutoff = 1800, CutoffEnd = 900, Resonance = 0.9f, Gain = 0.7f, Envelope = Envelope.Pluck(0.12f, 0.001f) }, 0, 0.12f);
         b.Play(Noise with { Filter = FilterMode.BandPass, Cutoff = 3200, Resonance = 1.5f, Gain = 0.35f, Envelope = Envelope.Pluck(0.05f, 0.001f) }, 0.035f, 0.05f);
         b.Play(Triangle(150) with { FrequencyEnd = 80, Gain = 0.5f, Envelope = Envelope.Pluck(0.1f, 0.001f) }, 0, 0.1f);
-        return b;
     }
 
-    private static SynthBuffer WrongMatch()
+    private static void WrongMatch(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("wrongMatch");
         b.Play(Saw(98) with { Detune = 18, Filter = FilterMode.LowPass, Cutoff = 750, Gain = 0.6f, Envelope = Envelope.Soft(0.01f, 0.06f, 0.85f) }, 0, 0.28f);
         b.Play(Square(49) with { Filter = FilterMode.LowPass, Cutoff = 400, Gain = 0.3f, Envelope = Envelope.Soft(0.01f, 0.06f, 0.85f) }, 0, 0.28f);
-        return b;
     }
 
-    private static SynthBuffer NoMatch()
+    private static void NoMatch(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("noMatch");
         b.Play(Sine(520) with { FrequencyEnd = 470, Gain = 0.5f, Envelope = Envelope.Pluck(0.09f, 0.003f) }, 0, 0.09f);
         b.Play(Sine(390) with { FrequencyEnd = 340, Gain = 0.5f, Envelope = Envelope.Pluck(0.14f, 0.003f) }, 0.1f, 0.14f);
         b.Play(Triangle(195) with { Gain = 0.2f, Envelope = Envelope.Pluck(0.14f, 0.003f) }, 0.1f, 0.14f);
-        return b;
     }
 
-    private static SynthBuffer AppearStripedColorBomb()
+    private static void AppearStripedColorBomb(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("appearStipedColorBomb");
         b.Play(Sine(600) with { FrequencyEnd = 1800, Vibrato = 0.4f, VibratoRate = 9f, Gain = 0.4f, Envelope = Envelope.Soft(0.02f, 0.1f, 0.7f) }, 0, 0.3f);
         Bell(b, Hz("A6"), 0.25f, 0.3f, 0.35f);
         Bell(b, Hz("E7"), 0.31f, 0.2f, 0.3f);
-        return b;
     }
 
-    private static SynthBuffer DestroyPackage()
+    private static void DestroyPackage(SynthBuffer b)
     {
-        var b = SynthBuffer.OneShot("destroyPackage");
         b.Play(Sine(700) with { FrequencyEnd = 250, SweepTime = 0.04f, Gain = 0.4f, Envelope = Envelope.Pluck(0.06f, 0.001f) }, 0, 0.06f);
         Boom(b, 0.03f, 0.45f, 0.8f);
-        return b;
     }
 }

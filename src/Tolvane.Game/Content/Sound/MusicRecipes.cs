@@ -60,11 +60,13 @@ internal static class MusicRecipes
             Lead: FluteLead, Pad: WarmPad, BassTone: RoundBass),
     ];
 
-    /// <summary>Names of the loops in play order: the map theme first, then the four game themes.</summary>
-    public static IEnumerable<(string Name, Func<SynthBuffer> Build)> All()
+    /// <summary>The loops in play order (the map theme first, then the four game themes), each with its length.</summary>
+    public static IEnumerable<(string Name, float Seconds, Func<SynthBuffer> Build)> All()
     {
-        foreach (var theme in Themes) yield return (theme.Name, () => Render(theme));
+        foreach (var theme in Themes) yield return (theme.Name, Seconds(theme, ParseChords(theme).Count), () => Render(theme));
     }
+
+    private static float Seconds(Theme theme, int barCount) => barCount * (4 * (60f / theme.Bpm));
 
     private static SynthBuffer Render(Theme theme)
     {
@@ -72,8 +74,8 @@ internal static class MusicRecipes
         var barLength = 4 * beat;
         var bars = ParseChords(theme);
         var melody = ParseMelody(theme, bars.Count);
-        var song = SynthBuffer.Loop(theme.Name, bars.Count * barLength);
-        var lead = SynthBuffer.Loop(theme.Name + " lead", bars.Count * barLength);
+        var song = SynthBuffer.Loop(theme.Name, Seconds(theme, bars.Count));
+        var lead = SynthBuffer.Loop(theme.Name + " lead", Seconds(theme, bars.Count));
 
         for (var bar = 0; bar < bars.Count; bar++)
         {

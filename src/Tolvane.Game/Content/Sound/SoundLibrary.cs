@@ -8,8 +8,10 @@ namespace Tolvane.Content.Sound;
 /// the same samples on every run.
 /// </summary>
 /// <remarks>
-/// <see cref="Shared"/> synthesizes once per process, on first use; its clips are read-only data that every
-/// engine in the process may play.
+/// A library knows every clip's name and length at once, from a dry run of its recipe; a clip's samples are
+/// synthesized when something first reads them (an output device or a mixdown), or all together by
+/// <see cref="Render"/>. A run without an output synthesizes nothing. <see cref="Shared"/> is made once per
+/// process; its clips are read-only data that every engine in the process may play.
 /// </remarks>
 public sealed class SoundLibrary
 {
@@ -36,22 +38,38 @@ public sealed class SoundLibrary
     /// <summary>The music loops: element 0 the map theme, 1 to 4 the game themes.</summary>
     public IReadOnlyList<AudioClip> Music { get; }
 
-    /// <summary>Synthesizes every clip anew (the recipes run in parallel; the result does not depend on it).</summary>
+    /// <summary>A new library of every clip, measured; each clip synthesizes its samples anew on first use.</summary>
     public static SoundLibrary Synthesize()
     {
         var effects = new AudioClip[EffectRecipes.All.Length];
-        var music = new List<(string Name, Func<SynthBuffer> Build)>(MusicRecipes.All());
-        var loops = new AudioClip[music.Count];
-        Parallel.For(0, effects.Length + loops.Length, i =>
+        for (var i = 0; i < effects.Length; i++)
         {
-            if (i < loops.Length) loops[i] = music[i].Build().ToClip(MusicPeak);
-            else
+            var (name, play) = EffectRecipes.All[i];
+            var measured = SynthBuffer.Measure(name);
+            play(measured);
+            if (measured.FrameCount == 0) throw new InvalidOperationException($"Sound \"{name}\" has nothing in it.");
+            var peak = EffectRecipes.Peak(name);
+            effects[i] = new AudioClip(name, measured.FrameCount, SynthBuffer.SampleRate, 1, () =>
             {
-                var (name, build) = EffectRecipes.All[i - loops.Length];
-                effects[i - loops.Length] = build().ToClip(EffectRecipes.Peak(name));
-            }
-        });
-        return new SoundLibrary(effects, loops);
+                var buffer = SynthBuffer.OneShot(name);
+                play(buffer);
+                return buffer.ToSamples(peak);
+            });
+        }
+        var music = new List<AudioClip>();
+        foreach (var (name, seconds, build) in MusicRecipes.All())
+            music.Add(new AudioClip(name, SynthBuffer.LoopFrames(seconds), SynthBuffer.SampleRate, 1, () => build().ToSamples(MusicPeak)));
+        return new SoundLibrary(effects, [.. music]);
+    }
+
+    /// <summary>
+    /// Synthesizes every clip not yet made, in parallel (the result does not depend on it), the music first: the map
+    /// theme starts as soon as a scene loads.
+    /// </summary>
+    public void Render()
+    {
+        var count = Music.Count + Effects.Count;
+        Parallel.For(0, count, i => _ = (i < Music.Count ? Music[i] : Effects[i - Music.Count]).Samples);
     }
 
     /// <summary>The clip named <paramref name="name"/> ("click", "destroy3", "music0", …).</summary>

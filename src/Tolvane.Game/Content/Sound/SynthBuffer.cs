@@ -8,6 +8,10 @@ namespace Tolvane.Content.Sound;
 /// buffer has a fixed length and wraps everything that runs past its end round to its start, so the clip is
 /// seamless when played on repeat.
 /// </summary>
+/// <remarks>
+/// A measuring one-shot buffer (<see cref="Measure"/>) takes the same calls and keeps only the length they make, so
+/// a clip's length is known without synthesizing it.
+/// </remarks>
 public sealed class SynthBuffer
 {
     public const int SampleRate = 44100;
@@ -17,16 +21,18 @@ public sealed class SynthBuffer
     private const float FadeOutSeconds = 0.006f;
 
     private readonly bool loop;
+    private readonly bool measuring;
     private float[] samples;
     private int length;
     private uint noiseSeed;
 
-    private SynthBuffer(string name, int fixedLength, bool loop)
+    private SynthBuffer(string name, int fixedLength, bool loop, bool measuring = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         Name = name;
         this.loop = loop;
-        samples = new float[Math.Max(fixedLength, SampleRate / 4)];
+        this.measuring = measuring;
+        samples = measuring ? [] : new float[Math.Max(fixedLength, SampleRate / 4)];
         length = fixedLength;
         // FNV-1a of the name: a seed that is the same in every process (string hash codes are not).
         noiseSeed = 2166136261;
@@ -39,15 +45,24 @@ public sealed class SynthBuffer
 
     public float Duration => (float)length / SampleRate;
 
+    /// <summary>Length in samples so far.</summary>
+    public int FrameCount => length;
+
     /// <summary>A buffer for a sound effect; its length is that of its longest voice.</summary>
     public static SynthBuffer OneShot(string name) => new(name, 0, loop: false);
+
+    /// <summary>A one-shot buffer that only measures: the calls a recipe makes give its <see cref="FrameCount"/>, no samples.</summary>
+    public static SynthBuffer Measure(string name) => new(name, 0, loop: false, measuring: true);
 
     /// <summary>A buffer of exactly <paramref name="seconds"/> for a seamless loop.</summary>
     public static SynthBuffer Loop(string name, float seconds)
     {
         if (!(seconds > 0)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A loop must be longer than 0 seconds.");
-        return new SynthBuffer(name, (int)MathF.Round(seconds * SampleRate), loop: true);
+        return new SynthBuffer(name, LoopFrames(seconds), loop: true);
     }
+
+    /// <summary>The length in samples of a loop of <paramref name="seconds"/>.</summary>
+    public static int LoopFrames(float seconds) => (int)MathF.Round(seconds * SampleRate);
 
     /// <summary>Mixes one voice in, starting <paramref name="at"/> seconds in and held for <paramref name="hold"/> seconds.</summary>
     public void Play(in Tone tone, float at, float hold)
@@ -60,6 +75,7 @@ public sealed class SynthBuffer
         var start = (int)MathF.Round(at * SampleRate);
         var count = (int)MathF.Ceiling(env.Length(hold) * SampleRate);
         if (!loop) EnsureLength(start + count);
+        if (measuring) return;
 
         const float dt = 1f / SampleRate;
         var wave = tone.Wave;
@@ -128,6 +144,11 @@ public sealed class SynthBuffer
     {
         if (!(delay > 0)) throw new ArgumentOutOfRangeException(nameof(delay), delay, "Echo delay must be above 0 seconds.");
         var d = (int)(delay * SampleRate);
+        if (measuring)
+        {
+            if (!loop) EnsureLength(length + d * repeats);
+            return;
+        }
         var dry = samples.AsSpan(0, length).ToArray();
         var dryLength = length;
         if (!loop) EnsureLength(length + d * repeats);
@@ -149,6 +170,7 @@ public sealed class SynthBuffer
     {
         ArgumentNullException.ThrowIfNull(other);
         if (!loop) EnsureLength(other.length);
+        if (measuring) return;
         var index = 0;
         for (var i = 0; i < other.length; i++)
         {
@@ -161,8 +183,12 @@ public sealed class SynthBuffer
     /// The finished clip, scaled so its loudest sample is <paramref name="peak"/>. A one-shot also gets a few
     /// milliseconds of fade at both ends so it starts and stops without a click.
     /// </summary>
-    public AudioClip ToClip(float peak = 0.9f)
+    public AudioClip ToClip(float peak = 0.9f) => new(Name, ToSamples(peak), SampleRate);
+
+    /// <summary>The samples <see cref="ToClip"/> makes its clip of.</summary>
+    public float[] ToSamples(float peak = 0.9f)
     {
+        if (measuring) throw new InvalidOperationException($"Sound \"{Name}\" was only measured; it has no samples.");
         if (!(peak > 0 && peak <= 1)) throw new ArgumentOutOfRangeException(nameof(peak), peak, "Peak must be in (0, 1].");
         if (length == 0) throw new InvalidOperationException($"Sound \"{Name}\" has nothing in it.");
         var data = samples.AsSpan(0, length).ToArray();
@@ -178,12 +204,17 @@ public sealed class SynthBuffer
         if (!(max > 1e-6f)) throw new InvalidOperationException($"Sound \"{Name}\" is silent.");
         var scale = peak / max;
         for (var i = 0; i < data.Length; i++) data[i] = Math.Clamp(data[i] * scale, -peak, peak);
-        return new AudioClip(Name, data, SampleRate);
+        return data;
     }
 
     private void EnsureLength(int wanted)
     {
         if (wanted <= length) return;
+        if (measuring)
+        {
+            length = wanted;
+            return;
+        }
         if (wanted > samples.Length) Array.Resize(ref samples, Math.Max(wanted, samples.Length * 2));
         length = wanted;
     }

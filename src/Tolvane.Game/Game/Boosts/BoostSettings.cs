@@ -141,7 +141,7 @@ public sealed class BoostSettings
         catch (JsonException e)
         {
             var line = e.LineNumber is { } l ? Invariant($", line {l + 1}") : "";
-            problems.Add($"{FileName}{line}: {Reason(e)}; the boosts use their default values");
+            problems.Add($"{FileName}{line}: {JsonErrorText.Reason(e)}; the boosts use their default values");
             return new BoostSettings();
         }
         if (file == null)
@@ -250,17 +250,6 @@ public sealed class BoostSettings
     {
         for (var t = BoostType.ExtraMoves; t < BoostType.None; t++)
             if (preLevel == null || IsPreLevel(t) == preLevel) yield return t.ToString();
-    }
-
-    // The serializer appends its own 0-based position; ours is in front of the message.
-    private static string Reason(JsonException e)
-    {
-        var message = e.Message;
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-        if (cut >= 0) message = message[..cut];
-        message = message.TrimEnd().TrimEnd('.');
-        return string.IsNullOrEmpty(e.Path) || e.Path == "$" ? message : $"{message} (at {e.Path})";
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

@@ -62,43 +62,13 @@ public sealed class MapSettings
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (loaded.Get(engine) is { } settings) return settings;
-        settings = new MapSettings();
-        if (engine.Resources.Root is { } root)
-        {
-            var text = SupportFileCheck.ReadText(root, FilePath, out var problem);
-            if (problem != null) engine.Log.Error($"{FilePath}: {problem}; the map uses its defaults");
-            else if (text != null)
-            {
-                try
-                {
-                    settings = Parse(text);
-                }
-                catch (LevelFormatException e)
-                {
-                    engine.Log.Error(e.Message + "; the map uses its defaults");
-                }
-            }
-        }
+        settings = OptionalDataFile.Load(engine, FilePath, static text => Parse(text), new MapSettings(), "; the map uses its defaults");
         loaded.Set(engine, settings);
         return settings;
     }
 
     /// <summary>The problem with the map settings under <paramref name="resourceRoot"/>, or null when they are sound or absent.</summary>
-    public static string? Check(string resourceRoot)
-    {
-        var text = SupportFileCheck.ReadText(resourceRoot, FilePath, out var problem);
-        if (problem != null) return $"{FilePath}: {problem}";
-        if (text == null) return null;
-        try
-        {
-            Parse(text);
-            return null;
-        }
-        catch (LevelFormatException e)
-        {
-            return e.Message;
-        }
-    }
+    public static string? Check(string resourceRoot) => OptionalDataFile.Check(resourceRoot, FilePath, static text => Parse(text));
 
     /// <exception cref="LevelFormatException">Malformed JSON, an unknown key, or a value out of its range.</exception>
     public static MapSettings Parse(string json, string file = FilePath)
@@ -111,12 +81,7 @@ public sealed class MapSettings
         }
         catch (JsonException e)
         {
-            var line = e.LineNumber is { } l ? (int)l + 1 : 0;
-            var column = e.BytePositionInLine is { } c ? (int)c + 1 : 0;
-            var message = e.Message;
-            var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-            if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-            throw new LevelFormatException(file, line, column, (cut >= 0 ? message[..cut] : message).TrimEnd().TrimEnd('.'));
+            throw LevelFormatException.FromJson(file, e);
         }
         if (settings == null) throw new LevelFormatException(file, 0, 0, "the file holds null; it should hold the map's values");
         if (settings.Problem() is { } problem) throw new LevelFormatException(file, 0, 0, problem);

@@ -77,6 +77,26 @@ public sealed class MenuLayoutTests
         Assert.Equal(sound.X - help.X, music.X - sound.X, 1f);
     }
 
+    [Fact]
+    public void A_ticked_level_start_boost_shows_its_tick_and_its_stock_apart()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels("Game/Levels/SevenBySeven.txt");
+        var menu = game.Menu("MenuPlay");
+        MenuReference.Show(menu);
+        game.Host.Step(40);
+        var slot = menu.GetComponent<MenuWindow>()!.Panel!.Transform.Find("Boosters/Boost1")!;
+        var check = slot.Find("Check")!;
+        var counter = slot.Find("Indicator/Counter")!;
+        check.GameObject.SetActive(true);
+        counter.GameObject.SetActive(true);
+        game.Engine.Ui.Layout();
+
+        var a = check.GameObject.GetComponent<UiRect>()!.ScreenRect;
+        var b = counter.GameObject.GetComponent<UiRect>()!.ScreenRect;
+        Assert.False(a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y, $"the tick {a} covers the stock badge {b}");
+    }
+
     private static bool Inside(RectF inner, RectF outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Max.X <= outer.Max.X + 0.5f && inner.Max.Y <= outer.Max.Y + 0.5f;
 

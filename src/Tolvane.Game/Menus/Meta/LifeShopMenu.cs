@@ -76,7 +76,7 @@ public static class LifeShopMenu
         caption.UiRect.AnchoredPosition = new Vector2(10, -4);
         price = MenuKit.Label(engine, face, "Price", "", caption.FontSize, Vector2.Zero, Vector2.Zero, MenuKit.Cream);
         price.UiRect.AnchorMin = new Vector2(0.52f, 0);
-        price.UiRect.AnchorMax = new Vector2(0.80f, 1);
+        price.UiRect.AnchorMax = new Vector2(PriceTagFit.BesideGem, 1);
         price.UiRect.Pivot = new Vector2(0.5f, 0.5f);
         price.UiRect.SizeDelta = new Vector2(0, -16);
         price.UiRect.AnchoredPosition = new Vector2(0, -4);
@@ -85,9 +85,12 @@ public static class LifeShopMenu
         price.OutlineColor = MenuKit.ButtonOutline;
         price.OutlineWidth = 2.5f;
         var gem = MenuKit.Image(engine, face, "Coins", MenuSprites.Gem, new Vector2(48), Vector2.Zero);
-        gem.UiRect.Place(new Vector2(0.80f, 0.5f), new Vector2(48), new Vector2(8, -4));
+        gem.UiRect.Place(new Vector2(PriceTagFit.BesideGem, 0.5f), new Vector2(48), new Vector2(8, -4));
         gem.UiRect.Pivot = new Vector2(0, 0.5f);
         gem.PreserveAspect = true;
+        var fit = button.GameObject.AddComponent<PriceTagFit>();
+        fit.Price = price;
+        fit.Gem = gem.GameObject;
     }
 }
 

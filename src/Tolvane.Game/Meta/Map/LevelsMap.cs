@@ -130,8 +130,16 @@ public sealed class LevelsMap : Tolvane.Engine.Scene.Component
         if (started && IsGenerated) Reset();
     }
 
+    /// <summary>The landscape and buttons still to build, when the map was built to wait for its first start.</summary>
+    internal Action? PendingBuild { get; set; }
+
     protected override void Start()
     {
+        if (PendingBuild is { } build)
+        {
+            PendingBuild = null;
+            build();
+        }
         started = true;
         if (IsGenerated) Reset();
     }

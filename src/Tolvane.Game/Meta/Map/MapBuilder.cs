@@ -27,10 +27,10 @@ public static class MapBuilder
 
     /// <summary>
     /// Builds the map under <paramref name="root"/>, the map camera on <paramref name="camera"/>'s object. With
-    /// <paramref name="whenStarted"/> only the map's component is made now, and the rest when it first starts: a
-    /// map that is never shown for a frame (the tools' games) costs next to nothing.
+    /// <paramref name="whenShown"/> only the map's component is made now, the rest when the map is shown past its
+    /// first frame or its buttons are asked for: a map the game leaves at once (the tools') costs next to nothing.
     /// </summary>
-    public static LevelsMap Build(GameEngine engine, GameObject root, Camera? camera, bool whenStarted = false)
+    public static LevelsMap Build(GameEngine engine, GameObject root, Camera? camera, bool whenShown = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(root);
@@ -52,7 +52,7 @@ public static class MapBuilder
         map.IsConfirmationEnabled = layout.IsConfirmationEnabled;
         map.StarsEnabled = layout.StarsEnabled;
         map.StarsType = layout.StarsType;
-        if (whenStarted) map.PendingBuild = () => BuildShown(engine, root, camera, map, layout, store);
+        if (whenShown) map.PendingBuild = () => BuildShown(engine, root, camera, map, layout, store);
         else BuildShown(engine, root, camera, map, layout, store);
         map.IsGenerated = true;
         return map;

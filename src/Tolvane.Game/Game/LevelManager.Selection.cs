@@ -140,6 +140,14 @@ public partial class LevelManager
         return true;
     }
 
+    /// <summary>A drag onto a piece that may not leave its square is answered as a press on that piece would be.</summary>
+    public void RefusePartner(Item partner)
+    {
+        ArgumentNullException.ThrowIfNull(partner);
+        ClearSelection();
+        AnswerBlockedPress(partner);
+    }
+
     /// <summary>Answers a press on <paramref name="piece"/> that can move nothing: the piece shakes and its square flashes.</summary>
     private void AnswerBlockedPress(Item piece)
     {
@@ -162,10 +170,12 @@ public partial class LevelManager
         var board = field;
         if (board == null || AnyMenuOpen || MenuFocus.KeysTaken(Engine)) return;
         var arrow = ArrowKey(input);
-        var pick = input.GetKeyDown(KeyCode.Enter) || (!DeveloperKeys && input.GetKeyDown(KeyCode.Space));
+        // Enter is the boost bar's while Tab has put its focus on a boost.
+        var pick = (input.GetKeyDown(KeyCode.Enter) && !MenuFocus.HoldsEnter(Engine)) || (!DeveloperKeys && input.GetKeyDown(KeyCode.Space));
         if (arrow == KeyCode.None && !pick) return;
         MenuFocus.TakeKeys(Engine);
         MenuFocus.KeyboardUsed(Engine);
+        MenuFocus.LeaveToScreen(Engine);
         if (arrow != KeyCode.None && selected != null)
         {
             KeySwap(selected, ArrowDirection(arrow));

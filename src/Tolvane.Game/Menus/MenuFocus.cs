@@ -60,6 +60,13 @@ public sealed class MenuFocus : Component
 
     /// <summary>Left and Right are the window's own (a viewer that leafs with them): the focus moves by Up, Down and Tab.</summary>
     public bool SideArrowsFree;
+
+    /// <summary>
+    /// The screen keeps the arrows and Enter (the map scrolls, the board moves its cursor): Tab and Shift+Tab move the
+    /// focus over this scope's buttons and, past the last (or the first), back to the screen; Enter presses a button
+    /// only while one has the focus.
+    /// </summary>
+    public bool TabOnly;
 #pragma warning restore CA1051
 
     /// <summary>The focused button, or null before the focus was first shown.</summary>
@@ -78,6 +85,18 @@ public sealed class MenuFocus : Component
         for (var i = list.Count - 1; i >= 0; i--)
             if (list[i].window == null && list[i].IsLive) return list[i];
         return null;
+    }
+
+    /// <summary>
+    /// A scope that leaves Enter to its screen (<see cref="TabOnly"/>) has the keys and a button focused: Enter is that
+    /// button's, not the screen's.
+    /// </summary>
+    public static bool HoldsEnter(GameEngine engine) => Current(engine) is { TabOnly: true } scope && scope.HoldsFocus;
+
+    /// <summary>The screen took the keys back (an arrow on the board): a <see cref="TabOnly"/> scope lets its focus go.</summary>
+    public static void LeaveToScreen(GameEngine engine)
+    {
+        if (Current(engine) is { TabOnly: true, focused: not null } scope) scope.Focus(null);
     }
 
     /// <summary>True when a menu (or the board) already acted on a key this frame.</summary>
@@ -126,6 +145,8 @@ public sealed class MenuFocus : Component
         ShowRing();
     }
 
+    private bool HoldsFocus => Visible.Get(Engine) && focused != null && Usable(focused) && IsCurrent;
+
     private bool IsLive => window != null ? window.IsOpen && window.Group is not { Interactable: false } : GameObject.ActiveInHierarchy;
 
     protected override void Awake() => window = GetComponent<MenuWindow>();
@@ -156,6 +177,12 @@ public sealed class MenuFocus : Component
             return;
         }
         if (focused != null && !Usable(focused)) Focus(null);
+        if (TabOnly)
+        {
+            TabOnlyKeys(input);
+            ShowRing();
+            return;
+        }
         var key = window != null && Engine.Time.FrameCount - enabledOn < OpeningFrames ? KeyCode.None : NavigationKey(input, SideArrowsFree);
         if (key != KeyCode.None && !KeysTaken(Engine))
         {
@@ -173,6 +200,40 @@ public sealed class MenuFocus : Component
         if (window == null || !EscapeCloses || !Engine.Input.GetKeyUp(KeyCode.Escape) || BackKey.Taken(Engine) || !IsCurrent) return;
         var close = CloseButton();
         if (close != null && BackKey.TryTake(Engine)) close.InvokeClick();
+    }
+
+    private void TabOnlyKeys(InputState input)
+    {
+        var tab = input.GetKeyDown(KeyCode.Tab);
+        var enter = input.GetKeyDown(KeyCode.Enter) && HoldsFocus;
+        if ((!tab && !enter) || KeysTaken(Engine)) return;
+        TakeKeys(Engine);
+        if (enter)
+        {
+            var pressed = focused!;
+            pressed.GetComponent<MenuButton>()?.Pulse();
+            pressed.InvokeClick();
+            return;
+        }
+        // The first Tab after the pointer shows the focus where it was; a scope without one starts at its first button.
+        if (!Visible.Get(Engine))
+        {
+            Visible.Set(Engine, true);
+            if (focused != null) return;
+        }
+        var back = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+        Focus(StepOrLeave(back ? -1 : 1));
+    }
+
+    // Tab in a scope that shares the keys with its screen: past either end the focus goes back to the screen.
+    private UiButton? StepOrLeave(int by)
+    {
+        Collect();
+        if (buttons.Count == 0) return null;
+        var at = focused != null ? buttons.IndexOf(focused) : -1;
+        if (at < 0) return by > 0 ? buttons[0] : buttons[^1];
+        at += by;
+        return at >= 0 && at < buttons.Count ? buttons[at] : null;
     }
 
     private void Act(KeyCode key, InputState input)

@@ -68,4 +68,9 @@ public interface IPieceHost
     void AddScore(int score);
 
     void ShowPopupScore(int score, Vector3 position, int color);
+
+    /// <summary>A drag chose <paramref name="partner"/>, which may not leave its square: the player is shown why nothing moved.</summary>
+    void RefusePartner(Item partner)
+    {
+    }
 }

@@ -66,7 +66,9 @@ public partial class Item
         Engine.Log.Info("switch " + GameObject + " " + switchItem.GameObject);
         if (!switchItem.square!.GetSubSquare().CanGoOut())
         {
+            var caged = switchItem;
             ResetDrag();
+            host.RefusePartner(caged);
             return;
         }
         var runner = host.SwitchRunner;

@@ -6,6 +6,9 @@ using Tolvane.Game.Tests.Menus.Meta;
 using Tolvane.Menus;
 using Tolvane.Menus.Meta;
 using Tolvane.Meta.Economy;
+using Tolvane.Meta.Map;
+using Tolvane.Game.Boosts;
+using Tolvane.Menus.Boosts;
 
 namespace Tolvane.Game.Tests.Menus;
 
@@ -212,6 +215,81 @@ public sealed class MenuFocusTests
         // The Enter that claimed it was the window's: the map does not open a level on it too.
         game.Step(10);
         Assert.False(game.IsOpen("MenuPlay"));
+    }
+
+    [Fact]
+    public void On_the_map_tab_reaches_the_bar_and_enter_presses_the_focused_button_else_opens_the_level()
+    {
+        using var game = new MetaHost(GameScene.Name, e => e.Preferences.SetString(InitScript.DateRewardKey, EconomyDates.WriteNow(e)));
+        game.Step(30);
+        var bar = game.Engine.Scene.FindFirst<Tolvane.Meta.Map.MapBar>()!.GetComponent<MenuFocus>()!;
+        Assert.True(bar.IsCurrent);
+
+        // Lives first, then the round buttons left to right; past the last the focus is the map's again.
+        string?[] order = [MapBar.LivesName, MapBar.WheelName, MapBar.DailyName, MapBar.SettingsName, null];
+        foreach (var name in order)
+        {
+            game.Tap(KeyCode.Tab);
+            Assert.Equal(name, bar.Focused?.Name);
+        }
+        game.Input.KeyDownAt(game.Engine.Time.FrameCount + 1, KeyCode.LeftShift);
+        game.Tap(KeyCode.Tab);
+        game.Input.KeyUpAt(game.Engine.Time.FrameCount + 1, KeyCode.LeftShift);
+        Assert.Equal(MapBar.SettingsName, bar.Focused?.Name);
+        game.Tap(KeyCode.Tab);
+        Assert.Null(bar.Focused);
+
+        // With nothing of the bar focused Enter is the level's; with the daily reward's button focused it opens that.
+        game.Tap(KeyCode.Enter);
+        game.RunUntilOpen("MenuPlay");
+        game.Escape();
+        game.RunUntilClosed("MenuPlay");
+        game.Tap(KeyCode.Tab);
+        game.Tap(KeyCode.Tab);
+        game.Tap(KeyCode.Tab);
+        Assert.Equal(MapBar.DailyName, bar.Focused?.Name);
+        // The arrows still scroll the map, and leave the focus where it is.
+        var camera = game.Engine.Scene.FindFirst<Tolvane.Meta.Map.MapCamera>()!;
+        var before = camera.Position;
+        game.Input.KeyDownAt(game.Engine.Time.FrameCount + 1, KeyCode.UpArrow).KeyUpAt(game.Engine.Time.FrameCount + 20, KeyCode.UpArrow);
+        game.Step(22);
+        Assert.NotEqual(before, camera.Position);
+        Assert.Equal(MapBar.DailyName, bar.Focused?.Name);
+        game.Tap(KeyCode.Enter);
+        game.RunUntilOpen(DailyMenu.Name);
+        Assert.False(game.IsOpen("MenuPlay"));
+    }
+
+    [Fact]
+    public void In_a_level_tab_reaches_the_boost_bar_and_the_board_takes_the_keys_back_on_an_arrow()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels(SevenBySeven);
+        game.PlayLevel(1);
+        var manager = game.Manager;
+        var script = new ScriptedInput();
+        game.Engine.Input.Source = script;
+        var card = game.Engine.Scene.FindFirst<BoostBar>()!.GetComponent<MenuFocus>()!;
+        Assert.True(card.IsCurrent);
+
+        Tap(game, script, KeyCode.Tab);
+        Tap(game, script, KeyCode.Tab);
+        var boost = card.Focused?.GetComponent<BoostIcon>();
+        Assert.NotNull(boost);
+        // Enter is the boost's: with none in stock it opens the shop, and the board's cursor does not show.
+        Tap(game, script, KeyCode.Enter);
+        game.RunUntilOpen(BoostMenus.ShopName);
+        Assert.False(manager.CursorShown);
+        Tap(game, script, KeyCode.Escape);
+        game.RunUntil(() => !game.IsOpen(BoostMenus.ShopName));
+        game.Host.Step(20);
+
+        // An arrow is the board's: the cursor shows, the bar lets its focus go, and Enter picks up a piece.
+        Tap(game, script, KeyCode.LeftArrow);
+        Assert.True(manager.CursorShown);
+        Assert.Null(card.Focused);
+        Tap(game, script, KeyCode.Enter);
+        Assert.NotNull(manager.SelectedPiece);
     }
 
     private static void Tap(GameFlowHost game, ScriptedInput script, KeyCode key)

@@ -50,6 +50,53 @@ public sealed class MenuLayoutTests
         }
     }
 
+    [Fact]
+    public void The_pause_menus_round_buttons_stand_in_one_row_centred_under_its_column()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels("Game/Levels/SevenBySeven.txt");
+        game.PlayLevel(1);
+        var menu = game.Menu("MenuPause");
+        MenuReference.Show(menu);
+        game.Host.Step(40);
+        game.Engine.Ui.Layout();
+
+        var panel = menu.GetComponent<MenuWindow>()!.Panel!;
+        Vector2 Centre(string name)
+        {
+            var r = panel.Transform.Find(name)!.GameObject.GetComponent<UiRect>()!.ScreenRect;
+            return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        }
+        var help = Centre("Help");
+        var sound = Centre("Sound");
+        var music = Centre("Music");
+        var middle = Centre("Resume").X;
+        Assert.Equal(sound.Y, help.Y, 1f);
+        Assert.Equal(sound.Y, music.Y, 1f);
+        Assert.Equal(middle, (help.X + music.X) / 2, 1f);
+        Assert.Equal(sound.X - help.X, music.X - sound.X, 1f);
+    }
+
+    [Fact]
+    public void A_ticked_level_start_boost_shows_its_tick_and_its_stock_apart()
+    {
+        using var game = new GameFlowHost(3, menus: true);
+        game.UseLevels("Game/Levels/SevenBySeven.txt");
+        var menu = game.Menu("MenuPlay");
+        MenuReference.Show(menu);
+        game.Host.Step(40);
+        var slot = menu.GetComponent<MenuWindow>()!.Panel!.Transform.Find("Boosters/Boost1")!;
+        var check = slot.Find("Check")!;
+        var counter = slot.Find("Indicator/Counter")!;
+        check.GameObject.SetActive(true);
+        counter.GameObject.SetActive(true);
+        game.Engine.Ui.Layout();
+
+        var a = check.GameObject.GetComponent<UiRect>()!.ScreenRect;
+        var b = counter.GameObject.GetComponent<UiRect>()!.ScreenRect;
+        Assert.False(a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y, $"the tick {a} covers the stock badge {b}");
+    }
+
     private static bool Inside(RectF inner, RectF outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Max.X <= outer.Max.X + 0.5f && inner.Max.Y <= outer.Max.Y + 0.5f;
 

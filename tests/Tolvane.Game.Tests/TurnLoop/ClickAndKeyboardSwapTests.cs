@@ -118,6 +118,9 @@ public sealed class ClickAndKeyboardSwapTests
         Cage,
         CannotLeave,
         Turn,
+
+        /// <summary>The free piece above the cage dragged onto it.</summary>
+        DragOntoCage,
     }
 
     [Theory]
@@ -126,9 +129,10 @@ public sealed class ClickAndKeyboardSwapTests
     [InlineData(Blocker.CannotLeave, false, BlockedPress.CannotLeave)]
     [InlineData(Blocker.Turn, false, BlockedPress.TurnRunning)]
     [InlineData(Blocker.Turn, true, BlockedPress.TurnRunning)]
+    [InlineData(Blocker.DragOntoCage, false, BlockedPress.Caged)]
     public void A_press_that_can_move_nothing_shakes_the_piece_and_flashes_its_square(Blocker blocker, bool keys, BlockedPress why)
     {
-        using var s = new TurnScenario(Board(blocker == Blocker.Cage ? ". W . ." : ". . . ."));
+        using var s = new TurnScenario(Board(blocker is Blocker.Cage or Blocker.DragOntoCage ? ". W . ." : ". . . ."));
         var input = new Player(s);
         var pressed = s.At(1, 2);
         if (blocker == Blocker.CannotLeave) pressed.square!.canMoveOut = false;
@@ -151,6 +155,7 @@ public sealed class ClickAndKeyboardSwapTests
             Assert.Same(pressed, s.Manager.CursorSquare!.Item);
             input.Tap(KeyCode.Enter);
         }
+        else if (blocker == Blocker.DragOntoCage) input.Drag(s.At(1, 1).Transform.Position, pressed.Transform.Position);
         else if (keys)
         {
             input.Tap(KeyCode.Enter, KeyCode.DownArrow);

@@ -112,13 +112,14 @@ public static class LevelMenus
         var menu = Behaviour(window);
         var panel = window.Panel!.Transform;
         MenuKit.CloseButton(engine, panel, menu.Play);
-        HelpButton(engine, panel);
+        // The help button, the sound and the music switches: one row, evenly spaced, under the column of buttons.
+        HelpButton(engine, panel, new Vector2(-150, 402));
         MenuKit.Button(engine, panel, "Resume", "Resume", ButtonStyle.Green, WideButton, new Vector2(0, 76), menu.Play);
         MenuKit.Button(engine, panel, "Retry", "Retry", ButtonStyle.Blue, WideButton, new Vector2(0, 176), menu.Again);
         MenuKit.Button(engine, panel, "Map", "Map", ButtonStyle.Blue, WideButton, new Vector2(0, 276), menu.BackToMap);
-        var soundOff = MenuKit.Toggle(engine, panel, "Sound", MenuSprites.Sound, 96, new Vector2(-70, 392), out var sound);
+        var soundOff = MenuKit.Toggle(engine, panel, "Sound", MenuSprites.Sound, 96, new Vector2(0, 392), out var sound);
         sound.AddListener(() => menu.SoundOff(soundOff));
-        var musicOff = MenuKit.Toggle(engine, panel, "Music", MenuSprites.Music, 96, new Vector2(70, 392), out var music);
+        var musicOff = MenuKit.Toggle(engine, panel, "Music", MenuSprites.Music, 96, new Vector2(150, 392), out var music);
         music.AddListener(() => menu.MusicOff(musicOff));
         return window.GameObject;
     }
@@ -236,13 +237,11 @@ public static class LevelMenus
         return window.GameObject;
     }
 
-    /// <summary>The round "?" button in the bottom left corner of <paramref name="panel"/>, named "Help": it opens the help window.</summary>
-    public static UiButton HelpButton(GameEngine engine, Transform panel)
+    /// <summary>The round "?" button of <paramref name="panel"/>, named "Help", its top centre <paramref name="offset"/> from the panel's: it opens the help window.</summary>
+    public static UiButton HelpButton(GameEngine engine, Transform panel, Vector2 offset)
     {
         const float size = 76;
-        var button = MenuKit.IconButton(engine, panel, "Help", MenuSprites.Round, null, size, Vector2.Zero, () => Tolvane.Menus.Help.HelpMenu.Open(engine));
-        // In the row of the sound and music switches, towards the corner.
-        button.UiRect.Place(new Vector2(0, 1), new Vector2(size), new Vector2(22, -52));
+        var button = MenuKit.IconButton(engine, panel, "Help", MenuSprites.Round, null, size, offset, () => Tolvane.Menus.Help.HelpMenu.Open(engine));
         var mark = MenuKit.Label(engine, button.Transform, "Text", "?", 46, Vector2.Zero, Vector2.Zero, MenuKit.Cream);
         mark.UiRect.Stretch().Pivot = new Vector2(0.5f, 0.5f);
         mark.UiRect.AnchoredPosition = new Vector2(0, -3);

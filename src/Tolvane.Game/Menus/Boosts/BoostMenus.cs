@@ -64,7 +64,8 @@ public static class BoostMenus
         var plus = Corner(engine, indicator.Transform, "Plus", MetaSprites.Plus, badge, new Vector2(1, 1), new Vector2(-badge * 0.3f, -badge * 0.3f));
         plus.SetActive(false);
 
-        var check = Corner(engine, t, "Check", Tick, diameter * 0.46f, new Vector2(1, 0), new Vector2(-diameter * 0.12f, diameter * 0.12f));
+        // The tick in the corner across from the stock badge, so that both read at once.
+        var check = Corner(engine, t, "Check", Tick, diameter * 0.42f, new Vector2(0, 0), new Vector2(diameter * 0.02f, diameter * 0.02f));
         check.SetActive(false);
 
         var shade = Corner(engine, t, BoostIcon.LockName, Shade, diameter, new Vector2(0.5f, 0.5f), Vector2.Zero);
@@ -114,6 +115,8 @@ public static class BoostMenus
             icons.Add(Icon(engine, card.Transform, kind.ToString(), kind, BarIcon, offset));
         }
         var hint = MenuKit.Label(engine, card.Transform, "Hint", BoostBar.IdleHint, 18, new Vector2(0, 264), new Vector2(284, 64), MenuKit.Cream);
+        // Tab reaches the boosts; the board keeps the arrows and Enter for its cursor.
+        card.GameObject.AddComponent<MenuFocus>().TabOnly = true;
         var bar = card.GameObject.AddComponent<BoostBar>();
         bar.icons = icons.ToArray();
         bar.hint = hint;

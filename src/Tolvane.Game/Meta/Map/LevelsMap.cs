@@ -328,8 +328,9 @@ public sealed class LevelsMap : Tolvane.Engine.Scene.Component
     {
         if (PendingBuild != null && (Engine.Time.FrameCount == startFrame || !BuildIfPending())) return;
         HandlePointer();
-        // A window that an Enter closed this frame had that Enter.
-        if (Engine.Input.GetKeyDown(KeyCode.Enter) && !IsWindowOpen(Engine) && !MenuFocus.KeysTaken(Engine) && LevelManager.THIS?.gameStatus == GameState.Map)
+        // A window that an Enter closed this frame had that Enter, and a focused button of the bar has it.
+        if (Engine.Input.GetKeyDown(KeyCode.Enter) && !IsWindowOpen(Engine) && !MenuFocus.KeysTaken(Engine) && !MenuFocus.HoldsEnter(Engine)
+            && LevelManager.THIS?.gameStatus == GameState.Map)
             ChooseFromKeyboard(GetLastestReachedLevel());
     }
 

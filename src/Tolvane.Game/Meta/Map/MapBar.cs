@@ -40,6 +40,8 @@ public sealed class MapBar : Component
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.SortingOrder = 20;
+        // Tab reaches the bar's buttons; the map keeps the arrows for scrolling and Enter for the level.
+        canvasObject.AddComponent<MenuFocus>().TabOnly = true;
         var bar = canvasObject.AddComponent<MapBar>();
         bar.BuildBar(engine, canvasObject.Transform);
         return bar;

@@ -52,7 +52,9 @@ public abstract class Component
         {
             if (isDestroyed == value) return;
             isDestroyed = value;
-            gameObject?.Engine.Scene.StructureChanged();
+            if (gameObject == null) return;
+            gameObject.Engine.Scene.StructureChanged();
+            if (gameObject.Transform.HoldsUi) gameObject.Engine.Ui.Invalidate();
         }
     }
 

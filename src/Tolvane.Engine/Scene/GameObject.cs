@@ -51,6 +51,7 @@ public sealed class GameObject
             if (activeInHierarchy == value) return;
             activeInHierarchy = value;
             Engine.Scene.StructureChanged();
+            if (Transform.HoldsUi) Engine.Ui.Invalidate();
         }
     }
 
@@ -159,6 +160,7 @@ public sealed class GameObject
     {
         components.Remove(component);
         Engine.Scene.StructureChanged();
+        if (Transform.HoldsUi) Engine.Ui.Invalidate();
     }
 
     internal void MarkDestroyed()
@@ -198,7 +200,9 @@ public sealed class GameObject
         component.Bind(this);
         components.Add(component);
         if (component is UI.UiRect) Transform.IsUiElement = true;
+        if (component is UI.ILayoutInput) Transform.MarkHoldsUi();
         Engine.Scene.StructureChanged();
+        if (Transform.HoldsUi) Engine.Ui.Invalidate();
         Engine.Lifecycle.OnComponentAdded(component);
     }
 }

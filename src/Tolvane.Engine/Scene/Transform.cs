@@ -51,6 +51,18 @@ public sealed class Transform
     /// <summary>Whether the object carries a <see cref="UI.UiRect"/>.</summary>
     internal bool IsUiElement { get; set; }
 
+    /// <summary>
+    /// Whether this object or one below it carries (or once carried) a UI component. Only a change to such an
+    /// object can change what the UI lays out; the pieces of the world come and go without a new layout.
+    /// Kept true upwards: every ancestor of an object that holds UI holds UI too.
+    /// </summary>
+    internal bool HoldsUi { get; private set; }
+
+    internal void MarkHoldsUi()
+    {
+        for (var t = this; t != null && !t.HoldsUi; t = t.Parent) t.HoldsUi = true;
+    }
+
     public Vector3 LocalScale
     {
         get => localScale;
@@ -139,6 +151,11 @@ public sealed class Transform
         Parent = parent;
         parent?.children.Add(this);
         GameObject.Engine.Scene.StructureChanged();
+        if (HoldsUi)
+        {
+            parent?.MarkHoldsUi();
+            GameObject.Engine.Ui.Invalidate();
+        }
         GameObject.OnParentChanged(wasActive);
         if (keepWorldPosition)
         {
@@ -156,6 +173,7 @@ public sealed class Transform
         Parent.children.Remove(this);
         Parent.children.Add(this);
         GameObject.Engine.Scene.StructureChanged();
+        if (HoldsUi) GameObject.Engine.Ui.Invalidate();
     }
 
     /// <summary>

@@ -12,8 +12,9 @@ namespace Tolvane.Engine.UI;
 /// Each frame, right after input is read, the UI is laid out and the pointer is handled: hover and press states
 /// change and clicks are raised, before fixed steps and Update. The backend builds the draw list after late-frame
 /// calls, which lays out again so that changes made during the frame are drawn. Both lay out only when something
-/// the layout reads changed since the last one: the screen size, the scene's structure (objects activated,
-/// moved, destroyed, components added), a UI component enabled or disabled, a property of a rect, canvas, canvas
+/// the layout reads changed since the last one: the screen size, the structure of the part of the scene that
+/// holds UI (objects activated, moved, destroyed, components added, at or above a UI component: pieces of the
+/// world coming and going do not count), a UI component enabled or disabled, a property of a rect, canvas, canvas
 /// group, layout group or button target, or a UI element's scale. Otherwise the last layout stands as it is.
 /// Draw order: canvases by ascending sorting order, each depth first in sibling order (a parent before its
 /// children, an image before a text on the same object). Raycasts walk the same order backwards, topmost first.
@@ -32,7 +33,6 @@ public sealed class UiSystem
     private UiButton? pressed;
     private int inputVersion;
     private int laidOutInputVersion = -1;
-    private int laidOutStructureVersion = -1;
 
     internal UiSystem(GameEngine engine) => this.engine = engine;
 
@@ -77,7 +77,6 @@ public sealed class UiSystem
     public void Layout()
     {
         laidOutInputVersion = inputVersion;
-        laidOutStructureVersion = engine.Scene.StructureVersion;
         LayoutStamp++;
         nodes.Clear();
         buttons.Clear();
@@ -187,7 +186,7 @@ public sealed class UiSystem
 
     private void LayoutIfChanged()
     {
-        if (laidOutInputVersion != inputVersion || laidOutStructureVersion != engine.Scene.StructureVersion) Layout();
+        if (laidOutInputVersion != inputVersion) Layout();
         // A button's state may have changed since its tint was applied.
         else ApplyTints();
     }

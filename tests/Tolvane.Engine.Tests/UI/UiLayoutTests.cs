@@ -132,16 +132,20 @@ public sealed class UiLayoutTests
     }
 
     [Theory]
-    [InlineData("nothing")]
-    [InlineData("rect size")]
-    [InlineData("screen size")]
-    [InlineData("element scale")]
-    [InlineData("child activated")]
-    [InlineData("image disabled")]
-    [InlineData("group alpha")]
-    [InlineData("row spacing")]
-    [InlineData("canvas order")]
-    public void A_frame_lays_out_again_only_after_an_input_of_the_layout_changed(string change)
+    [InlineData("nothing", false)]
+    [InlineData("rect size", true)]
+    [InlineData("screen size", true)]
+    [InlineData("element scale", true)]
+    [InlineData("child activated", true)]
+    [InlineData("image disabled", true)]
+    [InlineData("group alpha", true)]
+    [InlineData("row spacing", true)]
+    [InlineData("canvas order", true)]
+    [InlineData("element destroyed", true)]
+    [InlineData("UI moved under the canvas", true)]
+    [InlineData("holder of UI hidden", true)]
+    [InlineData("world objects made, moved, hidden, destroyed", false)]
+    public void A_frame_lays_out_again_only_after_an_input_of_the_layout_changed(string change, bool laysOut)
     {
         using var host = new TestHost();
         var ui = host.Engine.Ui;
@@ -155,6 +159,12 @@ public sealed class UiLayoutTests
         var image = icon.GameObject.AddComponent<UiImage>();
         var late = Element("Late", panel.Transform);
         late.GameObject.SetActive(false);
+        // UI made outside any canvas, and pieces of the world, some under a canvas's own object.
+        var loose = new GameObject("Loose");
+        var looseRect = Element("LooseRect", loose.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(20, 20));
+        var piece = new GameObject("Piece");
+        new GameObject("Shine", piece.Transform).AddComponent<Tolvane.Engine.Rendering.SpriteRenderer>();
+        var pool = new GameObject("Pool", canvas.Transform);
         host.Step(2);
         var stamp = ui.LayoutStamp;
         host.Step(3);
@@ -170,17 +180,29 @@ public sealed class UiLayoutTests
             case "group alpha": group.Alpha = 0.5f; break;
             case "row spacing": row.Spacing = 20; break;
             case "canvas order": canvas.SortingOrder = 5; break;
+            case "element destroyed": host.Engine.Destroy(icon.GameObject); break;
+            case "UI moved under the canvas": loose.Transform.SetParent(panel.Transform); break;
+            case "holder of UI hidden": panel.GameObject.SetActive(false); break;
+            case "world objects made, moved, hidden, destroyed":
+                piece.Transform.SetParent(pool.Transform);
+                piece.SetActive(false);
+                new GameObject("Spark", pool.Transform).AddComponent<Tolvane.Engine.Rendering.SpriteRenderer>();
+                piece.Transform.SetParent(null);
+                piece.SetActive(true);
+                host.Engine.Destroy(pool.Transform.GetChild(0).GameObject);
+                break;
         }
-        host.Step();
+        // A destruction takes effect at the end of the frame; the next frame lays out.
+        host.Step(2);
 
-        Assert.Equal(change != "nothing", ui.LayoutStamp != stamp);
+        Assert.Equal(laysOut, ui.LayoutStamp != stamp);
         var seen = Snapshot();
         var drawn = ui.BuildDrawList().Count;
         ui.Layout();
         Assert.Equal(Snapshot(), seen);
         Assert.Equal(ui.BuildDrawList().Count, drawn);
 
-        string Snapshot() => string.Join(" ", new[] { panel, icon, late, otherPanel }.Select(r =>
+        string Snapshot() => string.Join(" ", new[] { panel, icon, late, otherPanel, looseRect }.Select(r =>
             $"{r.Name}:{Round(r.ScreenRect)}:{r.Alpha}:{r.IsLaidOut}")) + $" count {ui.ElementCount} top {ui.Raycast(new Vector2(640, 360))?.Name}";
     }
 

@@ -23,6 +23,29 @@ public sealed class LevelManagerTests
         Assert.Equal(["Map", "Map"], game.States());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tools_map_is_built_once_it_stays_shown_or_its_buttons_are_asked_for_and_shows_the_stored_state(bool staysShown)
+    {
+        using var game = new GameFlowHost();
+        var map = game.Engine.Scene.FindFirst<LevelsMap>()!;
+        Assert.Null(map.Transform.Find("Landscape"));
+        LevelsMap.CompleteLevel(1, 2);
+        Assert.Null(map.Transform.Find("Landscape"));
+
+        if (staysShown)
+        {
+            game.Host.Step();
+            Assert.NotNull(map.Transform.Find("Landscape"));
+        }
+        var levels = map.GetMapLevels();
+        Assert.NotNull(map.Transform.Find("Landscape"));
+        Assert.Equal(Tolvane.Level.LevelResources.ReadStore(Level.LevelTestSupport.ResourceRoot).levels.Count, levels.Count);
+        Assert.Equal((2, false, true), (levels[0].StarsCount, levels[1].IsLocked, levels[2].IsLocked));
+        Assert.Equal(2, map.CharacterLevel?.Number);
+    }
+
     [Fact]
     public void Choosing_a_level_walks_the_states_to_play_and_raises_the_events_in_order()
     {

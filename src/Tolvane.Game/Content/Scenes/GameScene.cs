@@ -58,7 +58,8 @@ public static class GameScene
 
         var map = new GameObject(engine, "LevelsMap");
         manager.LevelsMap = map;
-        MapBuilder.Build(engine, map, camera);
+        // The tools play straight into a level: the map's landscape waits until it is shown.
+        MapBuilder.Build(engine, map, camera, whenShown: !withMenus);
         BuildMapMessage(engine, manager, map.Transform);
 
         if (withMenus)

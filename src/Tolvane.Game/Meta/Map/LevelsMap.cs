@@ -130,10 +130,28 @@ public sealed class LevelsMap : Tolvane.Engine.Scene.Component
         if (started && IsGenerated) Reset();
     }
 
+    /// <summary>
+    /// The landscape and buttons still to build: they are made, and the map refreshed, once it is shown past its
+    /// first frame or its buttons are asked for. The tools play from the map's first frame and never build them.
+    /// </summary>
+    internal Action? PendingBuild { get; set; }
+
+    private int startFrame;
+
     protected override void Start()
     {
         started = true;
-        if (IsGenerated) Reset();
+        startFrame = Engine.Time.FrameCount;
+        if (IsGenerated && PendingBuild == null) Reset();
+    }
+
+    private bool BuildIfPending()
+    {
+        if (PendingBuild is not { } build) return false;
+        PendingBuild = null;
+        build();
+        if (started && IsGenerated) Reset();
+        return true;
     }
 
     protected override void OnDisable()
@@ -167,7 +185,7 @@ public sealed class LevelsMap : Tolvane.Engine.Scene.Component
     /// <summary>The buttons sorted by number; when the cache is empty, every button under the map.</summary>
     public List<MapLevel> GetMapLevels()
     {
-        if (mapLevels.Count > 0) return mapLevels;
+        if (mapLevels.Count > 0 || BuildIfPending()) return mapLevels;
         GameObject.GetComponentsInChildren(mapLevels, includeInactive: true);
         mapLevels.Sort(static (a, b) => a.Number.CompareTo(b.Number));
         return mapLevels;
@@ -176,6 +194,8 @@ public sealed class LevelsMap : Tolvane.Engine.Scene.Component
     /// <summary>Every button shows its stored stars and its lock.</summary>
     public void UpdateMapLevels()
     {
+        // A map still to build shows the stored state when it is built.
+        if (PendingBuild != null) return;
         var progress = ProgressOf(Engine);
         foreach (var level in GetMapLevels())
             level.UpdateState(progress.LoadLevelStarsCount(level.Number), IsLevelLocked(Engine, level.Number));
@@ -306,6 +326,7 @@ public sealed class LevelsMap : Tolvane.Engine.Scene.Component
 
     protected override void Update()
     {
+        if (PendingBuild != null && (Engine.Time.FrameCount == startFrame || !BuildIfPending())) return;
         HandlePointer();
         // A window that an Enter closed this frame had that Enter, and a focused button of the bar has it.
         if (Engine.Input.GetKeyDown(KeyCode.Enter) && !IsWindowOpen(Engine) && !MenuFocus.KeysTaken(Engine) && !MenuFocus.HoldsEnter(Engine)

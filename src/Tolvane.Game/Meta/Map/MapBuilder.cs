@@ -25,8 +25,12 @@ public static class MapBuilder
     private static readonly Color NumberOutline = new(0.22f, 0.10f, 0.04f);
     private static readonly Color BannerText = new(1f, 0.95f, 0.80f);
 
-    /// <summary>Builds the map under <paramref name="root"/>, the map camera on <paramref name="camera"/>'s object.</summary>
-    public static LevelsMap Build(GameEngine engine, GameObject root, Camera? camera)
+    /// <summary>
+    /// Builds the map under <paramref name="root"/>, the map camera on <paramref name="camera"/>'s object. With
+    /// <paramref name="whenShown"/> only the map's component is made now, the rest when the map is shown past its
+    /// first frame or its buttons are asked for: a map the game leaves at once (the tools') costs next to nothing.
+    /// </summary>
+    public static LevelsMap Build(GameEngine engine, GameObject root, Camera? camera, bool whenShown = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(root);
@@ -48,7 +52,14 @@ public static class MapBuilder
         map.IsConfirmationEnabled = layout.IsConfirmationEnabled;
         map.StarsEnabled = layout.StarsEnabled;
         map.StarsType = layout.StarsType;
+        if (whenShown) map.PendingBuild = () => BuildShown(engine, root, camera, map, layout, store);
+        else BuildShown(engine, root, camera, map, layout, store);
+        map.IsGenerated = true;
+        return map;
+    }
 
+    private static void BuildShown(GameEngine engine, GameObject root, Camera? camera, LevelsMap map, MapLayout layout, LevelScriptable? store)
+    {
         var scenery = root.AddComponent<MapScenery>();
         var tile = layout.Bounds.Width / TilesAcross;
         var bandCount = Math.Max(1, (int)MathF.Ceiling(layout.Bounds.Height / tile));
@@ -115,8 +126,6 @@ public static class MapBuilder
 
         MapBar.Build(engine, root.Transform);
         map.GetMapLevels();
-        map.IsGenerated = true;
-        return map;
     }
 
     /// <summary>

@@ -98,6 +98,14 @@ public abstract class Component
 
     internal GameObject? GameObjectOrNull => gameObject;
 
+    /// <summary>Sets a field the interface layout reads: a changed value asks for a new layout, the same value nothing.</summary>
+    protected void SetLayoutInput<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        GameObjectOrNull?.Engine.Ui.Invalidate();
+    }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();

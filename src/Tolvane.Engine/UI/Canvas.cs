@@ -26,9 +26,7 @@ public sealed class Canvas : Component, ILayoutInput
         {
             if (!(value.X > 0 && value.Y > 0 && float.IsFinite(value.X) && float.IsFinite(value.Y)))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Reference resolution must be finite and greater than 0 in both axes.");
-            if (value == referenceResolution) return;
-            referenceResolution = value;
-            GameObjectOrNull?.Engine.Ui.Invalidate();
+            SetLayoutInput(ref referenceResolution, value);
         }
     }
 
@@ -39,21 +37,14 @@ public sealed class Canvas : Component, ILayoutInput
         set
         {
             if (value is not (>= 0 and <= 1)) throw new ArgumentOutOfRangeException(nameof(value), value, "Match must be between 0 (width) and 1 (height).");
-            if (value == matchWidthOrHeight) return;
-            matchWidthOrHeight = value;
-            GameObjectOrNull?.Engine.Ui.Invalidate();
+            SetLayoutInput(ref matchWidthOrHeight, value);
         }
     }
 
     public int SortingOrder
     {
         get => sortingOrder;
-        set
-        {
-            if (sortingOrder == value) return;
-            sortingOrder = value;
-            GameObjectOrNull?.Engine.Ui.Invalidate();
-        }
+        set => SetLayoutInput(ref sortingOrder, value);
     }
 
     private int sortingOrder;

@@ -16,9 +16,7 @@ public sealed class CanvasGroup : Component, ILayoutInput
         set
         {
             var clamped = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "Alpha must be a number.") : Math.Clamp(value, 0, 1);
-            if (clamped == alpha) return;
-            alpha = clamped;
-            GameObjectOrNull?.Engine.Ui.Invalidate();
+            SetLayoutInput(ref alpha, clamped);
         }
     }
 
@@ -26,24 +24,14 @@ public sealed class CanvasGroup : Component, ILayoutInput
     public bool Interactable
     {
         get => interactable;
-        set
-        {
-            if (interactable == value) return;
-            interactable = value;
-            GameObjectOrNull?.Engine.Ui.Invalidate();
-        }
+        set => SetLayoutInput(ref interactable, value);
     }
 
     /// <summary>When false, elements below are ignored by raycasts: the pointer reaches what is behind them.</summary>
     public bool BlocksRaycasts
     {
         get => blocksRaycasts;
-        set
-        {
-            if (blocksRaycasts == value) return;
-            blocksRaycasts = value;
-            GameObjectOrNull?.Engine.Ui.Invalidate();
-        }
+        set => SetLayoutInput(ref blocksRaycasts, value);
     }
 
     private bool interactable = true;

@@ -19,67 +19,37 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutInput
     public float Spacing
     {
         get => spacing;
-        set
-        {
-            if (spacing.Equals(value)) return;
-            spacing = value;
-            GameObjectOrNull?.Engine.Ui.Invalidate();
-        }
+        set => SetLayoutInput(ref spacing, value);
     }
 
     public UiPadding Padding
     {
         get => padding;
-        set
-        {
-            if (padding.Equals(value)) return;
-            padding = value;
-            GameObjectOrNull?.Engine.Ui.Invalidate();
-        }
+        set => SetLayoutInput(ref padding, value);
     }
 
     public TextAnchor ChildAlignment
     {
         get => childAlignment;
-        set
-        {
-            if (childAlignment == value) return;
-            childAlignment = value;
-            GameObjectOrNull?.Engine.Ui.Invalidate();
-        }
+        set => SetLayoutInput(ref childAlignment, value);
     }
 
     public bool ChildControlWidth
     {
         get => childControlWidth;
-        set
-        {
-            if (childControlWidth.Equals(value)) return;
-            childControlWidth = value;
-            GameObjectOrNull?.Engine.Ui.Invalidate();
-        }
+        set => SetLayoutInput(ref childControlWidth, value);
     }
 
     public bool ChildControlHeight
     {
         get => childControlHeight;
-        set
-        {
-            if (childControlHeight.Equals(value)) return;
-            childControlHeight = value;
-            GameObjectOrNull?.Engine.Ui.Invalidate();
-        }
+        set => SetLayoutInput(ref childControlHeight, value);
     }
 
     public bool ChildForceExpandWidth
     {
         get => childForceExpandWidth;
-        set
-        {
-            if (childForceExpandWidth.Equals(value)) return;
-            childForceExpandWidth = value;
-            GameObjectOrNull?.Engine.Ui.Invalidate();
-        }
+        set => SetLayoutInput(ref childForceExpandWidth, value);
     }
 
     private float spacing;

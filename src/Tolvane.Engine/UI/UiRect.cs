@@ -24,33 +24,33 @@ public sealed class UiRect : Component, ILayoutInput
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => Changed(ref anchorMin, value);
+        set => SetLayoutInput(ref anchorMin, value);
     }
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => Changed(ref anchorMax, value);
+        set => SetLayoutInput(ref anchorMax, value);
     }
 
     /// <summary>Normalised point of the element that <see cref="AnchoredPosition"/> places, (0, 0) top-left.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set => Changed(ref pivot, value);
+        set => SetLayoutInput(ref pivot, value);
     }
 
     /// <summary>Offset of the pivot from the anchors' reference point, in canvas units (y down).</summary>
     public Vector2 AnchoredPosition
     {
         get => anchoredPosition;
-        set => Changed(ref anchoredPosition, value);
+        set => SetLayoutInput(ref anchoredPosition, value);
     }
 
     /// <summary>Size minus the anchors' span, in canvas units; the size itself when both anchors are equal.</summary>
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => Changed(ref sizeDelta, value);
+        set => SetLayoutInput(ref sizeDelta, value);
     }
 
     /// <summary>Rectangle in canvas units, relative to the canvas's top-left corner, after scaling.</summary>
@@ -112,13 +112,6 @@ public sealed class UiRect : Component, ILayoutInput
     private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 anchoredPosition;
     private Vector2 sizeDelta = new(100, 100);
-
-    private void Changed(ref Vector2 field, Vector2 value)
-    {
-        if (field == value) return;
-        field = value;
-        GameObjectOrNull?.Engine.Ui.Invalidate();
-    }
 
     // Per-layout state, owned by the UI system.
     internal int LayoutStamp { get; set; }

@@ -45,7 +45,13 @@ public static class DesktopProcess
         };
         if (wrapper.Length > 0)
         {
+            // xvfb-run answers with its own exit code when tidying its temporary folder fails (it can, with many
+            // servers starting and stopping at once): the program's own code is passed out on the error stream.
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("sh");
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"\"$@\"; code=$?; echo \"{ExitMarker}$code\" >&2; exit $code");
+            start.ArgumentList.Add("sh");
             start.ArgumentList.Add("dotnet");
         }
         start.ArgumentList.Add(ProgramPath);
@@ -60,6 +66,18 @@ public static class DesktopProcess
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The desktop program did not exit within {Timeout.TotalSeconds:0} s.\n{output.Result}\n{error.Result}");
         }
-        return new Result(process.ExitCode, output.Result, error.Result);
+        return Unwrapped(process.ExitCode, output.Result, error.Result);
+    }
+
+    private const string ExitMarker = "desktop-process-exit-code ";
+
+    private static Result Unwrapped(int exitCode, string output, string error)
+    {
+        var at = error.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+        if (at < 0) return new Result(exitCode, output, error);
+        var end = error.IndexOf('\n', at);
+        var digits = error[(at + ExitMarker.Length)..(end < 0 ? error.Length : end)].Trim();
+        var rest = error[..at] + (end < 0 ? "" : error[(end + 1)..]);
+        return int.TryParse(digits, System.Globalization.CultureInfo.InvariantCulture, out var code) ? new Result(code, output, rest) : new Result(exitCode, output, error);
     }
 }

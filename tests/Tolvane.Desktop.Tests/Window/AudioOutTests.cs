@@ -44,7 +44,7 @@ public sealed class AudioOutTests : IDisposable
 
         var result = DesktopProcess.Run(["--frames", "2", "--data-dir", directory, "--size", "320x200", "--audio-out", Path.Combine(blocked, "run.wav")], wrapper);
 
-        Assert.Equal(1, result.ExitCode);
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}\n{result.Output}\n{result.Error}");
         Assert.Contains("The sound could not be written to " + Path.Combine(blocked, "run.wav"), result.Output + result.Error, StringComparison.Ordinal);
     }
 

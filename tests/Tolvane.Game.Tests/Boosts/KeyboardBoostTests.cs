@@ -17,8 +17,7 @@ public sealed class KeyboardBoostTests
         BoostStock.Set(game.Engine, BoostType.Bomb, 1);
         Assert.True(Array.Find(manager.InGameBoosts, i => i.type == BoostType.Bomb)!.GetComponent<UiButton>()!.InvokeClick());
         Assert.Equal(BoostType.Bomb, manager.ActiveBoostType);
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
 
         script.TapKeyAt(game.Engine.Time.FrameCount + 1, KeyCode.Enter);
         game.Host.Step(3);

@@ -80,6 +80,14 @@ internal sealed class GameFlowHost : IDisposable
         PreloaderLevel.LevelScriptable = store;
     }
 
+    /// <summary>A fresh input script, made the engine's input from now on.</summary>
+    public ScriptedInput Script()
+    {
+        var script = new ScriptedInput();
+        Engine.Input.Source = script;
+        return script;
+    }
+
     /// <summary>Scripts a player's swap of <paramref name="choice"/> from the next frame: a press, a drag half way to the neighbour, a release.</summary>
     public void Swap(SwapChoice choice)
     {
@@ -87,8 +95,7 @@ internal sealed class GameFlowHost : IDisposable
         var camera = Manager.Camera!;
         var from = board.GetSquare(choice.Col, choice.Row)!.Transform.Position;
         var to = board.GetSquare(choice.Col + choice.DCol, choice.Row + choice.DRow)!.Transform.Position;
-        var script = new ScriptedInput();
-        Engine.Input.Source = script;
+        var script = Script();
         var f = Engine.Time.FrameCount + 1;
         script.PressAt(f, camera.WorldToScreen(from))
             .MoveAt(f + 1, camera.WorldToScreen(Vector3.Lerp(from, to, 0.25f)))

@@ -145,8 +145,7 @@ public sealed class MenuFlowTests
         game.UseLevels(SevenBySeven);
         game.PlayLevel(1);
         var manager = game.Manager;
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
 
         Escape(game, script);
         game.RunUntilOpen("MenuPause");
@@ -170,8 +169,7 @@ public sealed class MenuFlowTests
         using var game = new GameFlowHost(3, menus: true);
         game.UseLevels(SevenBySeven);
         var manager = game.Manager;
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
         Assert.True(game.Engine.Scene.FindFirst<LevelsMap>()!.GetLevel(1)!.Click());
         game.RunUntilOpen("MenuPlay");
 
@@ -202,8 +200,7 @@ public sealed class MenuFlowTests
         using var game = new GameFlowHost(3, menus: true);
         game.UseLevels(SevenBySeven);
         game.PlayLevel(1);
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
         game.Manager.gameStatus = end;
         game.RunUntilOpen(menu);
 

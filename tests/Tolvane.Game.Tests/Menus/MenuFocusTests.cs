@@ -28,8 +28,7 @@ public sealed class MenuFocusTests
         game.UseLevels(SevenBySeven);
         game.PlayLevel(1);
         var manager = game.Manager;
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
         manager.OpenPauseMenu();
         game.RunUntilOpen("MenuPause");
         var focus = game.Menu("MenuPause").GetComponent<MenuFocus>()!;
@@ -75,12 +74,7 @@ public sealed class MenuFocusTests
     [Fact]
     public void The_level_start_menu_plays_on_enter_and_a_press_of_the_pointer_anywhere_puts_the_focus_away()
     {
-        using var game = new GameFlowHost(3, menus: true);
-        game.UseLevels(SevenBySeven);
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
-        InitScript.OpenMenuPlay(1);
-        game.RunUntilOpen("MenuPlay");
+        using var game = StartMenuOpen(out var script);
         var focus = game.Menu("MenuPlay").GetComponent<MenuFocus>()!;
 
         Tap(game, script, KeyCode.Enter);
@@ -114,12 +108,7 @@ public sealed class MenuFocusTests
     [Fact]
     public void A_window_opened_over_another_takes_the_keys_and_gives_the_focus_back_where_it_was()
     {
-        using var game = new GameFlowHost(3, menus: true);
-        game.UseLevels(SevenBySeven);
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
-        InitScript.OpenMenuPlay(1);
-        game.RunUntilOpen("MenuPlay");
+        using var game = StartMenuOpen(out var script);
         var start = game.Menu("MenuPlay").GetComponent<MenuFocus>()!;
         Tap(game, script, KeyCode.Enter);
         Tap(game, script, KeyCode.UpArrow);
@@ -146,8 +135,7 @@ public sealed class MenuFocusTests
     public void In_the_help_window_the_side_arrows_leaf_and_leave_the_focus_where_it_is()
     {
         using var game = new GameFlowHost(3, menus: true);
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
         Tolvane.Menus.Help.HelpMenu.Open(game.Engine);
         game.RunUntilOpen(Tolvane.Menus.Help.HelpMenu.Name);
         var help = game.Menu(Tolvane.Menus.Help.HelpMenu.Name);
@@ -170,8 +158,7 @@ public sealed class MenuFocusTests
         game.UseLevels(SevenBySeven);
         game.PlayLevel(1);
         var manager = game.Manager;
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
         // The last move made from the keyboard, so the offer opens with its focus shown.
         manager.levelData!.limit = 1;
         Tap(game, script, KeyCode.Enter);
@@ -267,8 +254,7 @@ public sealed class MenuFocusTests
         game.UseLevels(SevenBySeven);
         game.PlayLevel(1);
         var manager = game.Manager;
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
         var card = game.Engine.Scene.FindFirst<BoostBar>()!.GetComponent<MenuFocus>()!;
         Assert.True(card.IsCurrent);
 
@@ -290,6 +276,17 @@ public sealed class MenuFocusTests
         Assert.Null(card.Focused);
         Tap(game, script, KeyCode.Enter);
         Assert.NotNull(manager.SelectedPiece);
+    }
+
+    /// <summary>A game on the map with level 1's start menu open, its input scripted.</summary>
+    private static GameFlowHost StartMenuOpen(out ScriptedInput script)
+    {
+        var game = new GameFlowHost(3, menus: true);
+        game.UseLevels(SevenBySeven);
+        script = game.Script();
+        InitScript.OpenMenuPlay(1);
+        game.RunUntilOpen("MenuPlay");
+        return game;
     }
 
     private static void Tap(GameFlowHost game, ScriptedInput script, KeyCode key)

@@ -23,8 +23,7 @@ public sealed class DeveloperKeysTests
         var manager = game.Manager;
         var limit = manager.levelData!.limit;
         var statesBefore = game.States().Count;
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
         script.TapKeyAt(game.Engine.Time.FrameCount + 1, key);
         game.Host.Step();
         var states = game.States().Skip(statesBefore).ToList();
@@ -68,8 +67,7 @@ public sealed class DeveloperKeysTests
         game.Manager.DeveloperKeys = true;
         game.PlayLevel(1);
         game.Manager.DeveloperKeys = false;
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
         var f = game.Engine.Time.FrameCount + 1;
         script.TapKeyAt(f, KeyCode.L).TapKeyAt(f + 2, KeyCode.W);
         game.Host.Step(4);
@@ -82,8 +80,7 @@ public sealed class DeveloperKeysTests
     {
         using var game = new GameFlowHost(2);
         var manager = game.Manager;
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
         var f = game.Engine.Time.FrameCount + 1;
         script.TapKeyAt(f, KeyCode.Escape);
         game.Host.Step(2);

@@ -108,8 +108,7 @@ public sealed class DeveloperSwitchTests
 
     private static void Tap(GameFlowHost game, params KeyCode[] keys)
     {
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
         var f = game.Engine.Time.FrameCount + 1;
         for (var i = 0; i < keys.Length; i++) script.TapKeyAt(f + 2 * i, keys[i]);
         game.Host.Step(2 * keys.Length);

@@ -103,8 +103,7 @@ public sealed class PlayerSwapTests
         var from = board.GetSquare(choice.Col, choice.Row)!.Transform.Position;
         var to = board.GetSquare(choice.Col + choice.DCol, choice.Row + choice.DRow)!.Transform.Position;
         var camera = manager.Camera!;
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
         var f = game.Engine.Time.FrameCount + 1;
         script.PressAt(f, camera.WorldToScreen(from))
             .MoveAt(f + 1, camera.WorldToScreen(Vector3.Lerp(from, to, 0.25f)))

@@ -18,8 +18,7 @@ public sealed class KeyboardTutorialTests
         game.Host.Step(2);
         var tip = TutorialManager.For(game.Engine)!.tipItem!;
         var manager = game.Manager;
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
 
         Tap(game, script, KeyCode.Enter);
         Assert.Same(tip, manager.CursorSquare!.Item);

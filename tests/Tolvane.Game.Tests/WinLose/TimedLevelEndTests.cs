@@ -26,8 +26,7 @@ public sealed class TimedLevelEndTests
         var camera = manager.Camera!;
         var from = camera.WorldToScreen(manager.field!.GetSquare(choice.Col, choice.Row)!.Transform.Position);
         var to = camera.WorldToScreen(manager.field!.GetSquare(choice.Col + choice.DCol, choice.Row + choice.DRow)!.Transform.Position);
-        var script = new ScriptedInput();
-        game.Engine.Input.Source = script;
+        var script = game.Script();
         script.Press(from);
         game.RunUntil(() => manager.GameStatus != GameState.Playing, 90);
         Assert.Equal(GameState.PreFailed, manager.GameStatus);

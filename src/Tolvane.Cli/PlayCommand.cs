@@ -125,14 +125,17 @@ internal static class PlayCommand
         new GameObject(host.Engine, "BonusTally").AddComponent<BonusTally>().Summary = summary;
         var bonusesSeen = new HashSet<Item>();
         var turn = 0;
+        // Made once a game: the checks run after every swap.
+        var found = new List<string>();
+        var pieces = new List<Item>();
         player.SwapFinished += () =>
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             turn++;
-            var found = new List<string>();
+            found.Clear();
             BoardInvariants.Check(manager, found);
             foreach (var v in found) violations.Add(string.Create(CultureInfo.InvariantCulture, $"after swap {turn}: {v}"));
-            CountBonuses(manager, bonusesSeen, summary);
+            CountBonuses(manager, bonusesSeen, pieces, summary);
             checking.Value += GC.GetAllocatedBytesForCurrentThread() - before;
         };
         var attemptsWithoutMove = 0;
@@ -171,7 +174,7 @@ internal static class PlayCommand
             if (host.RunUntil(() => manager.GameStatus is GameState.Win or GameState.GameOver, MaxFramesToEnd) < 0)
                 violations.Add(string.Create(CultureInfo.InvariantCulture,
                     $"the level did not end within {MaxFramesToEnd} frames after play stopped (state {manager.GameStatus}; {Busy(manager)})"));
-            var found = new List<string>();
+            found.Clear();
             BoardInvariants.Check(manager, found);
             foreach (var v in found) violations.Add("when the level ended: " + v);
         }
@@ -217,11 +220,12 @@ internal static class PlayCommand
         return parts.Count == 0 ? "no piece busy" : string.Join(", ", parts);
     }
 
-    private static void CountBonuses(LevelManager manager, HashSet<Item> seen, PlaySummary summary)
+    private static void CountBonuses(LevelManager manager, HashSet<Item> seen, List<Item> items, PlaySummary summary)
     {
         var board = manager.field;
         if (board == null) return;
-        var items = board.GetItems(false, null, true);
+        items.Clear();
+        board.GetItems(items, false, null, true);
         for (var i = 0; i < items.Count; i++)
         {
             var p = items[i];
@@ -230,7 +234,7 @@ internal static class PlayCommand
             var kind = p.currentType.ToString();
             summary.BonusesCreated[kind] = summary.BonusesCreated.GetValueOrDefault(kind) + 1;
         }
-        seen.RemoveWhere(p => !p.GameObject.ActiveSelf);
+        seen.RemoveWhere(static p => !p.GameObject.ActiveSelf);
     }
 
     private static void WriteText(PlaySummary s, TextWriter output)

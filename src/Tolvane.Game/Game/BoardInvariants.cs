@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tolvane.Board;
+using Tolvane.Engine;
 using Tolvane.Engine.Scene;
 using Tolvane.Pieces;
 using Tolvane.Support;
@@ -13,6 +14,9 @@ namespace Tolvane.Game;
 /// </summary>
 public static class BoardInvariants
 {
+    // The headless player checks after every swap: the scratch sets are kept with the engine, not made each time.
+    private static readonly EngineLocal<Scratch> scratch = new(static () => new Scratch());
+
     /// <summary>
     /// Checks every board of <paramref name="manager"/> and appends one line per violation to
     /// <paramref name="violations"/>; returns how many were added. <paramref name="atRest"/> also requires a still
@@ -23,7 +27,9 @@ public static class BoardInvariants
         ArgumentNullException.ThrowIfNull(manager);
         ArgumentNullException.ThrowIfNull(violations);
         var before = violations.Count;
-        var onSquares = new Dictionary<Item, Square>();
+        var sets = scratch.Get(manager.Engine);
+        var onSquares = sets.OnSquares;
+        onSquares.Clear();
         if (atRest && manager.findMatchesStarted) violations.Add("a cascade is still running");
         for (var b = 0; b < manager.fieldBoards.Count; b++)
         {
@@ -35,21 +41,21 @@ public static class BoardInvariants
                 var sq = squares[i];
                 var p = sq?.Item;
                 if (sq == null || p == null) continue;
-                var where = Where(board, sq);
                 if (onSquares.TryGetValue(p, out var other))
-                    violations.Add($"{p} is on two squares: {Where(other.field, other)} and {where}");
+                    violations.Add($"{p} is on two squares: {Where(other.field, other)} and {Where(board, sq)}");
                 else onSquares.Add(p, sq);
-                if (p.IsDestroyed || !p.GameObject.ActiveSelf) violations.Add($"{where} holds {p}, which is back in the pool");
-                if (p.square != sq) violations.Add($"{where} holds {p}, whose square is {(p.square == null ? "none" : Where(p.square.field, p.square))}");
-                if (p.field != board) violations.Add($"{where} holds {p} of another field");
-                if (sq.IsNone()) violations.Add($"{where} is a hole but holds {p}");
+                if (p.IsDestroyed || !p.GameObject.ActiveSelf) violations.Add($"{Where(board, sq)} holds {p}, which is back in the pool");
+                if (p.square != sq) violations.Add($"{Where(board, sq)} holds {p}, whose square is {(p.square == null ? "none" : Where(p.square.field, p.square))}");
+                if (p.field != board) violations.Add($"{Where(board, sq)} holds {p} of another field");
+                if (sq.IsNone()) violations.Add($"{Where(board, sq)} is a hole but holds {p}");
                 if (!atRest) continue;
-                if (p.destroying) violations.Add($"{where}: {p} is left marked destroying at rest");
-                if (p.falling || p.needFall) violations.Add($"{where}: {p} is still falling at rest");
-                if (p.destroyNext) violations.Add($"{where}: {p} is left marked for destruction at rest");
+                if (p.destroying) violations.Add($"{Where(board, sq)}: {p} is left marked destroying at rest");
+                if (p.falling || p.needFall) violations.Add($"{Where(board, sq)}: {p} is still falling at rest");
+                if (p.destroyNext) violations.Add($"{Where(board, sq)}: {p} is left marked for destruction at rest");
             }
         }
-        CheckPool(onSquares, violations, atRest);
+        CheckPool(onSquares, sets.Seen, violations, atRest);
+        onSquares.Clear();
         return violations.Count - before;
     }
 
@@ -63,14 +69,14 @@ public static class BoardInvariants
         return n;
     }
 
-    private static void CheckPool(Dictionary<Item, Square> onSquares, List<string> violations, bool atRest)
+    private static void CheckPool(Dictionary<Item, Square> onSquares, HashSet<GameObject> seen, List<string> violations, bool atRest)
     {
         var pool = ObjectPooler.Instance;
         if (pool == null) return;
         if (pool.ActiveCount + pool.FreeCount != pool.CreatedCount)
             violations.Add(string.Create(CultureInfo.InvariantCulture,
                 $"pool counts do not balance: {pool.ActiveCount} in use + {pool.FreeCount} free != {pool.CreatedCount} made"));
-        var seen = new HashSet<GameObject>();
+        seen.Clear();
         for (var i = 0; i < pool.pooledObjects.Count; i++)
         {
             var obj = pool.pooledObjects[i].GameObject;
@@ -82,8 +88,15 @@ public static class BoardInvariants
             if (!atRest && (p.falling || p.destroying || p.needFall)) continue;
             violations.Add($"{p} is in use but on no square (falling {p.falling}, destroying {p.destroying})");
         }
+        seen.Clear();
     }
 
     private static string Where(FieldBoard? board, Square sq) =>
         string.Create(CultureInfo.InvariantCulture, $"field {board?.num ?? 0} square ({sq.col},{sq.row})");
+
+    private sealed class Scratch
+    {
+        public readonly Dictionary<Item, Square> OnSquares = [];
+        public readonly HashSet<GameObject> Seen = [];
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tolvane.Engine.Scene;
 
 namespace Tolvane.Engine.Animation;
@@ -19,7 +20,7 @@ public sealed class Animator : Component, IClipEventSink
 {
     private AnimatorController? controller;
     private MotionRig rig = new();
-    private int[][] stateSlots = [];
+    private ImmutableArray<ImmutableArray<int>> stateSlots = ImmutableArray<ImmutableArray<int>>.Empty;
     private bool bound;
     private float[] floatValues = [];
     private int[] intValues = [];
@@ -195,7 +196,7 @@ public sealed class Animator : Component, IClipEventSink
     {
         var source = (Animator)original;
         rig = new MotionRig();
-        stateSlots = [];
+        stateSlots = ImmutableArray<ImmutableArray<int>>.Empty;
         bound = false;
         floatValues = (float[])source.floatValues.Clone();
         intValues = (int[])source.intValues.Clone();
@@ -304,14 +305,14 @@ public sealed class Animator : Component, IClipEventSink
     {
         if (bound) return;
         var states = controller!.States;
+        // Which slot each motion binds to is the controller's; only the targets are this object's own.
+        var slots = controller.MotionSlots;
         rig.Clear();
-        var slots = new int[states.Count][];
         for (var s = 0; s < states.Count; s++)
         {
             var motions = states[s].Clip.Motions;
-            var stateSlotsOfOne = new int[motions.Count];
-            for (var m = 0; m < motions.Count; m++) stateSlotsOfOne[m] = rig.Bind(GameObject, motions[m]);
-            slots[s] = stateSlotsOfOne;
+            var stateSlotsOfOne = slots[s];
+            for (var m = 0; m < motions.Count; m++) rig.Bind(GameObject, motions[m], stateSlotsOfOne[m]);
         }
         stateSlots = slots;
         bound = true;
@@ -320,7 +321,7 @@ public sealed class Animator : Component, IClipEventSink
     private void Unbind()
     {
         rig.Clear();
-        stateSlots = [];
+        stateSlots = ImmutableArray<ImmutableArray<int>>.Empty;
         bound = false;
     }
 

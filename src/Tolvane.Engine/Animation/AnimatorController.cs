@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Tolvane.Engine.Animation;
 
 /// <summary>
@@ -130,6 +132,48 @@ public sealed class AnimatorController
         if (states.Count == 0) throw new InvalidOperationException($"Controller '{Name}' has no states.");
         IsSealed = true;
         for (var i = 0; i < states.Count; i++) states[i].Clip.Seal();
+    }
+
+    /// <summary>
+    /// For each state, for each motion of its clip, the target slot an animator binds it to: targets are numbered
+    /// by the first motion, in state and motion order, that drives their path. The same for every animator of the
+    /// sealed controller, so it is worked out once and shared (it cannot change).
+    /// </summary>
+    internal ImmutableArray<ImmutableArray<int>> MotionSlots
+    {
+        get
+        {
+            if (!IsSealed) throw new InvalidOperationException($"Controller '{Name}' is not sealed yet.");
+            if (Volatile.Read(ref motionSlots) is { } known) return known.Value;
+            // Animators of several engines may ask at once: they all work out the same slots.
+            var made = new System.Runtime.CompilerServices.StrongBox<ImmutableArray<ImmutableArray<int>>>(BuildMotionSlots());
+            return (Interlocked.CompareExchange(ref motionSlots, made, null) ?? made).Value;
+        }
+    }
+
+    private System.Runtime.CompilerServices.StrongBox<ImmutableArray<ImmutableArray<int>>>? motionSlots;
+
+    private ImmutableArray<ImmutableArray<int>> BuildMotionSlots()
+    {
+        var paths = new List<string>();
+        var all = ImmutableArray.CreateBuilder<ImmutableArray<int>>(states.Count);
+        for (var s = 0; s < states.Count; s++)
+        {
+            var motions = states[s].Clip.Motions;
+            var slots = ImmutableArray.CreateBuilder<int>(motions.Count);
+            for (var m = 0; m < motions.Count; m++)
+            {
+                var slot = paths.IndexOf(motions[m].Path);
+                if (slot < 0)
+                {
+                    slot = paths.Count;
+                    paths.Add(motions[m].Path);
+                }
+                slots.Add(slot);
+            }
+            all.Add(slots.MoveToImmutable());
+        }
+        return all.MoveToImmutable();
     }
 
     internal void ThrowIfSealed()

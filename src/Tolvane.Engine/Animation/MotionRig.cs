@@ -36,6 +36,21 @@ internal sealed class MotionRig
         return slot;
     }
 
+    /// <summary>
+    /// <see cref="Bind(GameObject, Motion)"/> when the slot is known beforehand: <paramref name="slot"/> is the
+    /// one Bind would return, a new target exactly when it equals <see cref="TargetCount"/>.
+    /// </summary>
+    public void Bind(GameObject root, Motion motion, int slot)
+    {
+        if (slot == targets.Count)
+        {
+            var transform = motion.Path.Length == 0 ? root.Transform : root.Transform.Find(motion.Path)
+                ?? throw new InvalidOperationException($"Animation on '{root.Name}' drives child '{motion.Path}', which '{root.Name}' does not have.");
+            targets.Add(new Target(motion.Path, transform));
+        }
+        targets[slot].Track(motion);
+    }
+
     public void Apply(int slot, Motion motion, float value)
     {
         var target = targets[slot];
@@ -83,7 +98,8 @@ internal sealed class MotionRig
                 transform.LocalRotation = target.RestRotation + value;
                 break;
             case MotionChannel.Alpha:
-                for (var i = 0; i < target.Alphas.Count; i++) target.Alphas[i].AnimatedAlpha = value;
+                if (target.Alphas is { } alphas)
+                    for (var i = 0; i < alphas.Count; i++) alphas[i].AnimatedAlpha = value;
                 break;
             case MotionChannel.Custom:
                 motion.Setter!(transform.GameObject, value);
@@ -112,10 +128,11 @@ internal sealed class MotionRig
 
     private sealed class Target(string path, Transform transform)
     {
-        private readonly List<float> restAlphas = new();
-        private readonly List<Motion> customMotions = new();
-        private readonly List<float> customRests = new();
-        private readonly List<IAnimatedAlpha> alphas = new();
+        // Made only for a target whose alpha or custom channels are driven: most drive neither.
+        private List<float>? restAlphas;
+        private List<Motion>? customMotions;
+        private List<float>? customRests;
+        private List<IAnimatedAlpha>? alphas;
         private bool alphasCollected;
         private int channels;
 
@@ -124,7 +141,7 @@ internal sealed class MotionRig
         public Vector3 RestPosition { get; private set; } = transform.LocalPosition;
         public float RestRotation { get; private set; } = transform.LocalRotation;
         public Vector3 RestScale { get; private set; } = transform.LocalScale;
-        public List<IAnimatedAlpha> Alphas => alphas;
+        public List<IAnimatedAlpha>? Alphas => alphas;
 
         public void Track(Motion motion)
         {
@@ -132,13 +149,15 @@ internal sealed class MotionRig
             if (motion.Channel == MotionChannel.Alpha && !alphasCollected)
             {
                 alphasCollected = true;
+                alphas = new List<IAnimatedAlpha>();
+                restAlphas = new List<float>();
                 Transform.GameObject.GetComponentsInChildren(alphas, includeInactive: true);
                 for (var i = 0; i < alphas.Count; i++) restAlphas.Add(alphas[i].AnimatedAlpha);
             }
-            else if (motion.Channel == MotionChannel.Custom && motion.RestReader != null && !customMotions.Contains(motion))
+            else if (motion.Channel == MotionChannel.Custom && motion.RestReader != null && !(customMotions?.Contains(motion) ?? false))
             {
-                customMotions.Add(motion);
-                customRests.Add(motion.RestReader(Transform.GameObject));
+                (customMotions ??= new List<Motion>()).Add(motion);
+                (customRests ??= new List<float>()).Add(motion.RestReader(Transform.GameObject));
             }
         }
 
@@ -147,11 +166,13 @@ internal sealed class MotionRig
             RestPosition = original.RestPosition;
             RestRotation = original.RestRotation;
             RestScale = original.RestScale;
-            for (var i = 0; i < restAlphas.Count && i < original.restAlphas.Count; i++) restAlphas[i] = original.restAlphas[i];
+            if (restAlphas != null && original.restAlphas != null)
+                for (var i = 0; i < restAlphas.Count && i < original.restAlphas.Count; i++) restAlphas[i] = original.restAlphas[i];
+            if (customMotions == null) return;
             for (var i = 0; i < customMotions.Count; i++)
             {
-                var k = original.customMotions.IndexOf(customMotions[i]);
-                if (k >= 0) customRests[i] = original.customRests[k];
+                var k = original.customMotions?.IndexOf(customMotions[i]) ?? -1;
+                if (k >= 0) customRests![i] = original.customRests![k];
             }
         }
 
@@ -173,8 +194,10 @@ internal sealed class MotionRig
                 Transform.LocalScale = s;
             }
             if (Has(MotionChannel.Rotation)) Transform.LocalRotation = RestRotation;
-            for (var i = 0; i < alphas.Count; i++) alphas[i].AnimatedAlpha = restAlphas[i];
-            for (var i = 0; i < customMotions.Count; i++) customMotions[i].Setter!(Transform.GameObject, customRests[i]);
+            if (alphas != null)
+                for (var i = 0; i < alphas.Count; i++) alphas[i].AnimatedAlpha = restAlphas![i];
+            if (customMotions != null)
+                for (var i = 0; i < customMotions.Count; i++) customMotions[i].Setter!(Transform.GameObject, customRests![i]);
         }
 
         private bool Has(MotionChannel channel) => (channels & (1 << (int)channel)) != 0;

@@ -30,8 +30,17 @@ public sealed class BonusItemCombiner : IBonusCombiner
     private readonly Func<List<ItemCombineBehaviour>> gather;
     private readonly List<ItemsTypes> types = new();
 
-    // The group's 25 cells while one decision runs: only the cropped copies made from them leave a decision.
+    // The group's 25 cells while one decision runs, and the group cropped to its box: one set of cells per box
+    // size (by cell count), made on first use, so a decision makes no cells. The bot asks for one per swap it weighs.
     private readonly ItemTemplate[] convertCells = NewCells();
+    private readonly ItemTemplate[]?[] croppedBySize = new ItemTemplate[]?[maxCols * maxRows + 1];
+
+    // The group's longest runs along x and y handed out by a decision, by length.
+    private readonly ItemTemplate[]?[] runsAlongX = new ItemTemplate[]?[maxCols * maxRows + 1];
+    private readonly ItemTemplate[]?[] runsAlongY = new ItemTemplate[]?[maxCols * maxRows + 1];
+
+    // A shape's cells turned, while the shapes are prepared: only their cropped copies are kept.
+    private ItemTemplate[] turnCells = [];
 
     public ItemTemplate[] strippedCombine = new ItemTemplate[maxCols * maxRows];
 
@@ -105,10 +114,12 @@ public sealed class BonusItemCombiner : IBonusCombiner
             for (var k = 0; k < g.matrix.Count; k++)
             {
                 var t = new TypeMatrix { itemType = g.itemType };
-                var turns = RotatePatternMatrices(g.matrix[k].items, g.itemType);
-                for (var r = 0; r < turns.Count; r++)
+                // The turns of RotatePatternMatrices, each made in the same cells before it is cropped.
+                var cells = g.matrix[k].items;
+                var striped = g.itemType is ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED;
+                for (var angle = 0; angle < 360; angle += striped ? 180 : 90)
                 {
-                    var cropped = SimplifyArray(turns[r]);
+                    var cropped = SimplifyArray(RotateInto(cells, new Vector2(maxCols / 2, maxRows / 2), angle));
                     cropped.nodeItem = GetBaseNode(cropped.matrix);
                     t.matrices.Add(cropped);
                 }
@@ -127,9 +138,9 @@ public sealed class BonusItemCombiner : IBonusCombiner
         foundItems = null;
         types.Clear();
         if (!ConvertCombine(combine, convertCells)) return ItemsTypes.NONE;
-        var compare = SimplifyArray(convertCells).matrix;
+        var compare = CropGroup();
         var node = GetBaseNode(compare);
-        var runs = new LinearRuns(compare);
+        var runs = new LinearRuns(this, compare);
         for (var t = 0; t < bonusCombinesPatterns.Count; t++)
         {
             var typePattern = bonusCombinesPatterns[t];
@@ -182,6 +193,55 @@ public sealed class BonusItemCombiner : IBonusCombiner
             cell.itemRef = combine.items[i];
         }
         return true;
+    }
+
+    // SimplifyArray of the group's 25 cells, into this matcher's cells of that box size. The 25 cells are the
+    // whole grid, each on its own place, so the cell at (x, y) is the one at x + 5 y.
+    private ItemTemplate[] CropGroup()
+    {
+        var min = GetMinPosition(convertCells);
+        var max = GetMaxPosition(convertCells);
+        int width = max.X - min.X + 1, height = max.Y - min.Y + 1;
+        var cropped = croppedBySize[width * height] ??= NewCells(width * height);
+        for (var x = min.X; x <= max.X; x++)
+            for (var y = min.Y; y <= max.Y; y++)
+            {
+                var source = convertCells[GetPositionArray(x, y)];
+                var copy = cropped[x - min.X + width * (y - min.Y)];
+                copy.position = new Vector2(x - min.X, y - min.Y);
+                copy.item = source.item;
+                copy.itemRef = source.itemRef;
+                copy.angleToNode = source.angleToNode;
+                copy.distanceToNode = source.distanceToNode;
+            }
+        return cropped;
+    }
+
+    // RotateMatrix into this matcher's turning cells.
+    private ItemTemplate[] RotateInto(ItemTemplate[] matrix, Vector2 pivot, float angle)
+    {
+        if (turnCells.Length != matrix.Length) turnCells = NewCells(matrix.Length);
+        var radians = angle * MathF.PI / 180f;
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        for (var i = 0; i < matrix.Length; i++)
+        {
+            var source = matrix[i];
+            var copy = turnCells[i];
+            copy.item = source.item;
+            copy.itemRef = source.itemRef;
+            copy.angleToNode = source.angleToNode;
+            copy.distanceToNode = source.distanceToNode;
+            var d = source.position - pivot;
+            copy.position = pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+        }
+        return turnCells;
+    }
+
+    private static ItemTemplate[] NewCells(int count)
+    {
+        var cells = new ItemTemplate[count];
+        for (var i = 0; i < count; i++) cells[i] = new ItemTemplate(Vector2.Zero, false);
+        return cells;
     }
 
     private static ItemTemplate[] NewCells()
@@ -299,14 +359,14 @@ public sealed class BonusItemCombiner : IBonusCombiner
         return result;
     }
 
-    // The group's longest runs along x and y, each found on first use.
-    private struct LinearRuns(ItemTemplate[] compare)
+    // The group's longest runs along x and y, each found on first use, in the matcher's arrays.
+    private struct LinearRuns(BonusItemCombiner owner, ItemTemplate[] compare)
     {
         private ItemTemplate[]? alongX, alongY;
 
-        public ItemTemplate[] AlongX => alongX ??= GetLinearMatrix(compare, true);
+        public ItemTemplate[] AlongX => alongX ??= LinearRun(compare, true, owner.runsAlongX);
 
-        public ItemTemplate[] AlongY => alongY ??= GetLinearMatrix(compare, false);
+        public ItemTemplate[] AlongY => alongY ??= LinearRun(compare, false, owner.runsAlongY);
     }
 
     /// <summary>
@@ -317,6 +377,12 @@ public sealed class BonusItemCombiner : IBonusCombiner
     public static ItemTemplate[] GetLinearMatrix(ItemTemplate[] pattern, bool axisX)
     {
         ArgumentNullException.ThrowIfNull(pattern);
+        return LinearRun(pattern, axisX, null);
+    }
+
+    // GetLinearMatrix, its result in byLength's array of that length when given (made on first use).
+    private static ItemTemplate[] LinearRun(ItemTemplate[] pattern, bool axisX, ItemTemplate[]?[]? byLength)
+    {
         // The best run is kept as its line, the index of its first cell and its length; only it is copied out.
         int bestStart = -1, bestCount = 0;
         for (var first = 0; first < pattern.Length; first++)
@@ -344,7 +410,7 @@ public sealed class BonusItemCombiner : IBonusCombiner
             if (bestStart < 0 || runCount > bestCount) (bestStart, bestCount) = (runStart, runCount);
         }
         if (bestStart < 0) return [];
-        var result = new ItemTemplate[bestCount];
+        var result = byLength != null && bestCount < byLength.Length ? byLength[bestCount] ??= new ItemTemplate[bestCount] : new ItemTemplate[bestCount];
         var bestLine = axisX ? pattern[bestStart].position.Y : pattern[bestStart].position.X;
         for (int i = bestStart, n = 0; n < bestCount; i++)
             if (pattern[i] is { item: true } c && (axisX ? c.position.Y : c.position.X) == bestLine) result[n++] = c;

@@ -11,7 +11,10 @@ namespace Tolvane.Engine.Scene;
 /// </remarks>
 public sealed class GameObject
 {
-    private readonly List<Component> components = new(2);
+    // The components in the order they were added; grown by doubling (a scene holds thousands of objects, most
+    // with one or two components).
+    private Component[] components = new Component[2];
+    private int componentCount;
     private bool activeSelf = true;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
@@ -63,10 +66,11 @@ public sealed class GameObject
     /// <summary>Kept across scene loads (see <see cref="SceneManager.DontDestroyOnLoad"/>).</summary>
     public bool SurvivesSceneLoad { get; internal set; }
 
-    public int ComponentCount => components.Count;
+    public int ComponentCount => componentCount;
 
     internal bool IsRootListed { get; set; }
-    public Component GetComponentAt(int index) => components[index];
+    public Component GetComponentAt(int index) =>
+        (uint)index < (uint)componentCount ? components[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {componentCount} components.");
 
     /// <summary>Adds a component; its creation (and activation, if the object is active) run at once, or when the current build ends.</summary>
     public T AddComponent<T>() where T : Component, new()
@@ -85,7 +89,7 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < componentCount; i++)
             if (components[i] is T t && !components[i].IsDestroyed) return t;
         return null;
     }
@@ -98,7 +102,7 @@ public sealed class GameObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < componentCount; i++)
             if (components[i] is T t && !components[i].IsDestroyed) results.Add(t);
     }
 
@@ -108,10 +112,10 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = t.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -121,8 +125,8 @@ public sealed class GameObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].GameObject.GetComponentsInChildren(results, includeInactive);
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>Searches this object, then its ancestors.</summary>
@@ -158,7 +162,13 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component component)
     {
-        components.Remove(component);
+        var at = Array.IndexOf(components, component, 0, componentCount);
+        if (at >= 0)
+        {
+            componentCount--;
+            Array.Copy(components, at + 1, components, at, componentCount - at);
+            components[componentCount] = null!;
+        }
         Engine.Scene.StructureChanged();
         if (Transform.HoldsUi) Engine.Ui.Invalidate();
     }
@@ -177,19 +187,19 @@ public sealed class GameObject
         var lifecycle = Engine.Lifecycle;
         if (active)
         {
-            for (var i = 0; i < components.Count; i++) lifecycle.OnObjectActivated(components[i]);
-            var children = Transform.Children;
-            for (var i = 0; i < children.Count; i++)
+            for (var i = 0; i < componentCount; i++) lifecycle.OnObjectActivated(components[i]);
+            var t = Transform;
+            for (var i = 0; i < t.ChildCount; i++)
             {
-                var child = children[i].GameObject;
+                var child = t.GetChild(i).GameObject;
                 if (child.activeSelf) child.UpdateActivation(true);
             }
         }
         else
         {
-            var children = Transform.Children;
-            for (var i = 0; i < children.Count; i++) children[i].GameObject.UpdateActivation(false);
-            for (var i = 0; i < components.Count; i++) lifecycle.OnObjectDeactivated(components[i]);
+            var t = Transform;
+            for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.UpdateActivation(false);
+            for (var i = 0; i < componentCount; i++) lifecycle.OnObjectDeactivated(components[i]);
         }
     }
 
@@ -198,7 +208,8 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         if (component.GameObjectOrNull != null) throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.GameObjectOrNull.Name}'.");
         component.Bind(this);
-        components.Add(component);
+        if (componentCount == components.Length) Array.Resize(ref components, componentCount * 2);
+        components[componentCount++] = component;
         if (component is UI.UiRect) Transform.IsUiElement = true;
         if (component is UI.ILayoutInput) Transform.MarkHoldsUi();
         Engine.Scene.StructureChanged();

@@ -12,6 +12,7 @@ public sealed class Template
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = path;
+        Name = path[(path.LastIndexOf('/') + 1)..];
         this.build = build ?? throw new ArgumentNullException(nameof(build));
     }
 
@@ -19,7 +20,7 @@ public sealed class Template
     public string Path { get; }
 
     /// <summary>The last path segment, the name pooled objects are known by.</summary>
-    public string Name => Path[(Path.LastIndexOf('/') + 1)..];
+    public string Name { get; }
 
     internal GameObject Build(GameEngine engine) => build(engine);
 

@@ -8,7 +8,8 @@ namespace Tolvane.Engine.Scene;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    // Made with the first child: most objects (a piece's sprite, a label) never have one.
+    private List<Transform>? children;
     private Vector3 localPosition;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
@@ -21,8 +22,8 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public int ChildCount => children.Count;
-    public Transform GetChild(int index) => children[index];
+    public int ChildCount => children?.Count ?? 0;
+    public Transform GetChild(int index) => children is { } list ? list[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"'{GameObject.Name}' has no children.");
 
     /// <summary>The topmost ancestor (itself when it has no parent).</summary>
     public Transform Root
@@ -147,9 +148,9 @@ public sealed class Transform
         var world = keepWorldPosition ? Position : default;
         var worldRot = keepWorldPosition ? Rotation : 0;
         var wasActive = GameObject.ActiveInHierarchy;
-        Parent?.children.Remove(this);
+        Parent?.children!.Remove(this);
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent != null) (parent.children ??= new List<Transform>()).Add(this);
         GameObject.Engine.Scene.StructureChanged();
         if (HoldsUi)
         {
@@ -165,13 +166,13 @@ public sealed class Transform
         else MarkDirty();
     }
 
-    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? GameObject.Engine.Scene.RootIndexOf(GameObject);
+    public int GetSiblingIndex() => Parent?.children!.IndexOf(this) ?? GameObject.Engine.Scene.RootIndexOf(GameObject);
 
     public void SetAsLastSibling()
     {
         if (Parent == null) return;
-        Parent.children.Remove(this);
-        Parent.children.Add(this);
+        Parent.children!.Remove(this);
+        Parent.children!.Add(this);
         GameObject.Engine.Scene.StructureChanged();
         if (HoldsUi) GameObject.Engine.Ui.Invalidate();
     }
@@ -190,6 +191,7 @@ public sealed class Transform
             if (end < 0) end = path.Length;
             var span = path.AsSpan(start, end - start);
             Transform? next = null;
+            if (current.children == null) return null;
             foreach (var child in current.children)
             {
                 if (span.SequenceEqual(child.GameObject.Name))
@@ -213,12 +215,12 @@ public sealed class Transform
         return false;
     }
 
-    internal List<Transform> Children => children;
 
     private void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
+        if (children == null) return;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.Enumeration;
 using Tolvane.Engine;
 using Tolvane.Engine.Resources;
 using Tolvane.Support;
@@ -126,21 +127,53 @@ public static class LevelResources
     /// Every file under the root with its size and time of writing: a file changed, added or removed changes it.
     /// Null when the root cannot be listed, and then nothing is kept.
     /// </summary>
+    /// <remarks>
+    /// Every engine that loads the store asks (each game of playtest is one): the files are read as the listing
+    /// gives them, each hashed where it stands (path, size, time) and the hashes summed in two ways, order-free, so
+    /// no name or file object is made for them.
+    /// </remarks>
     private static string? Fingerprint(string resourceRoot)
     {
         if (!Directory.Exists(resourceRoot)) return null;
-        var entries = new List<string>();
+        ulong sum = 0, mixed = 0;
+        var count = 0;
         try
         {
-            foreach (var info in new DirectoryInfo(resourceRoot).EnumerateFiles("*", SearchOption.AllDirectories))
-                entries.Add(string.Create(CultureInfo.InvariantCulture, $"{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}"));
+            var files = new FileSystemEnumerable<ulong>(Path.GetFullPath(resourceRoot), static (ref FileSystemEntry e) => FileHash(ref e), ListEverything)
+            {
+                ShouldIncludePredicate = static (ref FileSystemEntry e) => !e.IsDirectory,
+            };
+            foreach (var h in files)
+            {
+                sum += h;
+                mixed ^= (h ^ (h >> 29)) * 0xBF58476D1CE4E5B9UL;
+                count++;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        entries.Sort(StringComparer.Ordinal);
-        return string.Join('\n', entries);
+        return string.Create(CultureInfo.InvariantCulture, $"{count}:{sum:x16}:{mixed:x16}");
+    }
+
+    private static readonly EnumerationOptions ListEverything = new()
+    {
+        RecurseSubdirectories = true,
+        AttributesToSkip = 0,
+        IgnoreInaccessible = false,
+    };
+
+    // FNV-1a over the file's full path, then its size and time of writing.
+    private static ulong FileHash(ref FileSystemEntry e)
+    {
+        var h = 14695981039346656037UL;
+        foreach (var c in e.Directory) h = (h ^ c) * 1099511628211UL;
+        h = (h ^ '/') * 1099511628211UL;
+        foreach (var c in e.FileName) h = (h ^ c) * 1099511628211UL;
+        h = (h ^ (ulong)e.Length) * 1099511628211UL;
+        h = (h ^ (ulong)e.LastWriteTimeUtc.UtcTicks) * 1099511628211UL;
+        return h;
     }
 
     /// <summary>The goal catalogue under <paramref name="resourceRoot"/>.</summary>

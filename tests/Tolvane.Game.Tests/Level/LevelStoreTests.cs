@@ -8,6 +8,42 @@ public sealed class LevelStoreTests
 
     private static LevelStoreFiles.SourceFile Source(string name) => new("Levels/" + name, LevelText);
 
+    // Each engine that loads the store asks whether the files changed since it was last checked.
+    [Fact]
+    public void The_checked_store_is_kept_until_a_file_under_the_root_changes()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tolvane-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(LevelTestSupport.ResourceRoot, "*", SearchOption.AllDirectories))
+            {
+                var copy = Path.Combine(root, Path.GetRelativePath(LevelTestSupport.ResourceRoot, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
+            }
+            LevelScriptable Load()
+            {
+                using var engine = new LevelEngine(resourceRoot: root);
+                LevelResources.Register(engine.Engine);
+                return engine.Engine.Resources.Load<LevelScriptable>(LevelScriptable.ResourcePath)!;
+            }
+
+            var first = Load();
+            Assert.Same(first, Load());
+            var level = Path.Combine(root, "Levels", "Level001.txt");
+            File.SetLastWriteTimeUtc(level, File.GetLastWriteTimeUtc(level).AddMinutes(1));
+            var touched = Load();
+            Assert.NotSame(first, touched);
+            Assert.Same(touched, Load());
+            File.WriteAllText(Path.Combine(root, "Levels", "Notes.json"), "{}");
+            Assert.NotSame(touched, Load());
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void Levels_are_stored_in_number_order_whatever_the_listing_order()
     {

@@ -11,6 +11,10 @@ internal sealed class MotionRig
 {
     private readonly List<Target> targets = new();
 
+    // Targets let go by Clear, kept for the next binding: a pooled piece rebinds each time it is handed out, and
+    // binds the same paths again.
+    private List<Target>? spare;
+
     public int TargetCount => targets.Count;
 
     /// <summary>Resolves <paramref name="motion"/>'s target under <paramref name="root"/> and returns its slot.</summary>
@@ -30,7 +34,7 @@ internal sealed class MotionRig
             var transform = motion.Path.Length == 0 ? root.Transform : root.Transform.Find(motion.Path)
                 ?? throw new InvalidOperationException($"Animation on '{root.Name}' drives child '{motion.Path}', which '{root.Name}' does not have.");
             slot = targets.Count;
-            targets.Add(new Target(motion.Path, transform));
+            targets.Add(NewTarget(motion.Path, transform));
         }
         targets[slot].Track(motion);
         return slot;
@@ -46,9 +50,23 @@ internal sealed class MotionRig
         {
             var transform = motion.Path.Length == 0 ? root.Transform : root.Transform.Find(motion.Path)
                 ?? throw new InvalidOperationException($"Animation on '{root.Name}' drives child '{motion.Path}', which '{root.Name}' does not have.");
-            targets.Add(new Target(motion.Path, transform));
+            targets.Add(NewTarget(motion.Path, transform));
         }
         targets[slot].Track(motion);
+    }
+
+    // A target as new: a spare one of that path reset, else a new one.
+    private Target NewTarget(string path, Transform transform)
+    {
+        for (var i = 0; spare != null && i < spare.Count; i++)
+        {
+            var t = spare[i];
+            if (t.Path != path) continue;
+            spare.RemoveAt(i);
+            t.Reset(transform);
+            return t;
+        }
+        return new Target(path, transform);
     }
 
     public void Apply(int slot, Motion motion, float value)
@@ -113,7 +131,12 @@ internal sealed class MotionRig
         for (var i = 0; i < targets.Count; i++) targets[i].Restore();
     }
 
-    public void Clear() => targets.Clear();
+    public void Clear()
+    {
+        if (targets.Count == 0) return;
+        (spare ??= new List<Target>()).AddRange(targets);
+        targets.Clear();
+    }
 
     /// <summary>
     /// Takes the rest pose of a rig bound the same way on the original of a cloned object, so a clone made
@@ -126,8 +149,14 @@ internal sealed class MotionRig
             if (targets[i].Path == original.targets[i].Path) targets[i].CopyRestFrom(original.targets[i]);
     }
 
-    private sealed class Target(string path, Transform transform)
+    private sealed class Target
     {
+        public Target(string path, Transform transform)
+        {
+            Path = path;
+            Reset(transform);
+        }
+
         // Made only for a target whose alpha or custom channels are driven: most drive neither.
         private List<float>? restAlphas;
         private List<Motion>? customMotions;
@@ -136,12 +165,27 @@ internal sealed class MotionRig
         private bool alphasCollected;
         private int channels;
 
-        public string Path { get; } = path;
-        public Transform Transform { get; } = transform;
-        public Vector3 RestPosition { get; private set; } = transform.LocalPosition;
-        public float RestRotation { get; private set; } = transform.LocalRotation;
-        public Vector3 RestScale { get; private set; } = transform.LocalScale;
+        public string Path { get; }
+        public Transform Transform { get; private set; } = null!;
+        public Vector3 RestPosition { get; private set; }
+        public float RestRotation { get; private set; }
+        public Vector3 RestScale { get; private set; }
         public List<IAnimatedAlpha>? Alphas => alphas;
+
+        /// <summary>As a new target of its path bound to <paramref name="transform"/>: its rest pose read now, nothing tracked.</summary>
+        public void Reset(Transform transform)
+        {
+            Transform = transform;
+            RestPosition = transform.LocalPosition;
+            RestRotation = transform.LocalRotation;
+            RestScale = transform.LocalScale;
+            channels = 0;
+            alphasCollected = false;
+            alphas?.Clear();
+            restAlphas?.Clear();
+            customMotions?.Clear();
+            customRests?.Clear();
+        }
 
         public void Track(Motion motion)
         {
@@ -149,8 +193,8 @@ internal sealed class MotionRig
             if (motion.Channel == MotionChannel.Alpha && !alphasCollected)
             {
                 alphasCollected = true;
-                alphas = new List<IAnimatedAlpha>();
-                restAlphas = new List<float>();
+                alphas ??= new List<IAnimatedAlpha>();
+                restAlphas ??= new List<float>();
                 Transform.GameObject.GetComponentsInChildren(alphas, includeInactive: true);
                 for (var i = 0; i < alphas.Count; i++) restAlphas.Add(alphas[i].AnimatedAlpha);
             }

@@ -14,7 +14,8 @@ namespace Tolvane.Game;
 /// </summary>
 public static class BoardInvariants
 {
-    // The headless player checks after every swap: the scratch sets are kept with the engine, not made each time.
+    // The headless player checks after every swap: the scratch sets are kept with the engine, not made each time,
+    // and hold objects by their instance number (numbered from 1 in each engine), a bit each.
     private static readonly EngineLocal<Scratch> scratch = new(static () => new Scratch());
 
     /// <summary>
@@ -28,8 +29,7 @@ public static class BoardInvariants
         ArgumentNullException.ThrowIfNull(violations);
         var before = violations.Count;
         var sets = scratch.Get(manager.Engine);
-        var onSquares = sets.OnSquares;
-        onSquares.Clear();
+        sets.OnSquares.Clear();
         if (atRest && manager.findMatchesStarted) violations.Add("a cascade is still running");
         for (var b = 0; b < manager.fieldBoards.Count; b++)
         {
@@ -41,9 +41,11 @@ public static class BoardInvariants
                 var sq = squares[i];
                 var p = sq?.Item;
                 if (sq == null || p == null) continue;
-                if (onSquares.TryGetValue(p, out var other))
+                if (!sets.OnSquares.Add(p.GameObject))
+                {
+                    var other = FirstSquareOf(manager, p);
                     violations.Add($"{p} is on two squares: {Where(other.field, other)} and {Where(board, sq)}");
-                else onSquares.Add(p, sq);
+                }
                 if (p.IsDestroyed || !p.GameObject.ActiveSelf) violations.Add($"{Where(board, sq)} holds {p}, which is back in the pool");
                 if (p.square != sq) violations.Add($"{Where(board, sq)} holds {p}, whose square is {(p.square == null ? "none" : Where(p.square.field, p.square))}");
                 if (p.field != board) violations.Add($"{Where(board, sq)} holds {p} of another field");
@@ -54,8 +56,7 @@ public static class BoardInvariants
                 if (p.destroyNext) violations.Add($"{Where(board, sq)}: {p} is left marked for destruction at rest");
             }
         }
-        CheckPool(onSquares, sets.Seen, violations, atRest);
-        onSquares.Clear();
+        CheckPool(sets.OnSquares, sets.Seen, violations, atRest);
         return violations.Count - before;
     }
 
@@ -69,7 +70,7 @@ public static class BoardInvariants
         return n;
     }
 
-    private static void CheckPool(Dictionary<Item, Square> onSquares, HashSet<GameObject> seen, List<string> violations, bool atRest)
+    private static void CheckPool(ObjectSet onSquares, ObjectSet seen, List<string> violations, bool atRest)
     {
         var pool = ObjectPooler.Instance;
         if (pool == null) return;
@@ -83,12 +84,24 @@ public static class BoardInvariants
             if (!seen.Add(obj)) violations.Add($"{obj} is listed twice in the pool");
             if (obj.IsDestroyed || !obj.ActiveSelf) continue;
             var p = obj.GetComponent<Item>();
-            if (p == null || p.field == null || onSquares.ContainsKey(p)) continue;
+            if (p == null || p.field == null || onSquares.Contains(p.GameObject)) continue;
             // Moving or vanishing pieces are accounted for by what they are doing; at rest none may be left over.
             if (!atRest && (p.falling || p.destroying || p.needFall)) continue;
             violations.Add($"{p} is in use but on no square (falling {p.falling}, destroying {p.destroying})");
         }
-        seen.Clear();
+    }
+
+    // The first square of the boards that holds p (one is known to).
+    private static Square FirstSquareOf(LevelManager manager, Item p)
+    {
+        for (var b = 0; b < manager.fieldBoards.Count; b++)
+        {
+            var board = manager.fieldBoards[b];
+            if (board.IsDestroyed) continue;
+            foreach (var sq in board.squaresArray)
+                if (sq?.Item == p) return sq;
+        }
+        throw new InvalidOperationException($"{p} is on no square");
     }
 
     private static string Where(FieldBoard? board, Square sq) =>
@@ -96,7 +109,32 @@ public static class BoardInvariants
 
     private sealed class Scratch
     {
-        public readonly Dictionary<Item, Square> OnSquares = [];
-        public readonly HashSet<GameObject> Seen = [];
+        public readonly ObjectSet OnSquares = new();
+        public readonly ObjectSet Seen = new();
+    }
+
+    // A set of one engine's objects, a bit for each instance number.
+    private sealed class ObjectSet
+    {
+        private ulong[] bits = new ulong[64];
+
+        public void Clear() => Array.Clear(bits);
+
+        public bool Contains(GameObject obj)
+        {
+            var word = obj.InstanceId >> 6;
+            return word < bits.Length && (bits[word] & (1UL << (obj.InstanceId & 63))) != 0;
+        }
+
+        /// <summary>False when it was already in.</summary>
+        public bool Add(GameObject obj)
+        {
+            var word = obj.InstanceId >> 6;
+            if (word >= bits.Length) Array.Resize(ref bits, Math.Max(word + 1, bits.Length * 2));
+            var bit = 1UL << (obj.InstanceId & 63);
+            if ((bits[word] & bit) != 0) return false;
+            bits[word] |= bit;
+            return true;
+        }
     }
 }

@@ -35,6 +35,24 @@ public sealed class PlayCommandTests
         Assert.True(root.GetProperty("cascadePasses").GetInt32() >= moves);
     }
 
+    // A playtest game makes its own engine, scene, pool and level; warm, a whole game of level 7 allocated about
+    // 2.1 MB before the pooled pieces, bindings and checks were made lighter, about 1.6 MB after (Release).
+    [Fact]
+    public void A_warm_playtest_game_of_level_7_allocates_less_than_1_9_megabytes()
+    {
+        var root = CliOptions.ResourceRoot(null);
+        long Play(int seed)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var outcome = PlayCommand.PlayGame(7, seed, PlayCommand.DefaultMoves, Tolvane.Game.Bots.SwapBot.Create("greedy", seed)!, root);
+            Assert.Empty(outcome.Exceptions);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Play(2);
+        var bytes = Play(1);
+        Assert.True(bytes < 1_900_000, $"a warm game of level 7 allocated {bytes:N0} bytes");
+    }
+
     [Fact]
     public void Same_seed_same_game()
     {

@@ -8,8 +8,10 @@ namespace Tolvane.Engine.Scene;
 internal sealed class Lifecycle
 {
     private readonly GameEngine engine;
-    private readonly List<Component> startQueue = new();
-    private readonly List<Component> syncQueue = new();
+    // Filled by the thousands when the pool makes its copies (in a Start, so during the pass that reads the queue):
+    // a queue grows by blocks, never copying what it holds.
+    private readonly ComponentQueue startQueue = new();
+    private readonly ComponentQueue syncQueue = new();
     private readonly List<Component> buildQueue = new();
     private readonly List<Component> updateList = new();
     private readonly List<Component> lateUpdateList = new();
@@ -366,4 +368,43 @@ internal sealed class Lifecycle
     }
 
     private readonly record struct PendingDestroy(GameObject? Object, Component? Component, float At);
+
+    /// <summary>A list that only grows at its end and is cleared as a whole; its blocks are kept for reuse.</summary>
+    private sealed class ComponentQueue
+    {
+        private const int BlockShift = 8;
+        private const int BlockSize = 1 << BlockShift;
+        private readonly List<Component[]> blocks = new();
+
+        public int Count { get; private set; }
+
+        public Component this[int index] => blocks[index >> BlockShift][index & (BlockSize - 1)];
+
+        public void Add(Component c)
+        {
+            var block = Count >> BlockShift;
+            if (block == blocks.Count) blocks.Add(new Component[block == 0 ? 16 : BlockSize]);
+            else if (block == 0 && Count == blocks[0].Length)
+            {
+                // The first block starts small (most engines queue a few dozen) and doubles up to a full block.
+                var first = blocks[0];
+                Array.Resize(ref first, Math.Min(BlockSize, Count * 2));
+                blocks[0] = first;
+            }
+            blocks[block][Count & (BlockSize - 1)] = c;
+            Count++;
+        }
+
+        public void Clear()
+        {
+            var left = Count;
+            for (var i = 0; left > 0; i++)
+            {
+                var n = Math.Min(left, blocks[i].Length);
+                Array.Clear(blocks[i], 0, n);
+                left -= n;
+            }
+            Count = 0;
+        }
+    }
 }

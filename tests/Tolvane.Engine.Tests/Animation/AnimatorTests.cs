@@ -233,6 +233,46 @@ public class AnimatorTests
         Assert.Equal("Idle", animator.CurrentStateName);
     }
 
+    // The controller, and the motion slots worked out from it, are shared by every engine; the targets and their
+    // rest poses are each animator's own, and a rebind records the rest pose anew in the targets it reuses.
+    [Fact]
+    public void Animators_of_two_engines_side_by_side_share_the_controller_and_move_only_their_own_children()
+    {
+        var controller = PieceController();
+        using var a = new TestHost(frameTime: Frame);
+        using var b = new TestHost(frameTime: Frame);
+        (Transform Image, Animator Animator) Make(GameEngine engine, float restScale)
+        {
+            var root = new GameObject(engine, "Piece");
+            var image = new GameObject(engine, "Image", root.Transform);
+            image.Transform.LocalScale = new Vector3(restScale, restScale, 1);
+            var animator = root.AddComponent<Animator>();
+            animator.Controller = controller;
+            return (image.Transform, animator);
+        }
+        var (imageA, animatorA) = Make(a.Engine, 0.8f);
+        var (imageB, animatorB) = Make(b.Engine, 0.5f);
+
+        animatorA.Play("Hit");
+        a.Step(2);
+        Assert.Equal(0.8f * 1.5f, imageA.LocalScale.X, 5);
+        Assert.Equal(0.5f, imageB.LocalScale.X);
+        animatorB.Play("Hit");
+        b.Step(1);
+        Assert.Equal(0.5f * 1.25f, imageB.LocalScale.X, 5);
+        Assert.Equal(0.8f * 1.5f, imageA.LocalScale.X, 5);
+
+        animatorA.Rebind();
+        Assert.Equal(0.8f, imageA.LocalScale.X);
+        imageA.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        animatorA.Play("Hit");
+        a.Step(2);
+        Assert.Equal(0.6f * 1.5f, imageA.LocalScale.X, 5);
+        animatorA.Rebind();
+        Assert.Equal(0.6f, imageA.LocalScale.X);
+        Assert.Equal(0.5f * 1.25f, imageB.LocalScale.X, 5);
+    }
+
     [Fact]
     public void Fade_sets_every_alpha_under_its_target_and_rebind_restores_them()
     {

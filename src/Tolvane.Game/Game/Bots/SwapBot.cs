@@ -43,9 +43,17 @@ public abstract class SwapBot
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
         int cols = board.maxCols, rows = board.maxRows;
-        var colours = new int[cols * rows];
-        var movable = new bool[cols * rows];
-        var bonus = new bool[cols * rows];
+        // What the bot sees of the board, in arrays kept with the engine: a bot chooses once a turn.
+        var scratch = shapeScratch.Get(board.Engine);
+        if (scratch.Colours.Length != cols * rows)
+        {
+            scratch.Colours = new int[cols * rows];
+            scratch.Movable = new bool[cols * rows];
+            scratch.Bonus = new bool[cols * rows];
+        }
+        var (colours, movable, bonus) = (scratch.Colours, scratch.Movable, scratch.Bonus);
+        Array.Clear(movable);
+        Array.Clear(bonus);
         for (var row = 0; row < rows; row++)
             for (var col = 0; col < cols; col++)
             {
@@ -153,6 +161,9 @@ public abstract class SwapBot
         public readonly Stack<Square> Stack = new();
         public readonly HashSet<Square> Seen = new();
         public readonly Matching.Combine Combine = new();
+        public int[] Colours = [];
+        public bool[] Movable = [];
+        public bool[] Bonus = [];
     }
 
     // The longest straight run through (col, row), and whether runs cross there (an L or T shape). Like the game's

@@ -275,7 +275,7 @@ public sealed class ResourceStore
     {
         try
         {
-            return File.ReadAllText(source.FullPath);
+            return TextFile.ReadAllText(source.FullPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

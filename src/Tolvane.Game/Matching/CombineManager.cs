@@ -23,13 +23,8 @@ public sealed class CombineManager
     /// <summary>Every run that reached three pieces in the last field scan, in the order it reached three.</summary>
     public readonly List<Combine> match3Combines = new();
 
-    /// <summary>Cleared by each field scan.</summary>
-    public readonly List<Combine> tempCombinesPredict = new();
-
     /// <summary>The group each piece was last assigned to during the last field scan.</summary>
     public readonly Dictionary<Item, Combine> dic = new();
-
-    public readonly Dictionary<Item, Combine> dicPredict = new();
 
     /// <summary>Stored by the field scan; the examination resets it to <see cref="ItemsTypes.NONE"/> before any bonus decision.</summary>
     public ItemsTypes prioritiseItem;
@@ -74,7 +69,6 @@ public sealed class CombineManager
         maxRows = field.maxRows;
         RecycleLent();
         match3Combines.Clear();
-        tempCombinesPredict.Clear();
         dic.Clear();
         vChecking = false;
         for (var row = 0; row < maxRows; row++)

@@ -99,7 +99,7 @@ public static class SupportFileCheck
                 problem = string.Create(CultureInfo.InvariantCulture, $"the file holds {info.Length} bytes; it may hold at most {MaxFileSize}");
                 return null;
             }
-            var text = File.ReadAllText(full);
+            var text = TextFile.ReadAllText(full);
             if (!string.IsNullOrWhiteSpace(text)) return text;
             problem = "the file is empty";
         }

@@ -9,19 +9,18 @@ namespace Tolvane.Engine.Animation;
 /// </summary>
 internal sealed class MotionRig
 {
+    // The bound targets are the first `count`; those after them were let go by Clear and are kept for the next
+    // binding: a pooled piece rebinds each time it is handed out, and binds the same paths in the same slots.
     private readonly List<Target> targets = new();
+    private int count;
 
-    // Targets let go by Clear, kept for the next binding: a pooled piece rebinds each time it is handed out, and
-    // binds the same paths again.
-    private List<Target>? spare;
-
-    public int TargetCount => targets.Count;
+    public int TargetCount => count;
 
     /// <summary>Resolves <paramref name="motion"/>'s target under <paramref name="root"/> and returns its slot.</summary>
     public int Bind(GameObject root, Motion motion)
     {
         var slot = -1;
-        for (var i = 0; i < targets.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             if (targets[i].Path == motion.Path)
             {
@@ -31,10 +30,8 @@ internal sealed class MotionRig
         }
         if (slot < 0)
         {
-            var transform = motion.Path.Length == 0 ? root.Transform : root.Transform.Find(motion.Path)
-                ?? throw new InvalidOperationException($"Animation on '{root.Name}' drives child '{motion.Path}', which '{root.Name}' does not have.");
-            slot = targets.Count;
-            targets.Add(NewTarget(motion.Path, transform));
+            slot = count;
+            AddTarget(root, motion.Path);
         }
         targets[slot].Track(motion);
         return slot;
@@ -46,27 +43,19 @@ internal sealed class MotionRig
     /// </summary>
     public void Bind(GameObject root, Motion motion, int slot)
     {
-        if (slot == targets.Count)
-        {
-            var transform = motion.Path.Length == 0 ? root.Transform : root.Transform.Find(motion.Path)
-                ?? throw new InvalidOperationException($"Animation on '{root.Name}' drives child '{motion.Path}', which '{root.Name}' does not have.");
-            targets.Add(NewTarget(motion.Path, transform));
-        }
+        if (slot == count) AddTarget(root, motion.Path);
         targets[slot].Track(motion);
     }
 
-    // A target as new: a spare one of that path reset, else a new one.
-    private Target NewTarget(string path, Transform transform)
+    // A new target in the next slot: the one let go there reset when it had the same path.
+    private void AddTarget(GameObject root, string path)
     {
-        for (var i = 0; spare != null && i < spare.Count; i++)
-        {
-            var t = spare[i];
-            if (t.Path != path) continue;
-            spare.RemoveAt(i);
-            t.Reset(transform);
-            return t;
-        }
-        return new Target(path, transform);
+        var transform = path.Length == 0 ? root.Transform : root.Transform.Find(path)
+            ?? throw new InvalidOperationException($"Animation on '{root.Name}' drives child '{path}', which '{root.Name}' does not have.");
+        if (count == targets.Count) targets.Add(new Target(path, transform));
+        else if (targets[count].Path == path) targets[count].Reset(transform);
+        else targets[count] = new Target(path, transform);
+        count++;
     }
 
     public void Apply(int slot, Motion motion, float value)
@@ -128,15 +117,10 @@ internal sealed class MotionRig
     /// <summary>Puts every channel any bound motion drives back to its rest value.</summary>
     public void Restore()
     {
-        for (var i = 0; i < targets.Count; i++) targets[i].Restore();
+        for (var i = 0; i < count; i++) targets[i].Restore();
     }
 
-    public void Clear()
-    {
-        if (targets.Count == 0) return;
-        (spare ??= new List<Target>()).AddRange(targets);
-        targets.Clear();
-    }
+    public void Clear() => count = 0;
 
     /// <summary>
     /// Takes the rest pose of a rig bound the same way on the original of a cloned object, so a clone made
@@ -144,7 +128,7 @@ internal sealed class MotionRig
     /// </summary>
     public void CopyRestFrom(MotionRig original)
     {
-        var n = Math.Min(targets.Count, original.targets.Count);
+        var n = Math.Min(count, original.count);
         for (var i = 0; i < n; i++)
             if (targets[i].Path == original.targets[i].Path) targets[i].CopyRestFrom(original.targets[i]);
     }

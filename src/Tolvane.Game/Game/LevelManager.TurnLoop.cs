@@ -138,6 +138,8 @@ public partial class LevelManager : ISwapHistory
 
             board = field;
             if (board == null) break;
+            // The last pass read its groups and let them go: this scan may reuse them.
+            cascadeMatches.TakeBack();
             cascadeMatches.GetCombines(board, cascadeFound, cascadeResult, ItemsTypes.NONE);
             if (IsStill(board, cascadeResult))
             {

@@ -95,6 +95,15 @@ public sealed class CombineManager
     }
 
     /// <summary>
+    /// The caller is done with every group the last field scan handed out: the next scan may reuse them. Neither the
+    /// groups nor the scan's lists of them may be read after that scan.
+    /// </summary>
+    public void TakeBack()
+    {
+        for (var i = 0; i < lent.Count; i++) lent[i].handedOut = false;
+    }
+
+    /// <summary>
     /// Every examined group of the field that has pieces, as its piece list. For a group that creates a bonus one
     /// piece is chosen to become it: the last dragged piece (or the piece it was switched with, when the dragged
     /// one has another colour than the random choice) if it is in the group, else a random piece of the group. With

@@ -44,6 +44,9 @@ public partial class Square : Component, IField, ISpriteRenderer
     /// <summary>The fall path point pieces add when they claim this square; kept by the piece code, gone with the square.</summary>
     internal Item.Waypoint? claimPoint;
 
+    // Sleeping pieces whose Update read this square.
+    private List<Item>? watchers;
+
     /// <summary>The registered piece. Emptying an enter point outside a regeneration starts its refill.</summary>
     public Item? Item
     {
@@ -57,12 +60,28 @@ public partial class Square : Component, IField, ISpriteRenderer
                 Support.DebugLogKeeper.Log(text, Support.DebugLogKeeper.LogType.Falling);
             }
             item = value;
+            Touch();
             if (value == null && isEnterPoint && this.field?.host?.IsRegenLevel != true && IsActiveAndEnabled && !refilling)
                 StartRoutine(CheckNullItem());
         }
     }
 
     public FieldBoard? GetField() => field;
+
+    /// <summary>Has <paramref name="piece"/>, asleep, woken when the square's piece or layers change.</summary>
+    internal void Watch(Item piece)
+    {
+        watchers ??= new List<Item>(4);
+        if (!watchers.Contains(piece)) watchers.Add(piece);
+    }
+
+    /// <summary>Wakes the pieces that read this square when they fell asleep.</summary>
+    internal void Touch()
+    {
+        if (watchers == null) return;
+        for (var i = 0; i < watchers.Count; i++) watchers[i].WakeUp();
+        watchers.Clear();
+    }
 
     /// <summary>The top layer, or the square itself when it has none.</summary>
     public Square GetSubSquare() => subSquares.Count > 0 ? subSquares[^1] : this;

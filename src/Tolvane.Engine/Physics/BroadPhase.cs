@@ -3,26 +3,24 @@ using System.Numerics;
 namespace Tolvane.Engine.Physics;
 
 /// <summary>
-/// The registered colliders by the grid cells their world bounds cover, so that a query reaching a few cells
-/// tests only the colliders there. Bounds are taken again lazily, at the first query after a collider was marked
-/// stale (moved, reshaped, registered). A collider too large for the grid, or with bounds that are not finite, is
-/// tested by every query. A query too large for the grid tests every collider.
+/// The registered colliders sorted by the left edge of their world bounds, so that a query reaching a narrow band
+/// tests only the colliders whose bounds meet it. Bounds are taken again lazily, at the first query after a
+/// collider was marked stale (moved, reshaped, registered); pieces falling straight down keep their place in the
+/// order. A collider wider than <see cref="MaxWidth"/>, or with bounds that are not finite, is tested by every
+/// query; so is every collider by a query with bounds that are not finite.
 /// </summary>
 internal sealed class BroadPhase
 {
-    private const float CellSize = 1f;
-    private const int BucketCount = 1024;
-    // Beyond this many cells a side a collider or a query is cheaper handled by the plain scan.
-    private const int MaxCellsPerSide = 16;
-    // Cell coordinates stay well inside int range for any bounds the grid takes.
-    private const float MaxCoordinate = 1e6f;
+    private const float MaxWidth = 16f;
 
-    private readonly List<Collider2D>?[] buckets = new List<Collider2D>?[BucketCount];
     private readonly List<Collider2D> stale = new();
     private readonly List<Collider2D> everywhere = new();
     private readonly List<Collider2D> near = new();
+    private Collider2D[] sorted = new Collider2D[32];
+    private int count;
+    // At least the width of every collider in the sorted array (it never shrinks).
+    private float widest;
     private long nextOrder;
-    private int queryStamp;
 
     public void Add(Collider2D c)
     {
@@ -58,28 +56,30 @@ internal sealed class BroadPhase
 
     /// <summary>
     /// The colliders whose bounds may meet the box from <paramref name="min"/> to <paramref name="max"/>, in
-    /// registration order; <paramref name="all"/> itself when the box is too large for the grid.
+    /// registration order; <paramref name="all"/> itself for a box that is not finite.
     /// </summary>
     public List<Collider2D> Near(List<Collider2D> all, Vector2 min, Vector2 max)
     {
-        if (!CellRange(min, max, out var x0, out var y0, out var x1, out var y1)) return all;
+        // Written so that NaN fails too.
+        if (!(min.X <= max.X && min.Y <= max.Y && float.IsFinite(min.X) && float.IsFinite(max.X) && float.IsFinite(min.Y) && float.IsFinite(max.Y)))
+            return all;
         Refresh();
         near.Clear();
-        var stamp = ++queryStamp;
-        for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-            {
-                var bucket = buckets[Bucket(x, y)];
-                if (bucket == null) continue;
-                for (var i = 0; i < bucket.Count; i++)
-                {
-                    var c = bucket[i];
-                    // A bucket is shared by cells far apart; the collider's own cells tell.
-                    if (c.QueryStamp == stamp || c.CellX1 < x0 || c.CellX0 > x1 || c.CellY1 < y0 || c.CellY0 > y1) continue;
-                    c.QueryStamp = stamp;
-                    near.Add(c);
-                }
-            }
+        // Every collider meeting the box starts left of its right edge and no further left than the widest reaches.
+        var from = min.X - widest;
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (sorted[mid].MinX < from) lo = mid + 1;
+            else hi = mid;
+        }
+        for (var i = lo; i < count; i++)
+        {
+            var c = sorted[i];
+            if (c.MinX > max.X) break;
+            if (c.MaxX >= min.X && c.MaxY >= min.Y && c.MinY <= max.Y) near.Add(c);
+        }
         for (var i = 0; i < everywhere.Count; i++) near.Add(everywhere[i]);
         SortByOrder(near);
         return near;
@@ -101,58 +101,62 @@ internal sealed class BroadPhase
         c.WorldBounds(out var min, out var max);
         // The exact tests round: a hit may lie a hair outside the exact bounds.
         var margin = 1e-3f + 1e-5f * MathF.Max(MathF.Max(MathF.Abs(min.X), MathF.Abs(min.Y)), MathF.Max(MathF.Abs(max.X), MathF.Abs(max.Y)));
-        var fits = CellRange(min - new Vector2(margin), max + new Vector2(margin), out var x0, out var y0, out var x1, out var y1);
-        if (fits && c.Indexed == IndexState.Grid && c.CellX0 == x0 && c.CellY0 == y0 && c.CellX1 == x1 && c.CellY1 == y1) return;
-        Unindex(c);
+        min -= new Vector2(margin);
+        max += new Vector2(margin);
+        var fits = min.X <= max.X && min.Y <= max.Y && max.X - min.X <= MaxWidth
+            && float.IsFinite(min.X) && float.IsFinite(max.X) && float.IsFinite(min.Y) && float.IsFinite(max.Y);
         if (!fits)
         {
+            if (c.Indexed == IndexState.Sorted) RemoveSorted(c);
+            if (c.Indexed != IndexState.Everywhere) everywhere.Add(c);
             c.Indexed = IndexState.Everywhere;
-            everywhere.Add(c);
             return;
         }
-        c.Indexed = IndexState.Grid;
-        c.CellX0 = x0;
-        c.CellY0 = y0;
-        c.CellX1 = x1;
-        c.CellY1 = y1;
-        for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-            {
-                var b = Bucket(x, y);
-                var bucket = buckets[b] ??= new List<Collider2D>(4);
-                // Two cells of one collider may share a bucket.
-                if (!bucket.Contains(c)) bucket.Add(c);
-            }
+        if (c.Indexed == IndexState.Everywhere) everywhere.Remove(c);
+        c.MinX = min.X;
+        c.MinY = min.Y;
+        c.MaxX = max.X;
+        c.MaxY = max.Y;
+        widest = MathF.Max(widest, max.X - min.X);
+        if (c.Indexed != IndexState.Sorted)
+        {
+            if (count == sorted.Length) Array.Resize(ref sorted, count * 2);
+            c.SortIndex = count;
+            sorted[count++] = c;
+            c.Indexed = IndexState.Sorted;
+        }
+        // Back into order from where it stood: a piece moving sideways passes a few neighbours, one falling none.
+        var at = c.SortIndex;
+        while (at > 0 && sorted[at - 1].MinX > c.MinX) Move(at - 1, at--);
+        while (at < count - 1 && sorted[at + 1].MinX < c.MinX) Move(at + 1, at++);
+        sorted[at] = c;
+        c.SortIndex = at;
+    }
+
+    private void Move(int from, int to)
+    {
+        var other = sorted[from];
+        sorted[to] = other;
+        other.SortIndex = to;
     }
 
     private void Unindex(Collider2D c)
     {
         if (c.Indexed == IndexState.Everywhere) everywhere.Remove(c);
-        else if (c.Indexed == IndexState.Grid)
-            for (var y = c.CellY0; y <= c.CellY1; y++)
-                for (var x = c.CellX0; x <= c.CellX1; x++)
-                    buckets[Bucket(x, y)]?.Remove(c);
+        else if (c.Indexed == IndexState.Sorted) RemoveSorted(c);
         c.Indexed = IndexState.None;
     }
 
-    private static bool CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
+    private void RemoveSorted(Collider2D c)
     {
-        x0 = y0 = x1 = y1 = 0;
-        // Written so that NaN fails every test.
-        if (!(min.X >= -MaxCoordinate && min.Y >= -MaxCoordinate && max.X <= MaxCoordinate && max.Y <= MaxCoordinate && min.X <= max.X && min.Y <= max.Y))
-            return false;
-        x0 = (int)MathF.Floor(min.X / CellSize);
-        y0 = (int)MathF.Floor(min.Y / CellSize);
-        x1 = (int)MathF.Floor(max.X / CellSize);
-        y1 = (int)MathF.Floor(max.Y / CellSize);
-        return x1 - x0 < MaxCellsPerSide && y1 - y0 < MaxCellsPerSide;
+        for (var i = c.SortIndex; i < count - 1; i++) Move(i + 1, i);
+        sorted[--count] = null!;
+        c.Indexed = IndexState.None;
     }
-
-    private static int Bucket(int x, int y) => (int)((uint)(x * 73856093 ^ y * 19349663) % BucketCount);
 
     private static void SortByOrder(List<Collider2D> list)
     {
-        // Short lists, mostly in order already: insertion sort.
+        // Short lists: insertion sort.
         for (var i = 1; i < list.Count; i++)
         {
             var c = list[i];
@@ -171,6 +175,6 @@ internal sealed class BroadPhase
 internal enum IndexState : byte
 {
     None,
-    Grid,
+    Sorted,
     Everywhere,
 }

@@ -32,8 +32,8 @@ public abstract class Collider2D : Component
     internal bool Registered;
     internal bool Stale;
     internal IndexState Indexed;
-    internal int CellX0, CellY0, CellX1, CellY1;
-    internal int QueryStamp;
+    internal float MinX, MinY, MaxX, MaxY;
+    internal int SortIndex;
     internal Collider2D? NextOnTransform;
 
     /// <summary>The physics layer of the object (see <see cref="GameObject.Layer"/>).</summary>

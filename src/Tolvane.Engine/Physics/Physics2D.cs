@@ -11,10 +11,10 @@ namespace Tolvane.Engine.Physics;
 /// Ordering is deterministic: hits are sorted by distance, and equal distances by registration order (the order in
 /// which the colliders were enabled).
 /// <para>
-/// A broad phase keeps each collider's world bounds in a hashed uniform grid, re-indexed lazily at the next query
-/// after its transform or shape changed (the transform says when it moves). A short query tests only the colliders
-/// whose cells it touches, in registration order, so its hits, their order and their floats are those of a test
-/// of every collider; an unbounded ray still tests them all.
+/// A broad phase keeps the colliders sorted by their world bounds, taken again lazily at the next query after a
+/// transform or shape changed (the transform says when it moves). A short query tests only the colliders whose
+/// bounds meet its own, in registration order, so its hits, their order and their floats are those of a test of
+/// every collider; an unbounded ray still tests them all.
 /// </para>
 /// </remarks>
 public sealed class Physics2D

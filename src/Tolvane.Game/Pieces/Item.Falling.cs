@@ -56,7 +56,7 @@ public partial class Item
 
     /// <summary>
     /// Unless falling or swapping, lets the square move the piece on along the flow; a piece that stays where it is
-    /// then looks for a diagonal slide. Runs every frame for a resting piece.
+    /// then looks for a diagonal slide. Runs every frame for a resting piece that is awake.
     /// </summary>
     public void CheckSquareBelow() => CheckSquareBelow(Host);
 

@@ -4,11 +4,12 @@ using Tolvane.Game;
 namespace Tolvane.Pieces;
 
 /// <summary>
-/// A piece whose Update would do nothing until something it reads changes sleeps (<see cref="Engine.Scene.Component.NeedsUpdate"/>
-/// false): a resting piece on a full field, a falling or swapping one. It wakes when its own state changes (the
-/// properties below, its kind, its entering), and when a square it read changes (its piece or its layers): each
-/// such square keeps the sleeping pieces that read it. Since a woken piece runs in its own place in the order, it
-/// runs on exactly the frames on which it would have done something.
+/// A piece whose Update would do nothing until something it reads changes sleeps
+/// (<see cref="Engine.Scene.Component.NeedsUpdate"/> false): a resting piece on a full field, a falling or swapping
+/// one. It wakes when its own state changes (square, field, falling, due to fall, dragged, swapping, fall run, kind,
+/// entering), and when a square it read changes (its piece or its layers): each such square keeps the sleeping
+/// pieces that read it. Since a woken piece runs in its own place in the order, it runs on exactly the frames on
+/// which it would have done something.
 /// </summary>
 /// <remarks>
 /// A piece never sleeps while falling is frozen or the level regenerates: their end could set it going, and their

@@ -15,7 +15,8 @@ namespace Tolvane.Pieces;
 /// <summary>
 /// A piece on a square: its kind, colour and the flags the board, matching and falling read. One scene object
 /// from the pool; activation runs <see cref="InitItem"/> every time it is handed out. Every frame (update phase)
-/// the piece follows a drag, and a resting piece checks whether it can fall on.
+/// the piece follows a drag, and a resting piece checks whether it can fall on; it sleeps while that would find
+/// nothing to do (see Item.Rest.cs).
 /// </summary>
 public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChangable, IPoolableItem
 {

@@ -15,7 +15,7 @@ public sealed class RestingPieceTests
     [Theory]
     [InlineData("below", 1, 2, 1, 1, 1, 2)]
     [InlineData("diagonal", 0, 2, 1, 0, 0, 1)]
-    public void A_sleeping_piece_wakes_and_moves_on_the_frames_a_piece_that_never_slept_does(
+    public void ASleepingPieceWakesAndMovesOnTheFramesAPieceThatNeverSleptDoes(
         string scenario, int goneCol, int goneRow, int moverCol, int moverRow, int toCol, int toRow)
     {
         _ = scenario;

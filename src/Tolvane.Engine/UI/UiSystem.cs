@@ -40,6 +40,9 @@ public sealed class UiSystem
     private bool replacing;
     private int replaceAt;
     private bool replaceFailed;
+    private bool replacedCatching;
+    // Some button's look may differ from the tint last applied.
+    private bool tintsStale = true;
     // What the last hit test of the pointer saw; it is asked again only when one of these changed.
     private int hitVersion;
     private int testedHitVersion = -1;
@@ -103,6 +106,7 @@ public sealed class UiSystem
         LayoutStamp++;
         LayoutPasses++;
         hitVersion++;
+        tintsStale = true;
         for (var i = 0; i < dirtyRects.Count; i++) dirtyRects[i].QueuedForLayout = false;
         dirtyRects.Clear();
         nodes.Clear();
@@ -270,7 +274,8 @@ public sealed class UiSystem
     private void LayoutChangedSubtrees()
     {
         LayoutPasses++;
-        hitVersion++;
+        tintsStale = true;
+        replacedCatching = false;
         var ok = true;
         for (var i = 0; i < dirtyRects.Count; i++)
         {
@@ -285,6 +290,8 @@ public sealed class UiSystem
             Layout();
             return;
         }
+        // Elements that let the pointer through (a score pop-up's text) moved: what it hits is as it was.
+        if (replacedCatching) hitVersion++;
         ApplyTints();
     }
 
@@ -452,6 +459,7 @@ public sealed class UiSystem
                     return;
                 }
                 rect.NodeIndex = replaceAt++;
+                if (image is { RaycastTarget: true } || text is { RaycastTarget: true } || button != null) replacedCatching = true;
             }
             else
             {
@@ -471,8 +479,13 @@ public sealed class UiSystem
         if (rect != null) rect.NodeEnd = replacing ? replaceAt : nodes.Count;
     }
 
+    /// <summary>A button's state or colours changed: its tint is applied again.</summary>
+    internal void TintsChanged() => tintsStale = true;
+
     private void ApplyTints()
     {
+        if (!tintsStale) return;
+        tintsStale = false;
         for (var i = 0; i < buttons.Count; i++)
         {
             var button = buttons[i];

@@ -30,7 +30,7 @@ public sealed class UiIncrementalTests
     /// <summary>
     /// A still pointer over a panel of buttons while the interface changes under it: a pop-up moves across it, a
     /// button grows in a row, a group fades and stops taking the pointer, a graphic starts catching it, a button is
-    /// hidden and shown, the pointer presses and releases. One line per frame of what the frame saw.
+    /// hidden and shown, made not interactable and recoloured, the pointer presses and releases. One line per frame of what the frame saw.
     /// </summary>
     private static List<string> Play(bool shortcuts, out (int Full, int All) layouts, out int hitTests)
     {
@@ -76,6 +76,9 @@ public sealed class UiIncrementalTests
             if (frame == 45) lone.GameObject.SetActive(false);
             if (frame == 50) lone.GameObject.SetActive(true);
             if (frame == 37) popup.GameObject.GetComponent<UiText>()!.RaycastTarget = false;
+            if (frame == 58) lone.Interactable = false;
+            if (frame == 60) lone.Interactable = true;
+            if (frame == 61) lone.HighlightedColor = new Tolvane.Engine.Rendering.Color(0.5f, 0.9f, 0.9f);
             if (frame == 78) coverImage.RaycastTarget = true;
             if (!shortcuts) ui.Invalidate();
         }

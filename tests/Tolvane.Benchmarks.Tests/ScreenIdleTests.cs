@@ -6,13 +6,15 @@ namespace Tolvane.Benchmarks.Tests;
 public sealed class ScreenIdleTests
 {
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    public void A_screen_at_rest_allocates_nothing_once_warm(bool inLevel, bool withMenu)
+    [InlineData(false, null)]
+    [InlineData(false, "Settings")]
+    [InlineData(false, "MenuPlay")]
+    [InlineData(false, "LiveShop")]
+    [InlineData(true, null)]
+    [InlineData(true, "MenuPause")]
+    public void A_screen_at_rest_allocates_nothing_once_warm(bool inLevel, string? menu)
     {
-        using var host = ScreenIdleBenchmark.Screen(inLevel, withMenu);
+        using var host = ScreenIdleBenchmark.Screen(inLevel, menu);
         using var scope = host.Engine.MakeCurrent();
         // Long enough for several of the hint's searches and displays (one each every second or two).
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -16,6 +16,9 @@ namespace Tolvane.Engine.UI;
 /// holds UI (objects activated, moved, destroyed, components added, at or above a UI component: pieces of the
 /// world coming and going do not count), a UI component enabled or disabled, a property of a rect, canvas, canvas
 /// group, layout group or button target, or a UI element's scale. Otherwise the last layout stands as it is.
+/// A change to one element's rect, scale or canvas group lays out only that element's subtree, from the context
+/// and parent rectangle of its last layout, which gives what a full layout would. The pointer is hit-tested again
+/// only when it moved or the interface changed in a way that can change what it hits.
 /// Draw order: canvases by ascending sorting order, each depth first in sibling order (a parent before its
 /// children, an image before a text on the same object). Raycasts walk the same order backwards, topmost first.
 /// </remarks>

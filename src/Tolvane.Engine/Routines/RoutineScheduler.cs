@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Tolvane.Engine.Scene;
 
 namespace Tolvane.Engine.Routines;
@@ -118,6 +119,8 @@ public sealed class RoutineScheduler
         if (needsCompaction) Compact();
     }
 
+    // Asked of every waiting routine every frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsDue(Record r, float now, float unscaledNow)
     {
         switch (r.Wait)

@@ -60,8 +60,8 @@ public sealed class AI : Component
     private readonly List<Item> currentPreCombine = new();
     // The search and the display restart each other every second or two for as long as the level is played: their
     // routines are reused once the scheduler lets go of them, so an idle level screen allocates nothing.
-    private readonly Stack<SearchRoutine> freeSearches = new();
-    private readonly Stack<DisplayRoutine> freeDisplays = new();
+    private Stack<SearchRoutine> freeSearches = new();
+    private Stack<DisplayRoutine> freeDisplays = new();
     private readonly List<Item> shownItems = new();
     private readonly List<Square?> shownSquares = new();
     private Item? tipItem;
@@ -227,6 +227,13 @@ public sealed class AI : Component
         THIS = this;
         _debugSettings = DebugSettings.Load(Engine);
         InitSprites();
+    }
+
+    // The pooled routines belong to the original.
+    protected override void OnCloned(Component original)
+    {
+        freeSearches = new Stack<SearchRoutine>();
+        freeDisplays = new Stack<DisplayRoutine>();
     }
 
     // Routines stop with the object; a display stopped half way must not keep the next one out.

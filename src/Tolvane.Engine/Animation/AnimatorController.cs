@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Runtime.CompilerServices;
 
 namespace Tolvane.Engine.Animation;
 
@@ -146,12 +147,12 @@ public sealed class AnimatorController
             if (!IsSealed) throw new InvalidOperationException($"Controller '{Name}' is not sealed yet.");
             if (Volatile.Read(ref motionSlots) is { } known) return known.Value;
             // Animators of several engines may ask at once: they all work out the same slots.
-            var made = new System.Runtime.CompilerServices.StrongBox<ImmutableArray<ImmutableArray<int>>>(BuildMotionSlots());
+            var made = new StrongBox<ImmutableArray<ImmutableArray<int>>>(BuildMotionSlots());
             return (Interlocked.CompareExchange(ref motionSlots, made, null) ?? made).Value;
         }
     }
 
-    private System.Runtime.CompilerServices.StrongBox<ImmutableArray<ImmutableArray<int>>>? motionSlots;
+    private StrongBox<ImmutableArray<ImmutableArray<int>>>? motionSlots;
 
     private ImmutableArray<ImmutableArray<int>> BuildMotionSlots()
     {

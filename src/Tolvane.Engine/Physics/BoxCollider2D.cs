@@ -19,6 +19,7 @@ public sealed class BoxCollider2D : Collider2D
             if (!(value.X >= 0) || !(value.Y >= 0) || float.IsInfinity(value.X) || float.IsInfinity(value.Y))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A box collider's size must be finite and at least 0 on both axes.");
             size = value;
+            ShapeChanged();
         }
     }
 
@@ -78,6 +79,16 @@ public sealed class BoxCollider2D : Collider2D
         distance = MathF.Max(0, tEnter);
         normal = faceNormal;
         return true;
+    }
+
+    internal override void WorldBounds(out Vector2 min, out Vector2 max)
+    {
+        var box = GetWorld();
+        var reach = new Vector2(
+            MathF.Abs(box.AxisX.X) * box.HalfX + MathF.Abs(box.AxisY.X) * box.HalfY,
+            MathF.Abs(box.AxisX.Y) * box.HalfX + MathF.Abs(box.AxisY.Y) * box.HalfY);
+        min = box.Center - reach;
+        max = box.Center + reach;
     }
 
     internal override bool OverlapsCircle(Vector2 center, float radius)

@@ -16,6 +16,7 @@ public sealed class CircleCollider2D : Collider2D
             if (!(value >= 0) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A circle collider's radius must be a finite number of at least 0.");
             radius = value;
+            ShapeChanged();
         }
     }
 
@@ -80,6 +81,13 @@ public sealed class CircleCollider2D : Collider2D
         var len = n.Length();
         normal = len > 1e-12f ? n / len : -direction;
         return true;
+    }
+
+    internal override void WorldBounds(out Vector2 min, out Vector2 max)
+    {
+        GetWorld(out var center, out var r);
+        min = center - new Vector2(r);
+        max = center + new Vector2(r);
     }
 
     internal override bool OverlapsCircle(Vector2 center, float queryRadius)

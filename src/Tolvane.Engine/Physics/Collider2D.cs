@@ -14,8 +14,27 @@ public abstract class Collider2D : Component
     {
     }
 
+    private Vector2 offset;
+
     /// <summary>Centre of the shape in the object's local space (scaled and rotated with it).</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            ShapeChanged();
+        }
+    }
+
+    // The broad phase's bookkeeping (see BroadPhase).
+    internal long RegistrationOrder;
+    internal bool Registered;
+    internal bool Stale;
+    internal IndexState Indexed;
+    internal float MinX, MinY, MaxX, MaxY;
+    internal int SortIndex;
+    internal Collider2D? NextOnTransform;
 
     /// <summary>The physics layer of the object (see <see cref="GameObject.Layer"/>).</summary>
     public int Layer => GameObject.Layer;
@@ -31,6 +50,14 @@ public abstract class Collider2D : Component
     protected sealed override void OnDisable() => Engine.Physics.Unregister(this);
 
     internal abstract bool ContainsPoint(Vector2 point);
+
+    /// <summary>An axis-aligned box around the world shape.</summary>
+    internal abstract void WorldBounds(out Vector2 min, out Vector2 max);
+
+    private protected void ShapeChanged()
+    {
+        if (Registered) Engine.Physics.ShapeChanged(this);
+    }
 
     /// <summary>
     /// Casts a ray (unit <paramref name="direction"/>) against the shape. A ray starting inside hits at distance 0

@@ -10,6 +10,12 @@ namespace Tolvane.Engine.Physics;
 /// <remarks>
 /// Ordering is deterministic: hits are sorted by distance, and equal distances by registration order (the order in
 /// which the colliders were enabled).
+/// <para>
+/// A broad phase keeps the colliders sorted by their world bounds, taken again lazily at the next query after a
+/// transform or shape changed (the transform says when it moves). A short query tests only the colliders whose
+/// bounds meet its own, in registration order, so its hits, their order and their floats are those of a test of
+/// every collider; an unbounded ray still tests them all.
+/// </para>
 /// </remarks>
 public sealed class Physics2D
 {
@@ -18,6 +24,7 @@ public sealed class Physics2D
 
     private readonly GameEngine engine;
     private readonly List<Collider2D> colliders = new();
+    private readonly BroadPhase broadPhase = new();
     private Candidate[] scratch = new Candidate[16];
     private Vector2 gravity = new(0, -9.81f);
 
@@ -63,9 +70,10 @@ public sealed class Physics2D
     {
         Collider2D? best = null;
         var bestDistance = float.PositiveInfinity;
-        for (var i = 0; i < colliders.Count; i++)
+        var near = broadPhase.Near(colliders, point, point);
+        for (var i = 0; i < near.Count; i++)
         {
-            var c = colliders[i];
+            var c = near[i];
             if (!InMask(c, layerMask) || !c.ContainsPoint(point)) continue;
             var d = Vector2.DistanceSquared(point, c.WorldCenter);
             if (d < bestDistance)
@@ -86,11 +94,12 @@ public sealed class Physics2D
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         var count = 0;
-        for (var i = 0; i < colliders.Count; i++)
+        var near = broadPhase.Near(colliders, point, point);
+        for (var i = 0; i < near.Count; i++)
         {
-            var c = colliders[i];
+            var c = near[i];
             if (!InMask(c, layerMask) || !c.ContainsPoint(point)) continue;
-            AddCandidate(ref count, new Candidate(Vector2.DistanceSquared(point, c.WorldCenter), i, c, default, default));
+            AddCandidate(ref count, new Candidate(Vector2.DistanceSquared(point, c.WorldCenter), c.RegistrationOrder, c, default, default));
         }
         return CopySorted(count, results);
     }
@@ -105,11 +114,13 @@ public sealed class Physics2D
         if (!(radius >= 0) || float.IsInfinity(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "The radius must be a finite number of at least 0.");
         results.Clear();
         var count = 0;
-        for (var i = 0; i < colliders.Count; i++)
+        var reach = new Vector2(radius);
+        var near = broadPhase.Near(colliders, center - reach, center + reach);
+        for (var i = 0; i < near.Count; i++)
         {
-            var c = colliders[i];
+            var c = near[i];
             if (!InMask(c, layerMask) || !c.OverlapsCircle(center, radius)) continue;
-            AddCandidate(ref count, new Candidate(Vector2.DistanceSquared(center, c.WorldCenter), i, c, default, default));
+            AddCandidate(ref count, new Candidate(Vector2.DistanceSquared(center, c.WorldCenter), c.RegistrationOrder, c, default, default));
         }
         return CopySorted(count, results);
     }
@@ -124,9 +135,10 @@ public sealed class Physics2D
         var dir = ValidateRay(direction, distance);
         RaycastHit2D best = default;
         var bestDistance = float.PositiveInfinity;
-        for (var i = 0; i < colliders.Count; i++)
+        var near = NearRay(origin, dir, distance);
+        for (var i = 0; i < near.Count; i++)
         {
-            var c = colliders[i];
+            var c = near[i];
             if (!InMask(c, layerMask) || !c.IntersectRay(origin, dir, distance, out var t, out var normal)) continue;
             if (t >= bestDistance) continue;
             bestDistance = t;
@@ -145,11 +157,12 @@ public sealed class Physics2D
         var dir = ValidateRay(direction, distance);
         if (results.Length == 0) return 0;
         var count = 0;
-        for (var i = 0; i < colliders.Count; i++)
+        var near = NearRay(origin, dir, distance);
+        for (var i = 0; i < near.Count; i++)
         {
-            var c = colliders[i];
+            var c = near[i];
             if (!InMask(c, layerMask) || !c.IntersectRay(origin, dir, distance, out var t, out var normal)) continue;
-            AddCandidate(ref count, new Candidate(t, i, c, origin + dir * t, normal));
+            AddCandidate(ref count, new Candidate(t, c.RegistrationOrder, c, origin + dir * t, normal));
         }
         var span = scratch.AsSpan(0, count);
         span.Sort();
@@ -173,9 +186,37 @@ public sealed class Physics2D
         return c == null ? default : new RaycastHit2D(c, from, Vector2.Zero, 0);
     }
 
-    internal void Register(Collider2D collider) => colliders.Add(collider);
+    internal void Register(Collider2D collider)
+    {
+        colliders.Add(collider);
+        broadPhase.Add(collider);
+    }
 
-    internal void Unregister(Collider2D collider) => colliders.Remove(collider);
+    internal void Unregister(Collider2D collider)
+    {
+        broadPhase.Remove(collider);
+        colliders.Remove(collider);
+    }
+
+    /// <summary>The collider's shape or transform changed: its bounds are taken again at the next query.</summary>
+    internal void ShapeChanged(Collider2D collider) => broadPhase.MarkStale(collider);
+
+    /// <summary>
+    /// A transform carrying colliders went from up to date to changed. Every change after the bounds were taken
+    /// passes here, since taking them brings the transform up to date.
+    /// </summary>
+    internal static void Moved(Collider2D first)
+    {
+        for (var c = first; c != null; c = c.NextOnTransform) c.Engine.Physics.broadPhase.MarkStale(c);
+    }
+
+    /// <summary>The colliders a ray may hit, in registration order: every one for a ray without an end.</summary>
+    private List<Collider2D> NearRay(Vector2 origin, Vector2 dir, float distance)
+    {
+        if (float.IsInfinity(distance)) return colliders;
+        var end = origin + dir * distance;
+        return broadPhase.Near(colliders, Vector2.Min(origin, end), Vector2.Max(origin, end));
+    }
 
     private static bool InMask(Collider2D c, int layerMask)
     {
@@ -211,7 +252,7 @@ public sealed class Physics2D
     }
 
     /// <summary>A matched collider with its sort key; the order index breaks ties so the sort is total.</summary>
-    private readonly record struct Candidate(float Key, int Order, Collider2D Collider, Vector2 Point, Vector2 Normal) : IComparable<Candidate>
+    private readonly record struct Candidate(float Key, long Order, Collider2D Collider, Vector2 Point, Vector2 Normal) : IComparable<Candidate>
     {
         public int CompareTo(Candidate other)
         {

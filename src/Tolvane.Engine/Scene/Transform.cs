@@ -215,10 +215,14 @@ public sealed class Transform
 
     internal List<Transform> Children => children;
 
+    /// <summary>The first of the registered colliders on this object, told when the transform changes.</summary>
+    internal Physics.Collider2D? FirstCollider { get; set; }
+
     private void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
+        if (FirstCollider != null) Physics.Physics2D.Moved(FirstCollider);
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

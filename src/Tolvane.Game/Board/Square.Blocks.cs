@@ -50,6 +50,7 @@ public partial class Square
             var layer = MakeLayer(templates[i], obstacleType, -0.5f);
             InsertLayer(layer, obstacleType);
             undestroyable = layer.undestroyable;
+            Touch();
         }
     }
 
@@ -95,6 +96,7 @@ public partial class Square
             Engine.Destroy(last.GameObject);
             type = subSquares.Count > 0 ? subSquares[^1].type : SquareTypes.EmptySquare;
             undestroyable = subSquares.Count > 0 && subSquares[^1].undestroyable;
+            Touch();
         }
         if (!hadLayers && type == SquareTypes.NONE) return;
         if (!IsObstacle() && item == null) Item = null;
@@ -155,6 +157,7 @@ public partial class Square
         if (kind == SquareTypes.JellyBlock) subSquares.Insert(0, layer);
         else subSquares.Add(layer);
         type = subSquares[^1].type;
+        Touch();
         RestackLayers();
     }
 

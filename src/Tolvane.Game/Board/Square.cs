@@ -44,6 +44,10 @@ public partial class Square : Component, IField, ISpriteRenderer
     /// <summary>The fall path point pieces add when they claim this square; kept by the piece code, gone with the square.</summary>
     internal Item.Waypoint? claimPoint;
 
+    // Sleeping pieces whose Update read this square (a piece woken meanwhile may stay listed: it wakes again).
+    private Item[]? watchers;
+    private int watcherCount;
+
     /// <summary>The registered piece. Emptying an enter point outside a regeneration starts its refill.</summary>
     public Item? Item
     {
@@ -57,12 +61,34 @@ public partial class Square : Component, IField, ISpriteRenderer
                 Support.DebugLogKeeper.Log(text, Support.DebugLogKeeper.LogType.Falling);
             }
             item = value;
+            Touch();
             if (value == null && isEnterPoint && this.field?.host?.IsRegenLevel != true && IsActiveAndEnabled && !refilling)
                 StartRoutine(CheckNullItem());
         }
     }
 
     public FieldBoard? GetField() => field;
+
+    /// <summary>Has <paramref name="piece"/>, asleep, woken when the square's piece or layers change.</summary>
+    internal void Watch(Item piece)
+    {
+        watchers ??= new Item[4];
+        for (var i = 0; i < watcherCount; i++)
+            if (watchers[i] == piece) return;
+        if (watcherCount == watchers.Length) Array.Resize(ref watchers, watcherCount * 2);
+        watchers[watcherCount++] = piece;
+    }
+
+    /// <summary>Wakes the pieces that read this square when they fell asleep.</summary>
+    internal void Touch()
+    {
+        for (var i = 0; i < watcherCount; i++)
+        {
+            watchers![i].WakeUp();
+            watchers[i] = null!;
+        }
+        watcherCount = 0;
+    }
 
     /// <summary>The top layer, or the square itself when it has none.</summary>
     public Square GetSubSquare() => subSquares.Count > 0 ? subSquares[^1] : this;

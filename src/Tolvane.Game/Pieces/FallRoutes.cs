@@ -18,17 +18,26 @@ public static class FallRoutes
     {
         ArgumentNullException.ThrowIfNull(square);
         ArgumentNullException.ThrowIfNull(host);
-        var piece = square.Item;
-        if (host.StopFall || piece == null || !square.CanGoOut()) return;
-        // With the next square taken (the usual case: a settled piece asks every frame), the target is the
-        // piece's own square wherever it stands, and that square is not free.
-        var next = square.nextSquare;
-        if (next == null || next.IsNone() || next.Item != null || !next.CanGoInto()) return;
+        if (host.StopFall || !MayFallOut(square)) return;
+        var piece = square.Item!;
         var p = piece.Transform.Position;
         var s = square.Transform.Position;
         var near = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(s.X, s.Y)) < 0.3f;
         var target = near ? square.GetNextSquareRecursively() : square;
         if (target.CanGoInto() && target.Item == null) piece.ReplaceCurrentSquareToFalling(target);
+    }
+
+    /// <summary>
+    /// Whether <see cref="CheckFallOut"/> (falling not frozen) may move the square's piece: the square holds one and
+    /// lets it out, and its next square is there, empty and lets it in. With the next square taken (the usual case),
+    /// the target is the piece's own square wherever it stands, and that square is not free.
+    /// </summary>
+    public static bool MayFallOut(Square square)
+    {
+        ArgumentNullException.ThrowIfNull(square);
+        if (square.Item == null || !square.CanGoOut()) return false;
+        var next = square.nextSquare;
+        return next != null && !next.IsNone() && next.Item == null && next.CanGoInto();
     }
 
     /// <summary>

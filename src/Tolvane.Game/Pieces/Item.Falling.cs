@@ -56,7 +56,7 @@ public partial class Item
 
     /// <summary>
     /// Unless falling or swapping, lets the square move the piece on along the flow; a piece that stays where it is
-    /// then looks for a diagonal slide. Runs every frame for a resting piece.
+    /// then looks for a diagonal slide. Runs every frame for a resting piece that is awake.
     /// </summary>
     public void CheckSquareBelow() => CheckSquareBelow(Host);
 
@@ -375,9 +375,7 @@ public partial class Item
 
     private void TryDiagonal(Square? candidate)
     {
-        // Cheap tests first: every resting piece asks every frame, and on a full field the candidate is taken.
-        if (candidate == null || candidate.Item != null || falling || candidate.IsNone() || !candidate.CanGoInto()) return;
-        if (candidate.IsItemAbove() || !FallRoutes.GetBarrierBefore(candidate) || FallRoutes.GetItemAbove(candidate) != null) return;
+        if (falling || !CanSlideInto(candidate)) return;
         var old = square!;
         if (old.Item == this) old.Item = null;
         previousSquare = old;
@@ -385,6 +383,14 @@ public partial class Item
         candidate.Item = this;
         needFall = true;
         StartFallingSides();
+    }
+
+    /// <summary>An empty square a diagonal slide may take: nothing upstream comes into it and its feed cannot refill it.</summary>
+    private static bool CanSlideInto([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Square? candidate)
+    {
+        // Cheap tests first: on a full field the candidate is taken.
+        if (candidate == null || candidate.Item != null || candidate.IsNone() || !candidate.CanGoInto()) return false;
+        return !candidate.IsItemAbove() && FallRoutes.GetBarrierBefore(candidate) && FallRoutes.GetItemAbove(candidate) == null;
     }
 
     private static (int Col, int Row) DiagonalOffset(Vector2 flow)

@@ -29,7 +29,13 @@ public partial class Item
 
     // Set on both pieces while a swap moves them: a piece that fell on meanwhile (into a square emptied under it)
     // would leave that square holding it once a refused swap puts the bookkeeping back.
-    private bool swapping;
+    private bool isSwapping;
+
+    private bool swapping
+    {
+        get => isSwapping;
+        set => Set(ref isSwapping, value);
+    }
 
     /// <summary>
     /// Chooses the swap neighbour from <paramref name="delta"/> (press position minus pointer, so opposite to the

@@ -15,7 +15,8 @@ namespace Tolvane.Pieces;
 /// <summary>
 /// A piece on a square: its kind, colour and the flags the board, matching and falling read. One scene object
 /// from the pool; activation runs <see cref="InitItem"/> every time it is handed out. Every frame (update phase)
-/// the piece follows a drag, and a resting piece checks whether it can fall on.
+/// the piece follows a drag, and a resting piece checks whether it can fall on; it sleeps while that would find
+/// nothing to do (see Item.Rest.cs).
 /// </summary>
 public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChangable, IPoolableItem
 {
@@ -37,23 +38,15 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
     public bool ActivateByExplosion = true;
 
     public int scoreForItem = 10;
-    public Square? square;
     public Square? previousSquare;
-    public bool needFall;
-    public FieldBoard? field;
-    public bool dragThis;
     public GameObject? marmaladeTarget;
     public Vector3 mousePos;
     public Vector3 deltaPos;
     public Vector3 switchDirection;
     public Square? neighborSquare;
     public Item? switchItem;
-    public bool falling;
-    public ItemsTypes currentType;
-    public ItemsTypes debugType;
     public Transform? itemAnimTransform;
     public int orderInSequence;
-    public int COLORView;
     public int COLOR;
     public Animator? anim;
     public bool destroying;
@@ -67,11 +60,71 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
     public ItemForEditor? itemForEditor;
     public bool dontDestroyForThisCombine;
     public TimelinePlayer? director;
-    public int fallingID;
     public Vector3 defaultTransformPosition, defaultTransformScale;
     public float defaultTransformRotation;
     public IColorableComponent? colorableComponent;
     public SpriteRenderer? spriteRenderer;
+
+    // What a resting piece's Update reads of itself: each change wakes it (see Item.Rest.cs).
+    private Square? onSquare;
+    private FieldBoard? onField;
+    private bool isFalling;
+    private bool isDueToFall;
+    private bool isDragged;
+    private int fallRun;
+    private ItemsTypes kind;
+    private ItemsTypes shownKind;
+
+    public Square? square
+    {
+        get => onSquare;
+        set => Set(ref onSquare, value);
+    }
+
+    public FieldBoard? field
+    {
+        get => onField;
+        set => Set(ref onField, value);
+    }
+
+    public bool falling
+    {
+        get => isFalling;
+        set => Set(ref isFalling, value);
+    }
+
+    public bool needFall
+    {
+        get => isDueToFall;
+        set => Set(ref isDueToFall, value);
+    }
+
+    public bool dragThis
+    {
+        get => isDragged;
+        set => Set(ref isDragged, value);
+    }
+
+    public int fallingID
+    {
+        get => fallRun;
+        set => Set(ref fallRun, value);
+    }
+
+    public ItemsTypes currentType
+    {
+        get => kind;
+        set => Set(ref kind, value);
+    }
+
+    public ItemsTypes debugType
+    {
+        get => shownKind;
+        set => Set(ref shownKind, value);
+    }
+
+    /// <summary>The colour as the inspector shows it.</summary>
+    public int COLORView => color;
 
     /// <summary>False while a delayed reset of the animated transform is pending; the pool skips the piece then.</summary>
     public bool canBePooled { get; set; } = true;
@@ -92,6 +145,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
             if (Settings?.BonusCombinesShowLog == true)
                 DebugLogKeeper.Log("set next " + value + " " + GameObject.InstanceId, DebugLogKeeper.LogType.BonusAppearance);
             nextType = value;
+            WakeUp();
         }
     }
 
@@ -102,6 +156,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         set
         {
             justCreatedItem = value;
+            WakeUp();
             renderers.Clear();
             GameObject.GetComponentsInChildren(renderers, includeInactive: true);
             var layer = value ? RenderWorld.ItemMaskLayer : RenderWorld.DefaultSortingLayer;
@@ -147,6 +202,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
     /// <summary>Resets the piece for reuse; runs on every hand-out from the pool.</summary>
     public virtual void InitItem()
     {
+        WakeUp();
         if (anim != null)
         {
             anim.Rebind();
@@ -261,6 +317,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         if (made == null)
         {
             nextType = ItemsTypes.NONE;
+            WakeUp();
             callback?.Invoke();
             yield break;
         }
@@ -406,6 +463,8 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
 
     protected override void OnEnable()
     {
+        // A piece put back in the pool asleep comes out awake: its new square and state are to be looked at.
+        WakeUp();
         if (currentType == ItemsTypes.PACKAGE) TrySetBool("package_idle", true);
         if (currentType == ItemsTypes.INGREDIENT)
         {
@@ -437,7 +496,6 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
 
     protected override void Update()
     {
-        COLORView = color;
         if (currentType != ItemsTypes.INGREDIENT && currentType != debugType && nextType == ItemsTypes.NONE)
         {
             NextType = debugType;
@@ -446,8 +504,13 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
             return;
         }
         var host = Host;
-        if (dragThis && !host.findMatchesStarted) FollowDrag(host);
-        if (falling || square == null || host.gameStatus == GameState.RegenLevel) return;
+        var dragged = dragThis;
+        if (dragged && !host.findMatchesStarted) FollowDrag(host);
+        if (falling || square == null || host.gameStatus == GameState.RegenLevel)
+        {
+            if (!dragged) SleepIfIdle(host);
+            return;
+        }
         // A piece made to fall in is normally started by its maker; one left waiting starts itself.
         if (justCreatedItem && needFall && fallingID == 0)
         {
@@ -456,6 +519,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
             return;
         }
         CheckSquareBelow(host);
+        if (!dragged) SleepIfIdle(host);
     }
 
     private void AttachFiveSeconds()

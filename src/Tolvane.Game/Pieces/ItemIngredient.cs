@@ -31,6 +31,9 @@ public sealed class ItemIngredient : Item
         base.OnEnable();
     }
 
+    // Its own check below reads where it rests every frame.
+    protected override bool SleepsWhenIdle => false;
+
     protected override void Update()
     {
         base.Update();

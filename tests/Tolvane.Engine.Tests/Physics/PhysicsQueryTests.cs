@@ -286,4 +286,97 @@ public sealed class PhysicsQueryTests : IDisposable
             for (var i = 0; i < 20; i++) Run();
         }));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Queries_find_what_a_test_of_every_collider_finds_while_colliders_move_reshape_and_come_and_go(int seed)
+    {
+        // The reference tests every enabled collider in the order it was enabled, as the queries did before the grid.
+        var random = new Random(seed);
+        float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        var parent = new GameObject("parent");
+        var all = new List<Collider2D>();
+        var enabled = new List<Collider2D>();
+        for (var i = 0; i < 120; i++)
+        {
+            var obj = new GameObject($"o{i}") { Layer = random.Next(3) == 0 ? 0 : itemLayer };
+            if (i % 5 == 0) obj.Transform.SetParent(parent.Transform, false);
+            obj.Transform.Position = new Vector3(R(-8, 8), R(-8, 8), 0);
+            obj.Transform.Rotation = R(0, 360);
+            if (i % 7 == 0) obj.Transform.LocalScale = new Vector3(R(0.3f, 2), R(0.3f, 2), 1);
+            Collider2D c = i % 3 == 0
+                ? obj.AddComponent<BoxCollider2D>()
+                : obj.AddComponent<CircleCollider2D>();
+            if (c is BoxCollider2D box) box.Size = i % 17 == 0 ? new Vector2(R(15, 40), R(0.1f, 1)) : new Vector2(R(0.1f, 2), R(0.1f, 2));
+            else ((CircleCollider2D)c).Radius = R(0, 1.5f);
+            all.Add(c);
+            enabled.Add(c);
+        }
+        var hits = new RaycastHit2D[6];
+        var list = new List<Collider2D>();
+        for (var round = 0; round < 40; round++)
+        {
+            parent.Transform.Position = new Vector3(R(-2, 2), R(-2, 2), 0);
+            parent.Transform.Rotation = R(0, 360);
+            for (var k = 0; k < 25; k++)
+            {
+                var c = all[random.Next(all.Count)];
+                switch (random.Next(5))
+                {
+                    case 0:
+                        c.Enabled = !c.Enabled;
+                        if (c.Enabled) enabled.Add(c);
+                        else enabled.Remove(c);
+                        break;
+                    case 1:
+                        c.Offset = new Vector2(R(-0.5f, 0.5f), R(-0.5f, 0.5f));
+                        break;
+                    case 2 when c is CircleCollider2D circle:
+                        circle.Radius = R(0, 1.5f);
+                        break;
+                    default:
+                        c.Transform.Position += new Vector3(R(-1, 1), R(-1, 1), 0);
+                        break;
+                }
+            }
+            for (var q = 0; q < 60; q++)
+            {
+                var origin = new Vector2(R(-9, 9), R(-9, 9));
+                var dir = new Vector2(R(-1, 1), R(-1, 1));
+                if (q % 8 == 0) dir = new Vector2(0, -1);
+                if (dir.LengthSquared() < 1e-4f) continue;
+                var distance = q % 10 == 0 ? float.PositiveInfinity : R(0, 6);
+                var mask = q % 3 == 0 ? Physics2D.AllLayers : 1 << itemLayer;
+                var unit = Vector2.Normalize(dir);
+
+                var expected = new List<(float T, Collider2D C, Vector2 N)>();
+                foreach (var c in enabled)
+                    if ((mask & (1 << c.GameObject.Layer)) != 0 && c.IntersectRay(origin, unit, distance, out var t, out var n)) expected.Add((t, c, n));
+                var sorted = expected.Select((e, i) => (e, i)).OrderBy(x => x.e.T).ThenBy(x => x.i).Select(x => x.e).ToList();
+                var count = Physics.Raycast(origin, dir, distance, mask, hits);
+                Assert.Equal(Math.Min(sorted.Count, hits.Length), count);
+                for (var i = 0; i < count; i++)
+                {
+                    Assert.Same(sorted[i].C, hits[i].Collider);
+                    Assert.Equal(sorted[i].T, hits[i].Distance);
+                    Assert.Equal(sorted[i].N, hits[i].Normal);
+                    Assert.Equal(origin + unit * sorted[i].T, hits[i].Point);
+                }
+                var single = Physics.Raycast(origin, dir, distance, mask);
+                Assert.Same(sorted.Count > 0 ? sorted[0].C : null, single.Collider);
+
+                var point = new Vector2(R(-9, 9), R(-9, 9));
+                var radius = R(0, 2);
+                Physics.OverlapPointAll(point, mask, list);
+                Assert.Equal(enabled.Where(c => (mask & (1 << c.GameObject.Layer)) != 0 && c.ContainsPoint(point))
+                    .Select((c, i) => (c, i)).OrderBy(x => Vector2.DistanceSquared(point, x.c.WorldCenter)).ThenBy(x => x.i).Select(x => x.c), list);
+                Assert.Same(list.Count > 0 ? list[0] : null, Physics.OverlapPoint(point, mask));
+                Physics.OverlapCircle(point, radius, mask, list);
+                Assert.Equal(enabled.Where(c => (mask & (1 << c.GameObject.Layer)) != 0 && c.OverlapsCircle(point, radius))
+                    .Select((c, i) => (c, i)).OrderBy(x => Vector2.DistanceSquared(point, x.c.WorldCenter)).ThenBy(x => x.i).Select(x => x.c), list);
+            }
+        }
+    }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tolvane.Engine;
 
 /// <summary>
@@ -35,7 +37,10 @@ public sealed class EngineLocal<T>
     public T Get(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.GetSlot(index) is Box box) return box.Value;
+        // Only this instance fills its slot, always with a box of its own type: the cast needs no check, which
+        // in shared generic code is a lookup on every read (singletons are read many times a frame).
+        var slot = engine.GetSlot(index);
+        if (slot != null) return Unsafe.As<Box>(slot).Value;
         // The initial value may itself read other slots, so the slot is filled only once it is made.
         var made = new Box(initial == null ? default! : initial());
         engine.SetSlot(index, made);
@@ -45,7 +50,8 @@ public sealed class EngineLocal<T>
     public void Set(GameEngine engine, T value)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.GetSlot(index) is Box box) box.Value = value;
+        var slot = engine.GetSlot(index);
+        if (slot != null) Unsafe.As<Box>(slot).Value = value;
         else engine.SetSlot(index, new Box(value));
     }
 

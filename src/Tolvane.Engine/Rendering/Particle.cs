@@ -28,6 +28,9 @@ public struct Particle
     /// <summary>Seconds this particle lives in all.</summary>
     public float Lifetime { readonly get; internal set; }
 
+    // The emitter's first frame whose motion this particle has not had yet.
+    internal int MotionFrom;
+
     /// <summary>Age over lifetime, 0 at birth to 1 at death.</summary>
     public readonly float NormalizedAge => Lifetime > 0 ? Age / Lifetime : 1f;
 }

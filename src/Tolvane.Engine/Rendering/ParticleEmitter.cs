@@ -14,6 +14,10 @@ namespace Tolvane.Engine.Rendering;
 /// velocity ×= 1 / (1 + dt × drag), position += velocity × dt) and take their size
 /// (start size × lerp(1, <see cref="EndSizeFactor"/>, age)) and colour (start to end colour) for this age; then, while
 /// playing, <see cref="EmissionRate"/> emits new ones. Disabling the emitter stops it and clears its particles.
+/// <para>Only ages and deaths are needed every frame (they end effects); the rest of the motion waits until the
+/// particles are read (<see cref="Particles"/>, when they are drawn), and is then brought up to date frame by frame
+/// with each frame's own step, so what is read is what simulating every frame would give. Without a window nothing
+/// reads them, and most particles die without their motion ever being worked out.</para>
 /// </remarks>
 public sealed class ParticleEmitter : Renderer
 {
@@ -30,6 +34,13 @@ public sealed class ParticleEmitter : Renderer
     private float drag;
     private float shapeRadius;
     private FloatRange lifetime = new(1f, 1f);
+    // Frames whose motion is not yet applied, oldest first; each particle starts at its own entry (the frame after
+    // it was emitted). Size and colour follow the age and the settings of the latest frame.
+    private MotionStep[] pending = [];
+    private int pendingCount;
+    private Color pendingStartColor, pendingEndColor;
+    private float pendingEndSizeFactor;
+    private const int MaxPendingSteps = 64;
 
     public override RenderItemKind Kind => RenderItemKind.Particles;
 
@@ -148,7 +159,14 @@ public sealed class ParticleEmitter : Renderer
     public int ParticleCount => aliveCount;
 
     /// <summary>The live particles, oldest first. Valid until the emitter next updates or emits.</summary>
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, aliveCount);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            CatchUp();
+            return particles.AsSpan(0, aliveCount);
+        }
+    }
 
     /// <summary>Starts (or restarts) playing: emits <see cref="BurstOnPlay"/> at once, then by rate.</summary>
     public void Play()
@@ -164,7 +182,11 @@ public sealed class ParticleEmitter : Renderer
     public void Stop() => IsPlaying = false;
 
     /// <summary>Removes every live particle at once.</summary>
-    public void Clear() => aliveCount = 0;
+    public void Clear()
+    {
+        aliveCount = 0;
+        pendingCount = 0;
+    }
 
     /// <summary>Emits <paramref name="count"/> particles now at the object's position, whether playing or not.</summary>
     public void Emit(int count)
@@ -178,6 +200,7 @@ public sealed class ParticleEmitter : Renderer
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (particles.Length != maxParticles) particles = new Particle[maxParticles];
+        if (aliveCount == 0) pendingCount = 0;
         var random = Engine.EffectsRandom;
         var end = Math.Min(aliveCount + count, maxParticles);
         for (var i = aliveCount; i < end; i++)
@@ -196,6 +219,7 @@ public sealed class ParticleEmitter : Renderer
             particle.Rotation = random.Range(StartRotation.Min, StartRotation.Max);
             particle.AngularVelocity = random.Range(AngularVelocity.Min, AngularVelocity.Max);
             particle.Color = StartColor;
+            particle.MotionFrom = pendingCount;
         }
         if (count > 0) doneArmed = true;
         aliveCount = end;
@@ -221,8 +245,9 @@ public sealed class ParticleEmitter : Renderer
 
     protected override void OnCloned(Component original)
     {
-        // The shallow copy shares the buffer; the clone needs its own.
+        // The shallow copy shares the buffers; the clone needs its own.
         particles = (Particle[])particles.Clone();
+        pending = (MotionStep[])pending.Clone();
     }
 
     private protected override void OnRendererEnabled()
@@ -240,8 +265,6 @@ public sealed class ParticleEmitter : Renderer
 
     private void Simulate(float dt)
     {
-        var damping = 1f / (1f + dt * drag);
-        var gravityStep = Gravity * dt;
         var write = 0;
         // Compacting in place keeps the survivors in emission order.
         for (var read = 0; read < aliveCount; read++)
@@ -250,18 +273,54 @@ public sealed class ParticleEmitter : Renderer
             var age = p.Age + dt;
             if (age >= p.Lifetime) continue;
             p.Age = age;
-            var velocity = (p.Velocity + gravityStep) * damping;
-            p.Velocity = velocity;
-            p.Position += velocity * dt;
-            p.Rotation += p.AngularVelocity * dt;
-            var t = age / p.Lifetime;
-            p.Size = p.StartSize * (1f + (endSizeFactor - 1f) * t);
-            p.Color = Color.Lerp(StartColor, EndColor, t);
             if (write != read) particles[write] = p;
             write++;
         }
         aliveCount = write;
+        if (write == 0)
+        {
+            pendingCount = 0;
+            return;
+        }
+        if (pending.Length == 0) pending = new MotionStep[MaxPendingSteps];
+        pending[pendingCount++] = new MotionStep(dt, 1f / (1f + dt * drag), Gravity * dt);
+        pendingStartColor = StartColor;
+        pendingEndColor = EndColor;
+        pendingEndSizeFactor = endSizeFactor;
+        if (pendingCount == MaxPendingSteps) CatchUp();
     }
+
+    /// <summary>Applies the frames' motion not yet applied, in order, as each frame would have.</summary>
+    private void CatchUp()
+    {
+        if (pendingCount == 0) return;
+        for (var i = 0; i < aliveCount; i++)
+        {
+            ref var p = ref particles[i];
+            var from = p.MotionFrom;
+            p.MotionFrom = 0;
+            if (from >= pendingCount) continue;
+            var velocity = p.Velocity;
+            var position = p.Position;
+            var rotation = p.Rotation;
+            for (var k = from; k < pendingCount; k++)
+            {
+                ref readonly var step = ref pending[k];
+                velocity = (velocity + step.Gravity) * step.Damping;
+                position += velocity * step.Dt;
+                rotation += p.AngularVelocity * step.Dt;
+            }
+            p.Velocity = velocity;
+            p.Position = position;
+            p.Rotation = rotation;
+            var t = p.Age / p.Lifetime;
+            p.Size = p.StartSize * (1f + (pendingEndSizeFactor - 1f) * t);
+            p.Color = Color.Lerp(pendingStartColor, pendingEndColor, t);
+        }
+        pendingCount = 0;
+    }
+
+    private readonly record struct MotionStep(float Dt, float Damping, Vector2 Gravity);
 
     private void Advance(float dt)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Tolvane.Engine.Scene;
 
 namespace Tolvane.Engine.Routines;
@@ -46,6 +47,8 @@ public sealed class RoutineScheduler
     private readonly List<Record> running = new();
     private readonly Stack<Record> free = new();
     private bool needsCompaction;
+    // Routines waiting in each phase: a phase nobody waits in (most fixed steps, the end of the frame) costs no scan.
+    private readonly int[] waiting = new int[3];
 
     internal RoutineScheduler(GameEngine engine) => this.engine = engine;
 
@@ -95,21 +98,30 @@ public sealed class RoutineScheduler
 
     private void ResumeWhere(WaitKind phase)
     {
-        // Routines started during this pass have already run to their first wait; leave them for the next one.
-        var count = running.Count;
-        var frame = engine.Time.FrameCount;
-        for (var i = 0; i < count; i++)
+        if (waiting[(int)phase] > 0)
         {
-            var r = running[i];
-            if (!r.Running || r.Phase != phase) continue;
-            if (phase == WaitKind.Frame && r.WaitFrame == frame) continue;
-            if (!IsDue(r)) continue;
-            Advance(r);
+            // Routines started during this pass have already run to their first wait; leave them for the next one.
+            var count = running.Count;
+            var time = engine.Time;
+            var frame = time.FrameCount;
+            // The clocks move only when a frame begins.
+            var now = time.TimeSinceStart;
+            var unscaledNow = time.UnscaledTime;
+            for (var i = 0; i < count; i++)
+            {
+                var r = running[i];
+                if (!r.Running || r.Phase != phase) continue;
+                if (phase == WaitKind.Frame && r.WaitFrame == frame) continue;
+                if (!IsDue(r, now, unscaledNow)) continue;
+                Advance(r);
+            }
         }
         if (needsCompaction) Compact();
     }
 
-    private bool IsDue(Record r)
+    // Asked of every waiting routine every frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsDue(Record r, float now, float unscaledNow)
     {
         switch (r.Wait)
         {
@@ -118,9 +130,9 @@ public sealed class RoutineScheduler
             case WaitType.EndOfFrame:
                 return true;
             case WaitType.Seconds:
-                return engine.Time.TimeSinceStart >= r.ResumeAt;
+                return now >= r.ResumeAt;
             case WaitType.RealSeconds:
-                return engine.Time.UnscaledTime >= r.ResumeAt;
+                return unscaledNow >= r.ResumeAt;
             case WaitType.Condition:
                 return !r.Condition!.KeepWaiting;
             case WaitType.Routine:
@@ -175,6 +187,7 @@ public sealed class RoutineScheduler
 
     private void SetWait(Record r, object? yielded)
     {
+        var wasWaitingIn = r.Waiting ? (int)r.Phase : -1;
         r.Condition = null;
         r.Awaited = default;
         r.WaitFrame = engine.Time.FrameCount;
@@ -215,10 +228,15 @@ public sealed class RoutineScheduler
             default:
                 throw new InvalidOperationException($"A routine yielded {yielded.GetType().Name}, which is not a wait the engine knows.");
         }
+        if (wasWaitingIn >= 0) waiting[wasWaitingIn]--;
+        r.Waiting = true;
+        waiting[(int)r.Phase]++;
     }
 
     private void Finish(Record r)
     {
+        if (r.Waiting) waiting[(int)r.Phase]--;
+        r.Waiting = false;
         r.End();
         Count--;
         if (r.Owner != null) r.Owner.RunningRoutines--;
@@ -258,6 +276,8 @@ public sealed class RoutineScheduler
         public int WaitFrame { get; set; }
         public float ResumeAt { get; set; }
         public IWaitCondition? Condition { get; set; }
+        // Counted among the routines waiting in Phase.
+        public bool Waiting { get; set; }
         public RoutineHandle Awaited { get; set; }
 
         public void Begin(IEnumerator routine, Component? owner, int frame)

@@ -69,7 +69,7 @@ public sealed class Transform
         set
         {
             // A UI element's scale is a layout input; other objects' scales are not.
-            if (IsUiElement && value != localScale) GameObject.Engine.Ui.Invalidate();
+            if (IsUiElement && value != localScale) GameObject.Engine.Ui.Invalidate(this);
             localScale = value;
             MarkDirty();
         }

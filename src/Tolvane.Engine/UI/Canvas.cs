@@ -50,7 +50,27 @@ public sealed class Canvas : Component, ILayoutInput
     private int sortingOrder;
 
     /// <summary>Screen pixels per canvas unit for the current <see cref="UiSystem.ScreenSize"/>.</summary>
-    public float ScaleFactor => UiSystem.ComputeScaleFactor(Engine.Ui.ScreenSize, referenceResolution, matchWidthOrHeight);
+    public float ScaleFactor
+    {
+        get
+        {
+            // Read many times a frame (layout, pop-ups placed from world points); the screen rarely changes.
+            var screen = Engine.Ui.ScreenSize;
+            if (screen != factorScreen || referenceResolution != factorReference || matchWidthOrHeight != factorMatch)
+            {
+                factor = UiSystem.ComputeScaleFactor(screen, referenceResolution, matchWidthOrHeight);
+                factorScreen = screen;
+                factorReference = referenceResolution;
+                factorMatch = matchWidthOrHeight;
+            }
+            return factor;
+        }
+    }
+
+    private float factor = float.NaN;
+    private Vector2 factorScreen;
+    private Vector2 factorReference;
+    private float factorMatch = float.NaN;
 
     /// <summary>Size of the canvas in canvas units (the screen size divided by the scale factor).</summary>
     public Vector2 Size => Engine.Ui.ScreenSize / ScaleFactor;

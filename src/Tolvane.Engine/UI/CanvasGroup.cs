@@ -16,7 +16,7 @@ public sealed class CanvasGroup : Component, ILayoutInput
         set
         {
             var clamped = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "Alpha must be a number.") : Math.Clamp(value, 0, 1);
-            SetLayoutInput(ref alpha, clamped);
+            SetGroupInput(ref alpha, clamped);
         }
     }
 
@@ -24,14 +24,22 @@ public sealed class CanvasGroup : Component, ILayoutInput
     public bool Interactable
     {
         get => interactable;
-        set => SetLayoutInput(ref interactable, value);
+        set => SetGroupInput(ref interactable, value);
     }
 
     /// <summary>When false, elements below are ignored by raycasts: the pointer reaches what is behind them.</summary>
     public bool BlocksRaycasts
     {
         get => blocksRaycasts;
-        set => SetLayoutInput(ref blocksRaycasts, value);
+        set => SetGroupInput(ref blocksRaycasts, value);
+    }
+
+    // Only the subtree of the group's element depends on it.
+    private void SetGroupInput<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (GameObjectOrNull is { } obj) obj.Engine.Ui.Invalidate(obj.GetComponent<UiRect>());
     }
 
     private bool interactable = true;

@@ -20,9 +20,20 @@ public sealed class UiButton : Component, ILayoutInput
     private UiGraphic? targetGraphic;
     private bool targetGraphicSet;
     private UiRect? uiRect;
+    private bool interactable = true;
+    private bool isHovered;
+    private bool isPressed;
+    private Color normalColor = Color.White;
+    private Color highlightedColor = new(0.96f, 0.96f, 0.96f);
+    private Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    private Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>When false the button ignores the pointer and shows <see cref="DisabledColor"/>.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set => SetLook(ref interactable, value);
+    }
 
     public event Action OnClick
     {
@@ -42,16 +53,43 @@ public sealed class UiButton : Component, ILayoutInput
         }
     }
 
-    public Color NormalColor { get; set; } = Color.White;
-    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
-    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
-    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color NormalColor
+    {
+        get => normalColor;
+        set => SetLook(ref normalColor, value);
+    }
+
+    public Color HighlightedColor
+    {
+        get => highlightedColor;
+        set => SetLook(ref highlightedColor, value);
+    }
+
+    public Color PressedColor
+    {
+        get => pressedColor;
+        set => SetLook(ref pressedColor, value);
+    }
+
+    public Color DisabledColor
+    {
+        get => disabledColor;
+        set => SetLook(ref disabledColor, value);
+    }
 
     /// <summary>True while the pointer is over the button (it is the hit target), as of the frame's pointer handling.</summary>
-    public bool IsHovered { get; internal set; }
+    public bool IsHovered
+    {
+        get => isHovered;
+        internal set => SetLook(ref isHovered, value);
+    }
 
     /// <summary>True from a press on the button until the primary button is released.</summary>
-    public bool IsPressed { get; internal set; }
+    public bool IsPressed
+    {
+        get => isPressed;
+        internal set => SetLook(ref isPressed, value);
+    }
 
     /// <summary>Interactable, active and enabled, and not under a non-interactable canvas group.</summary>
     public bool IsInteractableNow => Interactable && IsActiveAndEnabled && !IsDestroyed && UiRect.GroupInteractable;
@@ -105,6 +143,14 @@ public sealed class UiButton : Component, ILayoutInput
     }
 
     protected override void Awake() => _ = UiRect;
+
+    // What the tint is chosen from: the UI applies tints again only after such a change (or a layout).
+    private void SetLook<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        GameObjectOrNull?.Engine.Ui.TintsChanged();
+    }
 
     protected override void OnDisable()
     {

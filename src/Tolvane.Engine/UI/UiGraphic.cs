@@ -15,7 +15,18 @@ public abstract class UiGraphic : Component, ILayoutInput
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether this graphic catches the pointer (makes its element hit by raycasts and clicks).</summary>
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value) return;
+            raycastTarget = value;
+            GameObjectOrNull?.Engine.Ui.InvalidateHits();
+        }
+    }
+
+    private bool raycastTarget;
 
     /// <summary>The element's rectangle component.</summary>
     public UiRect UiRect

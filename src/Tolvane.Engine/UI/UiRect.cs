@@ -24,33 +24,33 @@ public sealed class UiRect : Component, ILayoutInput
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => SetLayoutInput(ref anchorMin, value);
+        set => SetRectInput(ref anchorMin, value);
     }
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => SetLayoutInput(ref anchorMax, value);
+        set => SetRectInput(ref anchorMax, value);
     }
 
     /// <summary>Normalised point of the element that <see cref="AnchoredPosition"/> places, (0, 0) top-left.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set => SetLayoutInput(ref pivot, value);
+        set => SetRectInput(ref pivot, value);
     }
 
     /// <summary>Offset of the pivot from the anchors' reference point, in canvas units (y down).</summary>
     public Vector2 AnchoredPosition
     {
         get => anchoredPosition;
-        set => SetLayoutInput(ref anchoredPosition, value);
+        set => SetRectInput(ref anchoredPosition, value);
     }
 
     /// <summary>Size minus the anchors' span, in canvas units; the size itself when both anchors are equal.</summary>
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => SetLayoutInput(ref sizeDelta, value);
+        set => SetRectInput(ref sizeDelta, value);
     }
 
     /// <summary>Rectangle in canvas units, relative to the canvas's top-left corner, after scaling.</summary>
@@ -107,6 +107,14 @@ public sealed class UiRect : Component, ILayoutInput
         return new RectF(topLeft.X, topLeft.Y, size.X, size.Y);
     }
 
+    // Only this element's subtree depends on its placement.
+    private void SetRectInput(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        GameObjectOrNull?.Engine.Ui.Invalidate(this);
+    }
+
     private Vector2 anchorMin = new(0.5f, 0.5f);
     private Vector2 anchorMax = new(0.5f, 0.5f);
     private Vector2 pivot = new(0.5f, 0.5f);
@@ -120,6 +128,14 @@ public sealed class UiRect : Component, ILayoutInput
     internal UiImage? NodeImage { get; set; }
     internal UiText? NodeText { get; set; }
     internal UiButton? NodeButton { get; set; }
+    // Where the last layout placed this element from, so that its subtree alone can be laid out again.
+    internal UiSystem.LayoutContext LayoutIn { get; set; }
+    internal RectF ParentLocalIn { get; set; }
+    internal bool IsLayoutRoot { get; set; }
+    internal bool DrivenByGroup { get; set; }
+    internal int NodeIndex { get; set; } = -1;
+    internal int NodeEnd { get; set; }
+    internal bool QueuedForLayout { get; set; }
 
     protected override void OnCloned(Component original)
     {
@@ -129,5 +145,10 @@ public sealed class UiRect : Component, ILayoutInput
         NodeText = null;
         NodeButton = null;
         Canvas = null;
+        LayoutIn = default;
+        IsLayoutRoot = false;
+        DrivenByGroup = false;
+        NodeIndex = -1;
+        QueuedForLayout = false;
     }
 }

@@ -16,6 +16,9 @@ namespace Tolvane.Engine.UI;
 /// holds UI (objects activated, moved, destroyed, components added, at or above a UI component: pieces of the
 /// world coming and going do not count), a UI component enabled or disabled, a property of a rect, canvas, canvas
 /// group, layout group or button target, or a UI element's scale. Otherwise the last layout stands as it is.
+/// A change to one element's rect, scale or canvas group lays out only that element's subtree, from the context
+/// and parent rectangle of its last layout, which gives what a full layout would. The pointer is hit-tested again
+/// only when it moved or the interface changed in a way that can change what it hits.
 /// Draw order: canvases by ascending sorting order, each depth first in sibling order (a parent before its
 /// children, an image before a text on the same object). Raycasts walk the same order backwards, topmost first.
 /// </remarks>
@@ -26,6 +29,9 @@ public sealed class UiSystem
     private readonly List<Canvas> sortedCanvases = new();
     private readonly List<UiRect> nodes = new();
     private readonly List<UiButton> buttons = new();
+    // Each button's tinted graphic as of the last layout (what changes it asks for a layout).
+    private readonly List<UiGraphic?> buttonTargets = new();
+    private readonly List<UiRect> dirtyRects = new();
     private readonly List<UiGraphic> drawList = new();
     private Vector2 screenSize = new(1280, 720);
     private int nextCanvasSequence;
@@ -33,6 +39,19 @@ public sealed class UiSystem
     private UiButton? pressed;
     private int inputVersion;
     private int laidOutInputVersion = -1;
+    // Replacing a subtree's entries in place instead of adding: the position of the next one, or a mismatch.
+    private bool replacing;
+    private int replaceAt;
+    private bool replaceFailed;
+    private bool replacedCatching;
+    // Some button's look may differ from the tint last applied.
+    private bool tintsStale = true;
+    // What the last hit test of the pointer saw; it is asked again only when one of these changed.
+    private int hitVersion;
+    private int testedHitVersion = -1;
+    private Vector2 testedPointer;
+    private bool testedWithSource;
+    private UiRect? testedHit;
 
     internal UiSystem(GameEngine engine) => this.engine = engine;
 
@@ -59,7 +78,17 @@ public sealed class UiSystem
     /// <summary>Elements placed by the most recent layout, in draw order.</summary>
     public int ElementCount => nodes.Count;
 
+    /// <summary>Changes with every full layout; an element placed by an earlier one is no longer laid out.</summary>
     internal int LayoutStamp { get; private set; }
+
+    /// <summary>Layouts run, full or of the changed subtrees only.</summary>
+    internal int LayoutPasses { get; private set; }
+
+    /// <summary>Hit tests of the pointer run by the frames' pointer handling.</summary>
+    internal int PointerHitTests { get; private set; }
+
+    /// <summary>Skips the pointer's hit test when nothing it reads changed since the last one (on by default).</summary>
+    internal bool ReuseHitTest { get; set; } = true;
 
     /// <summary>Screen pixels per canvas unit: 2^lerp(log2(screen.X / reference.X), log2(screen.Y / reference.Y), match).</summary>
     public static float ComputeScaleFactor(Vector2 screen, Vector2 reference, float match)
@@ -78,8 +107,14 @@ public sealed class UiSystem
     {
         laidOutInputVersion = inputVersion;
         LayoutStamp++;
+        LayoutPasses++;
+        hitVersion++;
+        tintsStale = true;
+        for (var i = 0; i < dirtyRects.Count; i++) dirtyRects[i].QueuedForLayout = false;
+        dirtyRects.Clear();
         nodes.Clear();
         buttons.Clear();
+        buttonTargets.Clear();
         SortCanvases();
         for (var i = 0; i < sortedCanvases.Count; i++)
         {
@@ -136,7 +171,18 @@ public sealed class UiSystem
     {
         LayoutIfChanged();
         var input = engine.Input;
-        var hit = input.Source != null ? Raycast(input.PointerPosition) : null;
+        var withSource = input.Source != null;
+        var pointer = input.PointerPosition;
+        // The element under a still pointer over an unchanged interface is the one found last frame.
+        if (!ReuseHitTest || testedHitVersion != hitVersion || testedWithSource != withSource || testedPointer != pointer)
+        {
+            testedHit = withSource ? Raycast(pointer) : null;
+            testedHitVersion = hitVersion;
+            testedWithSource = withSource;
+            testedPointer = pointer;
+            PointerHitTests++;
+        }
+        var hit = testedHit;
         ElementUnderPointer = hit;
         IsPointerOverUi = hit != null;
         var button = hit != null ? ButtonFor(hit) : null;
@@ -182,13 +228,100 @@ public sealed class UiSystem
     }
 
     /// <summary>Something the layout reads changed: the next frame's (or draw list's) layout runs.</summary>
-    internal void Invalidate() => inputVersion++;
+    internal void Invalidate()
+    {
+        inputVersion++;
+        hitVersion++;
+    }
+
+    /// <summary>Something a hit test reads, and no layout, changed (whether a graphic catches the pointer).</summary>
+    internal void InvalidateHits() => hitVersion++;
+
+    /// <summary>
+    /// A property of one element changed (its rect, scale or canvas group): only its subtree needs laying out again,
+    /// from the frame it was last laid out in, when the rest of the interface stands as it was laid out.
+    /// </summary>
+    internal void Invalidate(UiRect? element)
+    {
+        // With a full layout due, it covers the element.
+        if (laidOutInputVersion != inputVersion) return;
+        if (element == null || dirtyRects.Count >= MaxDirtyRects)
+        {
+            Invalidate();
+            return;
+        }
+        if (element.QueuedForLayout) return;
+        element.QueuedForLayout = true;
+        dirtyRects.Add(element);
+    }
+
+    /// <summary>A UI element's scale changed.</summary>
+    internal void Invalidate(Transform element) => Invalidate(element.GameObject.GetComponent<UiRect>());
+
+    // More changed elements than this in a frame: a full layout is as cheap.
+    private const int MaxDirtyRects = 32;
 
     private void LayoutIfChanged()
     {
         if (laidOutInputVersion != inputVersion) Layout();
+        else if (dirtyRects.Count > 0) LayoutChangedSubtrees();
         // A button's state may have changed since its tint was applied.
         else ApplyTints();
+    }
+
+    /// <summary>
+    /// Lays out again the subtree of each element queued by <see cref="Invalidate(UiRect)"/>, from the context and
+    /// parent rectangle it was last laid out with: as nothing else changed, the result is that of a full layout.
+    /// The subtree's entries in the draw order are replaced in place; should they not match, a full layout runs.
+    /// </summary>
+    private void LayoutChangedSubtrees()
+    {
+        LayoutPasses++;
+        tintsStale = true;
+        replacedCatching = false;
+        var ok = true;
+        for (var i = 0; i < dirtyRects.Count; i++)
+        {
+            var element = dirtyRects[i];
+            element.QueuedForLayout = false;
+            if (ok) ok = LayOutSubtree(element);
+        }
+        dirtyRects.Clear();
+        if (!ok)
+        {
+            LayoutPasses--;
+            Layout();
+            return;
+        }
+        // Elements that let the pointer through (a score pop-up's text) moved: what it hits is as it was.
+        if (replacedCatching) hitVersion++;
+        ApplyTints();
+    }
+
+    private bool LayOutSubtree(UiRect element)
+    {
+        // A child of a layout group is placed by the group, which reads its siblings too: lay out the group's element.
+        while (element.DrivenByGroup)
+        {
+            var parent = element.Transform.Parent?.GameObject.GetComponent<UiRect>();
+            if (parent == null) return false;
+            element = parent;
+        }
+        if (element.IsDestroyed || element.IsLayoutRoot || element.Canvas == null || element.LayoutStamp != LayoutStamp) return false;
+        if (element.NodeIndex < 0 || element.NodeIndex >= nodes.Count || nodes[element.NodeIndex] != element) return false;
+        var end = element.NodeEnd;
+        replacing = true;
+        replaceFailed = false;
+        replaceAt = element.NodeIndex;
+        try
+        {
+            LayoutNode(element.Transform, element.LayoutIn, element.ParentLocalIn, isRoot: false);
+        }
+        finally
+        {
+            replacing = false;
+        }
+        return !replaceFailed && replaceAt == end;
     }
 
     /// <summary>A button was disabled or deactivated: it holds no hover or press any more.</summary>
@@ -223,6 +356,7 @@ public sealed class UiSystem
 
     private void LayoutNode(Transform t, in LayoutContext context, RectF parentLocal, bool isRoot)
     {
+        if (replaceFailed) return;
         var obj = t.GameObject;
         if (!obj.ActiveInHierarchy) return;
 
@@ -273,6 +407,14 @@ public sealed class UiSystem
             return;
         }
 
+        if (rect != null)
+        {
+            rect.LayoutIn = context;
+            rect.ParentLocalIn = parentLocal;
+            rect.IsLayoutRoot = isRoot;
+            rect.DrivenByGroup = rect.HasDrivenRect;
+        }
+
         RectF local;
         if (isRoot || rect == null) local = parentLocal;
         else if (rect.HasDrivenRect)
@@ -312,22 +454,46 @@ public sealed class UiSystem
             rect.NodeButton = button;
             if (image != null) image.Tint = Rendering.Color.White;
             if (text != null) text.Tint = Rendering.Color.White;
-            nodes.Add(rect);
-            if (button != null) buttons.Add(button);
+            if (replacing)
+            {
+                if (replaceAt >= nodes.Count || nodes[replaceAt] != rect)
+                {
+                    replaceFailed = true;
+                    return;
+                }
+                rect.NodeIndex = replaceAt++;
+                if (image is { RaycastTarget: true } || text is { RaycastTarget: true } || button != null) replacedCatching = true;
+            }
+            else
+            {
+                rect.NodeIndex = nodes.Count;
+                nodes.Add(rect);
+                if (button != null)
+                {
+                    buttons.Add(button);
+                    buttonTargets.Add(button.TargetGraphic);
+                }
+            }
         }
 
         group?.Arrange(t, local);
         var childContext = new LayoutContext(context.Canvas, scale, offset, context.Pixels, alpha, interactable, blocks);
         for (var i = 0; i < t.ChildCount; i++) LayoutNode(t.GetChild(i), childContext, local, isRoot: false);
+        if (rect != null) rect.NodeEnd = replacing ? replaceAt : nodes.Count;
     }
+
+    /// <summary>A button's state or colours changed: its tint is applied again.</summary>
+    internal void TintsChanged() => tintsStale = true;
 
     private void ApplyTints()
     {
+        if (!tintsStale) return;
+        tintsStale = false;
         for (var i = 0; i < buttons.Count; i++)
         {
             var button = buttons[i];
             if (button.IsDestroyed) continue;
-            var graphic = button.TargetGraphic;
+            var graphic = buttonTargets[i];
             if (graphic != null) graphic.Tint = button.CurrentColor;
         }
     }
@@ -356,5 +522,5 @@ public sealed class UiSystem
         return null;
     }
 
-    private readonly record struct LayoutContext(Canvas Canvas, Vector2 Scale, Vector2 Offset, float Pixels, float Alpha, bool Interactable, bool BlocksRaycasts);
+    internal readonly record struct LayoutContext(Canvas Canvas, Vector2 Scale, Vector2 Offset, float Pixels, float Alpha, bool Interactable, bool BlocksRaycasts);
 }

@@ -58,6 +58,10 @@ public sealed class AI : Component
     ];
 
     private readonly List<Item> currentPreCombine = new();
+    // The search and the display restart each other every second or two for as long as the level is played: their
+    // routines are reused once the scheduler lets go of them, so an idle level screen allocates nothing.
+    private Stack<SearchRoutine> freeSearches = new();
+    private Stack<DisplayRoutine> freeDisplays = new();
     private readonly List<Item> shownItems = new();
     private readonly List<Square?> shownSquares = new();
     private Item? tipItem;
@@ -128,36 +132,9 @@ public sealed class AI : Component
     /// </summary>
     public IEnumerator CheckPossibleCombines()
     {
-        var generation = ++searchGeneration;
-        if (itemSprites == null) InitSprites();
-        yield return oneSecond;
-        if (generation != searchGeneration) yield break;
-        allowShowTip = true;
-        gotTip = false;
-        while (LevelManager.THIS == null) yield return null;
-        while (LevelManager.THIS is { IsPlayingOrTutorial: false }) yield return null;
-        var manager = LevelManager.THIS;
-        if (manager == null || generation != searchGeneration) yield break;
-        if (manager.DragBlocked)
-        {
-            // A swap the game plays back (or a drag let go) blocks input without a turn, and no turn's end would
-            // start the search again: wait for the block to end or a turn to begin.
-            while (manager.DragBlocked && !manager.findMatchesStarted && manager.IsPlayingOrTutorial) yield return null;
-            if (manager.DragBlocked || manager.findMatchesStarted || !manager.IsPlayingOrTutorial || generation != searchGeneration) yield break;
-        }
-
-        var board = manager.field;
-        if (board != null && FindPossibleCombine(board))
-        {
-            if (_debugSettings?.AI == true) Engine.Log.Info("hint: move " + tipItem!.GameObject.Name + " " + vDirection);
-            showTip(currentPreCombine);
-            yield break;
-        }
-        // Not while a piece is held either: a drag that turns into a swap must not meet a reshuffle half way.
-        if (board != null && !manager.DragBlocked && !AnyMoving(board) && !gotTip) manager.NoMatches();
-        yield return null;
-        if (manager.DragBlocked) yield return twoSeconds;
-        if (generation == searchGeneration) StartRoutine(CheckPossibleCombines());
+        var routine = freeSearches.Count > 0 ? freeSearches.Pop() : new SearchRoutine(this);
+        routine.Begin();
+        return routine;
     }
 
     /// <summary>
@@ -206,40 +183,9 @@ public sealed class AI : Component
     /// </summary>
     public IEnumerator showTipCor(List<Item> nextMoveItems)
     {
-        ArgumentNullException.ThrowIfNull(nextMoveItems);
-        changeTipAI = false;
-        gotTip = true;
-        corCount++;
-        if (corCount > 1)
-        {
-            corCount--;
-            yield break;
-        }
-        var manager = LevelManager.THIS;
-        if (manager == null || (manager.DragBlocked && !allowShowTip))
-        {
-            corCount--;
-            yield break;
-        }
-        // A copy: the next search refills the list it was handed.
-        shownItems.Clear();
-        shownSquares.Clear();
-        for (var i = 0; i < nextMoveItems.Count; i++)
-        {
-            shownItems.Add(nextMoveItems[i]);
-            shownSquares.Add(nextMoveItems[i].square);
-        }
-        tipID = manager.moveID;
-        yield return oneSecond;
-        if (!(!manager.DragBlocked || allowShowTip || manager.moveID == tipID) || !HintedPiecesStayed())
-        {
-            corCount--;
-            yield break;
-        }
-        for (var i = 0; i < shownItems.Count; i++) shownItems[i].TrySetTrigger(PieceAnimations.Tip);
-        yield return null;
-        corCount--;
-        StartRoutine(CheckPossibleCombines());
+        var routine = freeDisplays.Count > 0 ? freeDisplays.Pop() : new DisplayRoutine(this);
+        routine.Begin(nextMoveItems);
+        return routine;
     }
 
     /// <summary>
@@ -281,6 +227,13 @@ public sealed class AI : Component
         THIS = this;
         _debugSettings = DebugSettings.Load(Engine);
         InitSprites();
+    }
+
+    // The pooled routines belong to the original.
+    protected override void OnCloned(Component original)
+    {
+        freeSearches = new Stack<SearchRoutine>();
+        freeDisplays = new Stack<DisplayRoutine>();
     }
 
     // Routines stop with the object; a display stopped half way must not keep the next one out.
@@ -462,6 +415,253 @@ public sealed class AI : Component
     // Wall directions are world directions: up is row - 1, down is row + 1.
     private static Vector2 WallFacing(int dc, int dr) =>
         dc > 0 ? Square.Right : dc < 0 ? Square.Left : dr > 0 ? Square.Down : Square.Up;
+
+    /// <summary>
+    /// The search as a reusable routine; each resume point is one yield of the search as described on
+    /// <see cref="CheckPossibleCombines"/>, in the same order.
+    /// </summary>
+    private sealed class SearchRoutine(AI hint) : IEnumerator, IDisposable
+    {
+        private int state;
+        private int generation;
+        private LevelManager? manager;
+        private bool inUse;
+        private bool moving;
+        private bool releasePending;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            state = 0;
+            generation = 0;
+            manager = null;
+            Current = null;
+            inUse = true;
+        }
+
+        public bool MoveNext()
+        {
+            moving = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                moving = false;
+                if (releasePending) Release();
+            }
+        }
+
+        private bool Step()
+        {
+            switch (state)
+            {
+                case 0:
+                    generation = ++hint.searchGeneration;
+                    if (hint.itemSprites == null) hint.InitSprites();
+                    return Yield(1, oneSecond);
+                case 1:
+                    if (generation != hint.searchGeneration) return End();
+                    hint.allowShowTip = true;
+                    hint.gotTip = false;
+                    goto case 2;
+                case 2:
+                    if (LevelManager.THIS == null) return Yield(2, null);
+                    goto case 3;
+                case 3:
+                    if (LevelManager.THIS is { IsPlayingOrTutorial: false }) return Yield(3, null);
+                    manager = LevelManager.THIS;
+                    if (manager == null || generation != hint.searchGeneration) return End();
+                    if (!manager.DragBlocked) return Scan();
+                    goto case 4;
+                case 4:
+                    // A swap the game plays back (or a drag let go) blocks input without a turn, and no turn's end
+                    // would start the search again: wait for the block to end or a turn to begin.
+                    var m = manager!;
+                    if (m.DragBlocked && !m.findMatchesStarted && m.IsPlayingOrTutorial) return Yield(4, null);
+                    if (m.DragBlocked || m.findMatchesStarted || !m.IsPlayingOrTutorial || generation != hint.searchGeneration) return End();
+                    return Scan();
+                case 5:
+                    if (manager!.DragBlocked) return Yield(6, twoSeconds);
+                    goto case 6;
+                case 6:
+                    if (generation == hint.searchGeneration) hint.StartRoutine(hint.CheckPossibleCombines());
+                    return End();
+                default:
+                    return false;
+            }
+        }
+
+        private bool Scan()
+        {
+            var m = manager!;
+            var board = m.field;
+            if (board != null && hint.FindPossibleCombine(board))
+            {
+                if (hint._debugSettings?.AI == true) hint.Engine.Log.Info("hint: move " + hint.tipItem!.GameObject.Name + " " + hint.vDirection);
+                hint.showTip(hint.currentPreCombine);
+                return End();
+            }
+            // Not while a piece is held either: a drag that turns into a swap must not meet a reshuffle half way.
+            if (board != null && !m.DragBlocked && !AnyMoving(board) && !hint.gotTip) m.NoMatches();
+            return Yield(5, null);
+        }
+
+        private bool Yield(int next, object? wait)
+        {
+            state = next;
+            Current = wait;
+            return true;
+        }
+
+        private bool End()
+        {
+            state = -1;
+            Current = null;
+            manager = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        // Stopped from inside its own step (the hint disabled meanwhile): back to the pool once the step is over.
+        public void Dispose()
+        {
+            if (moving) releasePending = true;
+            else Release();
+        }
+
+        private void Release()
+        {
+            releasePending = false;
+            if (!inUse) return;
+            inUse = false;
+            End();
+            hint.freeSearches.Push(this);
+        }
+    }
+
+    /// <summary>The display as a reusable routine, with the yields of <see cref="showTipCor"/> in the same order.</summary>
+    private sealed class DisplayRoutine(AI hint) : IEnumerator, IDisposable
+    {
+        private int state;
+        private List<Item>? items;
+        private LevelManager? manager;
+        private bool inUse;
+        private bool moving;
+        private bool releasePending;
+
+        public object? Current { get; private set; }
+
+        public void Begin(List<Item> nextMoveItems)
+        {
+            state = 0;
+            items = nextMoveItems;
+            manager = null;
+            Current = null;
+            inUse = true;
+        }
+
+        public bool MoveNext()
+        {
+            moving = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                moving = false;
+                if (releasePending) Release();
+            }
+        }
+
+        private bool Step()
+        {
+            switch (state)
+            {
+                case 0:
+                    var nextMoveItems = items;
+                    ArgumentNullException.ThrowIfNull(nextMoveItems);
+                    items = null;
+                    hint.changeTipAI = false;
+                    hint.gotTip = true;
+                    hint.corCount++;
+                    if (hint.corCount > 1)
+                    {
+                        hint.corCount--;
+                        return End();
+                    }
+                    manager = LevelManager.THIS;
+                    if (manager == null || (manager.DragBlocked && !hint.allowShowTip))
+                    {
+                        hint.corCount--;
+                        return End();
+                    }
+                    // A copy: the next search refills the list it was handed.
+                    hint.shownItems.Clear();
+                    hint.shownSquares.Clear();
+                    for (var i = 0; i < nextMoveItems.Count; i++)
+                    {
+                        hint.shownItems.Add(nextMoveItems[i]);
+                        hint.shownSquares.Add(nextMoveItems[i].square);
+                    }
+                    hint.tipID = manager.moveID;
+                    return Yield(1, oneSecond);
+                case 1:
+                    var m = manager!;
+                    if (!(!m.DragBlocked || hint.allowShowTip || m.moveID == hint.tipID) || !hint.HintedPiecesStayed())
+                    {
+                        hint.corCount--;
+                        return End();
+                    }
+                    for (var i = 0; i < hint.shownItems.Count; i++) hint.shownItems[i].TrySetTrigger(PieceAnimations.Tip);
+                    return Yield(2, null);
+                case 2:
+                    hint.corCount--;
+                    hint.StartRoutine(hint.CheckPossibleCombines());
+                    return End();
+                default:
+                    return false;
+            }
+        }
+
+        private bool Yield(int next, object? wait)
+        {
+            state = next;
+            Current = wait;
+            return true;
+        }
+
+        private bool End()
+        {
+            state = -1;
+            Current = null;
+            manager = null;
+            items = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        // Stopped from inside its own step (the hint disabled meanwhile): back to the pool once the step is over.
+        public void Dispose()
+        {
+            if (moving) releasePending = true;
+            else Release();
+        }
+
+        private void Release()
+        {
+            releasePending = false;
+            if (!inUse) return;
+            inUse = false;
+            End();
+            hint.freeDisplays.Push(this);
+        }
+    }
 
     private enum VResult
     {

@@ -48,6 +48,8 @@ public sealed class MenuButton : Component
             : (button.IsPressed && button.IsHovered) || Engine.Time.UnscaledTime < pulseUntil ? PressScale
             : button.IsHovered || Focused ? HoverScale
             : 1f;
+        // At rest at its target, and still at that scale: nothing moves.
+        if (scale == target && Transform.LocalScale == new Vector3(scale, scale, 1)) return;
         var step = 1 - MathF.Exp(-Engine.Time.UnscaledDeltaTime / Response);
         scale += (target - scale) * step;
         if (MathF.Abs(target - scale) < 1e-3f) scale = target;

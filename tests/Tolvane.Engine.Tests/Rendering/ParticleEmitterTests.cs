@@ -95,6 +95,53 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void Particles_read_now_and_then_are_those_read_every_frame()
+    {
+        // Frames of uneven length, settings changed on the way, reads far apart (past the longest run of frames left
+        // unapplied) and one emitter read every frame: the same particles, the same deaths, the same draws.
+        static List<Particle[]> Run(bool everyFrame)
+        {
+            using var host = new TestHost(5);
+            var e = Emitter(e =>
+            {
+                e.Gravity = new Vector2(0.5f, -4);
+                e.Drag = 0.7f;
+                e.AngularVelocity = new FloatRange(-90, 90);
+                e.Lifetime = new FloatRange(0.3f, 2.5f);
+                e.StartColor = new Color(1, 0.5f, 0.2f, 1);
+                e.EndColor = new Color(0, 0, 1, 0);
+                e.EndSizeFactor = 0.2f;
+                e.EmissionRate = 30;
+                e.Loop = true;
+                e.MaxParticles = 200;
+            });
+            var seen = new List<Particle[]>();
+            e.Play();
+            for (var frame = 0; frame < 300; frame++)
+            {
+                if (frame == 40) e.Gravity = new Vector2(0, 2);
+                if (frame == 41) e.StartColor = new Color(0, 1, 0, 1);
+                if (frame == 90) e.Burst(20);
+                if (frame == 120) e.Drag = 0;
+                if (frame == 200) e.Stop();
+                host.Engine.Step(0.01f + frame % 5 * 0.007f);
+                if (everyFrame) _ = e.Particles;
+                if (everyFrame || frame is 7 or 41 or 150 or 299) seen.Add([.. e.Particles]);
+                else seen.Add(new Particle[e.ParticleCount]);
+            }
+            return seen;
+        }
+        var lazy = Run(everyFrame: false);
+        var eager = Run(everyFrame: true);
+        for (var frame = 0; frame < lazy.Count; frame++)
+        {
+            Assert.Equal(eager[frame].Length, lazy[frame].Length);
+            if (frame is 7 or 41 or 150 or 299) Assert.Equal(eager[frame], lazy[frame]);
+        }
+        Assert.NotEmpty(eager[150]);
+    }
+
+    [Fact]
     public void Emission_by_rate_lasts_its_duration_and_the_buffer_caps_the_count()
     {
         using var host = new TestHost(frameTime: 0.05f);

@@ -166,9 +166,9 @@ public sealed class UiLayoutTests
         new GameObject("Shine", piece.Transform).AddComponent<Tolvane.Engine.Rendering.SpriteRenderer>();
         var pool = new GameObject("Pool", canvas.Transform);
         host.Step(2);
-        var stamp = ui.LayoutStamp;
+        var passes = ui.LayoutPasses;
         host.Step(3);
-        Assert.Equal(stamp, ui.LayoutStamp);
+        Assert.Equal(passes, ui.LayoutPasses);
 
         switch (change)
         {
@@ -195,7 +195,7 @@ public sealed class UiLayoutTests
         // A destruction takes effect at the end of the frame; the next frame lays out.
         host.Step(2);
 
-        Assert.Equal(laysOut, ui.LayoutStamp != stamp);
+        Assert.Equal(laysOut, ui.LayoutPasses != passes);
         var seen = Snapshot();
         var drawn = ui.BuildDrawList().Count;
         ui.Layout();

@@ -88,7 +88,9 @@ public sealed class LevelScreenLayout : Component
     private static void Dock(UiRect panel, Vector2 anchor, Vector2 offset, Vector2 extent, float fit)
     {
         panel.Place(anchor, extent, offset);
-        panel.Transform.LocalScale = new Vector3(fit, fit, 1);
+        // Set only on a change: every set marks the panel's subtree for new world matrices.
+        var scale = new Vector3(fit, fit, 1);
+        if (panel.Transform.LocalScale != scale) panel.Transform.LocalScale = scale;
     }
 
     // Lays the active cards out one after another from the panel's top-left corner; returns the panel's extent.

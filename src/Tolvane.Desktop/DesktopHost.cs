@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Tolvane.Content.Scenes;
 using Tolvane.Content.Sound;
@@ -86,25 +87,42 @@ internal sealed class DesktopHost : IDisposable
         }
         var watch = options.ReplayPath != null ? ReplayControls.Open(options.ReplayPath, Console.Error) : null;
         if (options.ReplayPath != null && watch == null) return 1;
-        using var engine = new GameEngine(new EngineOptions
-        {
-            Seed = watch?.Replay.Seed ?? options.Seed,
-            // Watching a replay leaves the player's preferences and log alone.
-            DataDirectory = watch == null ? dataDirectory : null,
-            LogToConsole = true,
-        });
-        // Every game in the window is recorded, from before anything reads the clock or the preferences.
-        var session = watch == null ? ReplaySession.Start(engine, FixedFrameTime, DateTimeOffset.Now, dataDirectory, options.RecordPath) : null;
-        var scene = watch != null ? watch.Start(engine, Console.Error) : Program.PrepareScene(engine, options, session!.Replay);
-        if (scene == null) return 1;
-        // The rate page opens in the desktop's browser; headless runs and tests have no opener and only log it.
-        InitScript.SetAddressOpener(engine, address => AddressOpener.Open(address, engine.Log.Warning));
-        if (options.Autoplay is { } bot && session != null) StartAutoplay(engine, bot, options.Seed, session.Replay);
-        var stored = WindowPlacement.Load(engine.Preferences);
-        // A watched replay opens at the size it was recorded at.
-        // Rasterising the font's glyphs takes about as long as opening the window, and needs none: beside it.
+        // Rasterising the font's glyphs takes about as long as opening the window, and needs none: beside it. So do
+        // the engine, the replay session and the scenes' registration, which need no window, while the window needs
+        // only its size: the placement stored last time, read from the preferences file ahead of the engine. A
+        // watched replay opens at the size it was recorded at.
         var glyphs = Task.Run(() => FontSet.Rasterize());
-        if (!OpenWindow(watch?.WindowSize ?? WindowKeeper.OpeningSize(options, stored), engine.Log.Error)) return 1;
+        var starting = new GameStart(options, watch, dataDirectory);
+        // A replay that cannot be watched is refused before a window opens.
+        if (watch != null && starting.Join() is { Scene: null } refused)
+        {
+            refused.Engine.Dispose();
+            return 1;
+        }
+        var windowErrors = new List<string>();
+        var opened = OpenWindow(watch?.WindowSize ?? WindowKeeper.OpeningSize(options, watch == null ? WindowPlacement.Peek(dataDirectory) : null), windowErrors.Add);
+        GameStart.Started started;
+        try
+        {
+            started = starting.Join();
+        }
+        catch
+        {
+            if (opened) Raylib.CloseWindow();
+            throw;
+        }
+        using var engine = started.Engine;
+        // From here on the engine is this thread's, as when it was made here.
+        using var current = engine.MakeCurrent();
+        var session = started.Session;
+        foreach (var error in windowErrors) engine.Log.Error(error);
+        if (!opened) return 1;
+        if (started.Scene is not { } scene)
+        {
+            Raylib.CloseWindow();
+            return 1;
+        }
+        var stored = WindowPlacement.Load(engine.Preferences);
         try
         {
             using var host = new DesktopHost(engine, options, session, watch, glyphs.GetAwaiter().GetResult());
@@ -152,6 +170,75 @@ internal sealed class DesktopHost : IDisposable
         // Escape belongs to the game (menus), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
+    }
+
+    /// <summary>
+    /// Makes the engine, starts the replay session and registers the scenes on a thread of its own, which the window
+    /// joins once it is open. Nothing here touches the window; the engine is handed over whole.
+    /// </summary>
+    private sealed class GameStart
+    {
+        private readonly Thread thread;
+        private Started? started;
+        private ExceptionDispatchInfo? failure;
+
+        public GameStart(DesktopOptions options, ReplayControls? watch, string dataDirectory)
+        {
+            thread = new Thread(() =>
+            {
+                try
+                {
+                    started = Start(options, watch, dataDirectory);
+                }
+#pragma warning disable CA1031 // whatever failed is thrown again on the window's thread
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    failure = ExceptionDispatchInfo.Capture(e);
+                }
+            })
+            { IsBackground = true, Name = "Game start" };
+            thread.Start();
+        }
+
+        public sealed record Started(GameEngine Engine, ReplaySession? Session, string? Scene);
+
+        /// <summary>Waits for the start (once or again) and hands it over, or throws what it threw.</summary>
+        public Started Join()
+        {
+            thread.Join();
+            failure?.Throw();
+            return started!;
+        }
+
+        private static Started Start(DesktopOptions options, ReplayControls? watch, string dataDirectory)
+        {
+            var engine = new GameEngine(new EngineOptions
+            {
+                Seed = watch?.Replay.Seed ?? options.Seed,
+                // Watching a replay leaves the player's preferences and log alone.
+                DataDirectory = watch == null ? dataDirectory : null,
+                LogToConsole = true,
+            });
+            try
+            {
+                // Every game in the window is recorded, from before anything reads the clock or the preferences.
+                var session = watch == null ? ReplaySession.Start(engine, FixedFrameTime, DateTimeOffset.Now, dataDirectory, options.RecordPath) : null;
+                var scene = watch != null ? watch.Start(engine, Console.Error) : Program.PrepareScene(engine, options, session!.Replay);
+                if (scene != null)
+                {
+                    // The rate page opens in the desktop's browser; headless runs and tests have no opener and only log it.
+                    InitScript.SetAddressOpener(engine, address => AddressOpener.Open(address, engine.Log.Warning));
+                    if (options.Autoplay is { } bot && session != null) StartAutoplay(engine, bot, options.Seed, session.Replay);
+                }
+                return new Started(engine, session, scene);
+            }
+            catch
+            {
+                engine.Dispose();
+                throw;
+            }
+        }
     }
 
     /// <summary>A bot plays through the same input a player uses, taking over from the mouse, a move each time input is released.</summary>

@@ -34,12 +34,25 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     public static WindowPlacement? Load(PreferenceStore preferences)
     {
         ArgumentNullException.ThrowIfNull(preferences);
+        return From(preferences.GetInt);
+    }
+
+    /// <summary>
+    /// The placement stored in the preferences file of <paramref name="dataDirectory"/>, read before the engine and
+    /// its store exist (the window opens while they are made): null as for <see cref="Load"/>, and also when the
+    /// file cannot be read at a glance (the store then decides what to make of it).
+    /// </summary>
+    public static WindowPlacement? Peek(string dataDirectory) =>
+        PreferenceStore.PeekInts(dataDirectory) is { } ints ? From((key, missing) => ints.GetValueOrDefault(key, missing)) : null;
+
+    private static WindowPlacement? From(Func<string, int, int> getInt)
+    {
         const int missing = int.MinValue;
-        var x = preferences.GetInt(XKey, missing);
-        var y = preferences.GetInt(YKey, missing);
-        var width = preferences.GetInt(WidthKey, missing);
-        var height = preferences.GetInt(HeightKey, missing);
-        var full = preferences.GetInt(FullScreenKey, missing);
+        var x = getInt(XKey, missing);
+        var y = getInt(YKey, missing);
+        var width = getInt(WidthKey, missing);
+        var height = getInt(HeightKey, missing);
+        var full = getInt(FullScreenKey, missing);
         if (x == missing || y == missing || width == missing || height == missing || full == missing) return null;
         return new WindowPlacement(x, y, width, height, full != 0);
     }

@@ -164,8 +164,9 @@ public sealed class PreferenceStore
         string? problem;
         try
         {
-            var file = JsonSerializer.Deserialize(File.ReadAllBytes(path), PreferenceJsonContext.Default.PreferenceFile);
-            problem = Read(file);
+            var bytes = File.ReadAllBytes(path);
+            var file = PreferenceFileReader.TryRead(bytes) ?? JsonSerializer.Deserialize(bytes, PreferenceJsonContext.Default.PreferenceFile);
+            problem = Read(file, values);
         }
         catch (JsonException e)
         {
@@ -181,7 +182,31 @@ public sealed class PreferenceStore
         engine.Log.Warning($"Preferences file {path} is unreadable ({problem}); {MoveAside(path)}, and the game starts from default settings");
     }
 
-    private string? Read(PreferenceFile? file)
+    /// <summary>
+    /// The int values the store in <paramref name="dataDirectory"/> will hold once created, read without an engine
+    /// and without changing anything on the disk, for what must be known before the engine is made (the window's
+    /// size). Null when there is no file or it cannot be read at a glance; the store decides what to make of it.
+    /// </summary>
+    internal static IReadOnlyDictionary<string, int>? PeekInts(string dataDirectory)
+    {
+        try
+        {
+            var path = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
+            if (!File.Exists(path)) return null;
+            var read = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            if (PreferenceFileReader.TryRead(File.ReadAllBytes(path)) is not { } file || Read(file, read) != null) return null;
+            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var (key, value) in read)
+                if (value.Kind == PreferenceKind.Int) ints[key] = value.Int;
+            return ints;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static string? Read(PreferenceFile? file, Dictionary<string, PreferenceValue> values)
     {
         if (file == null) return "it holds null instead of an object";
         if (file.Format != PreferenceFile.CurrentFormat)

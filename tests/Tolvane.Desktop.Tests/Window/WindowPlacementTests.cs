@@ -56,6 +56,32 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     [Fact]
+    public void The_placement_read_ahead_of_the_engine_is_the_one_the_store_holds()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tolvane-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Null(WindowPlacement.Peek(dir));
+            foreach (var (key, wrongKind) in new[] { ("", false), ("Window.Y", true) })
+            {
+                using (var engine = new GameEngine(new EngineOptions { DataDirectory = dir, LogFileName = null }))
+                {
+                    new WindowPlacement(-40, 20, 1600, 900, true).Save(engine.Preferences);
+                    if (wrongKind) engine.Preferences.SetFloat(key, 20f);
+                    engine.Preferences.Save();
+                }
+                using var reopened = new GameEngine(new EngineOptions { DataDirectory = dir, LogFileName = null });
+                Assert.Equal(WindowPlacement.Load(reopened.Preferences), WindowPlacement.Peek(dir));
+                Assert.Equal(wrongKind, WindowPlacement.Peek(dir) == null);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_window_opens_at_the_size_it_closed_at_unless_the_size_is_given_or_the_stored_one_is_corrupt()
     {
         var wrapper = DesktopProcess.DisplayWrapper();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine.Mathematics;
 
 namespace Tolvane.Engine.Input;
 
@@ -70,7 +71,7 @@ public sealed class ScriptedInput : IInputSource
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
         PressAt(frameStart, from, button);
-        for (var i = 1; i <= frames; i++) MoveAt(frameStart + i, i == frames ? to : Vector2.Lerp(from, to, i / (float)frames));
+        for (var i = 1; i <= frames; i++) MoveAt(frameStart + i, i == frames ? to : Interpolate.Lerp(from, to, i / (float)frames));
         return ReleaseAt(frameStart + frames + 1, to, button);
     }
 

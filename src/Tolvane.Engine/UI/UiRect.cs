@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Scene;
 
 namespace Tolvane.Engine.UI;
@@ -102,7 +103,7 @@ public sealed class UiRect : Component, ILayoutInput
         var min = parent.Position + AnchorMin * parent.Size;
         var max = parent.Position + AnchorMax * parent.Size;
         var size = max - min + SizeDelta;
-        var pivotAt = Vector2.Lerp(min, max, Pivot) + AnchoredPosition;
+        var pivotAt = Interpolate.Lerp(min, max, Pivot) + AnchoredPosition;
         var topLeft = pivotAt - Pivot * size;
         return new RectF(topLeft.X, topLeft.Y, size.X, size.Y);
     }

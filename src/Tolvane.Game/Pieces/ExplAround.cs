@@ -98,7 +98,7 @@ public sealed class ExplAround : Component
             var piece = p;
             var push = curve;
             // The animator would pull the sprite back every frame; it rests while the wave moves it.
-            Engine.Tweens.To(0, 1, duration * 0.5f, t => view.LocalPosition = Vector3.Lerp(from, to, push.Evaluate(t)))
+            Engine.Tweens.To(0, 1, duration * 0.5f, t => view.LocalPosition = Interpolate.Lerp(from, to, push.Evaluate(t)))
                 .SetEase(Ease.Linear)
                 .SetDelay(delay)
                 .SetTarget(p.GameObject)

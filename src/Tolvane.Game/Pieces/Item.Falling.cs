@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tolvane.Board;
+using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Physics;
 using Tolvane.Engine.Routines;
 using Tolvane.Matching;
@@ -221,7 +222,7 @@ public partial class Item
                 }
                 fraction = speed * SpeedFactor * (now - segmentStartTime) / length;
                 var f = MathF.Min(fraction, 1);
-                var at = Vector2.Lerp(new Vector2(startPosition.X, startPosition.Y), new Vector2(destination.X, destination.Y), f);
+                var at = Interpolate.Lerp(new Vector2(startPosition.X, startPosition.Y), new Vector2(destination.X, destination.Y), f);
                 Transform.Position = new Vector3(at, 0);
                 if (FallingLogOn)
                     LogFalling(GameObject.Name + " " + Transform.Position + " frac " + fraction + " dist " + length + " pauseTime " + pauseTime

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tolvane.Board;
+using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Routines;
 using Tolvane.Game.Boosts;
 using Tolvane.Level;
@@ -281,7 +282,7 @@ public partial class Item
             var t = MathF.Min(1, (Engine.Time.TimeSinceStart - start) / DragLeanReturn);
             // Eased out: quick at first, settling gently.
             var k = 1 - (1 - t) * (1 - t);
-            sprite.LocalPosition = Vector3.Lerp(from, defaultTransformPosition, k);
+            sprite.LocalPosition = Interpolate.Lerp(from, defaultTransformPosition, k);
             if (t >= 1) yield break;
             yield return null;
         }
@@ -299,8 +300,8 @@ public partial class Item
             t = MathF.Min(1, (Engine.Time.TimeSinceStart - start) * SwitchSpeed);
             firstGone |= first.destroying || !first.GameObject.ActiveInHierarchy;
             if (second != null) secondGone |= second.destroying || !second.GameObject.ActiveInHierarchy;
-            if (!firstGone) first.Transform.Position = Vector3.Lerp(firstFrom, firstTo, t);
-            if (!secondGone) second!.Transform.Position = Vector3.Lerp(secondFrom, secondTo, t);
+            if (!firstGone) first.Transform.Position = Interpolate.Lerp(firstFrom, firstTo, t);
+            if (!secondGone) second!.Transform.Position = Interpolate.Lerp(secondFrom, secondTo, t);
             if (t < 1) yield return WaitForFixedStep.Instance;
         }
     }

@@ -55,7 +55,7 @@ public sealed class Lightning : Component
         var across = along.LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(-along.Y, along.X)) : Vector2.UnitY;
         for (var i = 0; i < PointCount; i++)
         {
-            var p = Vector2.Lerp(pos1, pos2, i / (float)(PointCount - 1));
+            var p = Interpolate.Lerp(pos1, pos2, i / (float)(PointCount - 1));
             // The ends stay on the pieces; the middle crackles.
             if (perlin && i > 0 && i < PointCount - 1)
             {

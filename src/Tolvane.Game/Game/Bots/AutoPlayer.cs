@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Engine.Input;
+using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Scene;
 using Tolvane.Game.Boosts;
 
@@ -105,10 +106,10 @@ public sealed class AutoPlayer : Component
                 break;
             case Phase.Dragging:
                 step++;
-                if (step <= 2) Input.Move(Vector2.Lerp(from, to, step / 4f));
+                if (step <= 2) Input.Move(Interpolate.Lerp(from, to, step / 4f));
                 else
                 {
-                    Input.Release(Vector2.Lerp(from, to, 0.5f));
+                    Input.Release(Interpolate.Lerp(from, to, 0.5f));
                     phase = Phase.Awaiting;
                 }
                 break;

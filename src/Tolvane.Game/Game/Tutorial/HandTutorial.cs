@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Routines;
 using Tolvane.Pieces;
 
@@ -58,7 +59,7 @@ public sealed class HandTutorial : Engine.Scene.Component
             {
                 yield return WaitForFixedStep.Instance;
                 f = (Engine.Time.FixedTime - t0) * speed / distance;
-                var p = Vector3.Lerp(start, end, Math.Min(f, 1f));
+                var p = Interpolate.Lerp(start, end, Math.Min(f, 1f));
                 Transform.Position = new Vector3(p.X, p.Y, 0);
             }
             yield return WaitForFixedStep.Instance;

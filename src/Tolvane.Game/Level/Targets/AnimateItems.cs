@@ -81,7 +81,7 @@ public sealed class AnimateItems : Component
             Transform.Position = new Vector3(curveX.Evaluate(covered), curveY.Evaluate(covered), 0);
             Transform.LocalRotation -= 1000f * dt;
             var scale = Transform.LocalScale;
-            Transform.LocalScale = Vector3.Lerp(scale, scale * 0.5f, dt);
+            Transform.LocalScale = Interpolate.Lerp(scale, scale * 0.5f, dt);
             yield return WaitForFixedStep.Instance;
         }
         while (covered < 0.5f);

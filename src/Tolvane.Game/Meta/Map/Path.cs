@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
 
@@ -47,7 +48,7 @@ public class Path : Component
         var last = positions.Length - 1;
         var from = positions[Math.Clamp(index, 0, last)];
         var to = positions[Math.Clamp(index + direction, 0, last)];
-        for (var k = 0; k < SplineCurve.DividedPoints; k++) into[k] = Vector2.Lerp(from, to, k / (float)(SplineCurve.DividedPoints - 1));
+        for (var k = 0; k < SplineCurve.DividedPoints; k++) into[k] = Interpolate.Lerp(from, to, k / (float)(SplineCurve.DividedPoints - 1));
     }
 
     /// <summary>Length of segment <paramref name="index"/> (from waypoint i to i + 1).</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Routines;
 using Tolvane.Engine.Scene;
 
@@ -81,7 +82,7 @@ public sealed class WaypointsMover : Component
         var c = 0f;
         while (true)
         {
-            Transform.Position = Vector3.Lerp(start, target, Math.Clamp(c, 0f, 1f));
+            Transform.Position = Interpolate.Lerp(start, target, Math.Clamp(c, 0f, 1f));
             if (c >= WalkSeconds) break;
             c += Engine.Time.DeltaTime;
             yield return WaitForEndOfFrame.Instance;

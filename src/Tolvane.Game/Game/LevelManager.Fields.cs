@@ -91,7 +91,7 @@ public partial class LevelManager : IBoardHost
             if (elapsed * CameraSpeed >= distance) break;
             Transform.LocalPosition = new Vector3(curve.Evaluate(elapsed), Transform.LocalPosition.Y, 0);
             if (Camera != null)
-                Camera.OrthographicSize = float.Lerp(Camera.OrthographicSize, cameraParametersSize, Engine.Time.DeltaTime * 5);
+                Camera.OrthographicSize = Interpolate.Lerp(Camera.OrthographicSize, cameraParametersSize, Engine.Time.DeltaTime * 5);
             yield return WaitForFixedStep.Instance;
         }
         if (Camera != null) Camera.OrthographicSize = cameraParametersSize;

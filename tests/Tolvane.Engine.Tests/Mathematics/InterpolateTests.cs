@@ -23,7 +23,7 @@ public class InterpolateTests
             if (!Same(Vector3.Lerp(a, b, t), Interpolate.Lerp(a, b, t))) mismatches++;
             if (!Same(Vector2.Lerp(Xy(a), Xy(b), t), Interpolate.Lerp(Xy(a), Xy(b), t))) mismatches++;
             if (!Same(Vector2.Lerp(Xy(a), Xy(b), t2), Interpolate.Lerp(Xy(a), Xy(b), t2))) mismatches++;
-            if (BitConverter.SingleToInt32Bits(Vector2.Lerp(Xy(a), Xy(b), t).X) != BitConverter.SingleToInt32Bits(Interpolate.Lerp(a.X, b.X, t))) mismatches++;
+            if (!Same(float.Lerp(a.X, b.X, t), Interpolate.Lerp(a.X, b.X, t))) mismatches++;
         }
         Assert.Equal(0, mismatches);
     }

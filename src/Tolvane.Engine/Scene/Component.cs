@@ -161,8 +161,21 @@ public abstract class Component
     internal void Bind(GameObject owner)
     {
         gameObject = owner;
-        Hooks = LifecycleHookTable.For(GetType());
+        Hooks = LifecycleHookTable.For(this);
     }
+
+    // Which implementation each hook's virtual slot holds, read from a delegate over it: the loop's own dispatch,
+    // with no look-up by name.
+    internal LifecycleHooks InspectHooks()
+    {
+        var hooks = LifecycleHooks.Known;
+        if (Overridden(Update)) hooks |= LifecycleHooks.Update;
+        if (Overridden(LateUpdate)) hooks |= LifecycleHooks.LateUpdate;
+        if (Overridden(FixedUpdate)) hooks |= LifecycleHooks.FixedUpdate;
+        return hooks;
+    }
+
+    private static bool Overridden(Action hook) => hook.Method.DeclaringType != typeof(Component);
 
     /// <summary>Clears the engine-owned state copied by a shallow clone.</summary>
     internal void ResetForClone()

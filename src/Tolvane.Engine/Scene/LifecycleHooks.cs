@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Tolvane.Engine.Scene;
 
@@ -21,20 +20,10 @@ internal static class LifecycleHookTable
     // Immutable facts about types: safe to share between engines on different threads.
     private static readonly ConcurrentDictionary<Type, LifecycleHooks> Cache = new();
 
-    public static LifecycleHooks For(Type type) => Cache.GetOrAdd(type, Inspect);
-
-    private static LifecycleHooks Inspect(Type type)
+    /// <summary>The hooks of the component's type, inspected on the first component of each type.</summary>
+    public static LifecycleHooks For(Component component)
     {
-        var hooks = LifecycleHooks.Known;
-        if (Overrides(type, "Update")) hooks |= LifecycleHooks.Update;
-        if (Overrides(type, "LateUpdate")) hooks |= LifecycleHooks.LateUpdate;
-        if (Overrides(type, "FixedUpdate")) hooks |= LifecycleHooks.FixedUpdate;
-        return hooks;
-    }
-
-    private static bool Overrides(Type type, string name)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
-        return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+        var type = component.GetType();
+        return Cache.TryGetValue(type, out var hooks) ? hooks : Cache.GetOrAdd(type, component.InspectHooks());
     }
 }

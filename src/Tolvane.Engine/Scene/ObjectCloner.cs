@@ -12,7 +12,8 @@ namespace Tolvane.Engine.Scene;
 /// </summary>
 public static class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    // Immutable facts about types: safe to share between engines on different threads.
+    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, bool SceneTyped)[]> PlanCache = new();
 
     internal static GameObject Clone(GameEngine engine, GameObject original, Transform? parent)
     {
@@ -55,7 +56,7 @@ public static class ObjectCloner
 
     private static void Remap(Component copy, Dictionary<object, object> map)
     {
-        foreach (var field in FieldsOf(copy.GetType()))
+        foreach (var (field, sceneTyped) in PlanOf(copy.GetType()))
         {
             var value = field.GetValue(copy);
             if (value == null) continue;
@@ -64,6 +65,7 @@ public static class ObjectCloner
                 field.SetValue(copy, mapped);
                 continue;
             }
+            if (sceneTyped) continue;
             if (value is Array array && IsSceneReferenceType(array.GetType().GetElementType()!))
             {
                 var clone = (Array)array.Clone();
@@ -88,12 +90,23 @@ public static class ObjectCloner
     private static bool IsSceneReferenceType(Type t) =>
         t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    /// <summary>
+    /// The reference fields of a component type that can hold something to remap, each marked when its declared type
+    /// is an object, a transform or a component (whose value is never an array or a list). Fields whose declared type
+    /// is sealed and none of those, an array or a list (delegates, sealed classes of data) are left out: their values
+    /// can be nothing the clone remaps.
+    /// </summary>
+    private static (FieldInfo Field, bool SceneTyped)[] PlanOf(Type type) => PlanCache.GetOrAdd(type, static t =>
     {
-        var fields = new List<FieldInfo>();
+        var plan = new List<(FieldInfo, bool)>();
         for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.FieldType.IsValueType && f.FieldType != typeof(string)) fields.Add(f);
-        return fields.ToArray();
+            {
+                var declared = f.FieldType;
+                if (declared.IsValueType || declared == typeof(string)) continue;
+                if (IsSceneReferenceType(declared)) plan.Add((f, true));
+                else if (!declared.IsSealed || declared.IsArray) plan.Add((f, false));
+            }
+        return plan.ToArray();
     });
 }

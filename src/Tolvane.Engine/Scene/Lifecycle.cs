@@ -163,7 +163,16 @@ internal sealed class Lifecycle
         for (var i = 0; i < fixedUpdateList.Count; i++)
         {
             var c = fixedUpdateList[i];
-            if (c.EnabledCalled) Guard(c, static c => c.InvokeFixedUpdate());
+            if (!c.EnabledCalled) continue;
+            // The every-frame hooks are called directly, not through Guard's delegate.
+            try
+            {
+                c.InvokeFixedUpdate();
+            }
+            catch (Exception e) when (!engine.Options.RethrowExceptions)
+            {
+                engine.ReportException(e, c);
+            }
         }
     }
 
@@ -193,7 +202,14 @@ internal sealed class Lifecycle
             if (!c.EnabledCalled || !c.NeedsUpdate) continue;
             // A component woken by this call goes into the list; updateIndex follows this one's place.
             updateIndex = i;
-            Guard(c, static c => c.InvokeUpdate());
+            try
+            {
+                c.InvokeUpdate();
+            }
+            catch (Exception e) when (!engine.Options.RethrowExceptions)
+            {
+                engine.ReportException(e, c);
+            }
             i = updateIndex;
         }
         updateIndex = -1;
@@ -204,7 +220,15 @@ internal sealed class Lifecycle
         for (var i = 0; i < lateUpdateList.Count; i++)
         {
             var c = lateUpdateList[i];
-            if (c.EnabledCalled) Guard(c, static c => c.InvokeLateUpdate());
+            if (!c.EnabledCalled) continue;
+            try
+            {
+                c.InvokeLateUpdate();
+            }
+            catch (Exception e) when (!engine.Options.RethrowExceptions)
+            {
+                engine.ReportException(e, c);
+            }
         }
     }
 

@@ -420,41 +420,19 @@ public sealed class AI : Component
     /// The search as a reusable routine; each resume point is one yield of the search as described on
     /// <see cref="CheckPossibleCombines"/>, in the same order.
     /// </summary>
-    private sealed class SearchRoutine(AI hint) : IEnumerator, IDisposable
+    private sealed class SearchRoutine(AI hint) : PooledRoutine
     {
-        private int state;
         private int generation;
         private LevelManager? manager;
-        private bool inUse;
-        private bool moving;
-        private bool releasePending;
-
-        public object? Current { get; private set; }
 
         public void Begin()
         {
-            state = 0;
             generation = 0;
             manager = null;
-            Current = null;
-            inUse = true;
+            Start();
         }
 
-        public bool MoveNext()
-        {
-            moving = true;
-            try
-            {
-                return Step();
-            }
-            finally
-            {
-                moving = false;
-                if (releasePending) Release();
-            }
-        }
-
-        private bool Step()
+        protected override bool Step()
         {
             switch (state)
             {
@@ -509,76 +487,25 @@ public sealed class AI : Component
             return Yield(5, null);
         }
 
-        private bool Yield(int next, object? wait)
-        {
-            state = next;
-            Current = wait;
-            return true;
-        }
+        protected override void Clear() => manager = null;
 
-        private bool End()
-        {
-            state = -1;
-            Current = null;
-            manager = null;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        // Stopped from inside its own step (the hint disabled meanwhile): back to the pool once the step is over.
-        public void Dispose()
-        {
-            if (moving) releasePending = true;
-            else Release();
-        }
-
-        private void Release()
-        {
-            releasePending = false;
-            if (!inUse) return;
-            inUse = false;
-            End();
-            hint.freeSearches.Push(this);
-        }
+        protected override void ReturnToPool() => hint.freeSearches.Push(this);
     }
 
     /// <summary>The display as a reusable routine, with the yields of <see cref="showTipCor"/> in the same order.</summary>
-    private sealed class DisplayRoutine(AI hint) : IEnumerator, IDisposable
+    private sealed class DisplayRoutine(AI hint) : PooledRoutine
     {
-        private int state;
         private List<Item>? items;
         private LevelManager? manager;
-        private bool inUse;
-        private bool moving;
-        private bool releasePending;
-
-        public object? Current { get; private set; }
 
         public void Begin(List<Item> nextMoveItems)
         {
-            state = 0;
             items = nextMoveItems;
             manager = null;
-            Current = null;
-            inUse = true;
+            Start();
         }
 
-        public bool MoveNext()
-        {
-            moving = true;
-            try
-            {
-                return Step();
-            }
-            finally
-            {
-                moving = false;
-                if (releasePending) Release();
-            }
-        }
-
-        private bool Step()
+        protected override bool Step()
         {
             switch (state)
             {
@@ -628,19 +555,67 @@ public sealed class AI : Component
             }
         }
 
-        private bool Yield(int next, object? wait)
+        protected override void Clear()
+        {
+            manager = null;
+            items = null;
+        }
+
+        protected override void ReturnToPool() => hint.freeDisplays.Push(this);
+    }
+
+    /// <summary>
+    /// A routine written as a state machine that goes back to its pool when it ends or is stopped, so the hint's
+    /// cycle of search and display allocates nothing once warm. <see cref="Step"/> resumes at <see cref="state"/>.
+    /// </summary>
+    private abstract class PooledRoutine : IEnumerator, IDisposable
+    {
+        protected int state;
+        private bool inUse;
+        private bool moving;
+        private bool releasePending;
+
+        public object? Current { get; private set; }
+
+        protected void Start()
+        {
+            state = 0;
+            Current = null;
+            inUse = true;
+        }
+
+        public bool MoveNext()
+        {
+            moving = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                moving = false;
+                if (releasePending) Release();
+            }
+        }
+
+        protected abstract bool Step();
+
+        protected abstract void Clear();
+
+        protected abstract void ReturnToPool();
+
+        protected bool Yield(int next, object? wait)
         {
             state = next;
             Current = wait;
             return true;
         }
 
-        private bool End()
+        protected bool End()
         {
             state = -1;
             Current = null;
-            manager = null;
-            items = null;
+            Clear();
             return false;
         }
 
@@ -659,7 +634,7 @@ public sealed class AI : Component
             if (!inUse) return;
             inUse = false;
             End();
-            hint.freeDisplays.Push(this);
+            ReturnToPool();
         }
     }
 

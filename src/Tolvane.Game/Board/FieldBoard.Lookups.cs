@@ -164,7 +164,7 @@ public sealed partial class FieldBoard
         for (var i = 0; i < squaresArray.Length; i++)
         {
             var sq = squaresArray[i];
-            if (sq.Item != null && (sq.GetAllNeghborsCross().Count == 0 || !sq.CanGoOut())) list.Add(sq.Item);
+            if (sq.Item != null && (!sq.HasNeighborCross() || !sq.CanGoOut())) list.Add(sq.Item);
         }
         return list;
     }

@@ -71,11 +71,11 @@ public partial class Square
             DebugLogKeeper.Log("DestroyBlock  " + type + " " + GameObject.InstanceId, DebugLogKeeper.LogType.Destroying);
         if (top.canMoveIn)
         {
-            var cross = GetAllNeghborsCross();
+            var cross = GetCross(out var count);
             var spiralHere = item != null && item.currentType == ItemsTypes.SPIRAL;
-            for (var i = 0; i < cross.Count; i++)
+            for (var i = 0; i < count; i++)
             {
-                var neighbor = cross[i];
+                var neighbor = cross[i]!;
                 if (!neighbor.GetSubSquare().canMoveIn) neighbor.DestroyBlock();
                 else if (neighbor.item != null && neighbor.item.currentType == ItemsTypes.SPIRAL && !spiralHere) neighbor.DestroyBlock();
             }

@@ -43,17 +43,18 @@ public partial class Square
     public List<List<Square>> GetGroupsSquare(List<List<Square>> groups, List<Square>? group, bool forPair)
     {
         ArgumentNullException.ThrowIfNull(groups);
-        var candidates = GetAllNeghborsCross();
-        for (var i = candidates.Count - 1; i >= 0; i--)
+        // The cross neighbours that join; kept on the stack, since a field's grouping visits each square several times.
+        var candidates = GetCross(out var crossCount);
+        var count = 0;
+        for (var i = 0; i < crossCount; i++)
         {
-            var c = candidates[i];
-            var keep = c.direction == direction;
-            if (keep && forPair) keep = direction.Y == 0 ? c.col == col : c.row == row;
-            if (!keep) candidates.RemoveAt(i);
+            var c = candidates[i]!;
+            if (c.direction != direction || (forPair && (direction.Y == 0 ? c.col != col : c.row != row))) continue;
+            candidates[count++] = c;
         }
         if (group == null)
         {
-            for (var i = 0; i < candidates.Count; i++) group = GroupOf(groups, candidates[i]);
+            for (var i = 0; i < count; i++) group = GroupOf(groups, candidates[i]!);
             if (group == null)
             {
                 group = new List<Square>();
@@ -61,10 +62,9 @@ public partial class Square
             }
         }
         if (!group.Contains(this)) group.Add(this);
-        candidates.RemoveAll(group.Contains);
-        for (var i = 0; i < candidates.Count; i++)
+        for (var i = 0; i < count; i++)
             // An earlier candidate's run may already have taken this one in.
-            if (!group.Contains(candidates[i])) candidates[i].GetGroupsSquare(groups, group, true);
+            if (!group.Contains(candidates[i]!)) candidates[i]!.GetGroupsSquare(groups, group, true);
         return groups;
     }
 

@@ -145,12 +145,35 @@ public partial class Square : Component, IField, ISpriteRenderer
     /// <summary>Bottom, top, left and right neighbours that exist and are not holes, seen through no wall.</summary>
     public List<Square> GetAllNeghborsCross()
     {
+        var cross = GetCross(out var count);
         var list = new List<Square>(4);
-        AddCross(list, GetNeighborBottom());
-        AddCross(list, GetNeighborTop());
-        AddCross(list, GetNeighborLeft());
-        AddCross(list, GetNeighborRight());
+        for (var i = 0; i < count; i++) list.Add(cross[i]!);
         return list;
+    }
+
+    /// <summary>Whether <see cref="GetAllNeghborsCross"/> would find any neighbour.</summary>
+    public bool HasNeighborCross()
+    {
+        GetCross(out var count);
+        return count > 0;
+    }
+
+    // GetAllNeghborsCross on the stack, for the callers that only walk it.
+    private CrossNeighbours GetCross(out int count)
+    {
+        var cross = new CrossNeighbours();
+        count = 0;
+        if (GetNeighborBottom() is { } bottom && !bottom.IsNone()) cross[count++] = bottom;
+        if (GetNeighborTop() is { } top && !top.IsNone()) cross[count++] = top;
+        if (GetNeighborLeft() is { } left && !left.IsNone()) cross[count++] = left;
+        if (GetNeighborRight() is { } right && !right.IsNone()) cross[count++] = right;
+        return cross;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    private struct CrossNeighbours
+    {
+        private Square? first;
     }
 
     public override string ToString() => "Square_" + col + "_" + row;
@@ -166,11 +189,6 @@ public partial class Square : Component, IField, ISpriteRenderer
         if (field == null || field.GetSquare(col, row) != this) return;
         GameObject.Name = "Square_" + col + "_" + row;
         CreateArrows();
-    }
-
-    private static void AddCross(List<Square> list, Square? s)
-    {
-        if (s != null && !s.IsNone()) list.Add(s);
     }
 
     private Square? Neighbor(Vector2 dir, int dc, int dr, bool considerRestrictions, bool safe)

@@ -152,6 +152,50 @@ public sealed class GameEngine : IDisposable
     /// <summary>Builds a template and places the result at a world position.</summary>
     public GameObject Instantiate(Template template, System.Numerics.Vector3 position, Transform? parent = null) => Build(template, parent, position);
 
+    /// <summary>
+    /// Builds a template to be kept out of sight (a pool's copy): its creation and activation calls run as in
+    /// <see cref="Instantiate(Template, Transform?)"/>, then it is deactivated at once, before anything else runs.
+    /// </summary>
+    public GameObject InstantiatePutAway(Template template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        using var scope = MakeCurrent();
+        var outer = puttingAway;
+        GameObject built;
+        Lifecycle.BeginBuild();
+        try
+        {
+            built = template.Build(this);
+            if (parent != null) built.Transform.SetParent(parent, keepWorldPosition: false);
+            puttingAway = built;
+        }
+        finally
+        {
+            try
+            {
+                Lifecycle.EndBuild();
+            }
+            finally
+            {
+                puttingAway = outer;
+            }
+        }
+        built.SetActive(false);
+        return built;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="obj"/> belongs to an object being built by <see cref="InstantiatePutAway"/> (during its
+    /// creation and activation calls): what it starts is stopped before any frame runs or anything is drawn, so it may
+    /// skip work whose only effect is seen (a routine that only waits, the particles of a burst), as long as it makes
+    /// every draw and state change it would have made.
+    /// </summary>
+    public bool IsBeingPutAway(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return puttingAway != null && obj.Transform.IsChildOf(puttingAway.Transform);
+    }
+
     /// <summary>Clones a live object and its subtree (see <see cref="ObjectCloner"/>).</summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
@@ -188,6 +232,8 @@ public sealed class GameEngine : IDisposable
     }
 
     internal int NextInstanceId() => ++nextInstanceId;
+
+    private GameObject? puttingAway;
 
     internal static int ClaimSlot() => Interlocked.Increment(ref slotsClaimed) - 1;
 

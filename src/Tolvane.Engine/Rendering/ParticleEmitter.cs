@@ -199,13 +199,17 @@ public sealed class ParticleEmitter : Renderer
     public void Emit(int count, Vector2 position)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        if (particles.Length != maxParticles) particles = new Particle[maxParticles];
+        // The burst of a copy being put away is cleared before it could be seen: its draws are made all the same, so
+        // the generator of looks goes on as it would, but the buffer waits for a play that shows.
+        var unseen = particles.Length != maxParticles && Engine.IsBeingPutAway(GameObject);
+        if (particles.Length != maxParticles && !unseen) particles = new Particle[maxParticles];
         if (aliveCount == 0) pendingCount = 0;
         var random = Engine.EffectsRandom;
         var end = Math.Min(aliveCount + count, maxParticles);
+        var discarded = default(Particle);
         for (var i = aliveCount; i < end; i++)
         {
-            ref var particle = ref particles[i];
+            ref var particle = ref unseen ? ref discarded : ref particles[i];
             var life = random.Range(lifetime.Min, lifetime.Max);
             var speed = random.Range(StartSpeed.Min, StartSpeed.Max);
             var size = random.Range(StartSize.Min, StartSize.Max);
@@ -222,7 +226,7 @@ public sealed class ParticleEmitter : Renderer
             particle.MotionFrom = pendingCount;
         }
         if (count > 0) doneArmed = true;
-        aliveCount = end;
+        aliveCount = unseen ? 0 : end;
     }
 
     /// <summary>Emits <paramref name="count"/> particles at once at the object's position (a one-shot effect).</summary>

@@ -198,10 +198,9 @@ public sealed class ObjectPooler : Component
     {
         ArgumentNullException.ThrowIfNull(item);
         var template = item.objectToPool ?? throw new ArgumentException($"Pool entry \"{item}\" has no template.", nameof(item));
-        var copy = Engine.Instantiate(template, GroupFor(item.poolName).Transform);
+        var copy = Engine.InstantiatePutAway(template, GroupFor(item.poolName).Transform);
         var marker = copy.GetComponent<PoolBehaviour>() ?? copy.AddComponent<PoolBehaviour>();
         marker.name = template.Name;
-        copy.SetActive(false);
         pooledObjects.Add(marker);
         return copy;
     }

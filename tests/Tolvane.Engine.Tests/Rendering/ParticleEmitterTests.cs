@@ -95,6 +95,42 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_copy_put_away_draws_its_hidden_burst_and_plays_its_next_one_in_full()
+    {
+        // A pool's copy: built with its activation calls, then hidden. Put away, its first burst shows nowhere, but
+        // the generator of looks must move as it would, so every later effect stays the same.
+        static (ulong Draws, Particle[] Shown) Run(bool putAway)
+        {
+            using var host = new TestHost(seed: 3);
+            var template = new Template("Effects/Burst", static e =>
+            {
+                var emitter = new GameObject(e, "Burst").AddComponent<ParticleEmitter>();
+                emitter.MaxParticles = 12;
+                emitter.BurstOnPlay = 12;
+                emitter.PlayOnEnable = true;
+                emitter.ShapeRadius = 0.3f;
+                emitter.StartSpeed = new FloatRange(1, 2);
+                return emitter.GameObject;
+            });
+            GameObject copy;
+            if (putAway) copy = host.Engine.InstantiatePutAway(template);
+            else
+            {
+                copy = host.Engine.Instantiate(template);
+                copy.SetActive(false);
+            }
+            var draws = host.Engine.EffectsRandom.StateFingerprint;
+            copy.SetActive(true);
+            return (draws, copy.GetComponent<ParticleEmitter>()!.Particles.ToArray());
+        }
+        var hidden = Run(putAway: false);
+        var away = Run(putAway: true);
+        Assert.Equal(hidden.Draws, away.Draws);
+        Assert.Equal(12, away.Shown.Length);
+        Assert.Equal(hidden.Shown, away.Shown);
+    }
+
+    [Fact]
     public void Particles_read_now_and_then_are_those_read_every_frame()
     {
         // Frames of uneven length, settings changed on the way, reads far apart (past the longest run of frames left

@@ -28,6 +28,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
     private ItemsTypes nextType;
     private bool keepBlocksOnChange;
     private RoutineHandle rareUpdate;
+    private RareUpdate? rareUpdateRoutine;
 
     public int instanceID;
 
@@ -219,7 +220,8 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         if (first != null) first.SortingOrder = 2;
         globalExplEffect = false;
         rareUpdate.Stop();
-        rareUpdate = StartRoutine(RareUpdate());
+        // A copy made for the pool is put away before the routine could first resume.
+        if (!Engine.IsBeingPutAway(GameObject)) rareUpdate = StartRoutine((rareUpdateRoutine ??= new()).Restart(this));
         HideSprites(false);
         destroying = false;
         falling = false;
@@ -244,18 +246,45 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         marmaladeTarget = null;
     }
 
-    /// <summary>Every 0.3 s: a piece protected for the match that made it loses the protection 0.5 s after it is seen.</summary>
-    public IEnumerator RareUpdate()
+    /// <summary>
+    /// Every 0.3 s: a piece protected for the match that made it loses the protection 0.5 s after it is seen. One per
+    /// piece, restarted on every hand-out (the earlier run is stopped first).
+    /// </summary>
+    private sealed class RareUpdate : IEnumerator
     {
-        var look = new WaitForSeconds(0.3f);
-        var hold = new WaitForSeconds(0.5f);
-        while (true)
+        private static readonly WaitForSeconds look = new(0.3f);
+        private static readonly WaitForSeconds hold = new(0.5f);
+        private Item? item;
+        private bool holding;
+
+        public object? Current { get; private set; }
+
+        public RareUpdate Restart(Item owner)
         {
-            yield return look;
-            if (!dontDestroyForThisCombine) continue;
-            yield return hold;
-            dontDestroyForThisCombine = false;
+            item = owner;
+            holding = false;
+            Current = null;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (Current == null) Current = look;
+            else if (holding)
+            {
+                item!.dontDestroyForThisCombine = false;
+                holding = false;
+                Current = look;
+            }
+            else if (item!.dontDestroyForThisCombine)
+            {
+                holding = true;
+                Current = hold;
+            }
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>

@@ -10,9 +10,6 @@ namespace Tolvane.Pieces;
 /// </summary>
 public sealed class IColorableComponent : Component
 {
-    private readonly List<IColorableComponent> nested = new();
-    private readonly List<IColorChangable> listeners = new();
-
     public int color;
 
     /// <summary>One sprite per colour, indexed by colour.</summary>
@@ -29,10 +26,7 @@ public sealed class IColorableComponent : Component
         var piece = GetComponent<Item>();
         if (piece == null || piece.currentType != ItemsTypes.MULTICOLOR) color = c;
         if (spriteRenderer != null) spriteRenderer.Sprite = Sprites[c];
-        listeners.Clear();
-        GameObject.GetComponentsInChildren(listeners, includeInactive: true);
-        for (var i = 0; i < listeners.Count; i++) listeners[i].OnColorChanged(c);
-        listeners.Clear();
+        TellListeners(Transform, c);
     }
 
     /// <summary>
@@ -45,11 +39,25 @@ public sealed class IColorableComponent : Component
         var c = ColorGenerator.GenColor(piece?.square, 6, -1, false);
         color = c;
         SetColor(c);
-        nested.Clear();
-        GameObject.GetComponentsInChildren(nested, includeInactive: true);
-        for (var i = 0; i < nested.Count; i++)
-            if (nested[i] != this) nested[i].SetColor(color);
-        nested.Clear();
+        PassOn(Transform, color);
+    }
+
+    // The walks below find what GetComponentsInChildren (inactive included) would, in its order; a colour change
+    // alters nothing of the tree they walk.
+    private static void TellListeners(Transform t, int c)
+    {
+        var o = t.GameObject;
+        for (var i = 0; i < o.ComponentCount; i++)
+            if (o.GetComponentAt(i) is IColorChangable listener && !o.GetComponentAt(i).IsDestroyed) listener.OnColorChanged(c);
+        for (var i = 0; i < t.ChildCount; i++) TellListeners(t.GetChild(i), c);
+    }
+
+    private void PassOn(Transform t, int c)
+    {
+        var o = t.GameObject;
+        for (var i = 0; i < o.ComponentCount; i++)
+            if (o.GetComponentAt(i) is IColorableComponent nested && nested != this && !nested.IsDestroyed) nested.SetColor(c);
+        for (var i = 0; i < t.ChildCount; i++) PassOn(t.GetChild(i), c);
     }
 
     protected override void OnEnable()

@@ -23,7 +23,6 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
     /// <summary>Physics layer of pieces: pointer queries and the look-ahead of falling pieces use it.</summary>
     public const string ItemLayer = "Item";
 
-    private readonly List<SpriteRenderer> renderers = new();
     private bool justCreatedItem;
     private ItemsTypes nextType;
     private bool keepBlocksOnChange;
@@ -158,11 +157,7 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         {
             justCreatedItem = value;
             WakeUp();
-            renderers.Clear();
-            GameObject.GetComponentsInChildren(renderers, includeInactive: true);
-            var layer = value ? RenderWorld.ItemMaskLayer : RenderWorld.DefaultSortingLayer;
-            for (var i = 0; i < renderers.Count; i++) renderers[i].SortingLayer = layer;
-            renderers.Clear();
+            SetSortingLayer(Transform, value ? RenderWorld.ItemMaskLayer : RenderWorld.DefaultSortingLayer);
         }
     }
 
@@ -389,12 +384,24 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
     }
 
     /// <summary>Enables or disables every sprite renderer of the piece and its children.</summary>
-    public void HideSprites(bool hide)
+    public void HideSprites(bool hide) => SetEnabled(Transform, !hide);
+
+    // The sprite renderers of the piece and its children, active or not, in the order GetComponentsInChildren finds
+    // them; setting them changes nothing of the tree that is walked.
+    private static void SetEnabled(Transform t, bool enabled)
     {
-        renderers.Clear();
-        GameObject.GetComponentsInChildren(renderers, includeInactive: true);
-        for (var i = 0; i < renderers.Count; i++) renderers[i].Enabled = !hide;
-        renderers.Clear();
+        var o = t.GameObject;
+        for (var i = 0; i < o.ComponentCount; i++)
+            if (o.GetComponentAt(i) is SpriteRenderer r && !r.IsDestroyed) r.Enabled = enabled;
+        for (var i = 0; i < t.ChildCount; i++) SetEnabled(t.GetChild(i), enabled);
+    }
+
+    private static void SetSortingLayer(Transform t, string layer)
+    {
+        var o = t.GameObject;
+        for (var i = 0; i < o.ComponentCount; i++)
+            if (o.GetComponentAt(i) is SpriteRenderer r && !r.IsDestroyed) r.SortingLayer = layer;
+        for (var i = 0; i < t.ChildCount; i++) SetSortingLayer(t.GetChild(i), layer);
     }
 
     public void PlayDestroyAnimation(string name) => TrySetTrigger(name);

@@ -79,8 +79,34 @@ public sealed class LevelsMap : Tolvane.Engine.Scene.Component
     public bool IsClickEnabled { get; set; } = true;
     public bool IsConfirmationEnabled { get; set; } = true;
 
-    /// <summary>The layout the map was built from.</summary>
-    public MapLayout? Layout { get; set; }
+    /// <summary>The layout the map was built from (generated when first asked for, if it was deferred).</summary>
+    public MapLayout? Layout
+    {
+        get
+        {
+            if (layout == null && layoutSource is { } make)
+            {
+                layoutSource = null;
+                layout = make();
+            }
+            return layout;
+        }
+        set
+        {
+            layoutSource = null;
+            layout = value;
+        }
+    }
+
+    private MapLayout? layout;
+    private Func<MapLayout>? layoutSource;
+
+    /// <summary>Has <see cref="Layout"/> made by <paramref name="make"/> when first asked for.</summary>
+    internal void DeferLayout(Func<MapLayout> make)
+    {
+        layout = null;
+        layoutSource = make;
+    }
 
     /// <summary>The buttons sorted by number (see <see cref="GetMapLevels"/>).</summary>
     public List<MapLevel> MapLevels => mapLevels;

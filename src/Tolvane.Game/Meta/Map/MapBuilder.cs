@@ -42,18 +42,29 @@ public static class MapBuilder
             engine.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The level set holds {count} levels; the map shows the first {MapSettings.MaxLevels}"));
             count = MapSettings.MaxLevels;
         }
-        var layout = MapLayout.Generate(MapSettings.Load(engine), count, EpisodeBook.Load(engine));
+        var settings = MapSettings.Load(engine);
+        var book = EpisodeBook.Load(engine);
 
         var map = root.AddComponent<LevelsMap>();
-        map.Layout = layout;
         map.Count = count;
-        map.TranslationType = layout.TranslationType;
-        map.IsClickEnabled = layout.IsClickEnabled;
-        map.IsConfirmationEnabled = layout.IsConfirmationEnabled;
-        map.StarsEnabled = layout.StarsEnabled;
-        map.StarsType = layout.StarsType;
-        if (whenShown) map.PendingBuild = () => BuildShown(engine, root, camera, map, layout, store);
-        else BuildShown(engine, root, camera, map, layout, store);
+        // The layout takes its options from the settings as they stand.
+        map.TranslationType = settings.TranslationType;
+        map.IsClickEnabled = settings.IsClickEnabled;
+        map.IsConfirmationEnabled = settings.IsConfirmationEnabled;
+        map.StarsEnabled = settings.StarsEnabled;
+        map.StarsType = settings.StarsType;
+        if (whenShown)
+        {
+            // Generated on first use too: a map that is never shown never needs its geometry.
+            map.DeferLayout(() => MapLayout.Generate(settings, count, book));
+            map.PendingBuild = () => BuildShown(engine, root, camera, map, map.Layout!, store);
+        }
+        else
+        {
+            var layout = MapLayout.Generate(settings, count, book);
+            map.Layout = layout;
+            BuildShown(engine, root, camera, map, layout, store);
+        }
         map.IsGenerated = true;
         return map;
     }

@@ -13,7 +13,7 @@ public sealed class GameObject
 {
     // The components in the order they were added; grown by doubling (a scene holds thousands of objects, most
     // with one or two components).
-    private Component[] components = new Component[2];
+    private Component[] components;
     private int componentCount;
     private bool activeSelf = true;
 
@@ -23,7 +23,15 @@ public sealed class GameObject
     }
 
     public GameObject(GameEngine engine, string name, Transform? parent = null)
+        : this(engine, name, parent, 2)
     {
+    }
+
+    /// <summary>An object with room for <paramref name="componentCapacity"/> components before its list grows.</summary>
+    public GameObject(GameEngine engine, string name, Transform? parent, int componentCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(componentCapacity, 1);
+        components = new Component[componentCapacity];
         Engine = engine;
         Name = name;
         InstanceId = engine.NextInstanceId();

@@ -98,7 +98,7 @@ public static class BoardContent
         where T : Item, new()
     {
         ArgumentNullException.ThrowIfNull(e);
-        var obj = new GameObject(e, name);
+        var obj = new GameObject(e, name, null, PieceComponents);
         var view = new GameObject(e, "Sprite", obj.Transform);
         var r = view.AddComponent<SpriteRenderer>();
         r.SortingLayer = BoardLayers.Pieces;
@@ -120,7 +120,7 @@ public static class BoardContent
     public static GameObject Ingredient(GameEngine e, string name, Sprite sprite)
     {
         ArgumentNullException.ThrowIfNull(e);
-        var obj = new GameObject(e, name) { Tag = IngredientTag };
+        var obj = new GameObject(e, name, null, PieceComponents) { Tag = IngredientTag };
         var view = new GameObject(e, "Sprite", obj.Transform);
         var r = view.AddComponent<SpriteRenderer>();
         r.SortingLayer = BoardLayers.Pieces;
@@ -132,6 +132,10 @@ public static class BoardContent
         obj.AddComponent<ItemAnimEvents>().item = item;
         return obj;
     }
+
+    // Room on a piece's object for what it carries: colour, animator, the piece, its animation events, a bonus's
+    // shapes, and what comes later (the collider the piece adds when it wakes, the pool's marker).
+    private const int PieceComponents = 7;
 
     // Before the piece, so the piece finds its animator when it wakes.
     private static void Animate(GameObject piece) => piece.AddComponent<Animator>().Controller = PieceAnimations.Controller;

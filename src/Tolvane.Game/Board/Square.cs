@@ -187,7 +187,7 @@ public partial class Square : Component, IField, ISpriteRenderer
     protected override void Start()
     {
         if (field == null || field.GetSquare(col, row) != this) return;
-        GameObject.Name = "Square_" + col + "_" + row;
+        GameObject.Name = $"Square_{col}_{row}";
         CreateArrows();
     }
 

@@ -487,7 +487,8 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         anim ??= GetComponent<Animator>();
         director ??= GetComponent<TimelinePlayer>();
         instanceID = GameObject.InstanceId;
-        GameObject.Name = "item " + currentType + GameObject.InstanceId;
+        // Interpolated, so neither the kind nor the number is boxed or made into a string of its own first.
+        GameObject.Name = $"item {currentType}{GameObject.InstanceId}";
         itemAnimTransform = Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
         defaultTransformPosition = itemAnimTransform.LocalPosition;
         defaultTransformScale = itemAnimTransform.LocalScale;

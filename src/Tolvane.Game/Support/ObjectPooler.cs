@@ -6,14 +6,16 @@ using Tolvane.Engine.Scene;
 namespace Tolvane.Support;
 
 /// <summary>
-/// The object pool: pieces and effects are copied from their templates in advance and handed out by template
-/// name, so play creates and destroys no objects. A copy is free while it is inactive; handing it out activates
-/// it (which is where pieces reset themselves), <see cref="PutBack"/> deactivates it.
+/// The object pool: pieces and effects are copied from their templates, in advance as the settings say and later
+/// whenever every copy is in use, and handed out by template name, so play destroys no objects and makes each copy
+/// once. A copy is free while it is inactive; handing it out activates it (which is where pieces reset themselves),
+/// <see cref="PutBack"/> deactivates it.
 /// </summary>
 /// <remarks>
 /// Timing: on activation the configuration "Scriptable/PoolSettings" is loaded and <see cref="Instance"/> set;
 /// on the pool's first frame every entry is filled up to its count. Copies are built active (their creation and
-/// activation calls run) and deactivated at once, so their first-frame call comes when they are first handed out.
+/// activation calls run) and deactivated at once (<see cref="GameEngine.InstantiatePutAway"/>), so their first-frame
+/// call comes when they are first handed out.
 /// Entries whose template is not registered are skipped with one log line each. Lookups walk the copies in
 /// creation order and allocate nothing. "In use" means the copy's own active flag is set, so the copies of a
 /// hidden field are never handed out again.

@@ -64,7 +64,7 @@ public partial class Square
         if (destroyIteration != 0) return;
         var host = field?.host;
         destroyIteration = host?.destLoopIterations is > 0 and var n ? n : 1;
-        Engine.Tweens.DelayedCall(1f, resetDestroyIteration!);
+        Engine.Tweens.DelayedCall(1f, resetDestroyIteration ??= () => destroyIteration = 0);
         var top = GetSubSquare();
         if (top.undestroyable) return;
         if (host?.DebugSettings?.DestroyLog == true)

@@ -18,7 +18,14 @@ public partial class Square
     public int orderInSequence;
 
     /// <summary>The sequence this square belongs to, from its last square to its enter point.</summary>
-    public List<Square> sequence = new();
+    /// <remarks>Made on first read: the field gives nearly every square its sequence's list.</remarks>
+    public List<Square> sequence
+    {
+        get => ownSequence ??= new();
+        set => ownSequence = value;
+    }
+
+    private List<Square>? ownSequence;
 
     /// <summary>The squares upstream of this one in its sequence, nearest first.</summary>
     public Square[] sequenceBeforeThisSquare = [];
@@ -32,7 +39,14 @@ public partial class Square
     public TeleportDirector? teleport;
 
     /// <summary>The run of squares with this square's flow direction that it belongs to (rows for vertical flows, columns for sideways ones).</summary>
-    public List<Square> squaresGroup = new();
+    /// <remarks>Made on first read: the field gives every square its run's list.</remarks>
+    public List<Square> squaresGroup
+    {
+        get => ownGroup ??= new();
+        set => ownGroup = value;
+    }
+
+    private List<Square>? ownGroup;
 
     /// <summary>
     /// Adds this square, and through it its neighbours of the same flow direction, to a group of

@@ -181,7 +181,8 @@ public partial class Square : Component, IField, ISpriteRenderer
     protected override void Awake()
     {
         spriteRenderer ??= GetComponent<SpriteRenderer>();
-        resetDestroyIteration = () => destroyIteration = 0;
+        // Made at the first damage (see DestroyBlock); a clone must not keep the original's.
+        resetDestroyIteration = null;
     }
 
     protected override void Start()

@@ -17,14 +17,7 @@ public sealed class ObjectPoolItem
     /// <summary>Name of the grouping object the copies are parented to.</summary>
     public string poolName = ObjectPooler.DefaultRootObjectPoolName;
 
-    /// <summary>Copies made in advance, on the pool's first frame.</summary>
-    /// <remarks>
-    /// For most templates only the cost of the start depends on it, not play: a copy is made when every copy is
-    /// in use, which is when a larger pool would hand out its next unused copy, so the same copies serve the same
-    /// requests either way. Two exceptions keep their counts in the shipped settings: an ingredient draws from the
-    /// game's generator each time it is activated, so the draws of its advance copies are part of every game; and
-    /// the hint search learns the colours from a free plain piece, which only a pool with copies to spare has.
-    /// </remarks>
+    /// <summary>Copies the pool holds in advance from its first frame (made then, or when first needed; see <see cref="ObjectPooler"/>).</summary>
     public int amountToPool;
 
     /// <summary>A new copy may be made when none is free.</summary>

@@ -28,6 +28,8 @@ public sealed class ObjectPooler : Component
     private static readonly EngineLocal<ObjectPooler?> instance = new();
 
     private readonly List<GameObject> groups = new();
+    // Advance copies not made yet, per entry: each is made when it is first needed (see Start).
+    private readonly List<Reserve> reserves = new();
     private readonly List<PoolBehaviour> scratch = new();
     private DebugSettings? debugSettings;
     private bool loadTried;
@@ -47,16 +49,19 @@ public sealed class ObjectPooler : Component
     /// <summary>The configuration asset as loaded.</summary>
     public PoolerScriptable? PoolSettings;
 
-    /// <summary>Live copies (destroyed ones are not counted).</summary>
+    /// <summary>Live copies (destroyed ones are not counted), with the advance copies still held in reserve.</summary>
     public int CreatedCount => Count(null, CountWhat.All);
 
     /// <summary>Live copies in use (active).</summary>
     public int ActiveCount => Count(null, CountWhat.Active);
 
-    /// <summary>Live copies free (inactive); <see cref="ActiveCount"/> + <see cref="FreeCount"/> = <see cref="CreatedCount"/>.</summary>
+    /// <summary>
+    /// Live copies free (inactive), reserved ones among them; <see cref="ActiveCount"/> + <see cref="FreeCount"/> =
+    /// <see cref="CreatedCount"/>.
+    /// </summary>
     public int FreeCount => Count(null, CountWhat.Free);
 
-    /// <summary>Live copies of one pool name: made, in use, free.</summary>
+    /// <summary>Live copies of one pool name (reserved ones counted): made, in use, free.</summary>
     public (int Created, int Active, int Free) CountsOf(string tag)
     {
         ArgumentNullException.ThrowIfNull(tag);
@@ -69,14 +74,28 @@ public sealed class ObjectPooler : Component
         instance.Set(Engine, this);
     }
 
+    /// <summary>
+    /// Fills every entry up to its count. The first copy is made at once; the others are made now only when making
+    /// it drew from the game's generator, and otherwise held in reserve, each made when it is first needed. Play is the
+    /// same either way: a reserved copy is made exactly when the full pool would hand out its next unused copy, and
+    /// making it draws nothing; only instance numbers given later differ.
+    /// </summary>
     protected override void Start()
     {
         DropDestroyed();
+        var random = Engine.Random;
         for (var i = 0; i < itemsToPool.Count; i++)
         {
             var item = itemsToPool[i];
             if (item.objectToPool == null) continue;
-            for (var have = Count(item.objectToPool.Name, CountWhat.All); have < item.amountToPool; have++) CreatePooledObject(item);
+            var have = Count(item.objectToPool.Name, CountWhat.All);
+            if (have >= item.amountToPool) continue;
+            var draws = random.StateFingerprint;
+            CreatePooledObject(item);
+            have++;
+            if (random.StateFingerprint != draws)
+                for (; have < item.amountToPool; have++) CreatePooledObject(item);
+            else if (have < item.amountToPool) reserves.Add(new Reserve(item, item.amountToPool - have));
         }
     }
 
@@ -109,6 +128,8 @@ public sealed class ObjectPooler : Component
             break;
         }
         if (PoolSettings == null && !loadTried) LoadConfiguration();
+        // Every copy made is taken: a full pool would hand out its next unused one, which a reserved copy stands for.
+        if (taken == null) taken = MakeReserved(tag);
         if (taken == null)
         {
             for (var i = 0; i < itemsToPool.Count; i++)
@@ -174,11 +195,13 @@ public sealed class ObjectPooler : Component
 
     /// <summary>
     /// Removes every copy whose pool name is <paramref name="tag"/> from the pool at once: each is deactivated,
-    /// dropped from <see cref="pooledObjects"/> and destroyed at the end of the frame.
+    /// dropped from <see cref="pooledObjects"/> and destroyed at the end of the frame; reserved ones are given up.
     /// </summary>
     public void DestroyObjects(string tag)
     {
         ArgumentNullException.ThrowIfNull(tag);
+        for (var i = reserves.Count - 1; i >= 0; i--)
+            if (string.Equals(reserves[i].Name, tag, StringComparison.Ordinal)) reserves.RemoveAt(i);
         var write = 0;
         for (var read = 0; read < pooledObjects.Count; read++)
         {
@@ -274,9 +297,25 @@ public sealed class ObjectPooler : Component
         if (write < pooledObjects.Count) pooledObjects.RemoveRange(write, pooledObjects.Count - write);
     }
 
+    private GameObject? MakeReserved(string tag)
+    {
+        for (var i = 0; i < reserves.Count; i++)
+        {
+            var reserve = reserves[i];
+            if (!string.Equals(reserve.Name, tag, StringComparison.Ordinal)) continue;
+            if (reserve.Count == 1) reserves.RemoveAt(i);
+            else reserves[i] = reserve with { Count = reserve.Count - 1 };
+            return CreatePooledObject(reserve.Item);
+        }
+        return null;
+    }
+
     private int Count(string? tag, CountWhat what)
     {
         var n = 0;
+        if (what != CountWhat.Active)
+            for (var i = 0; i < reserves.Count; i++)
+                if (tag == null || string.Equals(reserves[i].Name, tag, StringComparison.Ordinal)) n += reserves[i].Count;
         for (var i = 0; i < pooledObjects.Count; i++)
         {
             var entry = pooledObjects[i];
@@ -285,6 +324,11 @@ public sealed class ObjectPooler : Component
             if (what == CountWhat.All || (what == CountWhat.Active) == active) n++;
         }
         return n;
+    }
+
+    private readonly record struct Reserve(ObjectPoolItem Item, int Count)
+    {
+        public string Name => Item.objectToPool!.Name;
     }
 
     private enum CountWhat

@@ -124,10 +124,37 @@ public sealed class ObjectPoolerTests
     {
         using var host = new SupportHost(ItemsAndSplashes);
         var pool = host.StartPool();
-        var copies = pool.pooledObjects.FindAll(p => p.name == "Item");
-        copies[0].GetComponent<TestPiece>()!.reusable = false;
+        var first = pool.pooledObjects.Find(p => p.name == "Item")!;
+        first.GetComponent<TestPiece>()!.reusable = false;
 
-        Assert.Same(copies[1].GameObject, pool.GetPooledObject("Item"));
+        var handed = pool.GetPooledObject("Item");
+        Assert.NotNull(handed);
+        Assert.NotSame(first.GameObject, handed);
+    }
+
+    // Held in reserve, such copies would draw later, and every game after them would change.
+    [Fact]
+    public void Copies_whose_making_draws_from_the_games_generator_are_all_made_on_the_first_frame()
+    {
+        using var host = new SupportHost(SupportHost.Pool(("Prefabs/Item", "Items", 3, true), ("Prefabs/Drawing", "Items", 2, true)));
+        host.Engine.Templates.Register("Prefabs/Drawing", static e =>
+        {
+            var obj = new GameObject(e, "Drawing");
+            obj.AddComponent<DrawsWhenEnabled>();
+            return obj;
+        });
+        var pool = host.StartPool();
+
+        Assert.Equal(2, pool.pooledObjects.Count(p => p.name == "Drawing"));
+        Assert.Equal((3, 0, 3), pool.CountsOf("Item"));
+        var handed = new[] { pool.GetPooledObject("Item"), pool.GetPooledObject("Item"), pool.GetPooledObject("Item") };
+        Assert.Equal(3, handed.Distinct().Count());
+        Assert.Equal((3, 3, 0), pool.CountsOf("Item"));
+    }
+
+    private sealed class DrawsWhenEnabled : Component
+    {
+        protected override void OnEnable() => Engine.Random.Range(0, 10);
     }
 
     [Fact]

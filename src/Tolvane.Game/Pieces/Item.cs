@@ -18,10 +18,16 @@ namespace Tolvane.Pieces;
 /// the piece follows a drag, and a resting piece checks whether it can fall on; it sleeps while that would find
 /// nothing to do (see Item.Rest.cs).
 /// </summary>
-public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChangable, IPoolableItem
+public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChangable, IPoolableItem, IAnimationEventReceiver
 {
     /// <summary>Physics layer of pieces: pointer queries and the look-ahead of falling pieces use it.</summary>
     public const string ItemLayer = "Item";
+
+    /// <summary>Animation event at the end of the pop: the piece sets <see cref="animationFinished"/>.</summary>
+    public const string DestroyFinishedEvent = "SetAnimationDestroyingFinished";
+
+    /// <summary>Animation event at the end of the fade: the piece removes itself quietly.</summary>
+    public const string DisappearedEvent = "SetDissapeared";
 
     private bool justCreatedItem;
     private ItemsTypes nextType;
@@ -402,6 +408,21 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
         for (var i = 0; i < o.ComponentCount; i++)
             if (o.GetComponentAt(i) is SpriteRenderer r && !r.IsDestroyed) r.SortingLayer = layer;
         for (var i = 0; i < t.ChildCount; i++) SetSortingLayer(t.GetChild(i), layer);
+    }
+
+    // The piece animations' events, sent to the piece's own object.
+    void IAnimationEventReceiver.OnAnimationEvent(string name)
+    {
+        switch (name)
+        {
+            case DestroyFinishedEvent:
+                SetAnimationDestroyingFinished();
+                break;
+            case DisappearedEvent:
+                // A piece already on its way back must not be removed a second time.
+                if (!destroying) SetDissapeared();
+                break;
+        }
     }
 
     public void PlayDestroyAnimation(string name) => TrySetTrigger(name);

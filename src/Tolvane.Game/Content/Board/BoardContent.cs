@@ -112,7 +112,6 @@ public static class BoardContent
         item.currentType = kind;
         item.colorableComponent = colour;
         item.spriteRenderer = r;
-        obj.AddComponent<ItemAnimEvents>().item = item;
         return obj;
     }
 
@@ -129,13 +128,12 @@ public static class BoardContent
         Animate(obj);
         var item = obj.AddComponent<ItemIngredient>();
         item.spriteRenderer = r;
-        obj.AddComponent<ItemAnimEvents>().item = item;
         return obj;
     }
 
-    // Room on a piece's object for what it carries: colour, animator, the piece, its animation events, a bonus's
-    // shapes, and what comes later (the collider the piece adds when it wakes, the pool's marker).
-    private const int PieceComponents = 7;
+    // Room on a piece's object for what it carries: colour, animator, the piece, a bonus's shapes, and what comes
+    // later (the collider the piece adds when it wakes, the pool's marker).
+    private const int PieceComponents = 6;
 
     // Before the piece, so the piece finds its animator when it wakes.
     private static void Animate(GameObject piece) => piece.AddComponent<Animator>().Controller = PieceAnimations.Controller;

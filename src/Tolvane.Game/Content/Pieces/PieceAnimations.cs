@@ -2,6 +2,7 @@ using Tolvane.Engine.Animation;
 using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
+using Tolvane.Pieces;
 
 namespace Tolvane.Content.Pieces;
 
@@ -13,7 +14,7 @@ namespace Tolvane.Content.Pieces;
 /// <remarks>
 /// "destroy" and "disappear" are final: nothing leaves them until the piece is reset for reuse (its animator
 /// rebinds). The short states go back to "idle" at their end. The final states send their event on their last
-/// frame, which <see cref="ItemAnimEvents"/> hands to the piece.
+/// frame, which the piece receives itself (<see cref="Item"/> is the receiver of its object's animation events).
 /// </remarks>
 public static class PieceAnimations
 {
@@ -28,10 +29,10 @@ public static class PieceAnimations
     public const string IngredientOffset = "ingredient_offset";
 
     /// <summary>Sent at the end of the pop; the piece sets its animationFinished flag.</summary>
-    public const string DestroyFinishedEvent = "SetAnimationDestroyingFinished";
+    public const string DestroyFinishedEvent = Item.DestroyFinishedEvent;
 
     /// <summary>Sent at the end of the fade; the piece removes itself quietly.</summary>
-    public const string DisappearedEvent = "SetDissapeared";
+    public const string DisappearedEvent = Item.DisappearedEvent;
 
     /// <summary>Path of the animated child from the piece.</summary>
     public const string SpritePath = "Sprite";

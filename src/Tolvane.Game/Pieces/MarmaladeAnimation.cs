@@ -345,15 +345,23 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
     private bool Available(Item? p) =>
         p != null && p.GameObject.ActiveInHierarchy && !p.destroying && p.Explodable && (p.marmaladeTarget == null || p.marmaladeTarget == GameObject);
 
+    /// <summary>The pieces of <see cref="FieldBoard.GetLonelyItemsOrCage"/>, found in place: the search runs every hundredth of a second.</summary>
     private void AddLonelyOrCaged(FieldBoard board)
     {
-        var lonely = board.GetLonelyItemsOrCage();
-        for (var i = 0; i < lonely.Count; i++)
+        var squares = board.squaresArray;
+        for (var i = 0; i < squares.Length; i++)
         {
-            var p = lonely[i];
+            var sq = squares[i];
+            var p = sq.Item;
+            if (p == null || (HasCrossNeighbour(sq) && sq.CanGoOut())) continue;
             if (p.marmaladeTarget == null && !p.needFall && !p.falling && Available(p)) candidates.Add(p);
         }
     }
+
+    private static bool HasCrossNeighbour(Square sq) =>
+        IsCross(sq.GetNeighborBottom()) || IsCross(sq.GetNeighborTop()) || IsCross(sq.GetNeighborLeft()) || IsCross(sq.GetNeighborRight());
+
+    private static bool IsCross(Square? s) => s != null && !s.IsNone();
 
     private void AddOffJelly(FieldBoard board)
     {

@@ -465,8 +465,11 @@ public partial class Item
         var matches = LandingMatchesAround();
         if (FallingLogOn) LogFalling(GameObject.InstanceId + " count " + matches.Count);
         if (matches.Count == 0) return;
-        var squares = new List<Square>();
-        var pieces = new List<Item>();
+        var scratch = landingScratch.Get(Engine);
+        var squares = scratch.Squares;
+        var pieces = scratch.Pieces;
+        squares.Clear();
+        pieces.Clear();
         for (var i = 0; i < matches.Count; i++)
         {
             var m = matches[i];
@@ -480,7 +483,12 @@ public partial class Item
             pieces[i].DestroyItem(false, true);
         }
         (Host.levelData ?? Level.LevelData.THIS)?.GetTargetObject()?.CheckSquares([.. squares]);
+        squares.Clear();
+        pieces.Clear();
     }
+
+    // A landing match is taken apart before any other can be made, so the engine keeps one pair of lists for it.
+    private static readonly EngineLocal<(List<Square> Squares, List<Item> Pieces)> landingScratch = new(static () => (new List<Square>(), new List<Item>()));
 
     // Log lines are built only when they are written: a fall asks for them every frame.
     private bool FallingLogOn => Settings?.FallingLog == true;

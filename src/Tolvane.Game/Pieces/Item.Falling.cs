@@ -183,24 +183,90 @@ public partial class Item
     private static readonly EngineLocal<List<Waypoint>> pathScratch = new(static () => new List<Waypoint>());
 
     /// <summary>
-    /// The fall routine, written out by hand so that it can be reused: each state is a point where the routine
-    /// waits. It goes back to its pool when the scheduler disposes of it (at its end or when stopped), and not
-    /// before its current step has returned.
+    /// A routine written out by hand so that it can be reused: each state is a point where it waits. It goes back to
+    /// its pool when the scheduler disposes of it (at its end or when stopped), and not before its current step has
+    /// returned; <see cref="Clear"/> must leave it as a new one.
     /// </summary>
-    private sealed class FallRun : IEnumerator, IDisposable
+    private abstract class ReusableRun<TSelf> : IEnumerator, IDisposable where TSelf : ReusableRun<TSelf>
     {
-        private readonly Stack<FallRun> pool;
-        private readonly List<Waypoint> path = new();
-        private readonly WaitWhile stopFallWait;
-        private readonly WaitWhile fallingWait;
-        private WaitForSeconds? afterFallWait;
-        private Item? item;
-        private bool animate;
-        private Action? callback;
-        private int state;
+        private readonly Stack<TSelf> pool;
         private bool stepping;
         private bool disposed;
         private object? current;
+
+        protected ReusableRun(Stack<TSelf> pool) => this.pool = pool;
+
+        /// <summary>The piece the routine runs for; null while pooled.</summary>
+        protected Item? Piece { get; set; }
+
+        /// <summary>Where the next step resumes: 0 at the start, -1 once ended.</summary>
+        protected int State { get; private set; }
+
+        public object? Current => current;
+
+        public bool MoveNext()
+        {
+            if (Piece == null || disposed) return false;
+            stepping = true;
+            try
+            {
+                return Step(Piece);
+            }
+            finally
+            {
+                stepping = false;
+                if (disposed) Release();
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            if (Piece == null || disposed) return;
+            disposed = true;
+            if (!stepping) Release();
+        }
+
+        protected abstract bool Step(Item it);
+
+        /// <summary>Drops everything the last run left.</summary>
+        protected abstract void Clear();
+
+        protected bool Yield(int next, object? wait)
+        {
+            State = next;
+            current = wait;
+            return true;
+        }
+
+        protected bool End()
+        {
+            State = -1;
+            current = null;
+            return false;
+        }
+
+        private void Release()
+        {
+            Piece = null;
+            current = null;
+            State = 0;
+            disposed = false;
+            Clear();
+            pool.Push((TSelf)this);
+        }
+    }
+
+    /// <summary>The fall routine (see <see cref="FallingCor"/>).</summary>
+    private sealed class FallRun : ReusableRun<FallRun>
+    {
+        private readonly List<Waypoint> path = new();
+        private readonly StopFallWait stopFallWait;
+        private readonly FallingWait fallingWait;
+        private WaitForSeconds? afterFallWait;
+        private bool animate;
+        private Action? callback;
 
         // The routine's locals.
         private IPieceHost? host;
@@ -218,78 +284,42 @@ public partial class Item
         private bool jumped;
         private float stopStart;
 
-        public FallRun(Stack<FallRun> pool)
+        public FallRun(Stack<FallRun> pool) : base(pool)
         {
-            this.pool = pool;
-            stopFallWait = new WaitWhile(() => item!.Host.StopFall);
-            fallingWait = new WaitWhile(() => item!.falling);
+            stopFallWait = new StopFallWait(this);
+            fallingWait = new FallingWait(this);
         }
-
-        public object? Current => current;
 
         public void Begin(Item piece, List<Waypoint> points, bool animateLanding, Action? done)
         {
-            item = piece;
+            Piece = piece;
             path.AddRange(points);
             animate = animateLanding;
             callback = done;
         }
 
-        public bool MoveNext()
+        protected override void Clear()
         {
-            if (item == null || disposed) return false;
-            stepping = true;
-            try
-            {
-                return Step(item);
-            }
-            finally
-            {
-                stepping = false;
-                if (disposed) Release();
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
-        {
-            if (item == null || disposed) return;
-            disposed = true;
-            if (!stepping) Release();
-        }
-
-        private void Release()
-        {
-            item = null;
             callback = null;
             host = null;
-            current = null;
             path.Clear();
-            state = 0;
-            disposed = false;
             (now, destination, segmentStartTime, startPosition, length, pauseTime) = (0, default, 0, default, 0, 0);
             (fallStartTime, index, mask, wp, fraction, jumped, stopStart) = (0, 0, 0, default, 0, false, 0);
-            pool.Push(this);
         }
 
-        private bool Yield(int next, object? wait)
+        private sealed class StopFallWait(FallRun run) : IWaitCondition
         {
-            state = next;
-            current = wait;
-            return true;
+            public bool KeepWaiting => run.Piece!.Host.StopFall;
         }
 
-        private bool End()
+        private sealed class FallingWait(FallRun run) : IWaitCondition
         {
-            state = -1;
-            current = null;
-            return false;
+            public bool KeepWaiting => run.Piece!.falling;
         }
 
-        private bool Step(Item it)
+        protected override bool Step(Item it)
         {
-            switch (state)
+            switch (State)
             {
                 case 0: break;
                 case 1: goto AfterFirstStop;

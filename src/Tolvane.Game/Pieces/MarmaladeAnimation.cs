@@ -41,7 +41,10 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
     private static readonly EngineLocal<List<MarmaladeAnimation>> sceneScratch = new(static () => new());
     private static readonly WaitForSeconds searchPause = new(0.01f);
 
-    private readonly List<Item> candidates = new();
+    // A search is over within the call that starts it, so the flyers of an engine share one list.
+    private static readonly EngineLocal<List<Item>> candidatesScratch = new(static () => new());
+
+    private List<Item> candidates = null!;
     private Item? targetItem;
     private bool fixedTargetsPending;
     private RoutineHandle search;
@@ -214,6 +217,7 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
     {
         var board = field;
         if (board == null) return;
+        candidates = candidatesScratch.Get(Engine);
         candidates.Clear();
         if (setJelly) AddOffJelly(board);
         else AddLonelyOrCaged(board);

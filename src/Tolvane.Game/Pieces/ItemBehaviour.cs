@@ -42,8 +42,11 @@ public abstract class ItemBehaviour : Component
         var pool = ObjectPooler.Instance;
         if (pool != null) pool.PutBack(item.GameObject);
         else item.GameObject.SetActive(false);
-        yield return new WaitForSeconds(0);
+        yield return NoTime;
     }
+
+    // Immutable, so every engine's pieces may yield the same one.
+    private static readonly WaitForSeconds NoTime = new(0);
 
     /// <summary>Takes <paramref name="item"/> off every square of its field that still holds it and clears its pending kind.</summary>
     public static void OnDestroyItem(Item item)

@@ -94,27 +94,30 @@ public partial class Item
     private static readonly EngineLocal<Item[]> reportedAlone = new(static () => new Item[1]);
 
     /// <summary>The destruction routine (see <see cref="DestroyCor"/>).</summary>
-    private sealed class DestroyRun(Stack<DestroyRun> pool) : ReusableRun<DestroyRun>(pool)
+    private sealed class DestroyRun(Stack<DestroyRun> pool) : ReusableRoutine<DestroyRun>(pool)
     {
+        private Item? piece;
         private bool showScore;
         private bool particles;
         private Item? explodedItem;
         private bool explEffect;
         private float until;
 
-        public void Begin(Item piece, bool score, bool withParticles, Item? exploded, bool effect)
+        public void Begin(Item going, bool score, bool withParticles, Item? exploded, bool effect)
         {
-            Piece = piece;
+            piece = going;
             (showScore, particles, explodedItem, explEffect) = (score, withParticles, exploded, effect);
+            Arm();
         }
 
         protected override void Clear()
         {
-            (showScore, particles, explodedItem, explEffect, until) = (false, false, null, false, 0);
+            (piece, showScore, particles, explodedItem, explEffect, until) = (null, false, false, null, false, 0);
         }
 
-        protected override bool Step(Item it)
+        protected override bool Step()
         {
+            var it = piece!;
             switch (State)
             {
                 case 0: break;

@@ -182,89 +182,14 @@ public partial class Item
     // The path GenerateWaypoints hands to StartFallingTo, which copies it.
     private static readonly EngineLocal<List<Waypoint>> pathScratch = new(static () => new List<Waypoint>());
 
-    /// <summary>
-    /// A routine written out by hand so that it can be reused: each state is a point where it waits. It goes back to
-    /// its pool when the scheduler disposes of it (at its end or when stopped), and not before its current step has
-    /// returned; <see cref="Clear"/> must leave it as a new one.
-    /// </summary>
-    private abstract class ReusableRun<TSelf> : IEnumerator, IDisposable where TSelf : ReusableRun<TSelf>
-    {
-        private readonly Stack<TSelf> pool;
-        private bool stepping;
-        private bool disposed;
-        private object? current;
-
-        protected ReusableRun(Stack<TSelf> pool) => this.pool = pool;
-
-        /// <summary>The piece the routine runs for; null while pooled.</summary>
-        protected Item? Piece { get; set; }
-
-        /// <summary>Where the next step resumes: 0 at the start, -1 once ended.</summary>
-        protected int State { get; private set; }
-
-        public object? Current => current;
-
-        public bool MoveNext()
-        {
-            if (Piece == null || disposed) return false;
-            stepping = true;
-            try
-            {
-                return Step(Piece);
-            }
-            finally
-            {
-                stepping = false;
-                if (disposed) Release();
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
-        {
-            if (Piece == null || disposed) return;
-            disposed = true;
-            if (!stepping) Release();
-        }
-
-        protected abstract bool Step(Item it);
-
-        /// <summary>Drops everything the last run left.</summary>
-        protected abstract void Clear();
-
-        protected bool Yield(int next, object? wait)
-        {
-            State = next;
-            current = wait;
-            return true;
-        }
-
-        protected bool End()
-        {
-            State = -1;
-            current = null;
-            return false;
-        }
-
-        private void Release()
-        {
-            Piece = null;
-            current = null;
-            State = 0;
-            disposed = false;
-            Clear();
-            pool.Push((TSelf)this);
-        }
-    }
-
     /// <summary>The fall routine (see <see cref="FallingCor"/>).</summary>
-    private sealed class FallRun : ReusableRun<FallRun>
+    private sealed class FallRun : ReusableRoutine<FallRun>
     {
         private readonly List<Waypoint> path = new();
         private readonly StopFallWait stopFallWait;
         private readonly FallingWait fallingWait;
         private WaitForSeconds? afterFallWait;
+        private Item? piece;
         private bool animate;
         private Action? callback;
 
@@ -290,16 +215,18 @@ public partial class Item
             fallingWait = new FallingWait(this);
         }
 
-        public void Begin(Item piece, List<Waypoint> points, bool animateLanding, Action? done)
+        public void Begin(Item falling, List<Waypoint> points, bool animateLanding, Action? done)
         {
-            Piece = piece;
+            piece = falling;
             path.AddRange(points);
             animate = animateLanding;
             callback = done;
+            Arm();
         }
 
         protected override void Clear()
         {
+            piece = null;
             callback = null;
             host = null;
             path.Clear();
@@ -309,16 +236,17 @@ public partial class Item
 
         private sealed class StopFallWait(FallRun run) : IWaitCondition
         {
-            public bool KeepWaiting => run.Piece!.Host.StopFall;
+            public bool KeepWaiting => run.piece!.Host.StopFall;
         }
 
         private sealed class FallingWait(FallRun run) : IWaitCondition
         {
-            public bool KeepWaiting => run.Piece!.falling;
+            public bool KeepWaiting => run.piece!.falling;
         }
 
-        protected override bool Step(Item it)
+        protected override bool Step()
         {
+            var it = piece!;
             switch (State)
             {
                 case 0: break;

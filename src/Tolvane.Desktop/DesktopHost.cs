@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Tolvane.Content.Scenes;
 using Tolvane.Content.Sound;
@@ -50,19 +49,19 @@ internal sealed class DesktopHost : IDisposable
     private readonly ReplayControls? watch;
     private float? autoplayFinishedAt;
 
-    private DesktopHost(GameEngine engine, DesktopOptions options, ReplaySession? session, ReplayControls? watch, FontSet.Glyphs glyphs)
+    private DesktopHost(GameEngine engine, DesktopOptions options, ReplaySession? session, ReplayControls? watch, FontSet.Glyphs glyphs, Devices devices)
     {
         this.engine = engine;
         this.session = session;
         this.watch = watch;
         var log = engine.Log;
-        audio = RaylibAudioDevice.TryOpen(log.Info);
+        audio = devices.Audio;
         if (options.AudioOutPath is { } wav) recorder = AudioRecorder.Open(wav, audio, log.Error);
         // Only an output reads the sounds' samples: synthesize them beside the painting of the sprites, or not at all.
         if (audio != null || recorder != null) _ = Task.Run(SoundLibrary.Shared.Render);
-        atlas = new TextureAtlas(SpritePainter.CreateDefault(), log.Warning);
+        atlas = new TextureAtlas(devices.Painter, log.Warning);
         fonts = FontSet.Load(glyphs, log.Info);
-        windowInput = new RaylibInputSource(X11ButtonEvents.TryOpen(log.Info));
+        windowInput = new RaylibInputSource(devices.Buttons);
         window = new WindowKeeper(engine, windowInput);
         world = new WorldRenderer(atlas);
         ui = new UiRenderer(atlas, fonts);
@@ -99,6 +98,8 @@ internal sealed class DesktopHost : IDisposable
             refused.Engine.Dispose();
             return 1;
         }
+        // Neither the sound output nor the X11 button listener waits for the window either.
+        var opening = Task.Run(Devices.Open);
         var windowErrors = new List<string>();
         var opened = OpenWindow(watch?.WindowSize ?? WindowKeeper.OpeningSize(options, watch == null ? WindowPlacement.Peek(dataDirectory) : null), windowErrors.Add);
         GameStart.Started started;
@@ -116,16 +117,18 @@ internal sealed class DesktopHost : IDisposable
         using var current = engine.MakeCurrent();
         var session = started.Session;
         foreach (var error in windowErrors) engine.Log.Error(error);
-        if (!opened) return 1;
-        if (started.Scene is not { } scene)
+        var devices = opening.GetAwaiter().GetResult();
+        foreach (var note in devices.Notes) engine.Log.Info(note);
+        if (!opened || started.Scene is not { } scene)
         {
-            Raylib.CloseWindow();
+            devices.Dispose();
+            if (opened) Raylib.CloseWindow();
             return 1;
         }
         var stored = WindowPlacement.Load(engine.Preferences);
         try
         {
-            using var host = new DesktopHost(engine, options, session, watch, glyphs.GetAwaiter().GetResult());
+            using var host = new DesktopHost(engine, options, session, watch, glyphs.GetAwaiter().GetResult(), devices);
             if (options.AudioOutPath != null && host.recorder == null) return 1;
             if (watch == null) host.window.Restore(options, stored);
             engine.Scene.LoadScene(scene);
@@ -176,26 +179,33 @@ internal sealed class DesktopHost : IDisposable
     /// Makes the engine, starts the replay session and registers the scenes on a thread of its own, which the window
     /// joins once it is open. Nothing here touches the window; the engine is handed over whole.
     /// </summary>
+    /// <remarks>
+    /// Once the engine is handed over, the thread rehearses the start in an engine of its own, which nothing sees:
+    /// it builds the scene the window shows first and runs its first frame. The window's first frames then find
+    /// the code they run loaded and bound, instead of doing that themselves while the player waits.
+    /// </remarks>
     private sealed class GameStart
     {
-        private readonly Thread thread;
-        private Started? started;
-        private ExceptionDispatchInfo? failure;
+        private readonly TaskCompletionSource<Started> started = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public GameStart(DesktopOptions options, ReplayControls? watch, string dataDirectory)
         {
-            thread = new Thread(() =>
+            var thread = new Thread(() =>
             {
+                Started start;
                 try
                 {
-                    started = Start(options, watch, dataDirectory);
+                    start = Start(options, watch, dataDirectory);
                 }
 #pragma warning disable CA1031 // whatever failed is thrown again on the window's thread
                 catch (Exception e)
 #pragma warning restore CA1031
                 {
-                    failure = ExceptionDispatchInfo.Capture(e);
+                    started.SetException(e);
+                    return;
                 }
+                started.SetResult(start);
+                if (start.Scene != null && watch == null) Rehearse(options);
             })
             { IsBackground = true, Name = "Game start" };
             thread.Start();
@@ -204,12 +214,7 @@ internal sealed class DesktopHost : IDisposable
         public sealed record Started(GameEngine Engine, ReplaySession? Session, string? Scene);
 
         /// <summary>Waits for the start (once or again) and hands it over, or throws what it threw.</summary>
-        public Started Join()
-        {
-            thread.Join();
-            failure?.Throw();
-            return started!;
-        }
+        public Started Join() => started.Task.GetAwaiter().GetResult();
 
         private static Started Start(DesktopOptions options, ReplayControls? watch, string dataDirectory)
         {
@@ -238,6 +243,42 @@ internal sealed class DesktopHost : IDisposable
                 engine.Dispose();
                 throw;
             }
+        }
+
+        /// <summary>The window's start again, in memory and silent: its preferences, log and games go nowhere.</summary>
+        private static void Rehearse(DesktopOptions options)
+        {
+            try
+            {
+                using var rehearsal = new GameEngine(new EngineOptions { Seed = options.Seed, LogFileName = null });
+                var scene = Program.PrepareScene(rehearsal, options with { DeveloperKeys = false });
+                rehearsal.Scene.LoadScene(scene);
+                // The scene is built at the end of the first frame, and starts in the second.
+                rehearsal.Step(FixedFrameTime);
+                rehearsal.Step(FixedFrameTime);
+            }
+#pragma warning disable CA1031 // a rehearsal only warms up; the window's own start reports its failures
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+            }
+        }
+    }
+
+    /// <summary>What the window uses that needs no window: the sound output, the X11 button listener, the painters.</summary>
+    private sealed record Devices(RaylibAudioDevice? Audio, X11ButtonEvents? Buttons, SpritePainter Painter, IReadOnlyList<string> Notes) : IDisposable
+    {
+        public static Devices Open()
+        {
+            var notes = new List<string>();
+            return new Devices(RaylibAudioDevice.TryOpen(notes.Add), X11ButtonEvents.TryOpen(notes.Add), SpritePainter.CreateDefault(), notes);
+        }
+
+        /// <summary>For a window that never ran: the host disposes of the devices it was given.</summary>
+        public void Dispose()
+        {
+            Audio?.Dispose();
+            Buttons?.Dispose();
         }
     }
 
@@ -399,6 +440,16 @@ internal sealed class DesktopHost : IDisposable
     }
 
     private void Draw(GameEngine e)
+    {
+        atlas.BeginNoting();
+        DrawScene(e);
+        if (!atlas.PaintNoted()) return;
+        // The sprites painted together were missing from what was drawn: put that out of the way, and draw again.
+        Rlgl.DrawRenderBatchActive();
+        DrawScene(e);
+    }
+
+    private void DrawScene(GameEngine e)
     {
         var camera = e.Rendering.MainCamera;
         Raylib.ClearBackground(camera != null ? ColorConversion.Straight(camera.BackgroundColor with { A = 1f }) : new Raylib_cs.Color(12, 10, 24, 255));

@@ -9,6 +9,12 @@ namespace Tolvane.Desktop.Rendering;
 /// time it is asked for; later asks are a dictionary look-up. A name asked for again much larger than it was
 /// painted is painted again at the larger size, so it does not blur.
 /// </summary>
+/// <remarks>
+/// Between <see cref="BeginNoting"/> and <see cref="PaintNoted"/>, sprites not painted yet are only noted and drawn
+/// as nothing; <see cref="PaintNoted"/> then paints them all at once, on several cores, and makes each touched
+/// page's mip levels once. A screen's first frame asks for many new sprites, and the mip levels of a whole page
+/// took longer to make than most paintings.
+/// </remarks>
 internal sealed class TextureAtlas : IDisposable
 {
     public const int PageSize = 2048;
@@ -20,7 +26,10 @@ internal sealed class TextureAtlas : IDisposable
     private readonly Action<string> log;
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly List<Page> pages = [];
+    private readonly List<Request> noted = [];
+    private readonly List<Page> touched = [];
     private byte[] scratch = [];
+    private bool noting;
 
     public TextureAtlas(SpritePainter painter, Action<string> log)
     {
@@ -32,13 +41,57 @@ internal sealed class TextureAtlas : IDisposable
     public int SpriteCount => entries.Count;
 
     /// <summary>The region holding the sprite named <paramref name="name"/> of <paramref name="size"/> units, painting it if needed.</summary>
+    /// <remarks>While noting, a sprite not painted yet gives an empty region, which Raylib draws as nothing.</remarks>
     public AtlasRegion Get(string name, Vector2 size)
     {
         if (entries.TryGetValue(name, out var entry) && !NeedsRepaint(entry, size)) return entry.Region;
-        var painted = painter.Paint(name, size);
-        if (painted.IsFallback && entry == null) log($"Sprite '{name}' has no painter; drawing a magenta checker in its place");
+        if (noting)
+        {
+            Note(name, size);
+            return default;
+        }
+        var region = Add(painter.Paint(name, size), size, entry == null);
+        MakeMipmaps(touched);
+        return region;
+    }
+
+    /// <summary>From now on, sprites not painted yet are noted for <see cref="PaintNoted"/> instead of painted one by one.</summary>
+    public void BeginNoting() => noting = true;
+
+    /// <summary>
+    /// Paints the sprites noted since <see cref="BeginNoting"/> and stops noting. True when any was painted: what
+    /// was drawn meanwhile lacks them, so the frame is to be drawn again.
+    /// </summary>
+    public bool PaintNoted()
+    {
+        noting = false;
+        if (noted.Count == 0) return false;
+        var painted = new PaintedSprite[noted.Count];
+        // Painters only read shared tables and write their own canvas.
+        Parallel.For(0, noted.Count, i => painted[i] = painter.Paint(noted[i].Name, noted[i].Size));
+        for (var i = 0; i < painted.Length; i++) Add(painted[i], noted[i].Size, !entries.ContainsKey(noted[i].Name));
+        noted.Clear();
+        MakeMipmaps(touched);
+        return true;
+    }
+
+    private void Note(string name, Vector2 size)
+    {
+        for (var i = 0; i < noted.Count; i++)
+        {
+            if (noted[i].Name != name) continue;
+            // Asked for at two sizes in one frame: the larger serves both.
+            if (MathF.Max(size.X, size.Y) > MathF.Max(noted[i].Size.X, noted[i].Size.Y)) noted[i] = new Request(name, size);
+            return;
+        }
+        noted.Add(new Request(name, size));
+    }
+
+    private AtlasRegion Add(PaintedSprite painted, Vector2 size, bool firstTime)
+    {
+        if (painted.IsFallback && firstTime) log($"Sprite '{painted.Name}' has no painter; drawing a magenta checker in its place");
         var region = Place(painted);
-        entries[name] = new Entry(region, MathF.Max(size.X, size.Y), painted.FixedSize || painted.IsFallback);
+        entries[painted.Name] = new Entry(region, MathF.Max(size.X, size.Y), painted.FixedSize || painted.IsFallback);
         return region;
     }
 
@@ -100,10 +153,19 @@ internal sealed class TextureAtlas : IDisposable
             }
         }
         Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, width, height), (ReadOnlySpan<byte>)block);
-        var texture = page.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        page.Texture = texture;
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (!touched.Contains(page)) touched.Add(page);
+    }
+
+    private static void MakeMipmaps(List<Page> pages)
+    {
+        foreach (var page in pages)
+        {
+            var texture = page.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            page.Texture = texture;
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        pages.Clear();
     }
 
     public void Dispose()
@@ -114,6 +176,8 @@ internal sealed class TextureAtlas : IDisposable
     }
 
     private sealed record Entry(AtlasRegion Region, float PaintedLongestSide, bool FixedSize);
+
+    private readonly record struct Request(string Name, Vector2 Size);
 
     /// <summary>One atlas texture and the packer that fills it.</summary>
     private sealed class Page

@@ -26,6 +26,24 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(image.CountDistinctColours() >= 10, $"only {image.CountDistinctColours()} distinct colours in the screenshot");
     }
 
+    [Fact]
+    public void A_screens_first_frame_shows_the_sprites_it_paints()
+    {
+        var wrapper = DesktopProcess.DisplayWrapper();
+        if (wrapper == null) Assert.Skip("no display");
+        var png = Path.Combine(directory, "title.png");
+
+        // The title is built at the end of the first frame: the second is the first to paint its sprites, all at once.
+        var result = DesktopProcess.Run(["--screenshot", png, "--frames", "2", "--data-dir", directory], wrapper);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var image = PngImage.Read(png);
+        // Inside the Play button, left of its label: the button's green, not the background behind it.
+        var pixel = image.PixelAt(520, 380);
+        var (r, g, b) = ((pixel >> 24) & 0xFF, (pixel >> 16) & 0xFF, (pixel >> 8) & 0xFF);
+        Assert.True(g > 150 && r < 140 && b < 140, $"the Play button is not drawn: pixel at (520, 380) is {r}, {g}, {b}");
+    }
+
     [Theory]
     [InlineData("0x0")]
     [InlineData("abc")]

@@ -2,10 +2,6 @@ namespace Tolvane.Pieces;
 
 public partial class Item
 {
-    // A package's shock wave pushes the pieces around it, and a piece is pushed again and again: its callbacks are
-    // made once.
-    internal Action? ExplAroundStart, ExplAroundEnd;
-
     /// <summary>The animator rests while a wave moves the piece's view, or it would pull it back every frame.</summary>
     internal void AnimatorRest()
     {

@@ -219,6 +219,8 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
         if (board == null) return;
         candidates = candidatesScratch.Get(Engine);
         candidates.Clear();
+        // Any piece of the board may be one: sized for them all at once, not grown through the first searches.
+        candidates.EnsureCapacity(board.squaresArray.Length);
         if (setJelly) AddOffJelly(board);
         else AddLonelyOrCaged(board);
         if (candidates.Count == 0) AddBelowGoalPieces(board);

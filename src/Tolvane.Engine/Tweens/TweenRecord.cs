@@ -98,7 +98,7 @@ internal sealed class TweenRecord(TweenEngine engine)
 
     public void AddItem(in SequenceItem item)
     {
-        Items ??= new SequenceItem[8];
+        Items ??= new SequenceItem[4];
         if (ItemCount == Items.Length) Array.Resize(ref Items, ItemCount * 2);
         Items[ItemCount++] = item;
     }

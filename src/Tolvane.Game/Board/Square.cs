@@ -41,9 +41,6 @@ public partial class Square : Component, IField, ISpriteRenderer
 
     public SpriteRenderer? spriteRenderer;
 
-    /// <summary>The fall path point pieces add when they claim this square; kept by the piece code, gone with the square.</summary>
-    internal Item.Waypoint? claimPoint;
-
     // Sleeping pieces whose Update read this square (a piece woken meanwhile may stay listed: it wakes again).
     private Item[]? watchers;
     private int watcherCount;

@@ -28,6 +28,10 @@ public sealed class DestroyingPipeline : Component
 
     private RoutineHandle run;
 
+    // Groups done and called back, kept for the next ones: a turn hands over several.
+    private readonly Stack<DestroyBunch> finished = new();
+    private readonly List<Square> reported = new();
+
     /// <summary>The pipeline of the current engine, once its first frame has run.</summary>
     public static DestroyingPipeline? THIS
     {
@@ -53,7 +57,14 @@ public sealed class DestroyingPipeline : Component
             for (var i = 0; i < items.Count; i++)
                 DebugLogKeeper.Log("Add to pipeline " + items[i], DebugLogKeeper.LogType.Destroying);
         }
-        pipeline.Add(new DestroyBunch(new List<Item>(items), callback, delays));
+        DestroyBunch bunch;
+        if (finished.Count > 0)
+        {
+            bunch = finished.Pop();
+            bunch.Refill(items, callback, delays);
+        }
+        else bunch = new DestroyBunch(new List<Item>(items), callback, delays);
+        pipeline.Add(bunch);
         BunchesReceived++;
     }
 
@@ -110,6 +121,8 @@ public sealed class DestroyingPipeline : Component
                 pipeline.RemoveAt(index);
                 BunchesFinished++;
                 bunch.callback?.Invoke();
+                bunch.Release();
+                finished.Push(bunch);
             }
             yield return WaitForFixedStep.Instance;
         }
@@ -118,16 +131,19 @@ public sealed class DestroyingPipeline : Component
     private static IWaitCondition Fresh(IWaitCondition template) =>
         template is IRenewableWait renewable ? renewable.Renew() : template;
 
-    private static void ReportSquares(List<Item> items)
+    private void ReportSquares(List<Item> items)
     {
         var target = LevelData.THIS?.GetTargetObject();
         if (target == null) return;
-        var squares = new List<Square>(items.Count);
+        var squares = reported;
+        squares.Clear();
         for (var i = 0; i < items.Count; i++)
         {
             var sq = items[i]?.square;
             if (sq != null) squares.Add(sq);
         }
-        target.CheckSquares(squares.ToArray());
+        var array = squares.ToArray();
+        squares.Clear();
+        target.CheckSquares(array);
     }
 }

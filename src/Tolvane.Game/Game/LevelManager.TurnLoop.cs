@@ -26,6 +26,7 @@ public partial class LevelManager : ISwapHistory
 
     // The cascade's waits, restarted pass after pass; a wait still busy (its routine was stopped mid-wait) is left alone.
     private WaitWhileDestroying? destroyingWait;
+    private WaitWhileDestroyPipeline? destroyNextWait;
     private WaitWhileFall? fallWait;
     private WaitWhileCollect? collectWait;
     private WaitWhile? stopFallWait;
@@ -130,7 +131,12 @@ public partial class LevelManager : ISwapHistory
             if (board == null) break;
 
             CollectDestroyNext(board, destroyNextScratch);
-            if (destroyNextScratch.Count > 0) yield return new WaitWhileDestroyPipeline(destroyNextScratch, default);
+            if (destroyNextScratch.Count > 0)
+            {
+                yield return destroyNextWait = destroyNextWait is { KeepWaiting: false }
+                    ? destroyNextWait.Restart(destroyNextScratch, default)
+                    : new WaitWhileDestroyPipeline(destroyNextScratch, default);
+            }
             yield return destroyingWait = destroyingWait is { Busy: false } ? destroyingWait.Restart() : new WaitWhileDestroying();
             if (StopFall) yield return stopFallWait ??= new WaitWhile(() => StopFall);
             yield return fallWait = fallWait is { Busy: false } ? fallWait.Restart() : new WaitWhileFall();

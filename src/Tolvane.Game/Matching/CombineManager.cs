@@ -67,6 +67,12 @@ public sealed class CombineManager
         this.prioritiseItem = prioritiseItem;
         maxCols = field.maxCols;
         maxRows = field.maxRows;
+        // Each pass may start a group at every piece. Sized for that at once, the tables are not made again and
+        // again as they grow through the first scans of every game.
+        var cells = maxCols * maxRows;
+        dic.EnsureCapacity(cells);
+        lent.EnsureCapacity(2 * cells);
+        free.EnsureCapacity(2 * cells);
         RecycleLent();
         match3Combines.Clear();
         dic.Clear();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Board;
+using Tolvane.Engine;
 using Tolvane.Engine.Audio;
 using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Scene;
@@ -69,8 +70,9 @@ public sealed class ExplAround : Component
     private Item[] Ring(int distance)
     {
         var centre = item!.square!;
-        var found = new List<Item>();
         if (field == null) return [];
+        var found = ringScratch.Get(Engine);
+        found.Clear();
         for (var row = centre.row - distance; row <= centre.row + distance; row++)
         {
             for (var col = centre.col - distance; col <= centre.col + distance; col++)
@@ -80,8 +82,12 @@ public sealed class ExplAround : Component
                 if (p != null) found.Add(p);
             }
         }
-        return found.ToArray();
+        var ring = found.ToArray();
+        found.Clear();
+        return ring;
     }
+
+    private static readonly EngineLocal<List<Item>> ringScratch = new(static () => new List<Item>());
 
     private void Push(Item[] ring, Vector3 centre, float delay, float strength)
     {
@@ -95,22 +101,15 @@ public sealed class ExplAround : Component
             var direction = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.Zero;
             var from = view.LocalPosition;
             var to = from + direction * strength;
-            var piece = p;
-            var push = curve;
             // The animator would pull the sprite back every frame; it rests while the wave moves it.
-            Engine.Tweens.To(0, 1, duration * 0.5f, t => view.LocalPosition = Interpolate.Lerp(from, to, push.Evaluate(t)))
+            Engine.Tweens.To(new Wave(view, from, to, curve), 0, 1, duration * 0.5f, static (w, t) => w.View.LocalPosition = Interpolate.Lerp(w.From, w.To, w.Curve.Evaluate(t)))
                 .SetEase(Ease.Linear)
                 .SetDelay(delay)
                 .SetTarget(p.GameObject)
-                .OnComplete(() =>
-                {
-                    if (piece.anim != null) piece.anim.Enabled = true;
-                    piece.ResetAnimTransform();
-                });
-            Engine.Tweens.DelayedCall(delay, () =>
-            {
-                if (piece.anim != null) piece.anim.Enabled = false;
-            });
+                .OnComplete(p.AnimatorBack);
+            Engine.Tweens.DelayedCall(delay, p.AnimatorRest);
         }
     }
+
+    private readonly record struct Wave(Transform View, Vector3 From, Vector3 To, AnimationCurve Curve);
 }

@@ -42,13 +42,15 @@ public static class FallRoutes
 
     /// <summary>
     /// The fall path from <paramref name="startSquare"/> to <paramref name="destSquare"/>: the start square, then
-    /// next squares while they are free, up to the destination. Empty from a square to itself or from none.
+    /// next squares while they are free, up to the destination, written over <paramref name="path"/>. Empty from
+    /// a square to itself or from none.
     /// </summary>
-    public static List<Item.Waypoint> GetWaypoints(Square? startSquare, Square destSquare)
+    public static void GetWaypoints(Square? startSquare, Square destSquare, List<Item.Waypoint> path)
     {
         ArgumentNullException.ThrowIfNull(destSquare);
-        var path = new List<Item.Waypoint>();
-        if (startSquare == null || startSquare == destSquare) return path;
+        ArgumentNullException.ThrowIfNull(path);
+        path.Clear();
+        if (startSquare == null || startSquare == destSquare) return;
         path.Add(new Item.Waypoint(startSquare.Transform.Position, startSquare));
         var current = startSquare;
         // A flow that runs in a cycle would never reach the destination.
@@ -60,7 +62,6 @@ public static class FallRoutes
             path.Add(new Item.Waypoint(next.Transform.Position, next));
             current = next;
         }
-        return path;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tolvane.Board;
+using Tolvane.Engine;
 using Tolvane.Engine.Animation;
 using Tolvane.Engine.Routines;
 using Tolvane.Game;
@@ -80,62 +81,118 @@ public partial class Item
     /// </summary>
     public IEnumerator DestroyCor(bool showScore, bool particles, Item? explodedItem, bool explEffect)
     {
-        if (explodedItem != null) switchItem = explodedItem;
-        var host = Host;
-        PlayRandom(SoundBase.Instance?.destroy);
-        (host.levelData ?? LevelData.THIS)?.GetTargetObject()?.CheckItems([this]);
-        var position = Transform.Position;
-        if (explEffect || globalExplEffect)
+        var pool = destroyRuns.Get(Engine);
+        var run = pool.Count > 0 ? pool.Pop() : new DestroyRun(pool);
+        run.Begin(this, showScore, particles, explodedItem, explEffect);
+        return run;
+    }
+
+    // Every destroyed piece runs one: the routines are kept by the engine and reused.
+    private static readonly EngineLocal<Stack<DestroyRun>> destroyRuns = new(static () => new Stack<DestroyRun>());
+
+    // The goal is told of one piece at a time and keeps nothing it is told.
+    private static readonly EngineLocal<Item[]> reportedAlone = new(static () => new Item[1]);
+
+    /// <summary>The destruction routine (see <see cref="DestroyCor"/>).</summary>
+    private sealed class DestroyRun(Stack<DestroyRun> pool) : ReusableRoutine<DestroyRun>(pool)
+    {
+        private Item? piece;
+        private bool showScore;
+        private bool particles;
+        private Item? explodedItem;
+        private bool explEffect;
+        private float until;
+
+        public void Begin(Item going, bool score, bool withParticles, Item? exploded, bool effect)
         {
-            var replace = Engine.Templates.Find("Prefabs/Effects/Replace");
-            if (replace != null)
-            {
-                var fx = Engine.Instantiate(replace, position);
-                Engine.Destroy(fx, 1);
-            }
+            piece = going;
+            (showScore, particles, explodedItem, explEffect) = (score, withParticles, exploded, effect);
+            Arm();
         }
-        var popping = false;
-        if (particles && ((currentType == ItemsTypes.NONE && nextType == ItemsTypes.NONE) || currentType == ItemsTypes.SPIRAL))
+
+        protected override void Clear()
         {
-            popping = anim != null && anim.Enabled && anim.Controller != null;
-            TrySetTrigger("destroy");
-            var splash = ObjectPooler.Instance?.GetPooledObject(SplashPoolName);
-            if (splash != null)
-            {
-                splash.Transform.Position = position;
-                splash.GetComponent<SplashParticles>()?.SetColor(color);
-            }
+            (piece, showScore, particles, explodedItem, explEffect, until) = (null, false, false, null, false, 0);
         }
-        if (host.levelData?.limitType == LIMIT.TIME && itemAnimTransform != null)
+
+        protected override bool Step()
         {
-            var five = itemAnimTransform.Find("5sec");
-            if (five != null)
+            var it = piece!;
+            switch (State)
             {
-                five.SetParent(null, keepWorldPosition: true);
-                var fly = five.GameObject.GetComponent<LegacyAnimation>();
-                if (fly != null && fly.HasClip("5secfly")) fly.Play("5secfly");
-                Engine.Destroy(five.GameObject, 1);
-                if (host.gameStatus == GameState.Playing && host.levelData != null) host.levelData.limit += 5;
+                case 0: break;
+                case 1: goto Popping;
+                case 2: goto AfterFixedStep;
+                default: return false;
             }
-        }
-        if (showScore) host.ShowPopupScore(scoreForItem, position, color);
-        host.AddScore(scoreForItem);
-        if (popping)
-        {
+
+            if (explodedItem != null) it.switchItem = explodedItem;
+            var host = it.Host;
+            it.PlayRandom(SoundBase.Instance?.destroy);
+            var target = (host.levelData ?? LevelData.THIS)?.GetTargetObject();
+            if (target != null)
+            {
+                var alone = reportedAlone.Get(it.Engine);
+                // A report made while another is being read gets an array of its own.
+                if (alone[0] != null) alone = new Item[1];
+                alone[0] = it;
+                target.CheckItems(alone);
+                alone[0] = null!;
+            }
+            var position = it.Transform.Position;
+            if (explEffect || it.globalExplEffect)
+            {
+                var replace = it.Engine.Templates.Find("Prefabs/Effects/Replace");
+                if (replace != null)
+                {
+                    var fx = it.Engine.Instantiate(replace, position);
+                    it.Engine.Destroy(fx, 1);
+                }
+            }
+            var popping = false;
+            if (particles && ((it.currentType == ItemsTypes.NONE && it.nextType == ItemsTypes.NONE) || it.currentType == ItemsTypes.SPIRAL))
+            {
+                popping = it.anim != null && it.anim.Enabled && it.anim.Controller != null;
+                it.TrySetTrigger("destroy");
+                var splash = ObjectPooler.Instance?.GetPooledObject(SplashPoolName);
+                if (splash != null)
+                {
+                    splash.Transform.Position = position;
+                    splash.GetComponent<SplashParticles>()?.SetColor(it.color);
+                }
+            }
+            if (host.levelData?.limitType == LIMIT.TIME && it.itemAnimTransform != null)
+            {
+                var five = it.itemAnimTransform.Find("5sec");
+                if (five != null)
+                {
+                    five.SetParent(null, keepWorldPosition: true);
+                    var fly = five.GameObject.GetComponent<LegacyAnimation>();
+                    if (fly != null && fly.HasClip("5secfly")) fly.Play("5secfly");
+                    it.Engine.Destroy(five.GameObject, 1);
+                    if (host.gameStatus == GameState.Playing && host.levelData != null) host.levelData.limit += 5;
+                }
+            }
+            if (showScore) host.ShowPopupScore(it.scoreForItem, position, it.color);
+            host.AddScore(it.scoreForItem);
+            if (!popping) return Yield(2, WaitForFixedStep.Instance);
             // The piece keeps its square while it pops, so the pieces above start to fall once it has gone.
-            var until = Engine.Time.TimeSinceStart + DestroyAnimationTimeout;
-            while (!animationFinished && Engine.Time.TimeSinceStart < until) yield return null;
+            until = it.Engine.Time.TimeSinceStart + DestroyAnimationTimeout;
+        Popping:
+            if (!it.animationFinished && it.Engine.Time.TimeSinceStart < until) return Yield(1, null);
+            return Yield(2, WaitForFixedStep.Instance);
+        AfterFixedStep:
+            var own = it.GetTopItemInterface();
+            if (own != null)
+            {
+                own.Destroy(it, null);
+                return End();
+            }
+            // A piece without a kind behaviour goes the plain way rather than staying on the field half destroyed.
+            it.square?.DestroyBlock();
+            it.DestroyBehaviour();
+            return End();
         }
-        yield return WaitForFixedStep.Instance;
-        var own = GetTopItemInterface();
-        if (own != null)
-        {
-            own.Destroy(this, null);
-            yield break;
-        }
-        // A piece without a kind behaviour goes the plain way rather than staying on the field half destroyed.
-        square?.DestroyBlock();
-        DestroyBehaviour();
     }
 
     /// <summary>Empties the square, pops, hides, and goes back to the pool.</summary>

@@ -19,9 +19,6 @@ public partial class Item
 
     // Own circle, a follower close behind, and the piece ahead.
     private readonly RaycastHit2D[] lookAhead = new RaycastHit2D[3];
-    private Func<bool>? stopFallTest;
-    private Func<bool>? fallingTest;
-    private WaitForSeconds? afterFallWait;
     private static readonly WaitForSeconds LandingPause = new(0.2f);
 
     private RoutineHandle fallRoutine;
@@ -39,13 +36,13 @@ public partial class Item
     }
 
     /// <summary>One point of a fall path.</summary>
-    public sealed class Waypoint
+    public readonly struct Waypoint
     {
-        public Vector3 destPosition;
-        public Square? square;
+        public readonly Vector3 destPosition;
+        public readonly Square? square;
 
         /// <summary>The square is a teleport exit: a piece far from it jumps instead of gliding across the field.</summary>
-        public bool instant;
+        public readonly bool instant;
 
         public Waypoint(Vector3 position, Square? square)
         {
@@ -96,7 +93,10 @@ public partial class Item
     public void StartFallingSides()
     {
         if (falling || !needFall || destroying || fallingID > 0 || square == null) return;
-        var path = new List<Waypoint>(2) { new(Transform.Position, null), new(square.Transform.Position, null) };
+        var path = pathScratch.Get(Engine);
+        path.Clear();
+        path.Add(new(Transform.Position, null));
+        path.Add(new(square.Transform.Position, null));
         if (FallingLogOn) LogFalling(GameObject.Name + " start side fall, target - " + square);
         falling = true;
         fallRoutine = StartRoutine(FallingCor(path, true, null));
@@ -117,21 +117,28 @@ public partial class Item
         if (!falling) TryDiagonal(field.GetSquare(square.col - dr, square.row + dc));
     }
 
-    /// <summary>The path from <see cref="previousSquare"/> to <paramref name="target"/>; from its feed when there is none; else a drop onto it.</summary>
+    /// <summary>
+    /// The path from <see cref="previousSquare"/> to <paramref name="target"/>; from its feed when there is none;
+    /// else a drop onto it. The list is the engine's, valid until the next path is made: hand it to
+    /// <see cref="StartFallingTo"/>, which copies it.
+    /// </summary>
     public List<Waypoint> GenerateWaypoints(Square target)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (currentType == ItemsTypes.SPIRAL) Engine.Log.Info("Gen way " + previousSquare);
-        var path = FallRoutes.GetWaypoints(previousSquare, target);
+        var path = pathScratch.Get(Engine);
+        FallRoutes.GetWaypoints(previousSquare, target, path);
         if (path.Count > 0) return path;
         if (!target.isEnterPoint && target.enterSquare != null)
         {
-            path = FallRoutes.GetWaypoints(target.enterSquare, target);
+            FallRoutes.GetWaypoints(target.enterSquare, target, path);
             if (path.Count > 0) return path;
         }
         var p = target.Transform.Position;
         var at = new Vector3(p.X, p.Y, p.Z + Depth);
-        return [new Waypoint(at, null), new Waypoint(at, null)];
+        path.Add(new Waypoint(at, null));
+        path.Add(new Waypoint(at, null));
+        return path;
     }
 
     /// <summary>Lets the square's teleport show this piece passing; not awaited.</summary>
@@ -156,89 +163,199 @@ public partial class Item
     }
 
     /// <summary>
-    /// Glides along <paramref name="path"/> with the controller's speed curve: frozen while falling is stopped
-    /// (the frozen time taken out of the curve), holding behind a piece still moving ahead, claiming free squares
-    /// ahead past half a segment, jumping at teleport exits. On landing it looks for a match around itself.
+    /// Glides along <paramref name="path"/> (copied) with the controller's speed curve: frozen while falling is
+    /// stopped (the frozen time taken out of the curve), holding behind a piece still moving ahead, claiming free
+    /// squares ahead past half a segment, jumping at teleport exits. On landing it looks for a match around itself.
     /// </summary>
     public IEnumerator FallingCor(List<Waypoint> path, bool animate, Action? callback)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (fallingID > 0) yield break;
-        fallingID = 1;
-        var host = Host;
-        host.FindMatches();
-        needFall = false;
-        falling = true;
-        FitCollider();
-        stopFallTest ??= () => Host.StopFall;
-        var now = Engine.Time.TimeSinceStart;
-        var destination = path.Count > 0 ? Lift(path[^1].destPosition) : Transform.Position;
-        var segmentStartTime = now;
-        var startPosition = Transform.Position;
-        var length = path.Count > 0 ? Distance2(startPosition, path[0].destPosition) : 0f;
-        var pauseTime = 0f;
-        if (host.StopFall) yield return new WaitWhile(stopFallTest);
-        var fallStartTime = Engine.Time.TimeSinceStart;
-        var index = 0;
-        var mask = Engine.Physics.GetMask(ItemLayer);
-        while (index < path.Count)
+        var pool = fallRuns.Get(Engine);
+        var run = pool.Count > 0 ? pool.Pop() : new FallRun(pool);
+        run.Begin(this, path, animate, callback);
+        return run;
+    }
+
+    // Falls run hundreds of times a game: their routines and paths are kept by the engine and reused.
+    private static readonly EngineLocal<Stack<FallRun>> fallRuns = new(static () => new Stack<FallRun>());
+
+    // The path GenerateWaypoints hands to StartFallingTo, which copies it.
+    private static readonly EngineLocal<List<Waypoint>> pathScratch = new(static () => new List<Waypoint>());
+
+    /// <summary>The fall routine (see <see cref="FallingCor"/>).</summary>
+    private sealed class FallRun : ReusableRoutine<FallRun>
+    {
+        private readonly List<Waypoint> path = new();
+        private readonly StopFallWait stopFallWait;
+        private readonly FallingWait fallingWait;
+        private WaitForSeconds? afterFallWait;
+        private Item? piece;
+        private bool animate;
+        private Action? callback;
+
+        // The routine's locals.
+        private IPieceHost? host;
+        private float now;
+        private Vector3 destination;
+        private float segmentStartTime;
+        private Vector3 startPosition;
+        private float length;
+        private float pauseTime;
+        private float fallStartTime;
+        private int index;
+        private int mask;
+        private Waypoint wp;
+        private float fraction;
+        private bool jumped;
+        private float stopStart;
+
+        public FallRun(Stack<FallRun> pool) : base(pool)
         {
-            var wp = path[index];
-            destination = Lift(wp.destPosition);
-            startPosition = Transform.Position;
-            length = Distance2(startPosition, destination);
-            if (length < 0.2f)
+            stopFallWait = new StopFallWait(this);
+            fallingWait = new FallingWait(this);
+        }
+
+        public void Begin(Item falling, List<Waypoint> points, bool animateLanding, Action? done)
+        {
+            piece = falling;
+            path.AddRange(points);
+            animate = animateLanding;
+            callback = done;
+            Arm();
+        }
+
+        protected override void Clear()
+        {
+            piece = null;
+            callback = null;
+            host = null;
+            path.Clear();
+            (now, destination, segmentStartTime, startPosition, length, pauseTime) = (0, default, 0, default, 0, 0);
+            (fallStartTime, index, mask, wp, fraction, jumped, stopStart) = (0, 0, 0, default, 0, false, 0);
+        }
+
+        private sealed class StopFallWait(FallRun run) : IWaitCondition
+        {
+            public bool KeepWaiting => run.piece!.Host.StopFall;
+        }
+
+        private sealed class FallingWait(FallRun run) : IWaitCondition
+        {
+            public bool KeepWaiting => run.piece!.falling;
+        }
+
+        protected override bool Step()
+        {
+            var it = piece!;
+            switch (State)
             {
-                index++;
-                continue;
+                case 0: break;
+                case 1: goto AfterFirstStop;
+                case 2: goto AfterStop;
+                case 3: goto InnerLoop;
+                case 4: goto AfterGlideFrame;
+                case 5: goto AfterFallingWait;
+                case 6: goto AfterFallPause;
+                case 7: goto AfterLandingPause;
+                default: return false;
             }
-            var fraction = 0f;
-            segmentStartTime = Engine.Time.TimeSinceStart;
-            if (wp.square != null && (wp.square.teleportDestination != null || wp.square.teleportOrigin != null)) TeleportationEffect(wp.square);
-            var jumped = false;
-            while (fraction < 0.9f)
+
+            if (it.fallingID > 0) return End();
+            it.fallingID = 1;
+            host = it.Host;
+            host.FindMatches();
+            it.needFall = false;
+            it.falling = true;
+            it.FitCollider();
+            now = it.Engine.Time.TimeSinceStart;
+            destination = path.Count > 0 ? Lift(path[^1].destPosition) : it.Transform.Position;
+            segmentStartTime = now;
+            startPosition = it.Transform.Position;
+            length = path.Count > 0 ? Distance2(startPosition, path[0].destPosition) : 0f;
+            pauseTime = 0f;
+            if (host.StopFall) return Yield(1, stopFallWait);
+        AfterFirstStop:
+            fallStartTime = it.Engine.Time.TimeSinceStart;
+            index = 0;
+            mask = it.Engine.Physics.GetMask(ItemLayer);
+        OuterLoop:
+            if (index < path.Count)
             {
-                if (host.StopFall)
+                wp = path[index];
+                destination = Lift(wp.destPosition);
+                startPosition = it.Transform.Position;
+                length = Distance2(startPosition, destination);
+                if (length < 0.2f)
                 {
-                    var stopStart = Engine.Time.TimeSinceStart;
-                    yield return new WaitWhile(stopFallTest);
-                    var stopped = Engine.Time.TimeSinceStart - stopStart;
-                    pauseTime += stopped;
-                    segmentStartTime += stopped;
-                    fallStartTime += stopped;
+                    index++;
+                    goto OuterLoop;
                 }
-                now = Engine.Time.TimeSinceStart;
-                var speed = host.fallingCurve.Evaluate(now - fallStartTime);
-                if (IsBlockedAhead(startPosition, destination, mask))
+                fraction = 0f;
+                segmentStartTime = it.Engine.Time.TimeSinceStart;
+                if (wp.square != null && (wp.square.teleportDestination != null || wp.square.teleportOrigin != null)) it.TeleportationEffect(wp.square);
+                jumped = false;
+                goto InnerLoop;
+            }
+            goto Landed;
+
+        InnerLoop:
+            if (fraction < 0.9f)
+            {
+                if (host!.StopFall)
+                {
+                    stopStart = it.Engine.Time.TimeSinceStart;
+                    return Yield(2, stopFallWait);
+                }
+                goto AfterStopCheck;
+            }
+            goto AfterInnerLoop;
+        AfterStop:
+            {
+                var stopped = it.Engine.Time.TimeSinceStart - stopStart;
+                pauseTime += stopped;
+                segmentStartTime += stopped;
+                fallStartTime += stopped;
+            }
+        AfterStopCheck:
+            {
+                now = it.Engine.Time.TimeSinceStart;
+                var speed = host!.fallingCurve.Evaluate(now - fallStartTime);
+                if (it.IsBlockedAhead(startPosition, destination, mask))
                 {
                     // Wait behind the piece ahead, then accelerate again from the start of the curve.
-                    startPosition = Transform.Position;
+                    startPosition = it.Transform.Position;
                     segmentStartTime = now;
                     fallStartTime = now;
                     length = MathF.Max(Distance2(startPosition, destination), 1e-4f);
                     fraction = 0;
-                    yield return WaitForEndOfFrame.Instance;
-                    continue;
+                    return Yield(3, WaitForEndOfFrame.Instance);
                 }
                 fraction = speed * SpeedFactor * (now - segmentStartTime) / length;
                 var f = MathF.Min(fraction, 1);
                 var at = Interpolate.Lerp(new Vector2(startPosition.X, startPosition.Y), new Vector2(destination.X, destination.Y), f);
-                Transform.Position = new Vector3(at, 0);
-                if (FallingLogOn)
-                    LogFalling(GameObject.Name + " " + Transform.Position + " frac " + fraction + " dist " + length + " pauseTime " + pauseTime
-                        + " time " + now + "speed " + speed * SpeedFactor + " start " + startPosition + " dest " + destination + " to " + square);
-                if (fraction < 1) yield return WaitForEndOfFrame.Instance;
-                if (wp.instant && square != null && Distance2(Transform.Position, square.Transform.Position) > 2f)
+                it.Transform.Position = new Vector3(at, 0);
+                if (it.FallingLogOn)
+                    it.LogFalling(it.GameObject.Name + " " + it.Transform.Position + " frac " + fraction + " dist " + length + " pauseTime " + pauseTime
+                        + " time " + now + "speed " + speed * SpeedFactor + " start " + startPosition + " dest " + destination + " to " + it.square);
+                if (fraction < 1) return Yield(4, WaitForEndOfFrame.Instance);
+            }
+        AfterGlideFrame:
+            {
+                var square = it.square;
+                if (wp.instant && square != null && Distance2(it.Transform.Position, square.Transform.Position) > 2f)
                 {
-                    var back = square.GetReverseDirection() * (field?.squareHeight ?? 1.2f);
-                    Transform.Position = new Vector3(destination.X + back.X, destination.Y + back.Y, Depth);
-                    JustCreatedItem = true;
-                    falling = false;
-                    needFall = true;
-                    fallingID = 0;
-                    StartFallingTo([new Waypoint(square.Transform.Position, square)]);
+                    var back = square.GetReverseDirection() * (it.field?.squareHeight ?? 1.2f);
+                    it.Transform.Position = new Vector3(destination.X + back.X, destination.Y + back.Y, Depth);
+                    it.JustCreatedItem = true;
+                    it.falling = false;
+                    it.needFall = true;
+                    it.fallingID = 0;
+                    var jump = pathScratch.Get(it.Engine);
+                    jump.Clear();
+                    jump.Add(new Waypoint(square.Transform.Position, square));
+                    it.StartFallingTo(jump);
                     jumped = true;
-                    break;
+                    goto AfterInnerLoop;
                 }
                 if (fraction >= 0.5f && square != null)
                 {
@@ -246,49 +363,56 @@ public partial class Item
                     if (next != null && next.Item == null && next.IsFree())
                     {
                         var old = square;
-                        if (old.Item == this) old.Item = null;
-                        next.Item = this;
-                        square = next;
-                        if (FallingLogOn) LogFalling(GameObject.Name + " change square from " + old + " to " + next);
-                        path.Add(ClaimPoint(next));
+                        if (old.Item == it) old.Item = null;
+                        next.Item = it;
+                        it.square = next;
+                        if (it.FallingLogOn) it.LogFalling(it.GameObject.Name + " change square from " + old + " to " + next);
+                        path.Add(new Waypoint(Lift(next.Transform.Position), next));
                     }
                 }
+                goto InnerLoop;
             }
-            if (jumped) yield break;
+        AfterInnerLoop:
+            if (jumped) return End();
             index++;
-        }
+            goto OuterLoop;
 
-        JustCreatedItem = false;
-        if (previousSquare != null && previousSquare.Item == this) previousSquare.Item = null;
-        destination = path.Count > 0 ? Lift(path[^1].destPosition) : square != null ? Lift(square.Transform.Position) : Transform.Position;
-        TrySetTrigger("stop");
-        if (animate && length > 0.5f) PlayRandom(SoundBase.Instance?.drop);
-        fallingID = 0;
-        landing = true;
-        StopFallFinished();
-        // A piece that landed on a square held by another was removed just now, and its routines with it.
-        if (!GameObject.ActiveInHierarchy)
-        {
-            landing = false;
-            yield break;
+        Landed:
+            it.JustCreatedItem = false;
+            if (it.previousSquare != null && it.previousSquare.Item == it) it.previousSquare.Item = null;
+            destination = path.Count > 0 ? Lift(path[^1].destPosition) : it.square != null ? Lift(it.square.Transform.Position) : it.Transform.Position;
+            it.TrySetTrigger("stop");
+            if (animate && length > 0.5f) it.PlayRandom(SoundBase.Instance?.drop);
+            it.fallingID = 0;
+            it.landing = true;
+            it.StopFallFinished();
+            // A piece that landed on a square held by another was removed just now, and its routines with it.
+            if (!it.GameObject.ActiveInHierarchy)
+            {
+                it.landing = false;
+                return End();
+            }
+            if (it.falling) return Yield(5, fallingWait);
+        AfterFallingWait:
+            if (afterFallWait == null || afterFallWait.Seconds != host!.waitAfterFall) afterFallWait = new WaitForSeconds(host!.waitAfterFall);
+            return Yield(6, afterFallWait);
+        AfterFallPause:
+            it.CheckSquareBelow();
+            callback?.Invoke();
+            it.Transform.Position = destination;
+            if (it.needFall)
+            {
+                it.landing = false;
+                return End();
+            }
+            it.ResetAnimTransform();
+            return Yield(7, LandingPause);
+        AfterLandingPause:
+            it.landing = false;
+            it.LandingMatch();
+            it.OnStopFall();
+            return End();
         }
-        fallingTest ??= () => falling;
-        if (falling) yield return new WaitWhile(fallingTest);
-        if (afterFallWait == null || afterFallWait.Seconds != host.waitAfterFall) afterFallWait = new WaitForSeconds(host.waitAfterFall);
-        yield return afterFallWait;
-        CheckSquareBelow();
-        callback?.Invoke();
-        Transform.Position = destination;
-        if (needFall)
-        {
-            landing = false;
-            yield break;
-        }
-        ResetAnimTransform();
-        yield return LandingPause;
-        landing = false;
-        LandingMatch();
-        OnStopFall();
     }
 
     private void LandingMatch()
@@ -299,8 +423,11 @@ public partial class Item
         var matches = LandingMatchesAround();
         if (FallingLogOn) LogFalling(GameObject.InstanceId + " count " + matches.Count);
         if (matches.Count == 0) return;
-        var squares = new List<Square>();
-        var pieces = new List<Item>();
+        var scratch = landingScratch.Get(Engine);
+        var squares = scratch.Squares;
+        var pieces = scratch.Pieces;
+        squares.Clear();
+        pieces.Clear();
         for (var i = 0; i < matches.Count; i++)
         {
             var m = matches[i];
@@ -314,21 +441,12 @@ public partial class Item
             pieces[i].DestroyItem(false, true);
         }
         (Host.levelData ?? Level.LevelData.THIS)?.GetTargetObject()?.CheckSquares([.. squares]);
+        squares.Clear();
+        pieces.Clear();
     }
 
-    /// <summary>
-    /// The path point a falling piece adds when it claims <paramref name="next"/>: one per square, made again only
-    /// when the square has moved or changed its teleport, since points are only read.
-    /// </summary>
-    private static Waypoint ClaimPoint(Square next)
-    {
-        var at = Lift(next.Transform.Position);
-        var point = next.claimPoint;
-        // A cloned square copies the field, so the point must be its own.
-        if (point != null && point.square == next && point.destPosition == at && point.instant == (next.teleportOrigin != null))
-            return point;
-        return next.claimPoint = new Waypoint(at, next);
-    }
+    // A landing match is taken apart before any other can be made, so the engine keeps one pair of lists for it.
+    private static readonly EngineLocal<(List<Square> Squares, List<Item> Pieces)> landingScratch = new(static () => (new List<Square>(), new List<Item>()));
 
     // Log lines are built only when they are written: a fall asks for them every frame.
     private bool FallingLogOn => Settings?.FallingLog == true;

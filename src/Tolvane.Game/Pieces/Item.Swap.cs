@@ -26,8 +26,6 @@ public partial class Item
 
     private RoutineHandle leanReturn;
 
-    private CombineManager? localMatches;
-
     // Set on both pieces while a swap moves them: a piece that fell on meanwhile (into a square emptied under it)
     // would leave that square holding it once a refused swap puts the bookkeeping back.
     private bool isSwapping;

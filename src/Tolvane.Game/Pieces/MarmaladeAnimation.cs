@@ -41,7 +41,10 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
     private static readonly EngineLocal<List<MarmaladeAnimation>> sceneScratch = new(static () => new());
     private static readonly WaitForSeconds searchPause = new(0.01f);
 
-    private readonly List<Item> candidates = new();
+    // A search is over within the call that starts it, so the flyers of an engine share one list.
+    private static readonly EngineLocal<List<Item>> candidatesScratch = new(static () => new());
+
+    private List<Item> candidates = null!;
     private Item? targetItem;
     private bool fixedTargetsPending;
     private RoutineHandle search;
@@ -214,7 +217,10 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
     {
         var board = field;
         if (board == null) return;
+        candidates = candidatesScratch.Get(Engine);
         candidates.Clear();
+        // Any piece of the board may be one: sized for them all at once, not grown through the first searches.
+        candidates.EnsureCapacity(board.squaresArray.Length);
         if (setJelly) AddOffJelly(board);
         else AddLonelyOrCaged(board);
         if (candidates.Count == 0) AddBelowGoalPieces(board);
@@ -345,15 +351,23 @@ public sealed class MarmaladeAnimation : ItemBehaviour, ILongDestroyable
     private bool Available(Item? p) =>
         p != null && p.GameObject.ActiveInHierarchy && !p.destroying && p.Explodable && (p.marmaladeTarget == null || p.marmaladeTarget == GameObject);
 
+    /// <summary>The pieces of <see cref="FieldBoard.GetLonelyItemsOrCage"/>, found in place: the search runs every hundredth of a second.</summary>
     private void AddLonelyOrCaged(FieldBoard board)
     {
-        var lonely = board.GetLonelyItemsOrCage();
-        for (var i = 0; i < lonely.Count; i++)
+        var squares = board.squaresArray;
+        for (var i = 0; i < squares.Length; i++)
         {
-            var p = lonely[i];
+            var sq = squares[i];
+            var p = sq.Item;
+            if (p == null || (HasCrossNeighbour(sq) && sq.CanGoOut())) continue;
             if (p.marmaladeTarget == null && !p.needFall && !p.falling && Available(p)) candidates.Add(p);
         }
     }
+
+    private static bool HasCrossNeighbour(Square sq) =>
+        IsCross(sq.GetNeighborBottom()) || IsCross(sq.GetNeighborTop()) || IsCross(sq.GetNeighborLeft()) || IsCross(sq.GetNeighborRight());
+
+    private static bool IsCross(Square? s) => s != null && !s.IsNone();
 
     private void AddOffJelly(FieldBoard board)
     {

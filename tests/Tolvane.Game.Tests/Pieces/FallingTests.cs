@@ -1,3 +1,4 @@
+using Tolvane.Board;
 using Tolvane.Engine.Mathematics;
 using Tolvane.Game.Tests.Board;
 using Tolvane.Level;
@@ -135,5 +136,41 @@ public sealed class FallingTests
         // Two seconds frozen would put a curve running on wall time at its top speed (8 per second doubled).
         var perFrame = y0 - PieceFixture.At(piece).Y;
         Assert.InRange(perFrame, 0.001f, 4f / 60f);
+    }
+
+    [Fact]
+    public void AFallAfterOneStoppedMidwayGlidesAsTheFirstFallOfTheGame()
+    {
+        // Fall routines are reused: one stopped with its path half done must leave nothing to the next fall.
+        static List<float> Drop(PieceFixture f, FieldBoard board)
+        {
+            f.Remove(board, (0, 5));
+            var piece = board.GetSquare(0, 4)!.Item!;
+            f.Board.BoardHost.StopFall = false;
+            var heights = new List<float>();
+            for (var i = 0; i < 90; i++)
+            {
+                f.Step();
+                heights.Add(PieceFixture.At(piece).Y - PieceFixture.At(board.GetSquare(0, 5)!).Y);
+            }
+            Assert.False(piece.falling);
+            return heights;
+        }
+
+        using var fresh = new PieceFixture();
+        var expected = Drop(fresh, fresh.Build("squares", ".", ".", ".", ".", ".", "."));
+
+        using var reused = new PieceFixture();
+        var board = reused.Build("squares", ".", ".", ".", ".", ".", ".");
+        reused.Remove(board, (0, 5), (0, 4), (0, 3));
+        var stopped = board.GetSquare(0, 2)!.Item!;
+        reused.Board.BoardHost.StopFall = false;
+        reused.RunUntil(() => stopped.falling && PieceFixture.At(stopped).Y < PieceFixture.At(board.GetSquare(0, 3)!).Y);
+        stopped.DestroyItem();
+        reused.RunUntil(() => board.squaresArray.All(s => s.Item != null && !s.Item.falling && !s.Item.landing && !s.Item.destroying), 900);
+        var actual = Drop(reused, board);
+
+        Assert.Equal(expected.Count, actual.Count);
+        for (var i = 0; i < expected.Count; i++) Assert.Equal(expected[i], actual[i], 4);
     }
 }

@@ -8,9 +8,30 @@ namespace Tolvane.Game.Waits;
 /// <remarks>Without a pipeline there is nobody to destroy the group; the condition then ends at once rather than hang the turn.</remarks>
 public sealed class WaitWhileDestroyPipeline : IWaitCondition
 {
+    private readonly Action finish;
     private bool finished;
 
     public WaitWhileDestroyPipeline(List<Item> items, Delays delays)
+    {
+        finish = () => finished = true;
+        Hand(items, delays);
+    }
+
+    public bool KeepWaiting => !finished;
+
+    /// <summary>
+    /// A finished condition hands another group over and waits for it. One still waiting (its group perhaps dropped
+    /// by the pipeline) is not restarted, so no earlier group can call it back.
+    /// </summary>
+    internal WaitWhileDestroyPipeline Restart(List<Item> items, Delays delays)
+    {
+        if (!finished) throw new InvalidOperationException("The destroying wait is restarted before its group is done.");
+        finished = false;
+        Hand(items, delays);
+        return this;
+    }
+
+    private void Hand(List<Item> items, Delays delays)
     {
         ArgumentNullException.ThrowIfNull(items);
         var pipeline = DestroyingPipeline.THIS;
@@ -20,8 +41,6 @@ public sealed class WaitWhileDestroyPipeline : IWaitCondition
             finished = true;
             return;
         }
-        pipeline.DestroyItems(items, delays, () => finished = true);
+        pipeline.DestroyItems(items, delays, finish);
     }
-
-    public bool KeepWaiting => !finished;
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tolvane.Engine;
 using Tolvane.Engine.Mathematics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Routines;
@@ -66,31 +67,79 @@ public sealed class AnimateItems : Component
     /// <summary>The flight itself; started by <see cref="InitAnimation"/>.</summary>
     public IEnumerator StartAnimateIngredient()
     {
-        var start = Transform.Position;
-        var random = Engine.Random;
-        var curveX = new AnimationCurve(new Keyframe(0, start.X), new Keyframe(0.4f, Destination.X));
-        var curveY = new AnimationCurve(new Keyframe(0, start.Y), new Keyframe(0.5f, Destination.Y));
-        curveY.AddKey(0.2f, start.Y + random.Range(-2f, 0.5f));
-        var startTime = Engine.Time.TimeSinceStart;
-        var speed = random.Range(0.4f, 0.6f);
-        float covered;
-        do
+        var pool = flightRuns.Get(Engine);
+        var run = pool.Count > 0 ? pool.Pop() : new FlightRun(pool);
+        return run.Begin(this);
+    }
+
+    // Every counted piece flies: the routines and their curves are kept by the engine and reused.
+    private static readonly EngineLocal<Stack<FlightRun>> flightRuns = new(static () => new Stack<FlightRun>());
+
+    private sealed class FlightRun(Stack<FlightRun> pool) : ReusableRoutine<FlightRun>(pool)
+    {
+        private readonly AnimationCurve curveX = new();
+        private readonly AnimationCurve curveY = new();
+        private AnimateItems? flight;
+        private float startTime;
+        private float speed;
+        private float covered;
+
+        public FlightRun Begin(AnimateItems flying)
         {
-            covered = (Engine.Time.TimeSinceStart - startTime) * speed;
-            var dt = Engine.Time.DeltaTime;
-            Transform.Position = new Vector3(curveX.Evaluate(covered), curveY.Evaluate(covered), 0);
-            Transform.LocalRotation -= 1000f * dt;
-            var scale = Transform.LocalScale;
-            Transform.LocalScale = Interpolate.Lerp(scale, scale * 0.5f, dt);
-            yield return WaitForFixedStep.Instance;
+            flight = flying;
+            Arm();
+            return this;
         }
-        while (covered < 0.5f);
-        // Inactive at once, so the turn's end no longer finds it while it waits for the destruction phase.
-        GameObject.SetActive(false);
-        Engine.Destroy(GameObject);
-        var done = callBack;
-        callBack = null;
-        done?.Invoke();
+
+        protected override void Clear()
+        {
+            flight = null;
+            (startTime, speed, covered) = (0, 0, 0);
+        }
+
+        // The keys added one by one, as a curve made with them adds them.
+        private static void Rekey(AnimationCurve curve, Keyframe first, Keyframe second)
+        {
+            while (curve.Length > 0) curve.RemoveKey(curve.Length - 1);
+            curve.AddKey(first);
+            curve.AddKey(second);
+        }
+
+        protected override bool Step()
+        {
+            var f = flight!;
+            var transform = f.Transform;
+            switch (State)
+            {
+                case 0:
+                    var start = transform.Position;
+                    var random = f.Engine.Random;
+                    Rekey(curveX, new Keyframe(0, start.X), new Keyframe(0.4f, f.Destination.X));
+                    Rekey(curveY, new Keyframe(0, start.Y), new Keyframe(0.5f, f.Destination.Y));
+                    curveY.AddKey(0.2f, start.Y + random.Range(-2f, 0.5f));
+                    startTime = f.Engine.Time.TimeSinceStart;
+                    speed = random.Range(0.4f, 0.6f);
+                    break;
+                case 1:
+                    if (covered < 0.5f) break;
+                    // Inactive at once, so the turn's end no longer finds it while it waits for the destruction phase.
+                    f.GameObject.SetActive(false);
+                    f.Engine.Destroy(f.GameObject);
+                    var done = f.callBack;
+                    f.callBack = null;
+                    done?.Invoke();
+                    return End();
+                default:
+                    return false;
+            }
+            covered = (f.Engine.Time.TimeSinceStart - startTime) * speed;
+            var dt = f.Engine.Time.DeltaTime;
+            transform.Position = new Vector3(curveX.Evaluate(covered), curveY.Evaluate(covered), 0);
+            transform.LocalRotation -= 1000f * dt;
+            var scale = transform.LocalScale;
+            transform.LocalScale = Interpolate.Lerp(scale, scale * 0.5f, dt);
+            return Yield(1, WaitForFixedStep.Instance);
+        }
     }
 
     /// <summary>The colour sprite of a piece, else the object's own sprite, else its first child's.</summary>

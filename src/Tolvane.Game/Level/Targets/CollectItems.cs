@@ -45,12 +45,15 @@ public sealed class CollectItems : Target
                 if (sprite == null || !sub.Shows(sprite.Name) || sub.preCount <= 0) continue;
                 amount--;
                 sub.preCount--;
-                Fly(renderer!.GameObject, piece.Transform.LocalScale, sprite.Name, () =>
-                {
-                    sub.count = Math.Max(sub.count - 1, 0);
-                    sub.preCount = sub.count;
-                }, sprite);
+                Fly(renderer!.GameObject, piece.Transform.LocalScale, sprite.Name, Landed(sub), sprite);
             }
         }
     }
+
+    // Made per flight, not per sub-goal looked at: most reported pieces fly nowhere.
+    private static Action Landed(SubTargetContainer sub) => () =>
+    {
+        sub.count = Math.Max(sub.count - 1, 0);
+        sub.preCount = sub.count;
+    };
 }

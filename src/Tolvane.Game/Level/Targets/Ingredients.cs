@@ -70,11 +70,14 @@ public sealed class Ingredients : Target
                 sub.preCount--;
                 // Marked so that a second look before it has left the square does not collect it twice.
                 piece.destroying = true;
-                Fly(renderer!.GameObject, piece.Transform.LocalScale, sprite.Name, () => Arrived(sub, piece, square), sprite);
+                Fly(renderer!.GameObject, piece.Transform.LocalScale, sprite.Name, Arrival(sub, piece, square), sprite);
                 piece.DestroyBehaviour();
             }
         }
     }
+
+    // Made per flight, not per square looked at.
+    private static Action Arrival(Tolvane.Level.SubTargetContainer sub, Item piece, Square square) => () => Arrived(sub, piece, square);
 
     // The piece normally left at the flight's start; it is taken off here only if it is still on its square, since
     // by now the pool may have handed the same object out again as a new piece.

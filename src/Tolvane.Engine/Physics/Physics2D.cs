@@ -154,6 +154,15 @@ public sealed class Physics2D
     public int Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, RaycastHit2D[] results)
     {
         ArgumentNullException.ThrowIfNull(results);
+        return Raycast(origin, direction, distance, layerMask, results.AsSpan());
+    }
+
+    /// <summary>
+    /// <see cref="Raycast(Vector2, Vector2, float, int, RaycastHit2D[])"/> into a span (a buffer on the caller's
+    /// stack, say, for a query made often and read at once).
+    /// </summary>
+    public int Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, Span<RaycastHit2D> results)
+    {
         var dir = ValidateRay(direction, distance);
         if (results.Length == 0) return 0;
         var count = 0;

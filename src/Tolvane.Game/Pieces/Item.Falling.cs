@@ -17,8 +17,6 @@ public partial class Item
     private const float Depth = -0.2f;
     private const float SpeedFactor = 2f;
 
-    // Own circle, a follower close behind, and the piece ahead.
-    private readonly RaycastHit2D[] lookAhead = new RaycastHit2D[3];
     private static readonly WaitForSeconds LandingPause = new(0.2f);
 
     private RoutineHandle fallRoutine;
@@ -472,6 +470,9 @@ public partial class Item
         if (!straight) return false;
         var p = Transform.Position;
         var origin = new Vector2(p.X, p.Y) - dir * 0.5f;
+        // On the stack: a buffer kept by every piece would cost each one its size.
+        var hits = new LookAheadHits();
+        Span<RaycastHit2D> lookAhead = hits;
         var n = Engine.Physics.Raycast(origin, dir, 0.8f, mask, lookAhead);
         Item? ahead = null;
         for (var i = 0; i < n; i++)
@@ -485,7 +486,6 @@ public partial class Item
             ahead = hit;
             break;
         }
-        Array.Clear(lookAhead);
         if (ahead == null || !ahead.falling || ahead.square == null) return false;
         var here = new Vector2(p.X, p.Y);
         var aheadSq = ahead.square.Transform.Position;
@@ -532,4 +532,11 @@ public partial class Item
     private static Vector3 Lift(Vector3 p) => new(p.X, p.Y, p.Z + Depth);
 
     private static float Distance2(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+
+    // Own circle, a follower close behind, and the piece ahead.
+    [System.Runtime.CompilerServices.InlineArray(3)]
+    private struct LookAheadHits
+    {
+        private RaycastHit2D first;
+    }
 }

@@ -263,14 +263,16 @@ public sealed class RoutineScheduler
 
     internal sealed class Record(RoutineScheduler scheduler)
     {
-        private IEnumerator[] stack = new IEnumerator[4];
+        // Most routines never nest: the outermost frame is kept here, nested ones in a stack made when first needed.
+        private IEnumerator? bottom;
+        private IEnumerator[]? nested;
 
         public RoutineScheduler Scheduler { get; } = scheduler;
         public int Generation { get; private set; }
         public bool Running { get; private set; }
         public Component? Owner { get; set; }
         public int Depth { get; private set; }
-        public IEnumerator Top => stack[Depth - 1];
+        public IEnumerator Top => Depth == 1 ? bottom! : nested![Depth - 2];
         public WaitType Wait { get; set; }
         public WaitKind Phase { get; set; }
         public int WaitFrame { get; set; }
@@ -292,14 +294,24 @@ public sealed class RoutineScheduler
 
         public void Push(IEnumerator e)
         {
-            if (Depth == stack.Length) Array.Resize(ref stack, Depth * 2);
-            stack[Depth++] = e;
+            if (Depth == 0)
+            {
+                bottom = e;
+                Depth = 1;
+                return;
+            }
+            nested ??= new IEnumerator[4];
+            if (Depth - 1 == nested.Length) Array.Resize(ref nested, nested.Length * 2);
+            nested[Depth++ - 1] = e;
         }
 
         public void Pop()
         {
-            (stack[--Depth] as IDisposable)?.Dispose();
-            stack[Depth] = null!;
+            var top = Top;
+            Depth--;
+            (top as IDisposable)?.Dispose();
+            if (Depth == 0) bottom = null;
+            else nested![Depth - 1] = null!;
         }
 
         public void End()

@@ -128,6 +128,15 @@ public sealed partial class FieldBoard
         }
     }
 
+    /// <summary>The pieces of <paramref name="kind"/> not being destroyed; counts what a refill asks for without a list.</summary>
+    public int CountItems(ItemsTypes kind)
+    {
+        var n = 0;
+        for (var i = 0; i < squaresArray.Length; i++)
+            if (squaresArray[i]?.Item is { destroying: false } p && p.currentType == kind) n++;
+        return n;
+    }
+
     public Item[] GetItemsByColor(int color)
     {
         var all = GetItems(false, null, true);
@@ -152,9 +161,18 @@ public sealed partial class FieldBoard
     /// <summary>Bonus pieces left on the board that can be set off: kind not plain, combinable and explodable.</summary>
     public List<Item> GetAllExtaItems()
     {
-        var list = GetItems(false, null, false);
-        list.RemoveAll(static p => p.currentType == ItemsTypes.NONE || !p.Combinable || !p.Explodable);
+        var list = new List<Item>(squaresArray.Length);
+        GetAllExtaItems(list);
         return list;
+    }
+
+    /// <summary><see cref="GetAllExtaItems()"/> into <paramref name="into"/>, cleared first; allocates nothing once the list has grown.</summary>
+    public void GetAllExtaItems(List<Item> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        GetItems(into, false, null, false);
+        into.RemoveAll(static p => p.currentType == ItemsTypes.NONE || !p.Combinable || !p.Explodable);
     }
 
     /// <summary>Pieces with no cross neighbour at all, or caged on a square that lets nothing out.</summary>

@@ -90,10 +90,7 @@ public partial class Square
         var board = host?.field ?? field;
         if (level == null || board == null) return null;
         var need = level.GetTargetObject()?.CountTargetSublevel() ?? 0;
-        var onBoard = 0;
-        var items = board.GetItems(false, null, true);
-        for (var i = 0; i < items.Count; i++)
-            if (items[i].currentType == ItemsTypes.INGREDIENT) onBoard++;
+        var onBoard = board.CountItems(ItemsTypes.INGREDIENT);
         if (onBoard >= 10) return null;
         if (level.target.prefabs.Count == 0 || !IsIngredientTemplate(level.target.prefabs[0])) return null;
         if (need - onBoard < 1 || IsBottom()) return null;

@@ -44,6 +44,7 @@ public partial class LevelManager
     private const int MaxTriesPerBonus = 30;
 
     private readonly List<Item> bonusesPassedOver = new();
+    private readonly List<Item> leftoverBonuses = new();
     private readonly Dictionary<Item, int> bonusTries = new();
     private int liveWinTrails;
 
@@ -283,13 +284,17 @@ public partial class LevelManager
 
     private Item? NextLeftoverBonus(FieldBoard board)
     {
-        var bonuses = board.GetAllExtaItems();
-        for (var i = 0; i < bonuses.Count; i++)
+        // Asked for every step of the win trail: one list, kept, instead of one a call.
+        var bonuses = leftoverBonuses;
+        board.GetAllExtaItems(bonuses);
+        Item? found = null;
+        for (var i = 0; i < bonuses.Count && found == null; i++)
         {
             var p = bonuses[i];
-            if (!p.destroying && !bonusesPassedOver.Contains(p)) return p;
+            if (!p.destroying && !bonusesPassedOver.Contains(p)) found = p;
         }
-        return null;
+        bonuses.Clear();
+        return found;
     }
 
     private static bool IsOnField(Item item) =>

@@ -74,6 +74,21 @@ public sealed class BoostTests
         Assert.Equal(BoostBar.IdleHint, hint.Text);
     }
 
+    /// <summary>The highlight, tick and lock are built when first shown, in any order, yet drawn in their own places.</summary>
+    [Fact]
+    public void Parts_built_when_first_shown_take_their_drawing_places()
+    {
+        using var game = Level(1);
+        var icon = Bar(game, BoostType.Bomb);
+        icon.LockBoost();
+        icon.Check(true);
+        icon.ShowActive(true);
+        var names = new List<string>();
+        for (var i = 0; i < icon.Transform.ChildCount; i++) names.Add(icon.Transform.GetChild(i).GameObject.Name);
+        Assert.Equal(["Icon", BoostIcon.ActiveName, BoostIcon.IndicatorName, BoostIcon.CheckName, BoostIcon.LockName], names);
+        Assert.True(icon.IsLocked() && icon.check!.ActiveSelf && icon.active!.ActiveSelf);
+    }
+
     /// <summary>
     /// A press with a bomb or a blast armed destroys the piece (the blast: the 3 × 3 block round it) for no move; on a
     /// multicolour piece or an ingredient the press drags and the boost stays armed, unspent.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Engine.Scene;
 using Tolvane.Engine.UI;
+using Tolvane.Game.Boosts;
 using Tolvane.Game.Tests.Game;
 using Tolvane.Menus;
 
@@ -86,9 +87,12 @@ public sealed class MenuLayoutTests
         MenuReference.Show(menu);
         game.Host.Step(40);
         var slot = menu.GetComponent<MenuWindow>()!.Panel!.Transform.Find("Boosters/Boost1")!;
-        var check = slot.Find("Check")!;
+        // The tick is built when first shown.
+        var icon = slot.GameObject.GetComponent<BoostIcon>()!;
+        icon.Check(true);
+        var check = icon.check!.Transform;
         var counter = slot.Find("Indicator/Counter")!;
-        check.GameObject.SetActive(true);
+        Assert.True(check.GameObject.ActiveSelf);
         counter.GameObject.SetActive(true);
         game.Engine.Ui.Layout();
 

@@ -13,13 +13,15 @@ namespace Tolvane.Game.Boosts;
 /// </summary>
 /// <remarks>
 /// Children found on creation: "Lock" (shown while another in-level boost is armed) and "Indicator" (the stock badge
-/// and buy mark, hidden while locked). Taps are ignored during a tutorial step, on a locked button and outside the
+/// and buy mark, hidden while locked); "Lock", the tick and the highlight may instead be built when first shown. Taps are ignored during a tutorial step, on a locked button and outside the
 /// map and play.
 /// </remarks>
 public sealed class BoostIcon : Component
 {
     public const string LockName = "Lock";
     public const string IndicatorName = "Indicator";
+    public const string ActiveName = "Active";
+    public const string CheckName = "Check";
 
 #pragma warning disable CA1051 // the button's established fields, set by its builder
     /// <summary>Shows the stock; may be absent.</summary>
@@ -48,6 +50,12 @@ public sealed class BoostIcon : Component
 
     public GameObject? Lock;
     public GameObject? Indicator;
+
+    /// <summary>Builds the hidden part <c>name</c> ("Active", "Check" or "Lock") the first time it shows; null when every part was built up front.</summary>
+    public Func<BoostIcon, string, GameObject>? buildPart;
+
+    /// <summary>The button's diameter, for the parts built later.</summary>
+    public float diameter;
 #pragma warning restore CA1051
 
     /// <summary>The shop window of the scene's menu registry; null where the scene has none.</summary>
@@ -106,7 +114,7 @@ public sealed class BoostIcon : Component
         if (type == BoostType.ExtraMoves) checkIt = false;
         if (LevelManager.THIS is { } manager) SetCounter(manager, type, checkIt);
         checkOn = checkIt;
-        check?.SetActive(checkIt);
+        Part(ref check, CheckName, checkIt)?.SetActive(checkIt);
     }
 
     /// <summary>The controller's count of pieces of a pre-level boost <paramref name="kind"/>: 2 packages, 2 striped, 1 multicolour or 1 marmalade when <paramref name="on"/>, else 0.</summary>
@@ -183,7 +191,7 @@ public sealed class BoostIcon : Component
     /// <summary>Another boost is armed: the lock shows and the stock badge hides.</summary>
     public void LockBoost()
     {
-        Lock?.SetActive(true);
+        Part(ref Lock, LockName, true)?.SetActive(true);
         Indicator?.SetActive(false);
     }
 
@@ -196,7 +204,14 @@ public sealed class BoostIcon : Component
     }
 
     /// <summary>Shows or hides the highlight of the armed boost.</summary>
-    public void ShowActive(bool on) => active?.SetActive(on);
+    public void ShowActive(bool on) => Part(ref active, ActiveName, on)?.SetActive(on);
+
+    // A part that is about to show is built first when the button's builder left it for later (buildPart).
+    private GameObject? Part(ref GameObject? part, string name, bool show)
+    {
+        if (part == null && show && buildPart != null) part = buildPart(this, name);
+        return part;
+    }
 
     /// <summary>Takes this boost's shop entry from the shop window.</summary>
     public void FindBoostProduct()

@@ -52,9 +52,8 @@ public static class BoostMenus
         var picture = MenuKit.Image(engine, t, "Icon", MetaSprites.Prize(type, Vector2.One), new Vector2(diameter * 0.7f), new Vector2(0, diameter * 0.15f));
         picture.PreserveAspect = true;
 
-        var active = Corner(engine, t, "Active", Glow, diameter * 1.3f, new Vector2(0.5f, 0.5f), Vector2.Zero);
-        active.SetActive(false);
-
+        // The highlight, the tick and the lock are built the first time they show (BuildPart): most games never
+        // show them, and every playtest game builds the bar anew.
         var indicator = new GameObject(engine, BoostIcon.IndicatorName, t).AddComponent<UiRect>().Stretch();
         var badge = diameter * 0.42f;
         var counter = Corner(engine, indicator.Transform, "Counter", Badge, badge, new Vector2(1, 1), new Vector2(-badge * 0.3f, -badge * 0.3f));
@@ -64,22 +63,13 @@ public static class BoostMenus
         var plus = Corner(engine, indicator.Transform, "Plus", MetaSprites.Plus, badge, new Vector2(1, 1), new Vector2(-badge * 0.3f, -badge * 0.3f));
         plus.SetActive(false);
 
-        // The tick in the corner across from the stock badge, so that both read at once.
-        var check = Corner(engine, t, "Check", Tick, diameter * 0.42f, new Vector2(0, 0), new Vector2(diameter * 0.02f, diameter * 0.02f));
-        check.SetActive(false);
-
-        var shade = Corner(engine, t, BoostIcon.LockName, Shade, diameter, new Vector2(0.5f, 0.5f), Vector2.Zero);
-        Corner(engine, shade.Transform, "Padlock", Padlock, diameter * 0.5f, new Vector2(0.5f, 0.5f), Vector2.Zero);
-        shade.SetActive(false);
-
         var icon = button.GameObject.AddComponent<BoostIcon>();
         icon.type = type;
         icon.boostCount = count;
         icon.counter = counter;
         icon.plus = plus;
-        icon.check = check;
-        icon.active = active;
-        icon.Lock = shade;
+        icon.diameter = diameter;
+        icon.buildPart = BuildPart;
         icon.Indicator = indicator.GameObject;
         button.AddListener(icon.ActivateBoost);
         return icon;
@@ -198,6 +188,38 @@ public static class BoostMenus
             text.Alignment = TextAnchor.UpperLeft;
         }
         return window.GameObject;
+    }
+
+    // The button's children in drawing order: a part built late is put back in its place.
+    private static readonly string[] PartOrder = ["Icon", BoostIcon.ActiveName, BoostIcon.IndicatorName, BoostIcon.CheckName, BoostIcon.LockName];
+
+    // One of the parts of a boost button that show only now and then, built hidden: the highlight of the armed
+    // boost, the tick, or the lock with its padlock.
+    private static GameObject BuildPart(BoostIcon icon, string name)
+    {
+        var engine = icon.Engine;
+        var t = icon.Transform;
+        var diameter = icon.diameter;
+        GameObject part;
+        switch (name)
+        {
+            case BoostIcon.ActiveName:
+                part = Corner(engine, t, BoostIcon.ActiveName, Glow, diameter * 1.3f, new Vector2(0.5f, 0.5f), Vector2.Zero);
+                break;
+            case BoostIcon.CheckName:
+                // The tick in the corner across from the stock badge, so that both read at once.
+                part = Corner(engine, t, BoostIcon.CheckName, Tick, diameter * 0.42f, new Vector2(0, 0), new Vector2(diameter * 0.02f, diameter * 0.02f));
+                break;
+            case BoostIcon.LockName:
+                part = Corner(engine, t, BoostIcon.LockName, Shade, diameter, new Vector2(0.5f, 0.5f), Vector2.Zero);
+                Corner(engine, part.Transform, "Padlock", Padlock, diameter * 0.5f, new Vector2(0.5f, 0.5f), Vector2.Zero);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(name), name, "not a part of a boost button");
+        }
+        part.SetActive(false);
+        for (var i = Array.IndexOf(PartOrder, name) + 1; i < PartOrder.Length; i++) t.Find(PartOrder[i])?.SetAsLastSibling();
+        return part;
     }
 
     // An image of a square size placed by its centre at an anchor of its parent.

@@ -72,11 +72,20 @@ public sealed class BonusPatternStore
         ItemTemplates? pattern = null;
         var rows = 0;
         var patternLine = 0;
-        var lines = text.Split('\n');
-        for (var n = 0; n <= lines.Length; n++)
+        // Every engine reads the store: its lines are read in place, not split into strings.
+        var lineCount = text.AsSpan().Count('\n') + 1;
+        var next = 0;
+        for (var n = 0; n <= lineCount; n++)
         {
-            var line = n < lines.Length ? lines[n].TrimEnd('\r') : "";
-            var hash = line.IndexOf('#', StringComparison.Ordinal);
+            var line = ReadOnlySpan<char>.Empty;
+            if (n < lineCount)
+            {
+                var end = text.IndexOf('\n', next);
+                if (end < 0) end = text.Length;
+                line = text.AsSpan(next, end - next).TrimEnd('\r');
+                next = end + 1;
+            }
+            var hash = line.IndexOf('#');
             var content = (hash >= 0 ? line[..hash] : line).Trim();
             var isRow = content.Length > 0 && (content[0] == 'x' || content[0] == '.');
             if (pattern != null && !isRow)
@@ -88,7 +97,7 @@ public sealed class BonusPatternStore
                     throw new ResourceFormatException(patternLine, Where(entry!) + ": it has no filled cell (x)");
                 pattern = null;
             }
-            if (n == lines.Length) break;
+            if (n == lineCount) break;
             if (content.Length == 0) continue;
             if (isRow)
             {
@@ -109,7 +118,7 @@ public sealed class BonusPatternStore
             }
             if (entry != null && entry.matrix.Count == 0)
                 throw new ResourceFormatException(entryLine, $"{entry.itemType} has no pattern");
-            entry = ReadHeader(content, n + 1, entries);
+            entry = ReadHeader(content.ToString(), n + 1, entries);
             entryLine = n + 1;
             entries.Add(entry);
         }
@@ -140,7 +149,7 @@ public sealed class BonusPatternStore
         return new ItemCombineBehaviour { itemType = kind, priority = priority };
     }
 
-    private static void ReadRow(string content, string line, int lineNumber, int row, ItemTemplates pattern, ItemCombineBehaviour entry)
+    private static void ReadRow(ReadOnlySpan<char> content, ReadOnlySpan<char> line, int lineNumber, int row, ItemTemplates pattern, ItemCombineBehaviour entry)
     {
         var col = 0;
         for (var i = 0; i < content.Length; i++)
@@ -148,7 +157,7 @@ public sealed class BonusPatternStore
             var c = content[i];
             if (c is ' ' or '\t') continue;
             if (c is not ('x' or '.'))
-                throw new ResourceFormatException(lineNumber, line.IndexOf(c, StringComparison.Ordinal) + 1,
+                throw new ResourceFormatException(lineNumber, line.IndexOf(c) + 1,
                     Where(entry) + $", row {row + 1}: '{c}' is not a cell; a cell is x (filled) or . (empty)");
             if (col < ItemCombineBehaviour.maxCols)
                 pattern.items[ItemCombineBehaviour.GetPositionArray(col, row)] = new ItemTemplate(new Vector2(col, row), c == 'x');

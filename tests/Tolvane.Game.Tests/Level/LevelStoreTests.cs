@@ -77,6 +77,7 @@ public sealed class LevelStoreTests
     [InlineData("{\"targets\": [{\"name\": \"Stars\"}, {\"name\": \"Stars\"}]}", "targets[1]: the goal \"Stars\" is listed twice")]
     [InlineData("{\"targets\": [{\"name\": \"Stars\", \"subTargets\": [{\"prefab\": \"Prefabs/Star\"}]}]}", "targets[0] (Stars).subTargets[0] has no name")]
     [InlineData("{\"targets\": [{\"name\": \"Stars\", \"subTargets\": [{\"name\": \"a b\", \"prefab\": \"P\"}]}]}", "cannot hold spaces or '='")]
+    [InlineData("{\"targets\": [{\"name\": \"Stars\", \"subTargets\": [{\"name\": \"a\", \"prefab\": \"P\"}, {\"name\": \"b\", \"prefab\": \"P\"}, {\"name\": \"a\", \"prefab\": \"P\"}]}]}", "targets[0] (Stars).subTargets[2]: the counter \"a\" is listed twice")]
     [InlineData("{\"targets\": [{\"name\": \"Stars\", \"Descripton\": \"typo\"}]}", "line 1, column")]
     [InlineData("{\"targets\": [\n  {\"name\": 5}\n]}", "line 2, column")]
     public void A_catalogue_the_game_cannot_use_is_refused(string json, string expected)

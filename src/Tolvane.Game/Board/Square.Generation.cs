@@ -102,21 +102,73 @@ public partial class Square
     }
 
     /// <summary>Refills an emptied enter point: a new piece falls in, in the same frame, for as long as the square stays empty and open.</summary>
+    /// <remarks>
+    /// The square keeps one refill and hands it out again once it has ended or been stopped: an enter point refills
+    /// many times a game. Only one runs at a time (the square does not start another while it is refilling).
+    /// </remarks>
     public IEnumerator CheckNullItem()
     {
-        refilling = true;
-        try
+        var refill = this.refill ??= new Refill(this);
+        refill.Restart();
+        return refill;
+    }
+
+    private Refill? refill;
+
+    // The refill as a state machine: while the square is empty and open, make a piece, then wait for the end of the
+    // frame; refilling is set from its first step until it ends, fails or is stopped.
+    private sealed class Refill(Square square) : IEnumerator, IDisposable
+    {
+        private const int NotStarted = 0, Waiting = 1, Ended = 2;
+        private int state = Ended;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
         {
-            while (item == null)
-            {
-                if (IsNone() || !CanGoInto() || field?.host?.IsRegenLevel == true) yield break;
-                if (GenItem(true) == null && item == null) yield break;
-                yield return WaitForEndOfFrame.Instance;
-            }
+            state = NotStarted;
+            Current = null;
         }
-        finally
+
+        public bool MoveNext()
         {
-            refilling = false;
+            if (state == NotStarted)
+            {
+                square.refilling = true;
+                state = Waiting;
+            }
+            else if (state != Waiting) return false;
+            try
+            {
+                if (square.item == null
+                    && !(square.IsNone() || !square.CanGoInto() || square.field?.host?.IsRegenLevel == true)
+                    && !(square.GenItem(true) == null && square.item == null))
+                {
+                    Current = WaitForEndOfFrame.Instance;
+                    return true;
+                }
+            }
+            catch
+            {
+                End();
+                throw;
+            }
+            End();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            if (state == Waiting) End();
+        }
+
+        private void End()
+        {
+            state = Ended;
+            Current = null;
+            square.refilling = false;
         }
     }
 

@@ -178,8 +178,9 @@ public partial class Square : Component, IField, ISpriteRenderer
     protected override void Awake()
     {
         spriteRenderer ??= GetComponent<SpriteRenderer>();
-        // Made at the first damage (see DestroyBlock); a clone must not keep the original's.
+        // Made at the first damage (see DestroyBlock) and the first refill; a clone must not keep the original's.
         resetDestroyIteration = null;
+        refill = null;
     }
 
     protected override void Start()

@@ -119,7 +119,15 @@ public sealed class BonusItemCombiner : IBonusCombiner
                 var striped = g.itemType is ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED;
                 for (var angle = 0; angle < 360; angle += striped ? 180 : 90)
                 {
-                    var cropped = SimplifyArray(RotateInto(cells, new Vector2(maxCols / 2, maxRows / 2), angle));
+                    var turned = RotateInto(cells, new Vector2(maxCols / 2, maxRows / 2), angle);
+                    // A symmetric shape repeats itself under some turns: the repeat is the same prepared turn, so a
+                    // decision tries it again as before, and every engine makes fewer cells.
+                    if (SameTurn(t.matrices, turned) is { } same)
+                    {
+                        t.matrices.Add(same);
+                        continue;
+                    }
+                    var cropped = SimplifyArray(turned);
                     cropped.nodeItem = GetBaseNode(cropped.matrix);
                     t.matrices.Add(cropped);
                 }
@@ -235,6 +243,34 @@ public sealed class BonusItemCombiner : IBonusCombiner
             copy.position = pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
         }
         return turnCells;
+    }
+
+    // A turn among turns whose cells equal those SimplifyArray would crop from turned, or null.
+    private static Matrix? SameTurn(List<Matrix> turns, ItemTemplate[] turned)
+    {
+        if (turns.Count == 0) return null;
+        var min = GetMinPosition(turned);
+        var max = GetMaxPosition(turned);
+        int width = max.X - min.X + 1, height = max.Y - min.Y + 1;
+        for (var k = 0; k < turns.Count; k++)
+        {
+            var cells = turns[k].matrix;
+            if (cells.Length != width * height) continue;
+            var same = true;
+            for (var x = min.X; x <= max.X && same; x++)
+                for (var y = min.Y; y <= max.Y && same; y++)
+                {
+                    ItemTemplate? source = null;
+                    for (var i = 0; i < turned.Length && source == null; i++)
+                        if (turned[i] != null && ElementComparer.SamePlace(turned[i], x, y)) source = turned[i];
+                    var cell = cells[x - min.X + width * (y - min.Y)];
+                    same = source != null && source.item == cell.item && source.itemRef == cell.itemRef
+                        && source.angleToNode.Equals(cell.angleToNode) && source.distanceToNode.Equals(cell.distanceToNode)
+                        && cell.position == new Vector2(x - min.X, y - min.Y);
+                }
+            if (same) return turns[k];
+        }
+        return null;
     }
 
     private static ItemTemplate[] NewCells(int count)

@@ -118,4 +118,27 @@ public sealed class BonusShapeTests
             Assert.True(kind == Decide(shapes, board).Kind, string.Join(" / ", rows));
         }
     }
+
+    /// <summary>Every prepared turn, a repeated one too, holds the cells and base node of that turn cropped on its own.</summary>
+    [Fact]
+    public void EachPreparedTurnIsItsShapeTurnedAndCropped()
+    {
+        using var f = new BoardFixture();
+        var entries = BonusPatternStore.Load(f.Engine)!.Entries;
+        var shapes = new BonusItemCombiner(entries);
+        var sources = entries.OrderBy(e => e.priority).SelectMany(e => e.matrix.Select(m => (e.itemType, m.items))).ToList();
+        Assert.Equal(sources.Count, shapes.bonusCombinesPatterns.Count);
+        for (var t = 0; t < sources.Count; t++)
+        {
+            var turns = BonusItemCombiner.RotatePatternMatrices(sources[t].items, sources[t].itemType);
+            var prepared = shapes.bonusCombinesPatterns[t].matrices;
+            Assert.Equal(turns.Count, prepared.Count);
+            for (var r = 0; r < turns.Count; r++)
+            {
+                var expected = BonusItemCombiner.SimplifyArray(turns[r]);
+                Assert.Equal(expected.matrix.Select(c => (c.position, c.item)), prepared[r].matrix.Select(c => (c.position, c.item)));
+                Assert.Equal(BonusItemCombiner.GetBaseNode(expected.matrix), prepared[r].nodeItem);
+            }
+        }
+    }
 }

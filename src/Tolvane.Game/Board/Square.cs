@@ -1,6 +1,9 @@
+using System.Collections.Immutable;
+using System.Globalization;
 using System.Numerics;
 using Tolvane.Engine.Rendering;
 using Tolvane.Engine.Scene;
+using Tolvane.Level;
 using Tolvane.Pieces;
 
 namespace Tolvane.Board;
@@ -186,9 +189,26 @@ public partial class Square : Component, IField, ISpriteRenderer
     protected override void Start()
     {
         if (field == null || field.GetSquare(col, row) != this) return;
-        GameObject.Name = $"Square_{col}_{row}";
+        GameObject.Name = NameOf(col, row);
         CreateArrows();
     }
+
+    // The names of the squares a level file can have, shared by every engine (strings never change): a playtest game
+    // names every square of its field.
+    private static readonly ImmutableArray<string> Names = MakeNames();
+
+    private static ImmutableArray<string> MakeNames()
+    {
+        var names = ImmutableArray.CreateBuilder<string>(LevelFileFormat.MaxColumns * LevelFileFormat.MaxRows);
+        for (var row = 0; row < LevelFileFormat.MaxRows; row++)
+            for (var col = 0; col < LevelFileFormat.MaxColumns; col++) names.Add(MakeName(col, row));
+        return names.MoveToImmutable();
+    }
+
+    private static string MakeName(int col, int row) => string.Create(CultureInfo.InvariantCulture, $"Square_{col}_{row}");
+
+    private static string NameOf(int col, int row) =>
+        (uint)col < LevelFileFormat.MaxColumns && (uint)row < LevelFileFormat.MaxRows ? Names[col + LevelFileFormat.MaxColumns * row] : MakeName(col, row);
 
     private Square? Neighbor(Vector2 dir, int dc, int dr, bool considerRestrictions, bool safe)
     {

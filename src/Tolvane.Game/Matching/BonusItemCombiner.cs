@@ -39,7 +39,8 @@ public sealed class BonusItemCombiner : IBonusCombiner
     private readonly ItemTemplate[]?[] runsAlongX = new ItemTemplate[]?[maxCols * maxRows + 1];
     private readonly ItemTemplate[]?[] runsAlongY = new ItemTemplate[]?[maxCols * maxRows + 1];
 
-    // A shape's cells turned, while the shapes are prepared: only their cropped copies are kept.
+    // A shape's cells turned, while the shapes are prepared: only their cropped copies are kept. A whole 5 × 5 shape
+    // is turned in the group's cells, which a decision fills afresh.
     private ItemTemplate[] turnCells = [];
 
     public ItemTemplate[] strippedCombine = new ItemTemplate[maxCols * maxRows];
@@ -228,13 +229,14 @@ public sealed class BonusItemCombiner : IBonusCombiner
     // RotateMatrix into this matcher's turning cells.
     private ItemTemplate[] RotateInto(ItemTemplate[] matrix, Vector2 pivot, float angle)
     {
-        if (turnCells.Length != matrix.Length) turnCells = NewCells(matrix.Length);
+        var into = matrix.Length == convertCells.Length ? convertCells
+            : turnCells.Length == matrix.Length ? turnCells : turnCells = NewCells(matrix.Length);
         var radians = angle * MathF.PI / 180f;
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
         for (var i = 0; i < matrix.Length; i++)
         {
             var source = matrix[i];
-            var copy = turnCells[i];
+            var copy = into[i];
             copy.item = source.item;
             copy.itemRef = source.itemRef;
             copy.angleToNode = source.angleToNode;
@@ -242,7 +244,7 @@ public sealed class BonusItemCombiner : IBonusCombiner
             var d = source.position - pivot;
             copy.position = pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
         }
-        return turnCells;
+        return into;
     }
 
     // A turn among turns whose cells equal those SimplifyArray would crop from turned, or null.

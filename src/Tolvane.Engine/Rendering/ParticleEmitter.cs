@@ -4,8 +4,10 @@ using Tolvane.Engine.Scene;
 namespace Tolvane.Engine.Rendering;
 
 /// <summary>
-/// A small CPU particle system. Particles live in world space in a buffer of <see cref="MaxParticles"/> allocated
-/// once; emission beyond that is dropped. Simulated in the every-frame phase with the engine's scaled delta time and
+/// A small CPU particle system. Particles live in world space in a buffer of <see cref="MaxParticles"/>; emission
+/// beyond that is dropped. The buffer (and the one of motion steps) is held only while particles live: when the last
+/// one dies or the emitter is cleared, it goes back to its engine's spare buffers for the next emitter that emits, so
+/// a pool of effects needs only as many buffers as play at once. Simulated in the every-frame phase with the engine's scaled delta time and
 /// its generator of looks (<see cref="GameEngine.EffectsRandom"/>), so a seed replays the same particles and particles
 /// never change the game's own draws; nothing is allocated per frame.
 /// </summary>
@@ -41,6 +43,7 @@ public sealed class ParticleEmitter : Renderer
     private Color pendingStartColor, pendingEndColor;
     private float pendingEndSizeFactor;
     private const int MaxPendingSteps = 64;
+    private static readonly EngineLocal<SpareBuffers> Spares = new(static () => new SpareBuffers());
 
     public override RenderItemKind Kind => RenderItemKind.Particles;
 
@@ -57,9 +60,11 @@ public sealed class ParticleEmitter : Renderer
             if (value == maxParticles) return;
             maxParticles = value;
             if (particles.Length == 0) return;
-            var resized = new Particle[value];
+            var buffers = Spares.Get(Engine);
+            var resized = buffers.Rent(value);
             aliveCount = Math.Min(aliveCount, value);
             particles.AsSpan(0, aliveCount).CopyTo(resized);
+            buffers.GiveBack(particles);
             particles = resized;
         }
     }
@@ -186,6 +191,7 @@ public sealed class ParticleEmitter : Renderer
     {
         aliveCount = 0;
         pendingCount = 0;
+        GiveBackBuffers();
     }
 
     /// <summary>Emits <paramref name="count"/> particles now at the object's position, whether playing or not.</summary>
@@ -202,7 +208,7 @@ public sealed class ParticleEmitter : Renderer
         // The burst of a copy being put away is cleared before it could be seen: its draws are made all the same, so
         // the generator of looks goes on as it would, but the buffer waits for a play that shows.
         var unseen = particles.Length != maxParticles && Engine.IsBeingPutAway(GameObject);
-        if (particles.Length != maxParticles && !unseen) particles = new Particle[maxParticles];
+        if (particles.Length != maxParticles && !unseen) particles = Spares.Get(Engine).Rent(maxParticles);
         if (aliveCount == 0) pendingCount = 0;
         var random = Engine.EffectsRandom;
         var end = Math.Min(aliveCount + count, maxParticles);
@@ -284,9 +290,10 @@ public sealed class ParticleEmitter : Renderer
         if (write == 0)
         {
             pendingCount = 0;
+            GiveBackBuffers();
             return;
         }
-        if (pending.Length == 0) pending = new MotionStep[MaxPendingSteps];
+        if (pending.Length == 0) pending = Spares.Get(Engine).RentSteps();
         pending[pendingCount++] = new MotionStep(dt, 1f / (1f + dt * drag), Gravity * dt);
         pendingStartColor = StartColor;
         pendingEndColor = EndColor;
@@ -325,6 +332,51 @@ public sealed class ParticleEmitter : Renderer
     }
 
     private readonly record struct MotionStep(float Dt, float Damping, Vector2 Gravity);
+
+    private void GiveBackBuffers()
+    {
+        if (particles.Length == 0 && pending.Length == 0) return;
+        var buffers = Spares.Get(Engine);
+        if (particles.Length > 0) buffers.GiveBack(particles);
+        if (pending.Length > 0) buffers.GiveBack(pending);
+        particles = [];
+        pending = [];
+    }
+
+    /// <summary>
+    /// An engine's buffers not held by any emitter. What a buffer held before is never read: an emitter writes each
+    /// particle when it emits it and each step when it is taken, and reads only those.
+    /// </summary>
+    private sealed class SpareBuffers
+    {
+        private readonly List<Particle[]> particles = new();
+        private readonly List<MotionStep[]> steps = new();
+
+        public Particle[] Rent(int length)
+        {
+            for (var i = particles.Count - 1; i >= 0; i--)
+            {
+                var buffer = particles[i];
+                if (buffer.Length != length) continue;
+                particles[i] = particles[^1];
+                particles.RemoveAt(particles.Count - 1);
+                return buffer;
+            }
+            return new Particle[length];
+        }
+
+        public MotionStep[] RentSteps()
+        {
+            if (steps.Count == 0) return new MotionStep[MaxPendingSteps];
+            var buffer = steps[^1];
+            steps.RemoveAt(steps.Count - 1);
+            return buffer;
+        }
+
+        public void GiveBack(Particle[] buffer) => particles.Add(buffer);
+
+        public void GiveBack(MotionStep[] buffer) => steps.Add(buffer);
+    }
 
     private void Advance(float dt)
     {

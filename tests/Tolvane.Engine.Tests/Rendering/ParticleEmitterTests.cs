@@ -246,6 +246,31 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_buffer_handed_on_by_a_finished_emitter_plays_as_a_new_one()
+    {
+        // The second emitter's particle buffer is the first one's (same size) or a new one (one larger); meanwhile
+        // the first emits again, so a buffer held twice or carrying old particles would show in what is read.
+        static Particle[] Run(int secondSize)
+        {
+            using var host = new TestHost(seed: 5);
+            var first = Emitter(e => e.Gravity = new Vector2(0, -2));
+            first.Burst(40);
+            host.Step(70);
+            Assert.False(first.IsAlive);
+            var second = Emitter(e => e.MaxParticles = secondSize);
+            second.Transform.Position = new Vector3(-4, 1, 0);
+            second.Burst(5);
+            host.Step(10);
+            first.Burst(40);
+            host.Step(5);
+            return second.Particles.ToArray();
+        }
+        var handedOn = Run(40);
+        Assert.Equal(5, handedOn.Length);
+        Assert.Equal(Run(41), handedOn);
+    }
+
+    [Fact]
     public void Simulating_allocates_nothing_per_frame()
     {
         using var host = new TestHost();

@@ -36,9 +36,11 @@ public sealed class ParticleEmitter : Renderer
     private float drag;
     private float shapeRadius;
     private FloatRange lifetime = new(1f, 1f);
-    // Frames whose motion is not yet applied, oldest first; each particle starts at its own entry (the frame after
-    // it was emitted). Size and colour follow the age and the settings of the latest frame.
-    private MotionStep[] pending = [];
+    private Vector2 gravity;
+    // Time steps of the frames whose motion is not yet applied, oldest first; each particle starts at its own entry
+    // (the frame after it was emitted). Gravity and drag are those of now: changing them applies the steps first.
+    // Size and colour follow the age and the settings of the latest frame.
+    private float[] pending = [];
     private int pendingCount;
     private Color pendingStartColor, pendingEndColor;
     private float pendingEndSizeFactor;
@@ -103,13 +105,26 @@ public sealed class ParticleEmitter : Renderer
     public Color EndColor { get; set; } = Color.White;
 
     /// <summary>Acceleration of every particle in world units/s².</summary>
-    public Vector2 Gravity { get; set; }
+    public Vector2 Gravity
+    {
+        get => gravity;
+        set
+        {
+            CatchUp();
+            gravity = value;
+        }
+    }
 
     /// <summary>Velocity damping, at least 0.</summary>
     public float Drag
     {
         get => drag;
-        set => drag = NonNegative(value, nameof(Drag));
+        set
+        {
+            var checkedValue = NonNegative(value, nameof(Drag));
+            CatchUp();
+            drag = checkedValue;
+        }
     }
 
     /// <summary>Centre of the emission cone in world degrees (90 is up).</summary>
@@ -257,7 +272,7 @@ public sealed class ParticleEmitter : Renderer
     {
         // The shallow copy shares the buffers; the clone needs its own.
         particles = (Particle[])particles.Clone();
-        pending = (MotionStep[])pending.Clone();
+        pending = (float[])pending.Clone();
     }
 
     private protected override void OnRendererEnabled()
@@ -294,7 +309,7 @@ public sealed class ParticleEmitter : Renderer
             return;
         }
         if (pending.Length == 0) pending = Spares.Get(Engine).RentSteps();
-        pending[pendingCount++] = new MotionStep(dt, 1f / (1f + dt * drag), Gravity * dt);
+        pending[pendingCount++] = dt;
         pendingStartColor = StartColor;
         pendingEndColor = EndColor;
         pendingEndSizeFactor = endSizeFactor;
@@ -316,10 +331,11 @@ public sealed class ParticleEmitter : Renderer
             var rotation = p.Rotation;
             for (var k = from; k < pendingCount; k++)
             {
-                ref readonly var step = ref pending[k];
-                velocity = (velocity + step.Gravity) * step.Damping;
-                position += velocity * step.Dt;
-                rotation += p.AngularVelocity * step.Dt;
+                var dt = pending[k];
+                var damping = 1f / (1f + dt * drag);
+                velocity = (velocity + gravity * dt) * damping;
+                position += velocity * dt;
+                rotation += p.AngularVelocity * dt;
             }
             p.Velocity = velocity;
             p.Position = position;
@@ -330,8 +346,6 @@ public sealed class ParticleEmitter : Renderer
         }
         pendingCount = 0;
     }
-
-    private readonly record struct MotionStep(float Dt, float Damping, Vector2 Gravity);
 
     private void GiveBackBuffers()
     {
@@ -350,7 +364,7 @@ public sealed class ParticleEmitter : Renderer
     private sealed class SpareBuffers
     {
         private readonly List<Particle[]> particles = new();
-        private readonly List<MotionStep[]> steps = new();
+        private readonly List<float[]> steps = new();
 
         public Particle[] Rent(int length)
         {
@@ -365,9 +379,9 @@ public sealed class ParticleEmitter : Renderer
             return new Particle[length];
         }
 
-        public MotionStep[] RentSteps()
+        public float[] RentSteps()
         {
-            if (steps.Count == 0) return new MotionStep[MaxPendingSteps];
+            if (steps.Count == 0) return new float[MaxPendingSteps];
             var buffer = steps[^1];
             steps.RemoveAt(steps.Count - 1);
             return buffer;
@@ -375,7 +389,7 @@ public sealed class ParticleEmitter : Renderer
 
         public void GiveBack(Particle[] buffer) => particles.Add(buffer);
 
-        public void GiveBack(MotionStep[] buffer) => steps.Add(buffer);
+        public void GiveBack(float[] buffer) => steps.Add(buffer);
     }
 
     private void Advance(float dt)

@@ -4,12 +4,12 @@ using Tolvane.Engine.Scene;
 namespace Tolvane.Engine.Rendering;
 
 /// <summary>
-/// A small CPU particle system. Particles live in world space in a buffer of <see cref="MaxParticles"/>; emission
-/// beyond that is dropped. The buffer (and the one of motion steps) is held only while particles live: when the last
-/// one dies or the emitter is cleared, it goes back to its engine's spare buffers for the next emitter that emits, so
-/// a pool of effects needs only as many buffers as play at once. Simulated in the every-frame phase with the engine's scaled delta time and
-/// its generator of looks (<see cref="GameEngine.EffectsRandom"/>), so a seed replays the same particles and particles
-/// never change the game's own draws; nothing is allocated per frame.
+/// A small CPU particle system. Particles live in world space in a buffer of at least <see cref="MaxParticles"/>;
+/// emission beyond that count is dropped. The buffer (and the one of motion steps) is held only while particles
+/// live: when the last one dies or the emitter is cleared, it goes back to its engine's spare buffers for the next
+/// emitter that emits, so a pool of effects needs only as many buffers as play at once. Simulated in the every-frame
+/// phase with the engine's scaled delta time and its generator of looks (<see cref="GameEngine.EffectsRandom"/>), so a
+/// seed replays the same particles and particles never change the game's own draws; nothing is allocated per frame.
 /// </summary>
 /// <remarks>
 /// Each frame, in Update: live particles age, die past their lifetime, then move (velocity += gravity × dt,
@@ -222,8 +222,8 @@ public sealed class ParticleEmitter : Renderer
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         // The burst of a copy being put away is cleared before it could be seen: its draws are made all the same, so
         // the generator of looks goes on as it would, but the buffer waits for a play that shows.
-        var unseen = particles.Length != maxParticles && Engine.IsBeingPutAway(GameObject);
-        if (particles.Length != maxParticles && !unseen) particles = Spares.Get(Engine).Rent(maxParticles);
+        var unseen = particles.Length == 0 && Engine.IsBeingPutAway(GameObject);
+        if (particles.Length == 0 && !unseen) particles = Spares.Get(Engine).Rent(maxParticles);
         if (aliveCount == 0) pendingCount = 0;
         var random = Engine.EffectsRandom;
         var end = Math.Min(aliveCount + count, maxParticles);
@@ -366,17 +366,20 @@ public sealed class ParticleEmitter : Renderer
         private readonly List<Particle[]> particles = new();
         private readonly List<float[]> steps = new();
 
+        // The smallest spare that holds <paramref name="length"/> particles (the emitter uses only that many).
         public Particle[] Rent(int length)
         {
+            var best = -1;
             for (var i = particles.Count - 1; i >= 0; i--)
             {
-                var buffer = particles[i];
-                if (buffer.Length != length) continue;
-                particles[i] = particles[^1];
-                particles.RemoveAt(particles.Count - 1);
-                return buffer;
+                var size = particles[i].Length;
+                if (size >= length && (best < 0 || size < particles[best].Length)) best = i;
             }
-            return new Particle[length];
+            if (best < 0) return new Particle[length];
+            var buffer = particles[best];
+            particles[best] = particles[^1];
+            particles.RemoveAt(particles.Count - 1);
+            return buffer;
         }
 
         public float[] RentSteps()

@@ -248,8 +248,9 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void A_buffer_handed_on_by_a_finished_emitter_plays_as_a_new_one()
     {
-        // The second emitter's particle buffer is the first one's (same size) or a new one (one larger); meanwhile
-        // the first emits again, so a buffer held twice or carrying old particles would show in what is read.
+        // The second emitter gets the first one's buffer (the same size, or larger than it needs) or a new one (it
+        // needs one more); meanwhile the first emits again, so a buffer held twice, carrying old particles or
+        // letting an emitter past its own capacity would show.
         static Particle[] Run(int secondSize)
         {
             using var host = new TestHost(seed: 5);
@@ -263,11 +264,15 @@ public sealed class ParticleEmitterTests
             host.Step(10);
             first.Burst(40);
             host.Step(5);
-            return second.Particles.ToArray();
+            var read = second.Particles.ToArray();
+            second.Emit(100);
+            Assert.Equal(secondSize, second.ParticleCount);
+            return read;
         }
-        var handedOn = Run(40);
-        Assert.Equal(5, handedOn.Length);
-        Assert.Equal(Run(41), handedOn);
+        var fresh = Run(41);
+        Assert.Equal(5, fresh.Length);
+        Assert.Equal(fresh, Run(40));
+        Assert.Equal(fresh, Run(30));
     }
 
     [Fact]

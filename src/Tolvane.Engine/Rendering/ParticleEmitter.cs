@@ -44,7 +44,8 @@ public sealed class ParticleEmitter : Renderer
     private int pendingCount;
     private Color pendingStartColor, pendingEndColor;
     private float pendingEndSizeFactor;
-    private const int MaxPendingSteps = 64;
+    // Half a second at 60 frames: a burst of sparks lives out its life within it, longer-lived particles catch up.
+    private const int MaxPendingSteps = 32;
     private static readonly EngineLocal<SpareBuffers> Spares = new(static () => new SpareBuffers());
 
     public override RenderItemKind Kind => RenderItemKind.Particles;

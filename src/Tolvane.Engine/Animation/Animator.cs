@@ -22,8 +22,9 @@ public sealed class Animator : Component, IClipEventSink
     private MotionRig rig = new();
     private ImmutableArray<ImmutableArray<int>> stateSlots = ImmutableArray<ImmutableArray<int>>.Empty;
     private bool bound;
-    private float[] floatValues = [];
-    private int[] intValues = [];
+    // One value per parameter, a float one held by its bits: a parameter has one type (and each condition is
+    // checked against it when made), so an array per type was half unused on every piece.
+    private int[] values = [];
     private AnimatorState? state;
     private ClipPlayhead head;
     private int playbackVersion;
@@ -56,12 +57,10 @@ public sealed class Animator : Component, IClipEventSink
             state = null;
             if (value == null)
             {
-                floatValues = [];
-                intValues = [];
+                values = [];
                 return;
             }
-            floatValues = new float[value.Parameters.Count];
-            intValues = new int[value.Parameters.Count];
+            values = new int[value.Parameters.Count];
             ResetParameters();
             Enter(value.EntryState!, 0, pose: false);
         }
@@ -131,7 +130,7 @@ public sealed class Animator : Component, IClipEventSink
 
     public bool IsTriggerSet(string name) => IsTriggerSet(Id(name));
 
-    public bool IsTriggerSet(int id) => intValues[Check(id, AnimatorParameterType.Trigger)] != 0;
+    public bool IsTriggerSet(int id) => values[Check(id, AnimatorParameterType.Trigger)] != 0;
 
     public void SetBool(string name, bool value) => SetBool(Id(name), value);
 
@@ -139,7 +138,7 @@ public sealed class Animator : Component, IClipEventSink
 
     public bool GetBool(string name) => GetBool(Id(name));
 
-    public bool GetBool(int id) => intValues[Check(id, AnimatorParameterType.Bool)] != 0;
+    public bool GetBool(int id) => values[Check(id, AnimatorParameterType.Bool)] != 0;
 
     public void SetFloat(string name, float value) => SetFloat(Id(name), value);
 
@@ -147,15 +146,15 @@ public sealed class Animator : Component, IClipEventSink
     {
         Check(id, AnimatorParameterType.Float);
         if (float.IsNaN(value)) throw new ArgumentException($"Float '{controller!.Parameters[id].Name}' on '{GameObjectName}' cannot be set to NaN.", nameof(value));
-        if (floatValues[id].Equals(value)) return;
-        floatValues[id] = value;
+        if (FloatAt(id).Equals(value)) return;
+        values[id] = BitConverter.SingleToInt32Bits(value);
         parameterVersion++;
         Touch();
     }
 
     public float GetFloat(string name) => GetFloat(Id(name));
 
-    public float GetFloat(int id) => floatValues[Check(id, AnimatorParameterType.Float)];
+    public float GetFloat(int id) => FloatAt(Check(id, AnimatorParameterType.Float));
 
     public void SetInteger(string name, int value) => SetInteger(Id(name), value);
 
@@ -163,15 +162,20 @@ public sealed class Animator : Component, IClipEventSink
 
     private void SetInt(int id, int value)
     {
-        if (intValues[id] == value) return;
-        intValues[id] = value;
+        if (values[id] == value) return;
+        values[id] = value;
         parameterVersion++;
         Touch();
     }
 
     public int GetInteger(string name) => GetInteger(Id(name));
 
-    public int GetInteger(int id) => intValues[Check(id, AnimatorParameterType.Integer)];
+    public int GetInteger(int id) => values[Check(id, AnimatorParameterType.Integer)];
+
+    private float FloatAt(int id) => BitConverter.Int32BitsToSingle(values[id]);
+
+    private bool IsFloat(int id) => controller!.Parameters[id].Type == AnimatorParameterType.Float;
+
 
     protected override void Update()
     {
@@ -198,8 +202,7 @@ public sealed class Animator : Component, IClipEventSink
         rig = new MotionRig();
         stateSlots = ImmutableArray<ImmutableArray<int>>.Empty;
         bound = false;
-        floatValues = (float[])source.floatValues.Clone();
-        intValues = (int[])source.intValues.Clone();
+        values = (int[])source.values.Clone();
         if (!source.bound) return;
         EnsureBound();
         rig.CopyRestFrom(source.rig);
@@ -256,17 +259,17 @@ public sealed class Animator : Component, IClipEventSink
         var id = c.ParameterId;
         return c.Mode switch
         {
-            AnimatorConditionMode.TriggerSet => intValues[id] != 0,
-            AnimatorConditionMode.BoolEquals => (intValues[id] != 0) == c.BoolValue,
+            AnimatorConditionMode.TriggerSet => values[id] != 0,
+            AnimatorConditionMode.BoolEquals => (values[id] != 0) == c.BoolValue,
             AnimatorConditionMode.Greater => NumberOf(id) > c.Threshold,
             AnimatorConditionMode.Less => NumberOf(id) < c.Threshold,
-            AnimatorConditionMode.IntegerEquals => intValues[id] == c.IntegerValue,
-            AnimatorConditionMode.IntegerNotEquals => intValues[id] != c.IntegerValue,
+            AnimatorConditionMode.IntegerEquals => values[id] == c.IntegerValue,
+            AnimatorConditionMode.IntegerNotEquals => values[id] != c.IntegerValue,
             _ => false,
         };
     }
 
-    private float NumberOf(int id) => controller!.Parameters[id].Type == AnimatorParameterType.Float ? floatValues[id] : intValues[id];
+    private float NumberOf(int id) => IsFloat(id) ? FloatAt(id) : values[id];
 
     private void Take(AnimatorTransition t)
     {
@@ -331,8 +334,7 @@ public sealed class Animator : Component, IClipEventSink
         for (var i = 0; i < parameters.Count; i++)
         {
             var p = parameters[i];
-            floatValues[i] = p.DefaultFloat;
-            intValues[i] = p.DefaultInteger;
+            values[i] = p.Type == AnimatorParameterType.Float ? BitConverter.SingleToInt32Bits(p.DefaultFloat) : p.DefaultInteger;
         }
         parameterVersion++;
         Touch();

@@ -4,10 +4,12 @@ using Tolvane.Engine.Scene;
 namespace Tolvane.Engine.Rendering;
 
 /// <summary>
-/// A small CPU particle system. Particles live in world space in a buffer of <see cref="MaxParticles"/> allocated
-/// once; emission beyond that is dropped. Simulated in the every-frame phase with the engine's scaled delta time and
-/// its generator of looks (<see cref="GameEngine.EffectsRandom"/>), so a seed replays the same particles and particles
-/// never change the game's own draws; nothing is allocated per frame.
+/// A small CPU particle system. Particles live in world space in a buffer of at least <see cref="MaxParticles"/>;
+/// emission beyond that count is dropped. The buffer (and the one of motion steps) is held only while particles
+/// live: when the last one dies or the emitter is cleared, it goes back to its engine's spare buffers for the next
+/// emitter that emits, so a pool of effects needs only as many buffers as play at once. Simulated in the every-frame
+/// phase with the engine's scaled delta time and its generator of looks (<see cref="GameEngine.EffectsRandom"/>), so a
+/// seed replays the same particles and particles never change the game's own draws; nothing is allocated per frame.
 /// </summary>
 /// <remarks>
 /// Each frame, in Update: live particles age, die past their lifetime, then move (velocity += gravity × dt,
@@ -34,13 +36,17 @@ public sealed class ParticleEmitter : Renderer
     private float drag;
     private float shapeRadius;
     private FloatRange lifetime = new(1f, 1f);
-    // Frames whose motion is not yet applied, oldest first; each particle starts at its own entry (the frame after
-    // it was emitted). Size and colour follow the age and the settings of the latest frame.
-    private MotionStep[] pending = [];
+    private Vector2 gravity;
+    // Time steps of the frames whose motion is not yet applied, oldest first; each particle starts at its own entry
+    // (the frame after it was emitted). Gravity and drag are those of now: changing them applies the steps first.
+    // Size and colour follow the age and the settings of the latest frame.
+    private float[] pending = [];
     private int pendingCount;
     private Color pendingStartColor, pendingEndColor;
     private float pendingEndSizeFactor;
-    private const int MaxPendingSteps = 64;
+    // Half a second at 60 frames: a burst of sparks lives out its life within it, longer-lived particles catch up.
+    private const int MaxPendingSteps = 32;
+    private static readonly EngineLocal<SpareBuffers> Spares = new(static () => new SpareBuffers());
 
     public override RenderItemKind Kind => RenderItemKind.Particles;
 
@@ -57,9 +63,11 @@ public sealed class ParticleEmitter : Renderer
             if (value == maxParticles) return;
             maxParticles = value;
             if (particles.Length == 0) return;
-            var resized = new Particle[value];
+            var buffers = Spares.Get(Engine);
+            var resized = buffers.Rent(value);
             aliveCount = Math.Min(aliveCount, value);
             particles.AsSpan(0, aliveCount).CopyTo(resized);
+            buffers.GiveBack(particles);
             particles = resized;
         }
     }
@@ -98,13 +106,26 @@ public sealed class ParticleEmitter : Renderer
     public Color EndColor { get; set; } = Color.White;
 
     /// <summary>Acceleration of every particle in world units/s².</summary>
-    public Vector2 Gravity { get; set; }
+    public Vector2 Gravity
+    {
+        get => gravity;
+        set
+        {
+            CatchUp();
+            gravity = value;
+        }
+    }
 
     /// <summary>Velocity damping, at least 0.</summary>
     public float Drag
     {
         get => drag;
-        set => drag = NonNegative(value, nameof(Drag));
+        set
+        {
+            var checkedValue = NonNegative(value, nameof(Drag));
+            CatchUp();
+            drag = checkedValue;
+        }
     }
 
     /// <summary>Centre of the emission cone in world degrees (90 is up).</summary>
@@ -186,6 +207,7 @@ public sealed class ParticleEmitter : Renderer
     {
         aliveCount = 0;
         pendingCount = 0;
+        GiveBackBuffers();
     }
 
     /// <summary>Emits <paramref name="count"/> particles now at the object's position, whether playing or not.</summary>
@@ -201,8 +223,8 @@ public sealed class ParticleEmitter : Renderer
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         // The burst of a copy being put away is cleared before it could be seen: its draws are made all the same, so
         // the generator of looks goes on as it would, but the buffer waits for a play that shows.
-        var unseen = particles.Length != maxParticles && Engine.IsBeingPutAway(GameObject);
-        if (particles.Length != maxParticles && !unseen) particles = new Particle[maxParticles];
+        var unseen = particles.Length == 0 && Engine.IsBeingPutAway(GameObject);
+        if (particles.Length == 0 && !unseen) particles = Spares.Get(Engine).Rent(maxParticles);
         if (aliveCount == 0) pendingCount = 0;
         var random = Engine.EffectsRandom;
         var end = Math.Min(aliveCount + count, maxParticles);
@@ -251,7 +273,7 @@ public sealed class ParticleEmitter : Renderer
     {
         // The shallow copy shares the buffers; the clone needs its own.
         particles = (Particle[])particles.Clone();
-        pending = (MotionStep[])pending.Clone();
+        pending = (float[])pending.Clone();
     }
 
     private protected override void OnRendererEnabled()
@@ -284,10 +306,11 @@ public sealed class ParticleEmitter : Renderer
         if (write == 0)
         {
             pendingCount = 0;
+            GiveBackBuffers();
             return;
         }
-        if (pending.Length == 0) pending = new MotionStep[MaxPendingSteps];
-        pending[pendingCount++] = new MotionStep(dt, 1f / (1f + dt * drag), Gravity * dt);
+        if (pending.Length == 0) pending = Spares.Get(Engine).RentSteps();
+        pending[pendingCount++] = dt;
         pendingStartColor = StartColor;
         pendingEndColor = EndColor;
         pendingEndSizeFactor = endSizeFactor;
@@ -309,10 +332,11 @@ public sealed class ParticleEmitter : Renderer
             var rotation = p.Rotation;
             for (var k = from; k < pendingCount; k++)
             {
-                ref readonly var step = ref pending[k];
-                velocity = (velocity + step.Gravity) * step.Damping;
-                position += velocity * step.Dt;
-                rotation += p.AngularVelocity * step.Dt;
+                var dt = pending[k];
+                var damping = 1f / (1f + dt * drag);
+                velocity = (velocity + gravity * dt) * damping;
+                position += velocity * dt;
+                rotation += p.AngularVelocity * dt;
             }
             p.Velocity = velocity;
             p.Position = position;
@@ -324,7 +348,53 @@ public sealed class ParticleEmitter : Renderer
         pendingCount = 0;
     }
 
-    private readonly record struct MotionStep(float Dt, float Damping, Vector2 Gravity);
+    private void GiveBackBuffers()
+    {
+        if (particles.Length == 0 && pending.Length == 0) return;
+        var buffers = Spares.Get(Engine);
+        if (particles.Length > 0) buffers.GiveBack(particles);
+        if (pending.Length > 0) buffers.GiveBack(pending);
+        particles = [];
+        pending = [];
+    }
+
+    /// <summary>
+    /// An engine's buffers not held by any emitter. What a buffer held before is never read: an emitter writes each
+    /// particle when it emits it and each step when it is taken, and reads only those.
+    /// </summary>
+    private sealed class SpareBuffers
+    {
+        private readonly List<Particle[]> particles = new();
+        private readonly List<float[]> steps = new();
+
+        // The smallest spare that holds <paramref name="length"/> particles (the emitter uses only that many).
+        public Particle[] Rent(int length)
+        {
+            var best = -1;
+            for (var i = particles.Count - 1; i >= 0; i--)
+            {
+                var size = particles[i].Length;
+                if (size >= length && (best < 0 || size < particles[best].Length)) best = i;
+            }
+            if (best < 0) return new Particle[length];
+            var buffer = particles[best];
+            particles[best] = particles[^1];
+            particles.RemoveAt(particles.Count - 1);
+            return buffer;
+        }
+
+        public float[] RentSteps()
+        {
+            if (steps.Count == 0) return new float[MaxPendingSteps];
+            var buffer = steps[^1];
+            steps.RemoveAt(steps.Count - 1);
+            return buffer;
+        }
+
+        public void GiveBack(Particle[] buffer) => particles.Add(buffer);
+
+        public void GiveBack(float[] buffer) => steps.Add(buffer);
+    }
 
     private void Advance(float dt)
     {

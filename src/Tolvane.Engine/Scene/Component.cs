@@ -24,20 +24,44 @@ namespace Tolvane.Engine.Scene;
 public abstract class Component
 {
     private GameObject? gameObject;
-    private bool enabled = true;
+    // The component's flags in one field: a scene holds thousands of components, and a bool apiece made each of
+    // them two words larger.
+    private Flags flags = Flags.Enabled | Flags.NeedsUpdate;
 
     // Lifecycle state, owned by the engine's lifecycle dispatcher.
-    internal bool Awakened;
-    internal bool Started;
-    internal bool StartQueued;
-    internal bool EnabledCalled;
-    internal bool InUpdateLists;
-    internal bool InUpdateList;
+    internal bool Awakened { get => Has(Flags.Awakened); set => Set(Flags.Awakened, value); }
+    internal bool Started { get => Has(Flags.Started); set => Set(Flags.Started, value); }
+    internal bool StartQueued { get => Has(Flags.StartQueued); set => Set(Flags.StartQueued, value); }
+    internal bool EnabledCalled { get => Has(Flags.EnabledCalled); set => Set(Flags.EnabledCalled, value); }
+    internal bool InUpdateLists { get => Has(Flags.InUpdateLists); set => Set(Flags.InUpdateLists, value); }
+    internal bool InUpdateList { get => Has(Flags.InUpdateList); set => Set(Flags.InUpdateList, value); }
     internal long UpdateOrder;
-    internal bool SyncQueued;
-    internal bool BuildQueued;
+    internal bool SyncQueued { get => Has(Flags.SyncQueued); set => Set(Flags.SyncQueued, value); }
+    internal bool BuildQueued { get => Has(Flags.BuildQueued); set => Set(Flags.BuildQueued, value); }
     internal int RunningRoutines;
     internal LifecycleHooks Hooks;
+
+    [System.Flags]
+    private enum Flags : ushort
+    {
+        Enabled = 1 << 0,
+        NeedsUpdate = 1 << 1,
+        Destroyed = 1 << 2,
+        Awakened = 1 << 3,
+        Started = 1 << 4,
+        StartQueued = 1 << 5,
+        EnabledCalled = 1 << 6,
+        InUpdateLists = 1 << 7,
+        InUpdateList = 1 << 8,
+        SyncQueued = 1 << 9,
+        BuildQueued = 1 << 10,
+        // Cleared on a copy: the lifecycle state of the original is not the copy's.
+        Lifecycle = Destroyed | Awakened | Started | StartQueued | EnabledCalled | InUpdateLists | InUpdateList | SyncQueued | BuildQueued,
+    }
+
+    private bool Has(Flags flag) => (flags & flag) != 0;
+
+    private void Set(Flags flag, bool on) => flags = on ? flags | flag : flags & ~flag;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => GameObject.Transform;
@@ -47,27 +71,25 @@ public abstract class Component
     /// <summary>True once the component or its object has been destroyed.</summary>
     public bool IsDestroyed
     {
-        get => isDestroyed;
+        get => Has(Flags.Destroyed);
         internal set
         {
-            if (isDestroyed == value) return;
-            isDestroyed = value;
+            if (IsDestroyed == value) return;
+            Set(Flags.Destroyed, value);
             if (gameObject == null) return;
             gameObject.Engine.Scene.StructureChanged();
             if (gameObject.Transform.HoldsUi) gameObject.Engine.Ui.Invalidate();
         }
     }
 
-    private bool isDestroyed;
-
     /// <summary>Enabled components receive frame calls while their object is active.</summary>
     public bool Enabled
     {
-        get => enabled;
+        get => Has(Flags.Enabled);
         set
         {
-            if (enabled == value) return;
-            enabled = value;
+            if (Enabled == value) return;
+            Set(Flags.Enabled, value);
             if (gameObject != null) gameObject.Engine.Lifecycle.OnEnabledChanged(this);
         }
     }
@@ -82,16 +104,14 @@ public abstract class Component
     /// </summary>
     public bool NeedsUpdate
     {
-        get => needsUpdate;
+        get => Has(Flags.NeedsUpdate);
         set
         {
-            if (needsUpdate == value) return;
-            needsUpdate = value;
+            if (NeedsUpdate == value) return;
+            Set(Flags.NeedsUpdate, value);
             if (gameObject != null) gameObject.Engine.Lifecycle.OnNeedsUpdateChanged(this);
         }
     }
-
-    private bool needsUpdate = true;
 
     /// <summary>Enabled, awake and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => EnabledCalled;
@@ -181,10 +201,9 @@ public abstract class Component
     internal void ResetForClone()
     {
         gameObject = null;
-        Awakened = Started = StartQueued = EnabledCalled = InUpdateLists = InUpdateList = SyncQueued = BuildQueued = false;
+        flags &= ~Flags.Lifecycle;
         UpdateOrder = 0;
         RunningRoutines = 0;
-        IsDestroyed = false;
     }
 
     internal Component ShallowCopy() => (Component)MemberwiseClone();

@@ -15,7 +15,20 @@ public sealed class GameObject
     // with one or two components).
     private Component[] components;
     private int componentCount;
-    private bool activeSelf = true;
+    // The object's flags in one byte, a word less for each of the thousands of objects.
+    private Flags flags = Flags.ActiveSelf;
+
+    [System.Flags]
+    private enum Flags : byte
+    {
+        ActiveSelf = 1 << 0,
+        ActiveInHierarchy = 1 << 1,
+        Destroyed = 1 << 2,
+        SurvivesSceneLoad = 1 << 3,
+        RootListed = 1 << 4,
+    }
+
+    private void Set(Flags flag, bool on) => flags = on ? flags | flag : flags & ~flag;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
         : this(GameEngine.Current, name, parent)
@@ -53,30 +66,40 @@ public sealed class GameObject
     /// <summary>Sequential per engine, in creation order; used for stable ordering.</summary>
     public int InstanceId { get; }
 
-    public bool ActiveSelf => activeSelf;
+    public bool ActiveSelf => (flags & Flags.ActiveSelf) != 0;
     public bool ActiveInHierarchy
     {
-        get => activeInHierarchy;
+        get => (flags & Flags.ActiveInHierarchy) != 0;
         private set
         {
-            if (activeInHierarchy == value) return;
-            activeInHierarchy = value;
+            if (ActiveInHierarchy == value) return;
+            Set(Flags.ActiveInHierarchy, value);
             Engine.Scene.StructureChanged();
             if (Transform.HoldsUi) Engine.Ui.Invalidate();
         }
     }
 
-    private bool activeInHierarchy;
-
     /// <summary>True once <see cref="GameEngine.Destroy(GameObject, float)"/> has taken effect.</summary>
-    public bool IsDestroyed { get; private set; }
+    public bool IsDestroyed
+    {
+        get => (flags & Flags.Destroyed) != 0;
+        private set => Set(Flags.Destroyed, value);
+    }
 
     /// <summary>Kept across scene loads (see <see cref="SceneManager.DontDestroyOnLoad"/>).</summary>
-    public bool SurvivesSceneLoad { get; internal set; }
+    public bool SurvivesSceneLoad
+    {
+        get => (flags & Flags.SurvivesSceneLoad) != 0;
+        internal set => Set(Flags.SurvivesSceneLoad, value);
+    }
 
     public int ComponentCount => componentCount;
 
-    internal bool IsRootListed { get; set; }
+    internal bool IsRootListed
+    {
+        get => (flags & Flags.RootListed) != 0;
+        set => Set(Flags.RootListed, value);
+    }
     public Component GetComponentAt(int index) =>
         (uint)index < (uint)componentCount ? components[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {componentCount} components.");
 
@@ -151,10 +174,10 @@ public sealed class GameObject
     /// <summary>Sets the object's own active flag; activation and deactivation calls run through the subtree in order.</summary>
     public void SetActive(bool active)
     {
-        if (activeSelf == active || IsDestroyed) return;
-        activeSelf = active;
+        if (ActiveSelf == active || IsDestroyed) return;
+        Set(Flags.ActiveSelf, active);
         var parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
-        UpdateActivation(parentActive && activeSelf);
+        UpdateActivation(parentActive && ActiveSelf);
     }
 
     public override string ToString() => $"{Name} (#{InstanceId})";
@@ -164,7 +187,7 @@ public sealed class GameObject
         var parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
         if (Transform.Parent == null) Engine.Scene.AddRoot(this);
         else Engine.Scene.RemoveRoot(this);
-        var nowActive = parentActive && activeSelf;
+        var nowActive = parentActive && ActiveSelf;
         if (nowActive != wasActive) UpdateActivation(nowActive);
     }
 
@@ -200,7 +223,7 @@ public sealed class GameObject
             for (var i = 0; i < t.ChildCount; i++)
             {
                 var child = t.GetChild(i).GameObject;
-                if (child.activeSelf) child.UpdateActivation(true);
+                if (child.ActiveSelf) child.UpdateActivation(true);
             }
         }
         else

@@ -4,7 +4,7 @@ namespace Tolvane.Engine.Scene;
 
 /// <summary>Which per-frame hooks a component type overrides, so the loop calls only those.</summary>
 [Flags]
-internal enum LifecycleHooks
+internal enum LifecycleHooks : byte
 {
     None = 0,
     Update = 1,
@@ -12,7 +12,7 @@ internal enum LifecycleHooks
     FixedUpdate = 4,
 
     /// <summary>Set once the type has been inspected (distinguishes "none" from "not looked up").</summary>
-    Known = 1 << 16,
+    Known = 1 << 7,
 }
 
 internal static class LifecycleHookTable

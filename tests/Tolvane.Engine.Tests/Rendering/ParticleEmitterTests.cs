@@ -246,6 +246,36 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_buffer_handed_on_by_a_finished_emitter_plays_as_a_new_one()
+    {
+        // The second emitter gets the first one's buffer (the same size, or larger than it needs) or a new one (it
+        // needs one more); meanwhile the first emits again, so a buffer held twice, carrying old particles or
+        // letting an emitter past its own capacity would show.
+        static Particle[] Run(int secondSize)
+        {
+            using var host = new TestHost(seed: 5);
+            var first = Emitter(e => e.Gravity = new Vector2(0, -2));
+            first.Burst(40);
+            host.Step(70);
+            Assert.False(first.IsAlive);
+            var second = Emitter(e => e.MaxParticles = secondSize);
+            second.Transform.Position = new Vector3(-4, 1, 0);
+            second.Burst(5);
+            host.Step(10);
+            first.Burst(40);
+            host.Step(5);
+            var read = second.Particles.ToArray();
+            second.Emit(100);
+            Assert.Equal(secondSize, second.ParticleCount);
+            return read;
+        }
+        var fresh = Run(41);
+        Assert.Equal(5, fresh.Length);
+        Assert.Equal(fresh, Run(40));
+        Assert.Equal(fresh, Run(30));
+    }
+
+    [Fact]
     public void Simulating_allocates_nothing_per_frame()
     {
         using var host = new TestHost();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tolvane.Board;
+using Tolvane.Engine;
 using Tolvane.Engine.Animation;
 using Tolvane.Engine.Physics;
 using Tolvane.Engine.Rendering;
@@ -384,9 +385,34 @@ public partial class Item : ItemBehaviour, IField, ISpriteRenderer, IColorChanga
     public void CheckAndChangeTypes()
     {
         if (Host.gameStatus != GameState.Playing || field == null) return;
-        var items = field.GetItems(false, null, true);
-        for (var i = 0; i < items.Count; i++)
-            if (items[i].NextType != ItemsTypes.NONE) items[i].ChangeType();
+        // The pieces are taken before any changes; a change that comes back here takes its own list.
+        var scan = typeChangeScan.Get(Engine);
+        var items = scan.busy ? new List<Item>() : scan.items;
+        var own = !scan.busy;
+        scan.busy = true;
+        try
+        {
+            items.Clear();
+            field.GetItems(items, false, null, true);
+            for (var i = 0; i < items.Count; i++)
+                if (items[i].NextType != ItemsTypes.NONE) items[i].ChangeType();
+        }
+        finally
+        {
+            if (own)
+            {
+                items.Clear();
+                scan.busy = false;
+            }
+        }
+    }
+
+    private static readonly EngineLocal<TypeChangeScan> typeChangeScan = new(static () => new TypeChangeScan());
+
+    private sealed class TypeChangeScan
+    {
+        public readonly List<Item> items = new();
+        public bool busy;
     }
 
     /// <summary>Enables or disables every sprite renderer of the piece and its children.</summary>

@@ -72,7 +72,7 @@ public partial class Square : Component, IField, ISpriteRenderer
     /// <summary>Has <paramref name="piece"/>, asleep, woken when the square's piece or layers change.</summary>
     internal void Watch(Item piece)
     {
-        watchers ??= new Item[4];
+        watchers ??= new Item[6];
         for (var i = 0; i < watcherCount; i++)
             if (watchers[i] == piece) return;
         if (watcherCount == watchers.Length) Array.Resize(ref watchers, watcherCount * 2);

@@ -117,6 +117,8 @@ public sealed partial class FieldBoard
     public void GetItems(List<Item> into, bool onlySimple = false, Item[]? exceptItems = null, bool nonDestroying = true)
     {
         ArgumentNullException.ThrowIfNull(into);
+        // Room for every square at once: a new list takes one array, not each of its doublings up to the field's size.
+        into.EnsureCapacity(into.Count + squaresArray.Length);
         for (var i = 0; i < squaresArray.Length; i++)
         {
             var p = squaresArray[i]?.Item;

@@ -106,8 +106,8 @@ public sealed class ExplAround : Component
                 .SetEase(Ease.Linear)
                 .SetDelay(delay)
                 .SetTarget(p.GameObject)
-                .OnComplete(p.AnimatorBack);
-            Engine.Tweens.DelayedCall(delay, p.AnimatorRest);
+                .OnComplete(p.AnimatorBackCall);
+            Engine.Tweens.DelayedCall(delay, p.AnimatorRestCall);
         }
     }
 

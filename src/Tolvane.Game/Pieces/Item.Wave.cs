@@ -2,6 +2,12 @@ namespace Tolvane.Pieces;
 
 public partial class Item
 {
+    // Made once per piece: every explosion nearby hands both to the tweens again.
+    private Action? animatorRestCall, animatorBackCall;
+
+    internal Action AnimatorRestCall => animatorRestCall ??= AnimatorRest;
+    internal Action AnimatorBackCall => animatorBackCall ??= AnimatorBack;
+
     /// <summary>The animator rests while a wave moves the piece's view, or it would pull it back every frame.</summary>
     internal void AnimatorRest()
     {

@@ -1,4 +1,5 @@
 using Tolvane.Board;
+using Tolvane.Engine;
 using Tolvane.Pieces;
 
 namespace Tolvane.Matching;
@@ -18,7 +19,10 @@ public sealed class CombineManager
 {
     private readonly List<Combine> merged = new();
     private readonly List<Combine> lent = new();
-    private readonly List<Combine> free = new();
+    // The groups no scan holds, shared by every scanner of an engine: each scanner would otherwise make groups for
+    // every piece of the field in its first scan of a game. A scan runs to its end before another begins.
+    private static readonly EngineLocal<List<Combine>> freeGroups = new(static () => new List<Combine>());
+    private List<Combine> free = new();
 
     /// <summary>Every run that reached three pieces in the last field scan, in the order it reached three.</summary>
     public readonly List<Combine> match3Combines = new();
@@ -67,13 +71,19 @@ public sealed class CombineManager
         this.prioritiseItem = prioritiseItem;
         maxCols = field.maxCols;
         maxRows = field.maxRows;
+        var pool = freeGroups.Get(field.Engine);
+        if (free != pool)
+        {
+            pool.AddRange(free);
+            free = pool;
+        }
         // Each pass may start a group at every piece. Sized for that at once, the tables are not made again and
         // again as they grow through the first scans of every game.
         var cells = maxCols * maxRows;
         dic.EnsureCapacity(cells);
         lent.EnsureCapacity(2 * cells);
         free.EnsureCapacity(2 * cells);
-        RecycleLent();
+        RecycleLent(keepHandedOut: false);
         match3Combines.Clear();
         dic.Clear();
         vChecking = false;
@@ -98,6 +108,9 @@ public sealed class CombineManager
         // What reached three or came out of the examination now belongs to the caller.
         for (var i = 0; i < match3Combines.Count; i++) match3Combines[i].handedOut = true;
         for (var i = 0; i < result.Count; i++) result[i].handedOut = true;
+        // The rest only the table knew: back to the pool at once, for whichever scanner comes next.
+        dic.Clear();
+        RecycleLent(keepHandedOut: true);
     }
 
     /// <summary>
@@ -286,15 +299,21 @@ public sealed class CombineManager
         return c;
     }
 
-    private void RecycleLent()
+    // With keepHandedOut the groups handed out stay lent until the next scan, for TakeBack.
+    private void RecycleLent(bool keepHandedOut)
     {
+        var kept = 0;
         for (var i = 0; i < lent.Count; i++)
         {
             var c = lent[i];
-            if (c.handedOut) continue;
+            if (c.handedOut)
+            {
+                if (keepHandedOut) lent[kept++] = c;
+                continue;
+            }
             c.Reset();
             free.Add(c);
         }
-        lent.Clear();
+        lent.RemoveRange(kept, lent.Count - kept);
     }
 }

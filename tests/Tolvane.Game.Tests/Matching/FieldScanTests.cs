@@ -29,6 +29,19 @@ public sealed class FieldScanTests
     }
 
     [Fact]
+    public void GroupsHandedOutStayIntactWhileAnotherScannerOfTheEngineScans()
+    {
+        using var f = new BoardFixture();
+        var board = f.Build("pieces", "0 0 0 4 5", "4 5 4 5 4", "5 4 5 4 5");
+        var first = new CombineManager();
+        var held = Assert.Single(first.GetCombines(board));
+        BoardFixture.Put(board, 1, 0, PieceState.Falling);
+        for (var i = 0; i < 3; i++) Assert.Empty(new CombineManager().GetCombines(board));
+        Assert.Equal("0,0 1,0 2,0", MatchCells.Of(held));
+        Assert.Equal(3, held.hCount);
+    }
+
+    [Fact]
     public void CrossingRunsMergeIntoOneGroupWhenTheirUnionFormsAShape()
     {
         using var f = new BoardFixture();

@@ -93,6 +93,9 @@ public sealed class CombineManager
                 var square = field.GetSquare(col, row);
                 if (IsSquareNotNull(square)) CheckMatches(square!.Item!);
             }
+        // The column pass assigns every piece the row pass did and looks only at groups of its own: a row group short
+        // of three is known to nothing after it and serves the column pass again.
+        ReleaseShortRows();
         vChecking = true;
         for (var col = 0; col < maxCols; col++)
             for (var row = 0; row < maxRows; row++)
@@ -297,6 +300,23 @@ public sealed class CombineManager
         else c = new Combine();
         lent.Add(c);
         return c;
+    }
+
+    private void ReleaseShortRows()
+    {
+        var kept = 0;
+        for (var i = 0; i < lent.Count; i++)
+        {
+            var c = lent[i];
+            if (c.handedOut || match3Combines.Contains(c))
+            {
+                lent[kept++] = c;
+                continue;
+            }
+            c.Reset();
+            free.Add(c);
+        }
+        lent.RemoveRange(kept, lent.Count - kept);
     }
 
     // With keepHandedOut the groups handed out stay lent until the next scan, for TakeBack.

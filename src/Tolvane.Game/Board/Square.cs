@@ -72,7 +72,8 @@ public partial class Square : Component, IField, ISpriteRenderer
     /// <summary>Has <paramref name="piece"/>, asleep, woken when the square's piece or layers change.</summary>
     internal void Watch(Item piece)
     {
-        watchers ??= new Item[6];
+        // Its own piece, the one above, the diagonal ones and pieces since moved on: four rarely hold them all.
+        watchers ??= new Item[8];
         for (var i = 0; i < watcherCount; i++)
             if (watchers[i] == piece) return;
         if (watcherCount == watchers.Length) Array.Resize(ref watchers, watcherCount * 2);

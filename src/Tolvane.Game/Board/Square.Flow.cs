@@ -71,7 +71,8 @@ public partial class Square
             for (var i = 0; i < count; i++) group = GroupOf(groups, candidates[i]!);
             if (group == null)
             {
-                group = new List<Square>();
+                // Most groups are a row or a column: room for one at once rather than each doubling up to it.
+                group = new List<Square>(field != null ? Math.Max(field.maxCols, field.maxRows) : 0);
                 groups.Add(group);
             }
         }

@@ -220,15 +220,16 @@ public static class LevelScreen
         picture.UiRect.Place(new Vector2(0.5f, 0), new Vector2(58, 58), new Vector2(0, 2));
         var count = Label(engine, obj.Transform, Counter_.TargetUITextName, "", 30, new Vector2(0, 62), new Vector2(64, 34), Color.White);
         count.GameObject.AddComponent<Counter_>();
-        var check = Mark(engine, obj.Transform, "Check", "ui/check");
-        var cross = Mark(engine, obj.Transform, "Uncheck", "ui/cross");
         var icon = obj.AddComponent<TargetGUI>();
         icon.image = picture.GameObject;
         icon.text = count;
-        icon.check = check;
-        icon.uncheck = cross;
+        // The check mark and the cross are built the first time they show: most icons never show either.
+        icon.buildMark = BuildMark;
         return icon;
     }
+
+    private static GameObject BuildMark(TargetGUI icon, string name) =>
+        Mark(icon.Engine, icon.Transform, name, name == TargetGUI.CheckName ? "ui/check" : "ui/cross");
 
     private static GameObject Mark(GameEngine engine, Transform icon, string name, string sprite)
     {

@@ -203,16 +203,20 @@ public static class LevelScreen
         row.ChildAlignment = TextAnchor.UpperCenter;
         var group = rowObj.AddComponent<TargetGUIGroup>();
         group.hg = row;
-        for (var i = 0; i < IconCount; i++) group.list.Add(Icon(engine, rowObj.Transform, i));
+        // Most goals show one icon: the others are built the first time a goal needs them.
+        group.list.Add(Icon(engine, rowObj.Transform, 0));
+        group.capacity = IconCount;
+        group.buildIcon = i => Icon(engine, rowObj.Transform, i, inactive: true);
 
         var description = Label(engine, card, "Description", "", 20, new Vector2(0, 166), new Vector2(290, 48), Color.White);
         description.Bold = false;
         group.description = description;
     }
 
-    private static TargetGUI Icon(GameEngine engine, Transform row, int index)
+    private static TargetGUI Icon(GameEngine engine, Transform row, int index, bool inactive = false)
     {
         var obj = new GameObject(engine, "TargetGUI" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), row);
+        if (inactive) obj.SetActive(false);
         obj.AddComponent<UiRect>().SizeDelta = IconSize;
         var picture = new GameObject(engine, "Image", obj.Transform).AddComponent<UiImage>();
         picture.RaycastTarget = false;

@@ -168,11 +168,26 @@ public static class LevelScreen
         script.stars = stars;
     }
 
-    /// <summary>The level card's field line and the banner over the screen that names the next field as play moves on.</summary>
+    /// <summary>
+    /// The level card's field line and the banner over the screen that names the next field as play moves on, built
+    /// the first time a level of several fields is played: most levels have one.
+    /// </summary>
     private static void FieldLine(GameEngine engine, Transform canvas, Transform card)
+    {
+        var counter = card.GameObject.AddComponent<FieldCounter>();
+        counter.card = Rect(card);
+        counter.shortHeight = LevelCardSize.Y;
+        counter.tallHeight = LevelCardFieldsHeight;
+        // The banner keeps the place among the canvas's children it would have had when built now.
+        var bannerAt = canvas.ChildCount;
+        counter.build = c => BuildFieldLine(engine, canvas, bannerAt, card, c);
+    }
+
+    private static void BuildFieldLine(GameEngine engine, Transform canvas, int bannerAt, Transform card, FieldCounter counter)
     {
         var line = Label(engine, card, "Field", "", 24, new Vector2(0, 78), new Vector2(230, 32), Caption);
         line.GameObject.SetActive(false);
+        var later = canvas.ChildCount;
         var banner = new GameObject(engine, "FieldBanner", canvas).AddComponent<UiText>();
         banner.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 120));
         banner.FontSize = 84;
@@ -182,12 +197,10 @@ public static class LevelScreen
         banner.OutlineWidth = 4;
         banner.Alignment = TextAnchor.MiddleCenter;
         banner.GameObject.SetActive(false);
-        var counter = card.GameObject.AddComponent<FieldCounter>();
+        // What was added to the canvas since it was built goes back over the banner, in its order.
+        for (var i = bannerAt; i < later; i++) canvas.GetChild(bannerAt).SetAsLastSibling();
         counter.label = line;
         counter.banner = banner;
-        counter.card = Rect(card);
-        counter.shortHeight = LevelCardSize.Y;
-        counter.tallHeight = LevelCardFieldsHeight;
     }
 
     private static void GoalRow(GameEngine engine, Transform card)

@@ -58,13 +58,22 @@ public sealed class UiRect : Component, ILayoutInput
     public RectF Rect { get; internal set; }
 
     /// <summary>Rectangle in screen pixels.</summary>
-    public RectF ScreenRect { get; internal set; }
+    // Derived from the canvas rectangle rather than stored: every element has one, and playtest builds thousands.
+    public RectF ScreenRect
+    {
+        get
+        {
+            var rect = Rect;
+            var pixels = LayoutIn.Pixels;
+            return new RectF(rect.X * pixels, rect.Y * pixels, rect.Width * pixels, rect.Height * pixels);
+        }
+    }
 
     /// <summary>Screen pixels per local canvas unit, including the scale of this object and its UI ancestors.</summary>
     public Vector2 ScreenScale { get; internal set; } = Vector2.One;
 
     /// <summary>The canvas this element was laid out under, or null when it is not under an active canvas.</summary>
-    public Canvas? Canvas { get; internal set; }
+    public Canvas? Canvas => LayoutIn.Canvas;
 
     /// <summary>Product of the alphas of the canvas groups above and on this element.</summary>
     public float Alpha { get; internal set; } = 1;
@@ -145,8 +154,8 @@ public sealed class UiRect : Component, ILayoutInput
         NodeImage = null;
         NodeText = null;
         NodeButton = null;
-        Canvas = null;
-        LayoutIn = default;
+        // No canvas until laid out again; the screen rectangle stays the original's meanwhile.
+        LayoutIn = default(UiSystem.LayoutContext) with { Pixels = LayoutIn.Pixels };
         IsLayoutRoot = false;
         DrivenByGroup = false;
         NodeIndex = -1;

@@ -442,9 +442,8 @@ public sealed class UiSystem
         {
             var canvasRect = RectF.FromCorners(local.Position * scale + offset, local.Max * scale + offset);
             rect.Rect = canvasRect;
-            rect.ScreenRect = new RectF(canvasRect.X * context.Pixels, canvasRect.Y * context.Pixels, canvasRect.Width * context.Pixels, canvasRect.Height * context.Pixels);
+            // ScreenRect is this times context.Pixels, from LayoutIn.
             rect.ScreenScale = Vector2.Abs(scale) * context.Pixels;
-            rect.Canvas = context.Canvas;
             rect.Alpha = alpha;
             rect.GroupInteractable = interactable;
             rect.BlocksRaycasts = blocks;

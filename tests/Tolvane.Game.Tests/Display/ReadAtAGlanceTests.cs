@@ -89,7 +89,7 @@ public sealed class ReadAtAGlanceTests
     {
         using var play = new GoalPlay(1);
         var counter = play.Engine.Scene.FindFirst<FieldCounter>()!;
-        Assert.False(counter.label!.GameObject.ActiveSelf);
+        Assert.False(counter.label is { GameObject.ActiveSelf: true });
         Assert.Equal(counter.shortHeight, counter.card!.SizeDelta.Y);
     }
 

@@ -84,7 +84,7 @@ public sealed class CollectingGoalTests
         play.Host.Step(13);
         var shown = play.GoalRow.list.Where(i => i.GameObject.ActiveSelf).ToList();
         Assert.Equal(2, shown.Count);
-        Assert.All(shown, i => Assert.True(i.uncheck!.ActiveSelf && !i.check!.ActiveSelf && !i.text!.GameObject.ActiveSelf));
+        Assert.All(shown, i => Assert.True(i.uncheck!.ActiveSelf && i.check is not { ActiveSelf: true } && !i.text!.GameObject.ActiveSelf));
     }
 
     [Theory]

@@ -91,9 +91,9 @@ public sealed class MenuLayoutTests
         var icon = slot.GameObject.GetComponent<BoostIcon>()!;
         icon.Check(true);
         var check = icon.check!.Transform;
-        var counter = slot.Find("Indicator/Counter")!;
         Assert.True(check.GameObject.ActiveSelf);
-        counter.GameObject.SetActive(true);
+        icon.ShowPlus(false);
+        var counter = icon.counter!.Transform;
         game.Engine.Ui.Layout();
 
         var a = check.GameObject.GetComponent<UiRect>()!.ScreenRect;

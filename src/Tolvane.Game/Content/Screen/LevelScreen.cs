@@ -168,11 +168,26 @@ public static class LevelScreen
         script.stars = stars;
     }
 
-    /// <summary>The level card's field line and the banner over the screen that names the next field as play moves on.</summary>
+    /// <summary>
+    /// The level card's field line and the banner over the screen that names the next field as play moves on, built
+    /// the first time a level of several fields is played: most levels have one.
+    /// </summary>
     private static void FieldLine(GameEngine engine, Transform canvas, Transform card)
+    {
+        var counter = card.GameObject.AddComponent<FieldCounter>();
+        counter.card = Rect(card);
+        counter.shortHeight = LevelCardSize.Y;
+        counter.tallHeight = LevelCardFieldsHeight;
+        // The banner keeps the place among the canvas's children it would have had when built now.
+        var bannerAt = canvas.ChildCount;
+        counter.build = c => BuildFieldLine(engine, canvas, bannerAt, card, c);
+    }
+
+    private static void BuildFieldLine(GameEngine engine, Transform canvas, int bannerAt, Transform card, FieldCounter counter)
     {
         var line = Label(engine, card, "Field", "", 24, new Vector2(0, 78), new Vector2(230, 32), Caption);
         line.GameObject.SetActive(false);
+        var later = canvas.ChildCount;
         var banner = new GameObject(engine, "FieldBanner", canvas).AddComponent<UiText>();
         banner.UiRect.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 120));
         banner.FontSize = 84;
@@ -182,12 +197,10 @@ public static class LevelScreen
         banner.OutlineWidth = 4;
         banner.Alignment = TextAnchor.MiddleCenter;
         banner.GameObject.SetActive(false);
-        var counter = card.GameObject.AddComponent<FieldCounter>();
+        // What was added to the canvas since it was built goes back over the banner, in its order.
+        for (var i = bannerAt; i < later; i++) canvas.GetChild(bannerAt).SetAsLastSibling();
         counter.label = line;
         counter.banner = banner;
-        counter.card = Rect(card);
-        counter.shortHeight = LevelCardSize.Y;
-        counter.tallHeight = LevelCardFieldsHeight;
     }
 
     private static void GoalRow(GameEngine engine, Transform card)
@@ -203,16 +216,20 @@ public static class LevelScreen
         row.ChildAlignment = TextAnchor.UpperCenter;
         var group = rowObj.AddComponent<TargetGUIGroup>();
         group.hg = row;
-        for (var i = 0; i < IconCount; i++) group.list.Add(Icon(engine, rowObj.Transform, i));
+        // Most goals show one icon: the others are built the first time a goal needs them.
+        group.list.Add(Icon(engine, rowObj.Transform, 0));
+        group.capacity = IconCount;
+        group.buildIcon = i => Icon(engine, rowObj.Transform, i, inactive: true);
 
         var description = Label(engine, card, "Description", "", 20, new Vector2(0, 166), new Vector2(290, 48), Color.White);
         description.Bold = false;
         group.description = description;
     }
 
-    private static TargetGUI Icon(GameEngine engine, Transform row, int index)
+    private static TargetGUI Icon(GameEngine engine, Transform row, int index, bool inactive = false)
     {
         var obj = new GameObject(engine, "TargetGUI" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), row);
+        if (inactive) obj.SetActive(false);
         obj.AddComponent<UiRect>().SizeDelta = IconSize;
         var picture = new GameObject(engine, "Image", obj.Transform).AddComponent<UiImage>();
         picture.RaycastTarget = false;
@@ -220,15 +237,16 @@ public static class LevelScreen
         picture.UiRect.Place(new Vector2(0.5f, 0), new Vector2(58, 58), new Vector2(0, 2));
         var count = Label(engine, obj.Transform, Counter_.TargetUITextName, "", 30, new Vector2(0, 62), new Vector2(64, 34), Color.White);
         count.GameObject.AddComponent<Counter_>();
-        var check = Mark(engine, obj.Transform, "Check", "ui/check");
-        var cross = Mark(engine, obj.Transform, "Uncheck", "ui/cross");
         var icon = obj.AddComponent<TargetGUI>();
         icon.image = picture.GameObject;
         icon.text = count;
-        icon.check = check;
-        icon.uncheck = cross;
+        // The check mark and the cross are built the first time they show: most icons never show either.
+        icon.buildMark = BuildMark;
         return icon;
     }
+
+    private static GameObject BuildMark(TargetGUI icon, string name) =>
+        Mark(icon.Engine, icon.Transform, name, name == TargetGUI.CheckName ? "ui/check" : "ui/cross");
 
     private static GameObject Mark(GameEngine engine, Transform icon, string name, string sprite)
     {

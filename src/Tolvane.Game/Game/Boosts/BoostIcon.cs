@@ -22,6 +22,7 @@ public sealed class BoostIcon : Component
     public const string IndicatorName = "Indicator";
     public const string ActiveName = "Active";
     public const string CheckName = "Check";
+    public const string CounterName = "Counter";
 
 #pragma warning disable CA1051 // the button's established fields, set by its builder
     /// <summary>Shows the stock; may be absent.</summary>
@@ -182,7 +183,7 @@ public sealed class BoostIcon : Component
     public void ShowPlus(bool show)
     {
         plus?.SetActive(show);
-        counter?.SetActive(!show);
+        Part(ref counter, CounterName, !show)?.SetActive(!show);
     }
 
     /// <summary>Whether the lock is shown.</summary>
@@ -230,6 +231,8 @@ public sealed class BoostIcon : Component
     private void ShowStock()
     {
         var stock = BoostCount();
+        // A badge built now shows the stock at once.
+        if (stock >= 1) Part(ref counter, CounterName, true);
         if (boostCount != null) boostCount.SetText(stock);
         ShowPlus(stock < 1);
     }

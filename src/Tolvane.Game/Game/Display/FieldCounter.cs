@@ -26,6 +26,9 @@ public sealed class FieldCounter : Component
 
     public float shortHeight;
     public float tallHeight;
+
+    /// <summary>Builds <see cref="label"/> and <see cref="banner"/> the first time a level of several fields is played; null when they were built up front.</summary>
+    public Action<FieldCounter>? build;
 #pragma warning restore CA1051
 
     private int shownField = -1;
@@ -54,6 +57,11 @@ public sealed class FieldCounter : Component
             shownField = field;
             shownCount = count;
             var several = count > 1;
+            if (several && build != null)
+            {
+                build(this);
+                build = null;
+            }
             if (label != null)
             {
                 label.GameObject.SetActive(several);

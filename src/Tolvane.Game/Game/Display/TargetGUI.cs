@@ -28,7 +28,13 @@ public sealed class TargetGUI : Component
 
     public GameObject? check;
     public GameObject? uncheck;
+
+    /// <summary>Builds the mark <c>name</c> ("Check" or "Uncheck") the first time it shows; null when both were built up front.</summary>
+    public Func<TargetGUI, string, GameObject>? buildMark;
 #pragma warning restore CA1051
+
+    public const string CheckName = "Check";
+    public const string UncheckName = "Uncheck";
 
     /// <summary>The picture's image.</summary>
     public UiImage? Picture => image?.GetComponent<UiImage>();
@@ -92,14 +98,14 @@ public sealed class TargetGUI : Component
         var label = text?.GameObject;
         if (text?.Text == "0")
         {
-            check?.SetActive(true);
+            Mark(ref check, CheckName, true)?.SetActive(true);
             uncheck?.SetActive(false);
             label?.SetActive(false);
         }
         else if (LevelManager.GetGameStatus() is GameState.PreFailed or GameState.GameOver)
         {
             check?.SetActive(false);
-            uncheck?.SetActive(true);
+            Mark(ref uncheck, UncheckName, true)?.SetActive(true);
             label?.SetActive(false);
         }
         else
@@ -108,5 +114,12 @@ public sealed class TargetGUI : Component
             uncheck?.SetActive(false);
             label?.SetActive(true);
         }
+    }
+
+    // A mark not built yet is built only to be shown; hiding it needs nothing.
+    private GameObject? Mark(ref GameObject? mark, string name, bool show)
+    {
+        if (mark == null && show && buildMark != null) mark = buildMark(this, name);
+        return mark;
     }
 }

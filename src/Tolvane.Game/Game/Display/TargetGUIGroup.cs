@@ -27,6 +27,12 @@ public sealed class TargetGUIGroup : Component
     public HorizontalLayoutGroup? group;
 
     public bool levelLoaded;
+
+    /// <summary>Builds icon i, inactive, the first time a goal needs it; null when every icon was built up front.</summary>
+    public Func<int, TargetGUI>? buildIcon;
+
+    /// <summary>Icons the row has room for, built or not.</summary>
+    public int capacity;
 #pragma warning restore CA1051
 
     private bool listening;
@@ -92,8 +98,10 @@ public sealed class TargetGUIGroup : Component
         }
         var row = hg ?? GetComponent<HorizontalLayoutGroup>();
         if (row != null && level.target.Description.Length > 0) row.Padding = row.Padding with { Left = 58, Right = 63 };
-        for (var i = 0; i < sprites.Count && i < list.Count; i++)
+        for (var i = 0; i < sprites.Count; i++)
         {
+            if (i == list.Count && i < capacity && buildIcon != null) list.Add(buildIcon(i));
+            if (i >= list.Count) break;
             if (list[i].Picture is { } picture) picture.Sprite = sprites[i];
             list[i].GameObject.SetActive(true);
             Shown.Add(sprites[i]);

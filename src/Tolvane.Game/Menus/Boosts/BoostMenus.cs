@@ -55,18 +55,13 @@ public static class BoostMenus
         // The highlight, the tick and the lock are built the first time they show (BuildPart): most games never
         // show them, and every playtest game builds the bar anew.
         var indicator = new GameObject(engine, BoostIcon.IndicatorName, t).AddComponent<UiRect>().Stretch();
+        // The stock badge too: a player without stock sees the buy mark in its place.
         var badge = diameter * 0.42f;
-        var counter = Corner(engine, indicator.Transform, "Counter", Badge, badge, new Vector2(1, 1), new Vector2(-badge * 0.3f, -badge * 0.3f));
-        var count = MenuKit.Label(engine, counter.Transform, "Count", "0", badge * 0.62f, Vector2.Zero, Vector2.Zero, MenuKit.Cream);
-        count.UiRect.Stretch();
-        count.Bold = true;
         var plus = Corner(engine, indicator.Transform, "Plus", MetaSprites.Plus, badge, new Vector2(1, 1), new Vector2(-badge * 0.3f, -badge * 0.3f));
         plus.SetActive(false);
 
         var icon = button.GameObject.AddComponent<BoostIcon>();
         icon.type = type;
-        icon.boostCount = count;
-        icon.counter = counter;
         icon.plus = plus;
         icon.diameter = diameter;
         icon.buildPart = BuildPart;
@@ -201,6 +196,19 @@ public static class BoostMenus
         var t = icon.Transform;
         var diameter = icon.diameter;
         GameObject part;
+        if (name == BoostIcon.CounterName && icon.Indicator != null)
+        {
+            // Under the indicator, before the buy mark.
+            var badge = diameter * 0.42f;
+            part = Corner(engine, icon.Indicator.Transform, BoostIcon.CounterName, Badge, badge, new Vector2(1, 1), new Vector2(-badge * 0.3f, -badge * 0.3f));
+            var count = MenuKit.Label(engine, part.Transform, "Count", "0", badge * 0.62f, Vector2.Zero, Vector2.Zero, MenuKit.Cream);
+            count.UiRect.Stretch();
+            count.Bold = true;
+            icon.boostCount = count;
+            icon.plus?.Transform.SetAsLastSibling();
+            part.SetActive(false);
+            return part;
+        }
         switch (name)
         {
             case BoostIcon.ActiveName:

@@ -420,7 +420,7 @@ public sealed class AI : Component
     /// The search as a reusable routine; each resume point is one yield of the search as described on
     /// <see cref="CheckPossibleCombines"/>, in the same order.
     /// </summary>
-    private sealed class SearchRoutine(AI hint) : PooledRoutine
+    private sealed class SearchRoutine(AI hint) : ReusableRoutine<SearchRoutine>(hint.freeSearches)
     {
         private int generation;
         private LevelManager? manager;
@@ -429,12 +429,12 @@ public sealed class AI : Component
         {
             generation = 0;
             manager = null;
-            Start();
+            Arm();
         }
 
         protected override bool Step()
         {
-            switch (state)
+            switch (State)
             {
                 case 0:
                     generation = ++hint.searchGeneration;
@@ -489,11 +489,10 @@ public sealed class AI : Component
 
         protected override void Clear() => manager = null;
 
-        protected override void ReturnToPool() => hint.freeSearches.Push(this);
     }
 
     /// <summary>The display as a reusable routine, with the yields of <see cref="showTipCor"/> in the same order.</summary>
-    private sealed class DisplayRoutine(AI hint) : PooledRoutine
+    private sealed class DisplayRoutine(AI hint) : ReusableRoutine<DisplayRoutine>(hint.freeDisplays)
     {
         private List<Item>? items;
         private LevelManager? manager;
@@ -502,12 +501,12 @@ public sealed class AI : Component
         {
             items = nextMoveItems;
             manager = null;
-            Start();
+            Arm();
         }
 
         protected override bool Step()
         {
-            switch (state)
+            switch (State)
             {
                 case 0:
                     var nextMoveItems = items;
@@ -561,81 +560,6 @@ public sealed class AI : Component
             items = null;
         }
 
-        protected override void ReturnToPool() => hint.freeDisplays.Push(this);
-    }
-
-    /// <summary>
-    /// A routine written as a state machine that goes back to its pool when it ends or is stopped, so the hint's
-    /// cycle of search and display allocates nothing once warm. <see cref="Step"/> resumes at <see cref="state"/>.
-    /// </summary>
-    private abstract class PooledRoutine : IEnumerator, IDisposable
-    {
-        protected int state;
-        private bool inUse;
-        private bool moving;
-        private bool releasePending;
-
-        public object? Current { get; private set; }
-
-        protected void Start()
-        {
-            state = 0;
-            Current = null;
-            inUse = true;
-        }
-
-        public bool MoveNext()
-        {
-            moving = true;
-            try
-            {
-                return Step();
-            }
-            finally
-            {
-                moving = false;
-                if (releasePending) Release();
-            }
-        }
-
-        protected abstract bool Step();
-
-        protected abstract void Clear();
-
-        protected abstract void ReturnToPool();
-
-        protected bool Yield(int next, object? wait)
-        {
-            state = next;
-            Current = wait;
-            return true;
-        }
-
-        protected bool End()
-        {
-            state = -1;
-            Current = null;
-            Clear();
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        // Stopped from inside its own step (the hint disabled meanwhile): back to the pool once the step is over.
-        public void Dispose()
-        {
-            if (moving) releasePending = true;
-            else Release();
-        }
-
-        private void Release()
-        {
-            releasePending = false;
-            if (!inUse) return;
-            inUse = false;
-            End();
-            ReturnToPool();
-        }
     }
 
     private enum VResult
